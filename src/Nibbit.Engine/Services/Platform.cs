@@ -1,0 +1,20 @@
+using Nibbit.Engine.Audio;
+using Nibbit.Engine.Net;
+using Nibbit.Engine.Storage;
+
+namespace Nibbit.Engine.Services;
+
+/// <summary>
+/// Where game code finds the platform's services. A host (desktop or headless) fills every
+/// slot before the first scene loads; tests fill what they use.
+/// </summary>
+public static class Platform
+{
+    public static IClock Clock;
+    public static IRandomSource Random;
+    public static IPreferenceStore Preferences;
+    public static IDeviceInfo Device;
+    public static ILog Log;
+    public static IAudioDevice Audio;
+    public static IHttpGet Http;
+}
