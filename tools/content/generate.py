@@ -587,10 +587,10 @@ def resource_names(creatures, foods, rooms, iap):
         if c["graphicId"] not in skeletons:
             skeletons.append(c["graphicId"])
     return dict(
-        iconTable=[dict(name=n, sprite=n) for n in icons],
-        skeletonTable=[dict(name=n, skeletonData=n) for n in skeletons],
-        roomTemplates=[dict(name=r["graphicId"], template=r["graphicId"]) for r in rooms],
-        iapItemTemplates=[dict(name=i["nameIcon"], template=i["nameIcon"]) for i in iap["listItems"]],
+        icons=icons,
+        skeletons=skeletons,
+        roomTemplates=[r["graphicId"] for r in rooms],
+        iapItemTemplates=[i["nameIcon"] for i in iap["listItems"]],
     )
 
 
