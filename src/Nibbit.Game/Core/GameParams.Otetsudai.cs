@@ -9,6 +9,9 @@ public partial class GameParams
     const int OTETSUDAI_EDGE_HALF_WIDTH = 2;
     const int OTETSUDAI_LEVEL_LOWEST = 100;
 
+    /// <summary>Developer switch: the board offers the first six errands of the master list as they stand.</summary>
+    internal bool DebugOtetsudai;
+
     /// <summary>
     /// Draws a new board: six level buckets spread from the lowest to the highest resident level, one
     /// errand from each bucket that has any, never the same errand twice, sorted by level.
