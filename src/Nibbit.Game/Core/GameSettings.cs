@@ -33,6 +33,6 @@ public sealed class GameSettings
         byte[] bytes;
         try { bytes = Convert.FromBase64String(value ?? ""); }
         catch (FormatException) { throw new InvalidDataException($"{FilePath}: {name} is not Base64"); }
-        if (value.Length != 24 || bytes.Length != 16) throw new InvalidDataException($"{FilePath}: {name} must be 16 bytes as 24 Base64 characters");
+        if (bytes.Length != 16 || value.Length != 24) throw new InvalidDataException($"{FilePath}: {name} must be 16 bytes as 24 Base64 characters");
     }
 }
