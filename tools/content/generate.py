@@ -39,7 +39,7 @@ SPECIES = [
          trait="ひふまくをひろげて、木から木へふわりとすべる。"),
     dict(code="KPB", art="kapi", jp="カピバラ", suffix="ぴば", pow=1.30, life=1.35, interval=36.0, baby=42.0, wisdom=20, develop=2,
          normal=("のんぴば", "ゆずぴば", "ぽかぴば"),
-         trait="のんびりやさん。おふろにつかると、なかなか出てこない。"),
+         trait="おっとりやさん。おふろにつかると、なかなか出てこない。"),
     dict(code="BEV", art="biba", jp="ビーバー", suffix="びー", pow=1.25, life=1.20, interval=33.0, baby=39.0, wisdom=25, develop=1,
          normal=("かじびー", "えだびー", "ぱどびー"),
          trait="じょうぶな前歯で、えだをかじってなんでも作ってしまう。"),
@@ -64,7 +64,8 @@ PATTERN_PHRASE = {
     "EMERALD": "エメラルドのようにみどりにきらめく、",
     "SAPPHIRE": "サファイアのようにあおくきらめく、",
 }
-TYPE_PHRASE = ["グータイプで、ちからもち。", "チョキタイプで、すばしっこい。", "パータイプで、がまんづよい。"]
+# The row's small stat differences (a creature's rock-paper-scissors type is drawn when it is made).
+TYPE_PHRASE = ["ちからじまんで、おもいものもへっちゃら。", "すばしっこくて、はたらきもの。", "のんびりやだけど、がまんづよい。"]
 # Small differences between the three rows of one coat: (power, life, interval) factors.
 TYPE_FACTORS = [(1.05, 0.97, 1.00), (0.97, 0.97, 0.94), (0.97, 1.06, 1.00)]
 RARITY_STAT = [1.00, 1.15, 1.30]
@@ -73,8 +74,8 @@ RARITY_WISDOM = [0, 10, 20]
 # Stats of the standard creature (a normal hamster): level 1 -> 10 as a baby, 11 -> 30 as an adult.
 STD = dict(minBabyPower=8.0, maxBabyPower=24.0, minBabyLife=40.0, maxBabyLife=100.0,
            minPower=26.0, maxPower=90.0, minLife=110.0, maxLife=320.0)
-VAL_SOUJUKU = 0.7   # fast growers: concave curve
-VAL_TAIKI = 1.5     # late bloomers: convex curve
+VAL_SOUJUKU = 0.8   # fast growers: concave curve
+VAL_TAIKI = 1.3     # late bloomers: convex curve
 
 
 def graphic_id(sp, pattern):
@@ -305,7 +306,9 @@ ERRAND_TEXTS = [ERRANDS_1, ERRANDS_2, ERRANDS_3]
 
 # Work per member-second of the errand, relative to the standard creature of the errand's level;
 # below 1 so that a party of the right level and types succeeds most of the time.
-WORK_MARGIN = [0.85, 0.85, 0.85]
+WORK_MARGIN = [0.85, 0.90, 0.93]
+# Short errands with few turns vary more from run to run, so they ask for less.
+SHORT_MARGIN, SHORT_TURNS = 0.82, 60
 LIFE_COST = [0.25, 0.35, 0.45]    # share of the standard life at that level
 MOOD_COST = [10, 12, 15]
 TIME_FACTOR = [1, 2, 3]
@@ -479,7 +482,9 @@ def errand_rows(creatures):
             kinds = [f[5:] for f in filters if f.startswith("KIND_")]
             party_rarity = 1 if "RARITY_1" in filters else 0
             mean = expected_work(creatures, level, shares, mins, n, life, mood, kinds, party_rarity)
-            values = [float(round(WORK_MARGIN[rarity] * mean * share)) for share in shares]
+            short = n * mins * 60 / 27 < SHORT_TURNS
+            margin = min(WORK_MARGIN[rarity], SHORT_MARGIN) if short else WORK_MARGIN[rarity]
+            values = [float(round(margin * mean * share)) for share in shares]
             rewards, special = rewards_for(level, rarity, mins, n, filters)
             rows.append(errand_row(f"OTETSUDAI_{rarity + 1}{level:02d}", name, desc, filters, level, rarity, values,
                                    mins, n, life, mood, experience(level, rarity), rewards, special))
@@ -568,7 +573,7 @@ def settings():
         listFavorite=FAVORITES,
         enableUnderground=True,
         rateBigSuccessCritical=45,
-        rateBigSuccessAttackMiss=5,
+        rateBigSuccessAttackMiss=4,
         rateEffecttiveDamage=50,
         rateAdviceRecover=40,
         versionTermsOfService=1,

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Nibbit.Engine.Services;
 using Nibbit.Game.Core;
 using static Nibbit.Game.Core.GameParams;
 
@@ -14,8 +15,8 @@ public sealed class ContentValidator
     const int SpeciesCount = 9, TopLevel = 30;
     static readonly string[] RarityPrefixes = { "N", "R", "SR" };
     static readonly string[] TypeLetters = { "G", "C", "P" };
-    /// <summary>The coats the encyclopedia sorts first; the rarer creatures wear them.</summary>
-    static readonly string[] SpecialPatterns = { "RAINBOW", "FLOWER", "DOT", "EMERALD", "SAPPHIRE", "RUBY" };
+    /// <summary>Runs of the tutorial's errand: the visitor must come back with its egg every time.</summary>
+    const int TutorialRuns = 2000;
     static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
     readonly MasterData m;
@@ -34,16 +35,30 @@ public sealed class ContentValidator
     List<RoomData> Rooms => m.gameDataRoom.listRoom;
     List<OtetsudaiData> Errands => m.gameDataOtetsudai.listOtetsudai;
 
+    /// <summary>
+    /// The problems of the tables. The game's own rules (eligibility, draws, the errand run) answer on a
+    /// game state holding the tables, so this needs <see cref="Platform.Random"/> set.
+    /// </summary>
     public static List<string> Check(GameContent content)
     {
         var v = new ContentValidator(content);
-        v.CheckCreatures();
-        v.CheckFoods();
-        v.CheckErrands();
-        v.CheckRooms();
-        v.CheckJewelPacks();
-        v.CheckSettings();
-        if (v.problems.Count == 0) v.CheckTutorial();
+        var gameParams = new GameParams();
+        content.master.AssignTo(gameParams);
+        gameParams.Awake();
+        try
+        {
+            v.CheckCreatures();
+            v.CheckFoods();
+            v.CheckErrands();
+            v.CheckRooms();
+            v.CheckJewelPacks();
+            v.CheckSettings();
+            if (v.problems.Count == 0) v.CheckTutorial(gameParams);
+        }
+        finally
+        {
+            gameParams.OnDestroy();
+        }
         return v.problems;
     }
 
@@ -91,8 +106,8 @@ public sealed class ContentValidator
         foreach (var species in Creatures.GroupBy(c => c.kindType))
         {
             var rare = species.Where(c => c.rarity > 0).Select(c => c.patternId).ToHashSet();
-            if (!SpecialPatterns.All(rare.Contains)) Problem($"creatures {species.Key}: the rarer coats do not show all six special patterns");
-            if (species.Any(c => c.rarity == 0 && SpecialPatterns.Contains(c.patternId))) Problem($"creatures {species.Key}: a normal coat wears a special pattern");
+            if (!patternIdTbl.All(rare.Contains)) Problem($"creatures {species.Key}: the rarer coats do not show all six special patterns");
+            if (species.Any(c => c.rarity == 0 && patternIdTbl.Contains(c.patternId))) Problem($"creatures {species.Key}: a normal coat wears a special pattern");
             foreach (var coat in species.GroupBy(c => c.patternId))
                 if (coat.Select(c => c.graphicId).Distinct().Count() != 1) Problem($"creatures {species.Key}: coat {coat.Key} has more than one skeleton");
             if (species.GroupBy(c => c.graphicId).Any(g => g.Select(c => c.patternId).Distinct().Count() > 1))
@@ -202,19 +217,9 @@ public sealed class ContentValidator
 
     static bool SameFilter(OtetsudaiFilter a, OtetsudaiFilter b) => a.filter == b.filter && a.strVal == b.strVal && a.intVal == b.intVal;
 
-    /// <summary>A creature of this row at this level passes the errand's conditions.</summary>
-    static bool Accepts(OtetsudaiData e, NibbitParams row, int level)
-    {
-        var byKind = e.listFilters.GroupBy(f => f.filter).ToDictionary(g => g.Key, g => g.ToList());
-        bool Any(EnumOtetsudaiFilter kind, Func<OtetsudaiFilter, bool> holds) => !byKind.TryGetValue(kind, out var list) || list.Exists(f => holds(f));
-        bool All(EnumOtetsudaiFilter kind, Func<OtetsudaiFilter, bool> holds) => !byKind.TryGetValue(kind, out var list) || list.TrueForAll(f => holds(f));
-        return All(EnumOtetsudaiFilter.MAXLEVEL, f => level <= f.intVal)
-            && All(EnumOtetsudaiFilter.MINLEVEL, f => level >= f.intVal)
-            && Any(EnumOtetsudaiFilter.KIND, f => f.strVal == row.kindType.ToString())
-            && Any(EnumOtetsudaiFilter.EVENT, f => f.strVal == row.eventId)
-            && Any(EnumOtetsudaiFilter.PATTERN, f => f.strVal == row.patternId)
-            && Any(EnumOtetsudaiFilter.RARITY, f => f.intVal == row.rarity);
-    }
+    /// <summary>A creature of this row at this level passes the errand's conditions (the board's own test).</summary>
+    bool Accepts(OtetsudaiData e, NibbitParams row, int level) => OtetsudaiList2.IsEnable(
+        new NibbitPersonalData { level = level, baseTypeId = row.identifier, baseTypeIndex = Creatures.IndexOf(row) }, e);
 
     void Reward(string errand, int probability, string item, int num)
     {
@@ -303,7 +308,7 @@ public sealed class ContentValidator
 
     // ---------------------------------------------------------------------------------------------
     /// <summary>The first session's fixed path: room, nut, visitor, errand, egg, paid for as it goes.</summary>
-    void CheckTutorial()
+    void CheckTutorial(GameParams gameParams)
     {
         var s = Settings;
         var room = Rooms[0];
@@ -341,6 +346,26 @@ public sealed class ContentValidator
             if (jewels > s.initialDia) Problem($"tutorial: {who}: the errand shortcut, the hatching and the scout need {jewels} jewels, the start gives {s.initialDia}");
             if (!Accepts(errand, row, level)) Problem($"tutorial: {who} may not go on errand {errand.identifier}");
         }
+        int failed = Enumerable.Range(0, TutorialRuns).Count(_ => !TutorialErrandSucceeds(gameParams, visitorKey, errand));
+        if (failed > 0) Problem($"tutorial: the visitor failed errand {errand.identifier} in {failed} of {TutorialRuns} runs");
+    }
+
+    /// <summary>One run of the tutorial's errand with a visitor drawn as the tutorial draws it (paper type, full life and mood).</summary>
+    static bool TutorialErrandSucceeds(GameParams gameParams, string visitorKey, OtetsudaiData errand)
+    {
+        var visitor = gameParams.CreateNibbit(gameParams.GetNibbitByFood(visitorKey, out int level), level);
+        visitor.idNumber = 0;
+        visitor.jankenType = EnumJankenType.Pa;
+        var progress = new OtetsudaiProgressData
+        {
+            identifier = errand.identifier,
+            nibbitIds = new List<int> { 0 },
+            nibbitDamages = new List<float> { 0 },
+            valueGu = errand.valueGu,
+            valueChoki = errand.valueChoki,
+            valuePa = errand.valuePa,
+        };
+        return OtetsudaiList2._CalcOtetsudaiProgress(progress, new List<NibbitPersonalData> { visitor }, null, null, out _, out _, out _, out _);
     }
 
     int GetMaxJuninNumWithOneRoom() => Settings.maxNibbitNum / 10;

@@ -1,9 +1,14 @@
+using Nibbit.Engine.Services;
 using Nibbit.Game.Core;
 
 namespace Nibbit.Game.Tests.Content;
 
-public class ContentValidatorTests
+public sealed class ContentValidatorTests : IDisposable
 {
+    public ContentValidatorTests() => Platform.Random = new SystemRandomSource(4711);
+
+    public void Dispose() => Platform.Random = null;
+
     [Fact]
     public void TheGameTablesHaveNoProblems()
     {
@@ -43,6 +48,8 @@ public class ContentValidatorTests
         { "tutorial errand for two", c => c.master.gameDataOtetsudai.listOtetsudai[0].numNibbit = 2, "needs 2 creatures" },
         { "tutorial errand for babies only", c => AddCondition(c.master.gameDataOtetsudai.listOtetsudai[0], "MAXLEVEL_10"), "at level 11 may not go" },
         { "tutorial errand without egg", c => c.master.gameDataOtetsudai.listOtetsudai[0].rewardProbability1 = 50, "surely give an egg" },
+        { "tutorial errand too much work", c => c.master.gameDataOtetsudai.listOtetsudai[0].valueGu = 150, "the visitor failed errand" },
+        { "tutorial errand of the visitor's own type", c => SwapWork(c.master.gameDataOtetsudai.listOtetsudai[0]), "the visitor failed errand" },
     };
 
     [Theory]
@@ -53,6 +60,13 @@ public class ContentValidatorTests
         plant(content);
         var problems = ContentValidator.Check(content);
         Assert.True(problems.Exists(p => p.Contains(expected)), $"{fault}: expected \"{expected}\" among:\n{string.Join("\n", problems)}");
+    }
+
+    /// <summary>The work moves to the paper side, where the paper visitor deals no strong hits.</summary>
+    static void SwapWork(OtetsudaiData errand)
+    {
+        errand.valuePa = errand.valueGu * 1.6f;
+        errand.valueGu = 0;
     }
 
     static void AddCondition(OtetsudaiData errand, string term)
