@@ -105,7 +105,7 @@ public partial class GameParams
     public byte[] GetPlayerDataBytes()
     {
         using var aes = CreateAes();
-        return aes.EncryptCbc(PlayerDataJson.ToUtf8(playerData), aes.IV, PaddingMode.PKCS7);
+        return PlayerDataJson.WithUtf8(playerData, json => aes.EncryptCbc(json, aes.IV, PaddingMode.PKCS7));
     }
 
     /// <summary>Decrypts encrypted record bytes to the record's JSON text; throws <see cref="CryptographicException"/> when they do not decrypt.</summary>
