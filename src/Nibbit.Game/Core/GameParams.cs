@@ -61,6 +61,12 @@ public partial class GameParams
         if (instance == this) instance = null;
     }
 
+    /// <summary>Losing focus writes a completed record at once.</summary>
+    public void OnApplicationFocus(bool focus)
+    {
+        if (!focus) AutoSave();
+    }
+
     /// <summary>Asks for one write of the record at the end of this frame.</summary>
     public static void ReqSave()
     {
