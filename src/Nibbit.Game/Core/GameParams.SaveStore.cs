@@ -22,7 +22,8 @@ public partial class GameParams
     /// <summary>Writes the record to the slot now and flushes the store.</summary>
     public void Save(int slot)
     {
-        playerData.timeSaved = TimeManager.instance.GetTime();
+        // At exit the clock object may be destroyed before this one.
+        playerData.timeSaved = TimeManager.GetTimeOrDeviceTime();
         string text = enableEncrypt ? Convert.ToBase64String(GetPlayerDataBytes()) : PlayerDataJson.ToJson(playerData);
         Platform.Preferences.SetString(GetSaveKey(slot), text);
         Platform.Preferences.Save();
@@ -35,7 +36,7 @@ public partial class GameParams
         saveFlag = false;
     }
 
-    /// <summary>The end-of-frame step: one write for any number of requests made in the frame.</summary>
+    /// <summary>The end-of-frame step, after all other work of the frame: one write for any number of requests.</summary>
     public void EndOfFrame()
     {
         if (saveFlag) AutoSave();
