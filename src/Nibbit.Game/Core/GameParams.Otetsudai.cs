@@ -20,7 +20,13 @@ public partial class GameParams
     {
         var pd = playerData;
         pd.timeOtetsudaiUpdate = TimeManager.instance.GetTime();
-        var rows = gameDataOtetsudai.listOtetsudai;
+        var rows = gameDataOtetsudai?.listOtetsudai;
+        if (rows == null)
+        {
+            RuleWarning("CreateOtetsudaiList: no errand table");
+            pd.listOtetsudaiIds.Clear();
+            return;
+        }
         if (DebugOtetsudai)
         {
             pd.listOtetsudaiIds = rows.Take(OTETSUDAI_BOARD_SIZE).Select(r => r.identifier).ToList();

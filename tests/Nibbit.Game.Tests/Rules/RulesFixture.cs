@@ -40,6 +40,7 @@ public abstract class RulesFixture : IDisposable
         rateBigSuccessCritical = 50,
         rateBigSuccessAttackMiss = 0,
     };
+    readonly TimeManager timeManager = new();
     protected GameParams gp;
     protected RecordingTreeHouse tree;
 
@@ -50,7 +51,7 @@ public abstract class RulesFixture : IDisposable
         Platform.Preferences = new MemoryPreferenceStore();
         Platform.Random = random;
         TimeManager.enableSync = false;
-        if (TimeManager.instance == null) new TimeManager().Awake();
+        timeManager.Awake();
     }
 
     protected PlayerData Record => gp.playerData;
@@ -142,6 +143,8 @@ public abstract class RulesFixture : IDisposable
     public virtual void Dispose()
     {
         gp?.OnDestroy();
+        timeManager.OnDestroy();
+        TimeManager.enableSync = true;
         TreeHouse.instance = null;
         GameService.instance = null;
         Platform.Clock = null;
