@@ -17,4 +17,13 @@ public static class Platform
     public static ILog Log;
     public static IAudioDevice Audio;
     public static IHttpGet Http;
+
+    /// <summary>Prefix of the back end's addresses (server time: BackEndUrl + "getServerTime").</summary>
+    public static string BackEndUrl;
+    public static ICloudAuth CloudAuth;
+    public static ICloudStorage CloudStorage;
+    public static IPushMessaging Messaging;
+    public static IPurchaseService Purchases;
+    public static IReceiptValidator Receipts;
+    public static IRewardedAdService Adverts;
 }
