@@ -11,7 +11,7 @@ public static partial class TransferFileName
     public const string Folder = "data/";
     public const string Extension = ".bin";
 
-    [GeneratedRegex("^data/[0-9a-f]{10}\\.bin$", RegexOptions.CultureInvariant)]
+    [GeneratedRegex("^data/[0-9a-f]{10}\\.bin\\z", RegexOptions.CultureInvariant)]
     private static partial Regex Pattern();
 
     public static bool IsValid(string name) => name != null && Pattern().IsMatch(name);

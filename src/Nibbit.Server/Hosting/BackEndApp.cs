@@ -41,7 +41,6 @@ public static class BackEndApp
 
         var services = builder.Services;
         services.AddSingleton(options);
-        services.AddSingleton(time);
         services.AddSingleton(new TokenService(Convert.FromBase64String(secret), TimeSpan.FromSeconds(options.TokenLifetimeSeconds), time));
         services.AddSingleton(new AdminKey(admin));
         services.AddSingleton(new PushHub(options.MaxPushRegistrations, options.MaxQueuedMessagesPerDevice, time));
@@ -66,8 +65,9 @@ public static class BackEndApp
 
         var app = builder.Build();
         app.UseRateLimiter();
-        app.MapGet("/getServerTime", (TimeProvider clock) =>
-            Results.Text(clock.GetUtcNow().ToUnixTimeMilliseconds().ToString(CultureInfo.InvariantCulture), "text/plain", Encoding.ASCII));
+        // The clock is not put into the container: the framework's own timers must keep the system clock.
+        app.MapGet("/getServerTime", () =>
+            Results.Text(time.GetUtcNow().ToUnixTimeMilliseconds().ToString(CultureInfo.InvariantCulture), "text/plain", Encoding.ASCII));
         AuthEndpoints.Map(app);
         StorageEndpoints.Map(app);
         PushEndpoints.Map(app);

@@ -29,7 +29,7 @@ public sealed partial class PushHub
         this.time = time;
     }
 
-    [GeneratedRegex("^[A-Za-z0-9_.~-]{1,64}$", RegexOptions.CultureInvariant)]
+    [GeneratedRegex("^[A-Za-z0-9_.~-]{1,64}\\z", RegexOptions.CultureInvariant)]
     private static partial Regex TopicPattern();
 
     public static bool IsValidTopic(string topic) => topic != null && TopicPattern().IsMatch(topic);

@@ -9,7 +9,7 @@ namespace Nibbit.Server.Storage;
 /// </summary>
 public static partial class ObjectName
 {
-    [GeneratedRegex("^data/[0-9a-f]{10}\\.bin$", RegexOptions.CultureInvariant)]
+    [GeneratedRegex("^data/[0-9a-f]{10}\\.bin\\z", RegexOptions.CultureInvariant)]
     private static partial Regex Pattern();
 
     public static bool IsValid(string name) => name != null && Pattern().IsMatch(name);

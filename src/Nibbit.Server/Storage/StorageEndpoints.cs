@@ -1,5 +1,4 @@
 using Microsoft.AspNetCore.Http;
-using Microsoft.AspNetCore.Http.Features;
 using Nibbit.Server.Auth;
 using Nibbit.Server.Hosting;
 
@@ -54,8 +53,6 @@ internal static class StorageEndpoints
     private static async Task<(byte[] bytes, int status)> ReadBodyAsync(HttpRequest request, int max, CancellationToken cancel)
     {
         if (request.ContentLength > max) return (null, StatusCodes.Status413PayloadTooLarge);
-        var limit = request.HttpContext.Features.Get<IHttpMaxRequestBodySizeFeature>();
-        if (limit is { IsReadOnly: false }) limit.MaxRequestBodySize = max;
         using var buffer = new MemoryStream();
         byte[] chunk = new byte[64 * 1024];
         try

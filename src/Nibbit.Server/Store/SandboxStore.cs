@@ -47,7 +47,7 @@ public sealed partial class SandboxStore : IDisposable
     public string PublicKeyPem => key.ExportSubjectPublicKeyInfoPem();
     public IReadOnlyList<ProductOptions> Products => products;
 
-    [GeneratedRegex("^[0-9a-f]{32}$", RegexOptions.CultureInvariant)]
+    [GeneratedRegex("^[0-9a-f]{32}\\z", RegexOptions.CultureInvariant)]
     private static partial Regex AccountPattern();
 
     /// <summary>A store account is a random 128-bit id the game keeps for this installation.</summary>
