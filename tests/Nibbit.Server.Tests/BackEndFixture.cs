@@ -28,7 +28,7 @@ public class BackEndFixture : IAsyncLifetime
     }
 
     /// <summary>Another back end on the same data folder (the first must be stopped for a restart).</summary>
-    public Task<EmbeddedBackEnd> StartAsync() => EmbeddedBackEnd.StartAsync(DataFolder, 0, options =>
+    public Task<EmbeddedBackEnd> StartAsync(int port = 0) => EmbeddedBackEnd.StartAsync(DataFolder, port, options =>
     {
         options.TokenSecret = Convert.ToBase64String(Secret);
         options.AdminKey = AdminKeyValue;
@@ -37,10 +37,12 @@ public class BackEndFixture : IAsyncLifetime
         Configure(options);
     }, Clock);
 
-    public async Task RestartAsync()
+    /// <summary>Stops the back end and starts another on the same data folder (and port, if asked).</summary>
+    public async Task RestartAsync(bool samePort = false)
     {
+        int port = samePort ? new Uri(BaseUrl).Port : 0;
         await BackEnd.DisposeAsync();
-        BackEnd = await StartAsync();
+        BackEnd = await StartAsync(port);
         Http.Dispose();
         Http = new HttpClient { BaseAddress = new Uri(BaseUrl) };
     }
