@@ -57,6 +57,7 @@ public partial class GameParams : Node
     {
         instance = this;
         playerData = new PlayerData(false);
+        CreateOtetsudaiList();
         saveFlag = false;
         SceneManager.RegisterEndOfFrame(endOfFrameStep);
     }
@@ -97,5 +98,6 @@ public partial class GameParams : Node
     {
         playerData.growUpCount += 1;
         if (!playerData.listZukan.Contains(nibbit.baseTypeId)) playerData.listZukan.Add(nibbit.baseTypeId);
+        UpdateMission();
     }
 }
