@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using Nibbit.Engine.Services;
+using Nibbit.Game.World;
 
 namespace Nibbit.Game.Core;
 
@@ -81,16 +82,20 @@ public partial class GameParams
     }
 
     /// <summary>
-    /// The stored record or, when there is none, a new one. A stored text that cannot be read is first
-    /// moved to a dated backup key, so the next save cannot destroy the only copy.
+    /// The stored record or, when there is none, a new one with its first errand list; then the tree
+    /// house is rebuilt from it. A stored text that cannot be read is first moved to a dated backup
+    /// key, so the next save cannot destroy the only copy.
     /// </summary>
     public void Load(int slot)
     {
-        if (Preload(slot)) return;
-        if (lastLoadError != null)
-            Platform.Log?.Error($"The stored record could not be read ({lastLoadError}); kept under {BackupStoredRecord(slot)}");
-        playerData = new PlayerData(false);
-        CreateOtetsudaiList();
+        if (!Preload(slot))
+        {
+            if (lastLoadError != null)
+                Platform.Log?.Error($"The stored record could not be read ({lastLoadError}); kept under {BackupStoredRecord(slot)}");
+            playerData = new PlayerData(false);
+            CreateOtetsudaiList();
+        }
+        TreeHouse.instance?.Initialize();
     }
 
     /// <summary>Replaces the record with one decoded from encrypted record bytes; false, record untouched, when they do not decode.</summary>
@@ -121,10 +126,12 @@ public partial class GameParams
 
     public void RestartWithoutTutorial() => StartNewRecord(true);
 
+    /// <summary>A new record and errand list, and the house rebuilt; nothing is written.</summary>
     void StartNewRecord(bool skipTutoeial)
     {
         playerData = new PlayerData(skipTutoeial);
         CreateOtetsudaiList();
+        TreeHouse.instance?.Initialize();
     }
 
     public void AddTimeOffset(int hour) => playerData.timeOffset += hour * 3600L;

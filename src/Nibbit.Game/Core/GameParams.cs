@@ -1,4 +1,6 @@
 using Nibbit.Engine.Scenes;
+using Nibbit.Game.Shell;
+using Nibbit.Game.World;
 
 namespace Nibbit.Game.Core;
 
@@ -70,10 +72,21 @@ public partial class GameParams : Node
         if (instance == this) instance = null;
     }
 
-    /// <summary>Losing focus writes a completed record at once.</summary>
+    /// <summary>
+    /// Losing focus books the garden visitors for the time away, writes a completed record and schedules
+    /// the reminders; regaining it cancels them and, in the main scene, brings the garden food back.
+    /// </summary>
     protected override void OnApplicationFocus(bool hasFocus)
     {
-        if (!hasFocus) AutoSave();
+        if (!hasFocus)
+        {
+            ReserveGardenNibbites();
+            AutoSave();
+            SendNotifications();
+            return;
+        }
+        GameService.instance?.CancelAllNotifications();
+        if (TreeHouse.instance != null && MainSceneCtrl.instance != null) TreeHouse.instance.ResumeGardenFood();
     }
 
     /// <summary>Asks for one write of the record at the end of this frame.</summary>
@@ -97,7 +110,7 @@ public partial class GameParams : Node
     void OnGrownUp(NibbitPersonalData nibbit)
     {
         playerData.growUpCount += 1;
-        if (!playerData.listZukan.Contains(nibbit.baseTypeId)) playerData.listZukan.Add(nibbit.baseTypeId);
         UpdateMission();
+        if (!playerData.listZukan.Contains(nibbit.baseTypeId)) playerData.listZukan.Add(nibbit.baseTypeId);
     }
 }
