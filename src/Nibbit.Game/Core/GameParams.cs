@@ -51,6 +51,7 @@ public partial class GameParams
     {
         instance = this;
         playerData = new PlayerData(false);
+        CreateOtetsudaiList();
         saveFlag = false;
     }
 
@@ -59,6 +60,12 @@ public partial class GameParams
     {
         AutoSave();
         if (instance == this) instance = null;
+    }
+
+    /// <summary>Losing focus writes a completed record at once.</summary>
+    public void OnApplicationFocus(bool focus)
+    {
+        if (!focus) AutoSave();
     }
 
     /// <summary>Asks for one write of the record at the end of this frame.</summary>
@@ -83,5 +90,6 @@ public partial class GameParams
     {
         playerData.growUpCount += 1;
         if (!playerData.listZukan.Contains(nibbit.baseTypeId)) playerData.listZukan.Add(nibbit.baseTypeId);
+        UpdateMission();
     }
 }

@@ -29,6 +29,8 @@ public class TimeManager
 
     readonly List<IEnumerator> fetches = new();
 
+    internal int fetchesInFlight => fetches.Count;
+
     /// <summary>Becomes the clock unless one exists already; false when this one must be thrown away.</summary>
     public bool Awake()
     {
