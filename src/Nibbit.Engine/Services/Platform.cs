@@ -1,4 +1,5 @@
 using Nibbit.Engine.Audio;
+using Nibbit.Engine.Graphics;
 using Nibbit.Engine.Net;
 using Nibbit.Engine.Storage;
 
@@ -17,4 +18,10 @@ public static class Platform
     public static ILog Log;
     public static IAudioDevice Audio;
     public static IHttpGet Http;
+    /// <summary>The window or off-screen target: its size in pixels.</summary>
+    public static IScreen Screen;
+    /// <summary>Measures text with the font the host draws with.</summary>
+    public static ITextMeasurer TextMeasurer;
+    /// <summary>Saves the current frame to a PNG file; null when nothing is drawn.</summary>
+    public static IScreenshot Screenshot;
 }

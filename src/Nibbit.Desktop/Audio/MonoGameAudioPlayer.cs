@@ -1,0 +1,66 @@
+using Microsoft.Xna.Framework.Audio;
+using Nibbit.Engine.Audio;
+
+namespace Nibbit.Desktop.Audio;
+
+/// <summary>One voice: a sound-effect instance for the current clip, made again when the clip changes.</summary>
+sealed class MonoGameAudioPlayer : IAudioPlayer
+{
+    AudioClip current;
+    SoundEffectInstance voice;
+    bool looping;
+    float level = 1f;
+
+    public AudioClip clip
+    {
+        get => current;
+        set
+        {
+            if (value == current) return;
+            Release();
+            current = value;
+        }
+    }
+
+    public bool loop
+    {
+        get => looping;
+        set
+        {
+            looping = value;
+            // OpenAL takes the loop flag of a voice only while it is stopped.
+            if (voice != null && voice.State == SoundState.Stopped) voice.IsLooped = value;
+        }
+    }
+
+    public float volume
+    {
+        get => level;
+        set
+        {
+            level = Math.Clamp(value, 0f, 1f);
+            if (voice != null) voice.Volume = level;
+        }
+    }
+
+    public bool isPlaying => voice != null && voice.State == SoundState.Playing;
+
+    public void Play()
+    {
+        if (current == null || current.samples.Length == 0) return;
+        if (voice == null) voice = MonoGameAudioDevice.EffectOf(current).CreateInstance();
+        voice.Stop();
+        voice.IsLooped = looping;
+        voice.Volume = level;
+        voice.Play();
+    }
+
+    public void Stop() => voice?.Stop();
+
+    void Release()
+    {
+        voice?.Stop();
+        voice?.Dispose();
+        voice = null;
+    }
+}

@@ -1,0 +1,164 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+using Nibbit.Engine.Services;
+
+namespace Nibbit.Game.Core;
+
+public partial class GameParams
+{
+    /// <summary>Store the record encrypted (always in the game; plain JSON is a developer aid).</summary>
+    public static bool enableEncrypt = true;
+
+    /// <summary>The AES-128 key and IV, 24-character Base64 each, from the game's settings file.</summary>
+    public static string key;
+    public static string iv;
+
+    const string SaveKeyFormat = "DATA{0:0000}";
+    const string BackupKeyFormat = "{0}_BROKEN_{1:yyyyMMdd'T'HHmmss'Z'}";
+
+    public static string GetSaveKey(int slot) => string.Format(CultureInfo.InvariantCulture, SaveKeyFormat, slot);
+
+    /// <summary>Writes the record to the slot now and flushes the store.</summary>
+    public void Save(int slot)
+    {
+        playerData.timeSaved = TimeManager.instance.GetTime();
+        string text = enableEncrypt ? Convert.ToBase64String(GetPlayerDataBytes()) : PlayerDataJson.ToJson(playerData);
+        Platform.Preferences.SetString(GetSaveKey(slot), text);
+        Platform.Preferences.Save();
+    }
+
+    /// <summary>Writes slot 0 once the tutorial is complete; always clears the frame's request.</summary>
+    public void AutoSave()
+    {
+        if (playerData.tutorialCompleted) Save(0);
+        saveFlag = false;
+    }
+
+    /// <summary>The end-of-frame step: one write for any number of requests made in the frame.</summary>
+    public void EndOfFrame()
+    {
+        if (saveFlag) AutoSave();
+    }
+
+    /// <summary>
+    /// Reads the stored record into <see cref="playerData"/>. False, with the record untouched, when
+    /// nothing is stored or the stored text cannot be read (see <see cref="lastLoadError"/>).
+    /// </summary>
+    public bool Preload(int slot)
+    {
+        lastLoadError = null;
+        string text = Platform.Preferences.GetString(GetSaveKey(slot), "");
+        if (string.IsNullOrEmpty(text)) return false;
+        var read = TryDecode(enableEncrypt ? null : text, enableEncrypt ? text : null);
+        if (read == null) return false;
+        playerData = read;
+        return true;
+    }
+
+    /// <summary>Why the last <see cref="Preload"/>, <see cref="Load(int)"/> or <see cref="Load(byte[])"/> could not read a stored record; null when it could.</summary>
+    public string lastLoadError { get; private set; }
+
+    /// <summary>
+    /// Moves the slot's stored text, unreadable or not, to a dated backup key and deletes the slot.
+    /// Returns the backup key, or null when the slot is empty.
+    /// </summary>
+    public static string BackupStoredRecord(int slot)
+    {
+        var prefs = Platform.Preferences;
+        string slotKey = GetSaveKey(slot);
+        string text = prefs.GetString(slotKey, "");
+        if (string.IsNullOrEmpty(text)) return null;
+        var now = Platform.Clock?.UtcNow ?? DateTime.UtcNow;
+        string backupKey = string.Format(CultureInfo.InvariantCulture, BackupKeyFormat, slotKey, now);
+        for (int n = 2; prefs.HasKey(backupKey); n++)
+            backupKey = string.Format(CultureInfo.InvariantCulture, BackupKeyFormat, slotKey, now) + "_" + n;
+        prefs.SetString(backupKey, text);
+        prefs.DeleteKey(slotKey);
+        prefs.Save();
+        return backupKey;
+    }
+
+    /// <summary>
+    /// The stored record or, when there is none, a new one. A stored text that cannot be read is first
+    /// moved to a dated backup key, so the next save cannot destroy the only copy.
+    /// </summary>
+    public void Load(int slot)
+    {
+        if (Preload(slot)) return;
+        if (lastLoadError != null)
+            Platform.Log?.Error($"The stored record could not be read ({lastLoadError}); kept under {BackupStoredRecord(slot)}");
+        playerData = new PlayerData(false);
+    }
+
+    /// <summary>Replaces the record with one decoded from encrypted record bytes; false, record untouched, when they do not decode.</summary>
+    public bool Load(byte[] bytes)
+    {
+        lastLoadError = null;
+        var read = TryDecode(null, null, bytes);
+        if (read == null) return false;
+        playerData = read;
+        return true;
+    }
+
+    /// <summary>The record as encrypted bytes: AES-128-CBC-PKCS#7 of its UTF-8 JSON.</summary>
+    public byte[] GetPlayerDataBytes()
+    {
+        using var aes = CreateAes();
+        return aes.EncryptCbc(PlayerDataJson.ToUtf8(playerData), aes.IV, PaddingMode.PKCS7);
+    }
+
+    /// <summary>Decrypts encrypted record bytes to the record's JSON text; throws <see cref="CryptographicException"/> when they do not decrypt.</summary>
+    public static string GetJsonFromBytes(byte[] bytes)
+    {
+        using var aes = CreateAes();
+        return Encoding.UTF8.GetString(aes.DecryptCbc(bytes, aes.IV, PaddingMode.PKCS7));
+    }
+
+    public void Restart() => StartNewRecord(false);
+
+    public void RestartWithoutTutorial() => StartNewRecord(true);
+
+    void StartNewRecord(bool skipTutoeial) => playerData = new PlayerData(skipTutoeial);
+
+    public void AddTimeOffset(int hour) => playerData.timeOffset += hour * 3600L;
+
+    static Aes CreateAes()
+    {
+        byte[] k = DecodeSetting(key, nameof(key));
+        byte[] v = DecodeSetting(iv, nameof(iv));
+        var aes = Aes.Create();
+        aes.KeySize = 128;
+        aes.Key = k;
+        aes.IV = v;
+        return aes;
+    }
+
+    static byte[] DecodeSetting(string value, string name)
+    {
+        if (string.IsNullOrEmpty(value)) throw new CryptographicException($"the save {name} is not set");
+        byte[] bytes;
+        try { bytes = Convert.FromBase64String(value); }
+        catch (FormatException) { throw new CryptographicException($"the save {name} is not Base64"); }
+        if (bytes.Length != 16) throw new CryptographicException($"the save {name} must be 16 bytes");
+        return bytes;
+    }
+
+    /// <summary>Decodes plain JSON, stored Base64 text or raw cipher bytes (one of them given) into a complete record, or null with <see cref="lastLoadError"/> set.</summary>
+    PlayerData TryDecode(string json, string base64, byte[] bytes = null)
+    {
+        try
+        {
+            if (base64 != null) bytes = Convert.FromBase64String(base64);
+            json ??= GetJsonFromBytes(bytes);
+            return PlayerDataJson.FromJson(json);
+        }
+        catch (Exception e) when (e is FormatException or CryptographicException or System.Text.Json.JsonException
+                                      or InvalidOperationException or ArgumentException)
+        {
+            lastLoadError = e.GetType().Name + ": " + e.Message;
+            Platform.Log?.Warning("Stored record not read: " + lastLoadError);
+            return null;
+        }
+    }
+}

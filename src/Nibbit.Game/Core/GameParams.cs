@@ -1,0 +1,93 @@
+namespace Nibbit.Game.Core;
+
+/// <summary>
+/// The central game state: the one player record, the master data tables, the feature switches
+/// of the main scene and the decision when the record is written.
+/// </summary>
+public partial class GameParams
+{
+    public const int MENTAL_MAX = 100;
+    public const int FLOOR_MAX = 10;
+    public const int GROUND_FLOOR = 4;
+    public const int TREE_HOUSE_LEVEL_MAX = 5;
+    public const int NIBBIT_SORT_GIMIC = 10;
+    public const int NIBBIT_SORT_MIN = 30;
+    public const int NIBBIT_SORT_MAX = 500;
+    public const int TREE_HOUSE_SORT_MAX = 1100;
+    public const int FREE_NIBBIT_SORT_MIN = 1500;
+    public const int FREE_NIBBIT_SORT_MAX = 2000;
+    public const int ROOM_PRIORITY_BG = 0;
+    public const int ROOM_PRIORITY_MID = 20;
+    public const int ROOM_PRIORITY_FG = 800;
+    public const int ROOM_PRIORITY_FOOD = 900;
+
+    public static GameParams instance { get; private set; }
+
+    public PlayerData playerData;
+
+    public GameDataNibbit gameDataNibbit;
+    public GameDataOtetsudai gameDataOtetsudai;
+    public GameDataGohan gameDataGohan;
+    public GameDataRoom gameDataRoom;
+    public GameDataResourceTable gameDataResourceTable;
+    public CommonSettings commonSettings;
+
+    bool saveFlag;
+
+    public bool enableScroll;
+    public bool enableHarvest;
+    public bool enableTouchRoom;
+    public bool enableRoomGohan;
+    public bool enableRoomNibbit;
+    public bool enableSapwnFreeNibbit;
+    public bool enableSpawnScoutNibbit;
+    public bool enableScoutGohan;
+    public bool enableWatering;
+    public bool enableOtetsudai;
+    public bool enableEggRoom;
+
+    /// <summary>Takes over the live instance with a fresh record (each scene's object does so when it wakes).</summary>
+    public void Awake()
+    {
+        instance = this;
+        playerData = new PlayerData(false);
+        saveFlag = false;
+    }
+
+    /// <summary>Writes a completed record, then stops being the live instance if it still is.</summary>
+    public void OnDestroy()
+    {
+        AutoSave();
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>Losing focus writes a completed record at once.</summary>
+    public void OnApplicationFocus(bool focus)
+    {
+        if (!focus) AutoSave();
+    }
+
+    /// <summary>Asks for one write of the record at the end of this frame.</summary>
+    public static void ReqSave()
+    {
+        if (instance != null) instance.saveFlag = true;
+    }
+
+    public void EnableAll() => SetAllSwitches(true);
+
+    public void DisableAll() => SetAllSwitches(false);
+
+    void SetAllSwitches(bool on)
+    {
+        enableScroll = enableHarvest = enableTouchRoom = enableRoomGohan = enableRoomNibbit = on;
+        enableSapwnFreeNibbit = enableSpawnScoutNibbit = enableScoutGohan = on;
+        enableWatering = enableOtetsudai = enableEggRoom = on;
+    }
+
+    /// <summary>A creature has just reached adulthood: count it and enter its type in the encyclopedia.</summary>
+    void OnGrownUp(NibbitPersonalData nibbit)
+    {
+        playerData.growUpCount += 1;
+        if (!playerData.listZukan.Contains(nibbit.baseTypeId)) playerData.listZukan.Add(nibbit.baseTypeId);
+    }
+}

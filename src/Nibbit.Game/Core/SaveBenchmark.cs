@@ -1,0 +1,157 @@
+using System.Diagnostics;
+using Nibbit.Engine.Graphics;
+using Nibbit.Engine.Services;
+using Nibbit.Engine.Storage;
+using Nibbit.Game.World;
+using static Nibbit.Game.Core.GameParams;
+
+namespace Nibbit.Game.Core;
+
+/// <summary>
+/// Measures one save of a full record (30 residents with full eaten-food lists, 4 eggs, 6 errands
+/// under way): JSON, AES, Base64 and the store write. Figures are medians over the iterations.
+/// </summary>
+public static class SaveBenchmark
+{
+    public readonly record struct Result(int iterations, int jsonBytes, int storedChars,
+        double medianEncodeMicros, double medianSaveMicros, double p99SaveMicros, long bytesAllocatedPerSave);
+
+    /// <summary>
+    /// Runs the benchmark on its own live <see cref="GameParams"/> (so only in a process that runs
+    /// nothing else); the store is <paramref name="store"/>, or one kept in memory.
+    /// Needs the save key and IV to be set.
+    /// </summary>
+    public static Result Run(int iterations, IPreferenceStore store = null, TextWriter output = null)
+    {
+        if (iterations < 1) throw new ArgumentOutOfRangeException(nameof(iterations));
+        Platform.Preferences = store ?? Platform.Preferences ?? new MemoryStore();
+        Platform.Clock ??= new FixedClock();
+        var clock = TimeManager.instance ?? new TimeManager();
+        clock.Awake();
+        var gp = new GameParams();
+        gp.Awake();
+        gp.playerData = BuildFullRecord();
+
+        int jsonBytes = PlayerDataJson.ToUtf8(gp.playerData).Length;
+        for (int i = 0; i < 20; i++) gp.Save(0); // warm-up: JIT and buffers
+
+        var encode = new double[iterations];
+        var save = new double[iterations];
+        long allocated = 0;
+        for (int i = 0; i < iterations; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            Convert.ToBase64String(gp.GetPlayerDataBytes());
+            long t1 = Stopwatch.GetTimestamp();
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            gp.Save(0);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - a0;
+            long t2 = Stopwatch.GetTimestamp();
+            encode[i] = (t1 - t0) * 1e6 / Stopwatch.Frequency;
+            save[i] = (t2 - t1) * 1e6 / Stopwatch.Frequency;
+        }
+        Array.Sort(encode);
+        Array.Sort(save);
+        var result = new Result(iterations, jsonBytes, Platform.Preferences.GetString(GetSaveKey(0)).Length,
+            encode[iterations / 2], save[iterations / 2], save[Math.Min(iterations - 1, (int)(iterations * 0.99))],
+            allocated / iterations);
+        output?.WriteLine($"save: {result.iterations} saves of a full record ({result.jsonBytes} bytes of JSON, {result.storedChars} stored characters)");
+        output?.WriteLine($"save: median {result.medianSaveMicros:0.0} us, p99 {result.p99SaveMicros:0.0} us; JSON+AES+Base64 alone median {result.medianEncodeMicros:0.0} us");
+        output?.WriteLine($"save: {result.bytesAllocatedPerSave} bytes allocated per save");
+        gp.OnDestroy();
+        return result;
+    }
+
+    /// <summary>A record as full as the game makes them, with awkward texts and floats.</summary>
+    public static PlayerData BuildFullRecord()
+    {
+        var d = new PlayerData(false)
+        {
+            passcode = "0a1b2c3d4e",
+            agreedTOSVersion = 3,
+            tutorialCompleted = true,
+            timeOffset = 32400,
+            levelHouse = 4,
+            waterCount = 7,
+            lastWaterTime = 1_766_400_000,
+            nibbitCounter = 31,
+            timeOtetsudaiUpdate = 1_766_401_234,
+            harvestCount = 12,
+            harvestCountGold = 2,
+            nibbitRemoveCount = 5,
+            growUpCount = 9,
+            swapCount = 3,
+            lastBearTime = 1_766_399_000,
+            shownMaxLevelMessage = true,
+            timeSaved = 1_766_402_000,
+        };
+        for (int i = 0; i < FLOOR_MAX; i++)
+        {
+            d.listFloorMissionUnlocked[i] = i < 8;
+            d.listFloorAvailable[i] = i < 7;
+            d.listRoomIds[i] = i < 7 ? "ROOM_" + i : "";
+            d.listPutGohanData[i] = new PutGohanData { identifier = i % 2 == 0 ? "FOOD_" + i : "", startTime = i % 2 == 0 ? 1_766_400_000 + i : 0 };
+        }
+        for (int n = 0; n < 30; n++) d.listNibbit.Add(Creature(n));
+        for (int e = 0; e < PlayerData.EGG_MAX; e++)
+            d.listEgges.Add(new EggData { nibbitId = "R_USG_C", jankenType = (EnumJankenType)(e % 3), bornTime = 1_766_390_000 + e, hatchTime = 7200 });
+        for (int o = 0; o < 6; o++)
+        {
+            d.listOtetsudaiIds.Add("OTE_" + o);
+            d.listOtetsudaiProgress.Add(new OtetsudaiProgressData
+            {
+                identifier = "OTE_" + o, startTime = 1_766_395_000 + o, continueCount = o % 2,
+                nibbitIds = { o * 3, o * 3 + 1, o * 3 + 2 }, nibbitDamages = { 0f, 12.5f / 3f, 1e-7f },
+                valueGu = 100.1f, valueChoki = 0.3f, valuePa = 1e10f,
+            });
+        }
+        foreach (var id in new[] { "FOOD_SEED", "FOOD_CARROT", "FOOD_APPLE", "ROOM_WOOD" })
+            d.listOwnedItems.Add(new OwnedItemData { identifier = id, num = 9 });
+        d.gardenGohanData = new PutGardenGohanData
+        {
+            identifier = "FOOD_SEED", startTime = 1_766_401_000,
+            nibbites = { [0] = new EatingNibbitData { nibbit = Creature(99), startTime = 1_766_401_100 } },
+        };
+        for (int r = 0; r < 3; r++)
+            d.listReservedNibbites.Add(new ReservedNibbitData { nibbitId = "N_HMS_G", level = 3 + r, startTime = 1_766_402_000 + r * 600, endTime = 1_766_402_300 + r * 600 });
+        d.listZukan.AddRange(new[] { "N_HMS_G", "R_USG_C", "SR_DGU_P" });
+        for (int k = 0; k < PlayerData.RARITY_SLOTS; k++) { d.joinCount[k] = 10 - k; d.otetsudaiClearCount[k] = k; d.hatchCount[k] = 2 * k; }
+        d.listNuts[0] = TreeHouseNuts.EnumType.Gold;
+        d.listNuts[3] = TreeHouseNuts.EnumType.Red;
+        return d;
+    }
+
+    static NibbitPersonalData Creature(int n)
+    {
+        var c = new NibbitPersonalData
+        {
+            idNumber = n, timeJoined = 1_766_300_000 + n, jankenType = (EnumJankenType)(n % 3),
+            name = n % 5 == 0 ? "ぷ\"く\\ち\n" + n : "ハムスター" + n, baseTypeId = "N_HMS_G", baseTypeIndex = n % 3,
+            bornHere = n % 2 == 0, level = 1 + n % 30, experience = n / 3f, life = 123.456f + n, mental = 99.99f,
+            maxLife = 200.1f, power = float.Epsilon * (n + 1), interval = 0.1f,
+            skinEgg = "", skinChild = "c" + n, skinAdult = "",
+            color = new Color(1f, 0.5f, 1f / 3f, 0.999f),
+        };
+        for (int g = 0; g < NibbitPersonalData.EATEN_GOHAN_MAX; g++) c.listEatenGohan.Add("FOOD_SEED_" + (1_766_000_000 + g));
+        return c;
+    }
+
+    sealed class MemoryStore : IPreferenceStore
+    {
+        readonly Dictionary<string, object> values = new();
+        public bool HasKey(string key) => values.ContainsKey(key);
+        public string GetString(string key, string defaultValue = "") => values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+        public void SetString(string key, string value) => values[key] = value;
+        public int GetInt(string key, int defaultValue = 0) => values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+        public void SetInt(string key, int value) => values[key] = value;
+        public void DeleteKey(string key) => values.Remove(key);
+        public void Save() { }
+    }
+
+    sealed class FixedClock : IClock
+    {
+        public DateTime UtcNow => new(2026, 12, 22, 0, 0, 0, DateTimeKind.Utc);
+        public DateTime LocalNow => UtcNow;
+        public TimeSpan StandardUtcOffset => TimeSpan.Zero;
+    }
+}

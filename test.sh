@@ -1,0 +1,25 @@
+#!/usr/bin/env bash
+# Builds everything and runs every test project; ends with "N passed, N failed".
+set -euo pipefail
+cd "$(dirname "$0")"
+source tools/setup.sh
+nibbit_check_dotnet
+nibbit_install_missing "${NIBBIT_PACKAGES[@]}" "${NIBBIT_TEST_PACKAGES[@]}"
+
+# Rendered tests draw off-screen; no test needs a sound card.
+export SDL_VIDEODRIVER=offscreen
+export ALSOFT_DRIVERS=null
+export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
+
+dotnet build NibbitTreehouse.slnx -nologo -v q
+log=$(mktemp)
+trap 'rm -f "$log"' EXIT
+status=0
+dotnet test NibbitTreehouse.slnx --no-build -nologo -v q 2>&1 | tee "$log" || status=$?
+
+# One summary line per test project: "Passed!  - Failed:     0, Passed:    33, Skipped: ..."
+read -r passed failed < <(grep -E '(Passed|Failed)! +- Failed: ' "$log" \
+    | sed -E 's/.*Failed: *([0-9]+), Passed: *([0-9]+).*/\2 \1/' \
+    | awk '{p += $1; f += $2} END {print p + 0, f + 0}')
+echo "$passed passed, $failed failed"
+if [ "$status" -ne 0 ] || [ "$failed" -ne 0 ]; then exit 1; fi

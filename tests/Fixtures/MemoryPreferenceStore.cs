@@ -1,0 +1,20 @@
+using Nibbit.Engine.Storage;
+
+namespace Nibbit.Tests.Fixtures;
+
+/// <summary>A preference store in memory that counts flushes and remembers each flushed state.</summary>
+public sealed class MemoryPreferenceStore : IPreferenceStore
+{
+    public readonly Dictionary<string, object> values = new();
+    public readonly List<Dictionary<string, object>> flushes = new();
+
+    public int SaveCount => flushes.Count;
+
+    public bool HasKey(string key) => values.ContainsKey(key);
+    public string GetString(string key, string defaultValue = "") => values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+    public void SetString(string key, string value) => values[key] = value ?? "";
+    public int GetInt(string key, int defaultValue = 0) => values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+    public void SetInt(string key, int value) => values[key] = value;
+    public void DeleteKey(string key) => values.Remove(key);
+    public void Save() => flushes.Add(new Dictionary<string, object>(values));
+}
