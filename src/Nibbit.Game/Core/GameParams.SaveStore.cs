@@ -89,6 +89,7 @@ public partial class GameParams
         if (lastLoadError != null)
             Platform.Log?.Error($"The stored record could not be read ({lastLoadError}); kept under {BackupStoredRecord(slot)}");
         playerData = new PlayerData(false);
+        CreateOtetsudaiList();
     }
 
     /// <summary>Replaces the record with one decoded from encrypted record bytes; false, record untouched, when they do not decode.</summary>
@@ -119,7 +120,11 @@ public partial class GameParams
 
     public void RestartWithoutTutorial() => StartNewRecord(true);
 
-    void StartNewRecord(bool skipTutoeial) => playerData = new PlayerData(skipTutoeial);
+    void StartNewRecord(bool skipTutoeial)
+    {
+        playerData = new PlayerData(skipTutoeial);
+        CreateOtetsudaiList();
+    }
 
     public void AddTimeOffset(int hour) => playerData.timeOffset += hour * 3600L;
 

@@ -51,6 +51,7 @@ public partial class GameParams
     {
         instance = this;
         playerData = new PlayerData(false);
+        CreateOtetsudaiList();
         saveFlag = false;
     }
 
@@ -89,5 +90,6 @@ public partial class GameParams
     {
         playerData.growUpCount += 1;
         if (!playerData.listZukan.Contains(nibbit.baseTypeId)) playerData.listZukan.Add(nibbit.baseTypeId);
+        UpdateMission();
     }
 }
