@@ -180,18 +180,18 @@ public sealed class ClientTests : IClassFixture<ClientTests.Fixture>, IDisposabl
     public async Task APurchaseLeftPendingIsHandedOutAgainUntilTheGameCompletesIt()
     {
         var preferences = new MemoryPreferences();
-        string[] wanted = { "nibbit.jewel.pack2", "nibbit.jewel.pack1", "not.sold.here" };
+        string[] wanted = { "nibbit_jewel_150", "nibbit_jewel_050", "not.sold.here" };
         var client = NewClient(preferences);
         var first = new Listener();
         client.Purchases.Initialize(wanted, first);
         await FramePump.UntilAsync(queue, () => first.Controller != null);
-        Assert.Equal(new[] { "nibbit.jewel.pack1", "nibbit.jewel.pack2" }, first.Controller.Products.Select(p => p.Id));
-        Assert.Equal("¥120", first.Controller.WithId("nibbit.jewel.pack1").LocalizedPriceString);
+        Assert.Equal(new[] { "nibbit_jewel_050", "nibbit_jewel_150" }, first.Controller.Products.Select(p => p.Id));
+        Assert.Equal("¥120", first.Controller.WithId("nibbit_jewel_050").LocalizedPriceString);
 
-        first.Controller.InitiatePurchase(first.Controller.WithId("nibbit.jewel.pack1"));
+        first.Controller.InitiatePurchase(first.Controller.WithId("nibbit_jewel_050"));
         await FramePump.UntilAsync(queue, () => first.Processed.Count == 1);
         var bought = first.Processed[0];
-        Assert.Equal("nibbit.jewel.pack1", Assert.Single(client.Receipts.Validate(bought.receipt, bought.product)).ProductId);
+        Assert.Equal("nibbit_jewel_050", Assert.Single(client.Receipts.Validate(bought.receipt, bought.product)).ProductId);
         string account = preferences.GetString(SandboxPurchaseService.AccountKey);
         Assert.Equal(1, await ServerPendingAsync(account));
 
@@ -203,7 +203,7 @@ public sealed class ClientTests : IClassFixture<ClientTests.Fixture>, IDisposabl
         for (int i = 0; i < 200 && await ServerPendingAsync(account) > 0; i++) await Task.Delay(20);
         Assert.Equal(0, await ServerPendingAsync(account));
 
-        second.Controller.InitiatePurchase(new StoreProduct("nibbit.jewel.unknown", "", ""));
+        second.Controller.InitiatePurchase(new StoreProduct("nibbit_jewel_unknown", "", ""));
         await FramePump.UntilAsync(queue, () => second.Failures.Count == 1);
         Assert.Equal(PurchaseFailureReason.ProductUnavailable, second.Failures[0]);
     }
