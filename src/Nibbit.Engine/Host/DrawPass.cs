@@ -20,6 +20,8 @@ sealed class DrawPass
     }
 
     static readonly ItemOrder order = new();
+    // Array.Sort with a comparer makes a delegate on every call; a span sort with one made once does not.
+    static readonly Comparison<Item> byOrder = order.Compare;
     Item[] items = new Item[256];
     int count;
     readonly List<Canvas> canvases = new();
@@ -38,7 +40,7 @@ sealed class DrawPass
         var view = cam.worldToScreenMatrix;
         if (SceneManager.activeScene != null) Collect(SceneManager.activeScene, view);
         Collect(SceneManager.persistentScene, view);
-        Array.Sort(items, 0, count, order);
+        items.AsSpan(0, count).Sort(byOrder);
         var viewport = cam.drawViewport;
         ctx.BeginLayer(DrawLayer.World, viewport);
         if (cam.clearBackground) ctx.FillRect(viewport, cam.backgroundColor);

@@ -41,6 +41,7 @@ public sealed class FrameLoop
     {
         SceneManager.inFrame = true;
         Time.BeginFrame(unscaledSeconds);
+        Nibbit.Engine.Net.MainThreadQueue.Main.Pump();
         PointerInput.Latch();
         Canvas.RebuildAll();
         EventSystem.Process();

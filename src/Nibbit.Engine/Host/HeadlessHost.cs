@@ -110,63 +110,27 @@ public sealed class HeadlessHost : IScreen
     public void Click(string path) => ClickAt(PointOf(path));
 
     /// <summary>Press and release at a point (pixels from the bottom-left), one frame each.</summary>
-    public void ClickAt(Vector2 point)
-    {
-        PointerDown(point);
-        PointerUp();
-    }
+    public void ClickAt(Vector2 point) => Run(ScriptedInput.Click(point));
+    public void PointerDown(Vector2 point) => Run(ScriptedInput.Down(point));
+    public void PointerMove(Vector2 point) => Run(ScriptedInput.Move(point));
+    public void PointerUp() => Run(ScriptedInput.Up());
 
-    public void PointerDown(Vector2 point)
+    /// <summary>Runs one frame per step of a gesture.</summary>
+    public void Run(IEnumerable<int> frames)
     {
-        InputFeed.SetPointer(point);
-        Step();
-        InputFeed.SetButton(0, true);
-        Step();
-    }
-
-    public void PointerMove(Vector2 point)
-    {
-        InputFeed.SetPointer(point);
-        Step();
-    }
-
-    public void PointerUp()
-    {
-        InputFeed.SetButton(0, false);
-        Step();
+        foreach (var _ in frames) Step();
     }
 
     public void Drag(string fromPath, string toPath) => DragAt(PointOf(fromPath), PointOf(toPath));
 
     /// <summary>Press at one point, move in even steps to the other, release there.</summary>
-    public void DragAt(Vector2 from, Vector2 to)
-    {
-        PointerDown(from);
-        int steps = Math.Max(1, dragSteps);
-        for (int i = 1; i <= steps; i++) PointerMove(Vector2.Lerp(from, to, i / (float)steps));
-        PointerUp();
-    }
+    public void DragAt(Vector2 from, Vector2 to) => Run(ScriptedInput.Drag(from, to, dragSteps));
 
     /// <summary>One wheel movement at a point (y &gt; 0 scrolls up).</summary>
-    public void Scroll(Vector2 point, float notches)
-    {
-        InputFeed.SetPointer(point);
-        InputFeed.AddScroll(new Vector2(0, notches));
-        Step();
-    }
+    public void Scroll(Vector2 point, float notches) => Run(ScriptedInput.Scroll(point, notches));
 
     /// <summary>Text committed from the keyboard in one frame.</summary>
-    public void Type(string text)
-    {
-        InputFeed.AddText(text);
-        Step();
-    }
+    public void Type(string text) => Run(ScriptedInput.Type(text));
 
-    public void PressKey(Key key)
-    {
-        InputFeed.SetKey(key, true);
-        Step();
-        InputFeed.SetKey(key, false);
-        Step();
-    }
+    public void PressKey(Key key) => Run(ScriptedInput.Key(key));
 }

@@ -24,4 +24,13 @@ public static class Platform
     public static ITextMeasurer TextMeasurer;
     /// <summary>Saves the current frame to a PNG file; null when nothing is drawn.</summary>
     public static IScreenshot Screenshot;
+
+    /// <summary>Prefix of the back end's addresses (server time: BackEndUrl + "getServerTime").</summary>
+    public static string BackEndUrl;
+    public static ICloudAuth CloudAuth;
+    public static ICloudStorage CloudStorage;
+    public static IPushMessaging Messaging;
+    public static IPurchaseService Purchases;
+    public static IReceiptValidator Receipts;
+    public static IRewardedAdService Adverts;
 }

@@ -9,6 +9,9 @@ public partial class GameParams
     const int OTETSUDAI_EDGE_HALF_WIDTH = 2;
     const int OTETSUDAI_LEVEL_LOWEST = 100;
 
+    /// <summary>Errand condition prefixes in the order they are tried (the condition's own table).</summary>
+    public static IReadOnlyList<string> otestudaiFilterPrefixes => OtetsudaiFilter.prefixes;
+
     /// <summary>Developer switch: the board offers the first six errands of the master list as they stand.</summary>
     internal bool DebugOtetsudai;
 
@@ -20,7 +23,13 @@ public partial class GameParams
     {
         var pd = playerData;
         pd.timeOtetsudaiUpdate = TimeManager.instance.GetTime();
-        var rows = gameDataOtetsudai.listOtetsudai;
+        var rows = gameDataOtetsudai?.listOtetsudai;
+        if (rows == null)
+        {
+            RuleWarning("CreateOtetsudaiList: no errand table");
+            pd.listOtetsudaiIds.Clear();
+            return;
+        }
         if (DebugOtetsudai)
         {
             pd.listOtetsudaiIds = rows.Take(OTETSUDAI_BOARD_SIZE).Select(r => r.identifier).ToList();

@@ -153,6 +153,21 @@ public class FloorMissionTests : RulesFixture
     }
 
     [Fact]
+    public void A_baby_growing_up_is_counted_at_once_for_the_growth_mission()
+    {
+        MissionsDoneBefore(4);
+        Record.listRoomIds[missionIndexToIndex[4]] = "";
+        Record.growUpCount = 2;
+        nibbits.listNibbit.Add(new Nibbit.Game.Core.NibbitParams { identifier = "N_HMS_G" });
+        settings.levelUpTable = Enumerable.Repeat(10f, 31).ToList();
+        var baby = new NibbitPersonalData { baseTypeId = "N_HMS_G", level = 10 };
+
+        Assert.True(baby.AddExp(10));
+
+        Assert.True(Record.listFloorMissionUnlocked[4]);
+    }
+
+    [Fact]
     public void Missions_work_without_a_tree_house()
     {
         Start(withTreeHouse: false);

@@ -1,0 +1,45 @@
+using FontStashSharp;
+
+namespace Nibbit.Desktop.Graphics;
+
+/// <summary>
+/// The game's two faces from content/fonts: the rounded Japanese face for all text and the M+ bold
+/// face for bold text. Glyphs are rasterised on demand, so typed names in any script show.
+/// </summary>
+public sealed class FontLibrary : IDisposable
+{
+    public const string RegularFile = "MTLmr3m.ttf";
+    public const string BoldFile = "Mplus1-Bold.otf";
+
+    /// <summary>The size widths are measured at; other sizes scale from it.</summary>
+    public const float MeasureSize = 48f;
+
+    readonly FontSystem regular, bold;
+
+    public FontLibrary(string fontFolder)
+    {
+        regular = Load(Path.Combine(fontFolder, RegularFile));
+        // The bold face is a nicety: without it bold text falls back to the regular face.
+        string boldPath = Path.Combine(fontFolder, BoldFile);
+        bold = File.Exists(boldPath) ? Load(boldPath) : regular;
+    }
+
+    static FontSystem Load(string path)
+    {
+        var system = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048, PremultiplyAlpha = true });
+        system.AddFont(File.ReadAllBytes(path));
+        return system;
+    }
+
+    /// <summary>The face at a whole number of pixels (fractional sizes would each fill the glyph atlas anew).</summary>
+    public DynamicSpriteFont Get(bool isBold, float pixelSize) =>
+        (isBold ? bold : regular).GetFont(Math.Clamp(MathF.Round(pixelSize), 1f, 512f));
+
+    public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "content", "fonts");
+
+    public void Dispose()
+    {
+        regular.Dispose();
+        if (bold != regular) bold.Dispose();
+    }
+}

@@ -1,0 +1,214 @@
+using System.Numerics;
+using FontStashSharp;
+using Microsoft.Xna.Framework.Graphics;
+using Nibbit.Engine.Graphics;
+using XnaColor = Microsoft.Xna.Framework.Color;
+using XnaRect = Microsoft.Xna.Framework.Rectangle;
+using XnaVector = Microsoft.Xna.Framework.Vector2;
+using TextStyle = Nibbit.Engine.Graphics.TextStyle;
+
+namespace Nibbit.Desktop.Graphics;
+
+/// <summary>
+/// Draws the engine's calls with one SpriteBatch: vector shapes become cached textures at the size
+/// they are shown, sprites and text are quads, clip rectangles are scissor rectangles. Calls are drawn
+/// in the order they come (the engine has sorted them).
+/// </summary>
+public sealed class MonoGameDrawContext : IDrawContext, IDisposable
+{
+    readonly GraphicsDevice device;
+    readonly SpriteBatch batch;
+    readonly ShapeTextureCache shapes;
+    readonly FontLibrary fonts;
+    readonly TextMeasure measure;
+    readonly Texture2D white;
+    readonly RasterizerState scissorOn = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+    readonly Stack<RectF> clips = new();
+    readonly List<TextLayout.Line> lines = new();
+    bool inBatch;
+
+    public MonoGameDrawContext(GraphicsDevice device, FontLibrary fonts)
+    {
+        this.device = device;
+        this.fonts = fonts;
+        batch = new SpriteBatch(device);
+        shapes = new ShapeTextureCache(device);
+        measure = new TextMeasure(fonts);
+        white = new Texture2D(device, 1, 1);
+        white.SetData(new[] { XnaColor.White });
+    }
+
+    public DrawLayer layer { get; private set; }
+    public ShapeTextureCache shapeCache => shapes;
+    public TextMeasure textMeasure => measure;
+
+    /// <summary>The whole target being drawn, in pixels; clips never reach outside it.</summary>
+    RectF target => new(0, 0, device.Viewport.Width, device.Viewport.Height);
+
+    public void BeginLayer(DrawLayer layer, RectF viewport)
+    {
+        this.layer = layer;
+        clips.Clear();
+        // The world is confined to its camera's viewport, so nothing spills into the letterbox bars.
+        clips.Push(layer == DrawLayer.World ? DrawMath.Intersect(target, viewport) : target);
+        Begin();
+    }
+
+    public void EndLayer()
+    {
+        End();
+        clips.Clear();
+    }
+
+    void Begin()
+    {
+        var clip = clips.Count > 0 ? clips.Peek() : target;
+        int x0 = (int)MathF.Floor(clip.x), y0 = (int)MathF.Floor(clip.y);
+        int x1 = (int)MathF.Ceiling(clip.xMax), y1 = (int)MathF.Ceiling(clip.yMax);
+        device.ScissorRectangle = new XnaRect(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, scissorOn);
+        inBatch = true;
+    }
+
+    void End()
+    {
+        if (!inBatch) return;
+        batch.End();
+        inBatch = false;
+    }
+
+    void EnsureBatch()
+    {
+        if (!inBatch) Begin();
+    }
+
+    public void PushClip(RectF screenRect)
+    {
+        End();
+        clips.Push(DrawMath.Intersect(clips.Count > 0 ? clips.Peek() : target, screenRect));
+        Begin();
+    }
+
+    public void PopClip()
+    {
+        End();
+        if (clips.Count > 1) clips.Pop();
+        Begin();
+    }
+
+    /// <summary>Straight-alpha colour to the premultiplied colour AlphaBlend expects.</summary>
+    static XnaColor Premultiplied(Color c)
+    {
+        float a = Math.Clamp(c.a, 0f, 1f);
+        return new XnaColor(c.r * a, c.g * a, c.b * a, a);
+    }
+
+    public void DrawShape(VectorShape shape, in Matrix3x2 transform, Color tint)
+    {
+        if (tint.a <= 0 || shape.figures.Count == 0) return;
+        var b = ShapeRasterizer.BoundsOf(shape);
+        if (b.width <= 0 || b.height <= 0) return;
+        float sx = MathF.Sqrt(transform.M11 * transform.M11 + transform.M12 * transform.M12);
+        float sy = MathF.Sqrt(transform.M21 * transform.M21 + transform.M22 * transform.M22);
+        float pw = b.width * sx, ph = b.height * sy;
+        if (pw < 0.5f || ph < 0.5f) return;
+        var texture = shapes.Get(shape, MathF.Min(pw, ShapeTextureCache.MaxSide), MathF.Min(ph, ShapeTextureCache.MaxSide));
+        // The texture's inner area (inside its margin) covers the bounds exactly.
+        float m = ShapeRasterizer.Margin;
+        float unitsPerTexelX = b.width / (texture.Width - 2 * m), unitsPerTexelY = b.height / (texture.Height - 2 * m);
+        DrawQuad(texture, new XnaRect(0, 0, texture.Width, texture.Height),
+            b.x - m * unitsPerTexelX, b.yMax + m * unitsPerTexelY, unitsPerTexelX, unitsPerTexelY, transform, tint);
+    }
+
+    public void DrawTexture(ITexture texture, RectF source, RectF dest, in Matrix3x2 transform, Color tint)
+    {
+        if (tint.a <= 0 || texture is not MonoGameTexture t || source.width <= 0 || source.height <= 0) return;
+        var src = new XnaRect((int)source.x, (int)source.y, (int)source.width, (int)source.height);
+        DrawQuad(t.texture, src, dest.x, dest.yMax, dest.width / source.width, dest.height / source.height, transform, tint);
+    }
+
+    /// <summary>
+    /// A texture region whose top-left texel sits at local (left, top), texels spanning the given local
+    /// units, drawn through the transform. SpriteBatch knows rotation, scale and flips but not shear, so
+    /// the transform is split into those (a sheared transform draws without its shear).
+    /// </summary>
+    void DrawQuad(Texture2D texture, XnaRect source, float left, float top, float unitsPerTexelX, float unitsPerTexelY,
+        in Matrix3x2 m, Color tint)
+    {
+        EnsureBatch();
+        var origin = Vector2.Transform(new Vector2(left, top), m);
+        // Screen steps of one texel to the right (u) and one texel down (v, towards local -y).
+        var u = new Vector2(m.M11, m.M12) * unitsPerTexelX;
+        var v = new Vector2(-m.M21, -m.M22) * unitsPerTexelY;
+        float rotation = MathF.Atan2(u.Y, u.X);
+        var perpendicular = new Vector2(-MathF.Sin(rotation), MathF.Cos(rotation));
+        var effects = SpriteEffects.None;
+        if (Vector2.Dot(v, perpendicular) < 0)
+        {
+            // Mirrored: draw from the bottom-left texel's place with the picture flipped.
+            origin += v * source.Height;
+            effects = SpriteEffects.FlipVertically;
+        }
+        batch.Draw(texture, new XnaVector(origin.X, origin.Y), source, Premultiplied(tint), rotation, XnaVector.Zero,
+            new XnaVector(u.Length(), v.Length()), effects, 0f);
+    }
+
+    public void FillRect(RectF screenRect, Color color)
+    {
+        if (color.a <= 0 || screenRect.width <= 0 || screenRect.height <= 0) return;
+        EnsureBatch();
+        batch.Draw(white, new XnaVector(screenRect.x, screenRect.y), null, Premultiplied(color), 0f, XnaVector.Zero,
+            new XnaVector(screenRect.width, screenRect.height), SpriteEffects.None, 0f);
+    }
+
+    public void DrawText(string text, RectF screenBox, in TextStyle style)
+    {
+        if (string.IsNullOrEmpty(text) || style.color.a <= 0 || style.fontSize < 1f) return;
+        EnsureBatch();
+        measure.Layout(text, style, screenBox.width, lines);
+        float lineHeight = TextMeasure.LineHeight(style);
+        float total = lines.Count * lineHeight;
+        int column = (int)style.alignment % 3, row = (int)style.alignment / 3;
+        float y = screenBox.y + row switch { 0 => 0, 1 => (screenBox.height - total) * 0.5f, _ => screenBox.height - total };
+        var font = fonts.Get(style.bold, style.fontSize);
+        // The glyphs sit in the middle of their line's height.
+        float glyphOffset = (lineHeight - font.LineHeight) * 0.5f;
+        var color = Premultiplied(style.color);
+        foreach (var line in lines)
+        {
+            if (line.length > 0)
+            {
+                float x = screenBox.x + column switch { 0 => 0, 1 => (screenBox.width - line.width) * 0.5f, _ => screenBox.width - line.width };
+                batch.DrawString(font, new StringSegment(text, line.start, line.length),
+                    new XnaVector(MathF.Round(x), MathF.Round(y + glyphOffset)), color);
+            }
+            y += lineHeight;
+        }
+    }
+
+    /// <summary>Copies a whole picture onto the current target (a captured frame onto the window).</summary>
+    public void Blit(Texture2D picture)
+    {
+        batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+        batch.Draw(picture, XnaVector.Zero, XnaColor.White);
+        batch.End();
+    }
+
+    public Vector2 MeasureText(string text, in TextStyle style, float maxWidth) => measure.MeasureText(text, style, maxWidth);
+
+    /// <summary>Called after each frame: lets the caches drop what has not been drawn for a while.</summary>
+    public void EndFrame()
+    {
+        End();
+        shapes.EndFrame();
+        measure.EndFrame();
+    }
+
+    public void Dispose()
+    {
+        batch.Dispose();
+        shapes.Dispose();
+        white.Dispose();
+        scissorOn.Dispose();
+    }
+}

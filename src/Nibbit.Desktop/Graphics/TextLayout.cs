@@ -1,0 +1,83 @@
+namespace Nibbit.Desktop.Graphics;
+
+/// <summary>
+/// Breaks a text into lines from the widths of its prefixes. Explicit line feeds always break;
+/// with wrapping, a line breaks before the character that would cross the width: Japanese may break
+/// between any two characters, a run of Latin letters only at a space, and closing punctuation or a
+/// small kana never starts a line.
+/// </summary>
+public static class TextLayout
+{
+    public readonly struct Line
+    {
+        public readonly int start, length;
+        public readonly float width;
+        public Line(int start, int length, float width) { this.start = start; this.length = length; this.width = width; }
+    }
+
+    /// <summary>
+    /// Fills <paramref name="lines"/>. <paramref name="prefix"/>[i] is the width of the first i characters
+    /// (so it has text.Length + 1 entries) at a size; <paramref name="scale"/> turns those widths into the
+    /// caller's units. <paramref name="maxWidth"/> 0 or less means no limit.
+    /// </summary>
+    public static void Break(string text, float[] prefix, float scale, bool wrap, float maxWidth, List<Line> lines)
+    {
+        lines.Clear();
+        int lineStart = 0;
+        for (int i = 0; i <= text.Length; i++)
+        {
+            if (i < text.Length && text[i] != '\n') continue;
+            BreakParagraph(text, prefix, scale, wrap ? maxWidth : 0, lineStart, i, lines);
+            lineStart = i + 1;
+        }
+    }
+
+    static void BreakParagraph(string text, float[] prefix, float scale, float maxWidth, int from, int to, List<Line> lines)
+    {
+        int start = from;
+        while (true)
+        {
+            float Width(int end) => (prefix[end] - prefix[start]) * scale;
+            if (maxWidth <= 0 || Width(to) <= maxWidth)
+            {
+                lines.Add(new Line(start, to - start, Width(to)));
+                return;
+            }
+            // The longest prefix that fits; at least one character so a narrow box still progresses.
+            int end = start + 1;
+            while (end < to && Width(end + 1) <= maxWidth) end++;
+            int cut = BackOffToBreak(text, start, end);
+            int next = cut;
+            int visibleEnd = cut;
+            while (visibleEnd > start && text[visibleEnd - 1] == ' ') visibleEnd--;
+            while (next < to && text[next] == ' ') next++;
+            lines.Add(new Line(start, visibleEnd - start, Width(visibleEnd)));
+            start = next;
+            if (start >= to) return;
+        }
+    }
+
+    /// <summary>Moves a break at <paramref name="end"/> back so it neither splits a word nor starts a line with punctuation.</summary>
+    static int BackOffToBreak(string text, int start, int end)
+    {
+        for (int cut = end; cut > start; cut--)
+            if (CanBreakBefore(text, cut)) return cut;
+        return end;
+    }
+
+    static bool CanBreakBefore(string text, int i)
+    {
+        if (i >= text.Length) return true;
+        char next = text[i], prev = text[i - 1];
+        if (char.IsLowSurrogate(next)) return false;
+        if (NoLineStart.Contains(next)) return false;
+        if (NoLineEnd.Contains(prev)) return false;
+        if (next == ' ' || prev == ' ') return true;
+        return IsWide(prev) || IsWide(next);
+    }
+
+    const string NoLineStart = "、。，．,.)）」』】〕〉》！？!?：；:;ーぁぃぅぇぉっゃゅょゎァィゥェォッャュョヮヵヶ々〜…‥";
+    const string NoLineEnd = "(（「『【〔〈《";
+
+    static bool IsWide(char c) => c >= 0x2E80;
+}

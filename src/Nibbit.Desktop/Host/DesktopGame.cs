@@ -1,0 +1,216 @@
+using System.Diagnostics;
+using Vector2 = System.Numerics.Vector2;
+using Microsoft.Xna.Framework;
+using XnaGame = Microsoft.Xna.Framework.Game;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using Nibbit.Desktop.Graphics;
+using Nibbit.Engine.Host;
+using Nibbit.Engine.Input;
+using Nibbit.Engine.Scenes;
+using Nibbit.Engine.Services;
+using XnaColor = Microsoft.Xna.Framework.Color;
+
+namespace Nibbit.Desktop.Host;
+
+/// <summary>
+/// The MonoGame game that hosts the engine's frame loop in a window: feeds it the mouse, wheel,
+/// keyboard and typed text, caps the frame rate at <see cref="Time.targetFrameRate"/>, reports focus
+/// changes, draws each frame (into a render target when a screenshot is asked for) and, when the window
+/// closes, runs the loop's quit so the game can save.
+/// </summary>
+public sealed class DesktopGame : XnaGame
+{
+    public const string WindowTitle = "Nibbit Treehouse";
+    static readonly XnaColor Letterbox = new(0x1B, 0x14, 0x10);
+
+    readonly GraphicsDeviceManager graphics;
+    readonly ILog log;
+    readonly Action<DesktopGame> onStarted;
+    readonly Screenshot screenshot;
+    readonly Stopwatch clock = Stopwatch.StartNew();
+    WindowScreen screen;
+    MonoGameDrawContext drawContext;
+    FontLibrary fonts;
+    RenderTarget2D captureTarget;
+    MouseState lastMouse;
+    bool firstMousePoll = true, frameOpen, f11Held;
+    double lastFrameStart = double.NaN;
+
+    /// <param name="onStarted">Runs once the device exists and the loop is made: the place to load the first scene.</param>
+    public DesktopGame(int width, int height, ILog log, Action<DesktopGame> onStarted)
+    {
+        this.log = log;
+        this.onStarted = onStarted;
+        screenshot = new Screenshot(log);
+        graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = width,
+            PreferredBackBufferHeight = height,
+            SynchronizeWithVerticalRetrace = false,
+            GraphicsProfile = GraphicsProfile.HiDef,
+        };
+        // The cap is ours (see Update): MonoGame's fixed step would skip draws when a frame runs late.
+        IsFixedTimeStep = false;
+        IsMouseVisible = true;
+        Window.AllowUserResizing = true;
+        Window.Title = WindowTitle;
+    }
+
+    public FrameLoop loop { get; private set; }
+    public MonoGameDrawContext context => drawContext;
+
+    /// <summary>Called at the start of each frame before the loop's update (scripts feed their steps here).</summary>
+    public Action beforeFrame;
+
+    /// <summary>
+    /// When set, a fault escaping the frame loop (with <see cref="FrameLoop.rethrowExceptions"/>) is handed
+    /// here and the window closes; otherwise it ends the process as any unhandled exception would.
+    /// </summary>
+    public Action<Exception> frameFailed;
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        screen = new WindowScreen(this, graphics);
+        fonts = new FontLibrary(FontLibrary.DefaultFolder);
+        drawContext = new MonoGameDrawContext(GraphicsDevice, fonts);
+        Platform.Screen = screen;
+        Platform.TextMeasurer = drawContext;
+        Platform.Screenshot = screenshot;
+        Window.TextInput += (_, e) => InputFeed.AddChar(e.Character);
+        Window.ClientSizeChanged += (_, _) => screen.FollowWindow(Window.ClientBounds.Width, Window.ClientBounds.Height);
+        Activated += (_, _) => loop?.SetFocus(true);
+        Deactivated += (_, _) => loop?.SetFocus(false);
+        Exiting += (_, _) => Shutdown();
+        loop = new FrameLoop();
+        onStarted?.Invoke(this);
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        WaitForFrameCap();
+        // A frame whose draw MonoGame skipped (minimised window) still ends.
+        if (frameOpen) FinishFrame();
+        double now = clock.Elapsed.TotalSeconds;
+        float dt = double.IsNaN(lastFrameStart) ? Time.targetFrameTime : (float)(now - lastFrameStart);
+        lastFrameStart = now;
+
+        PollInput();
+        Guarded(() =>
+        {
+            beforeFrame?.Invoke();
+            loop.Update(dt);
+        });
+        frameOpen = true;
+        if (Application.quitRequested) Exit();
+        base.Update(gameTime);
+    }
+
+    void WaitForFrameCap()
+    {
+        if (double.IsNaN(lastFrameStart)) return;
+        double due = lastFrameStart + Time.targetFrameTime;
+        double wait = due - clock.Elapsed.TotalSeconds;
+        if (wait > 0.002) Thread.Sleep(TimeSpan.FromSeconds(wait - 0.001));
+        while (clock.Elapsed.TotalSeconds < due) Thread.SpinWait(64);
+    }
+
+    void PollInput()
+    {
+        if (IsActive)
+        {
+            var mouse = Mouse.GetState(Window);
+            // Only changes are passed on, so a script's pointer is not overwritten by a mouse lying still.
+            if (firstMousePoll || mouse.X != lastMouse.X || mouse.Y != lastMouse.Y)
+                InputFeed.SetPointerFromTop(mouse.X, mouse.Y, screen.height);
+            if (firstMousePoll || mouse.LeftButton != lastMouse.LeftButton) InputFeed.SetButton(0, mouse.LeftButton == ButtonState.Pressed);
+            if (firstMousePoll || mouse.RightButton != lastMouse.RightButton) InputFeed.SetButton(1, mouse.RightButton == ButtonState.Pressed);
+            if (firstMousePoll || mouse.MiddleButton != lastMouse.MiddleButton) InputFeed.SetButton(2, mouse.MiddleButton == ButtonState.Pressed);
+            int wheel = mouse.ScrollWheelValue - lastMouse.ScrollWheelValue;
+            int hwheel = mouse.HorizontalScrollWheelValue - lastMouse.HorizontalScrollWheelValue;
+            // One notch is 120; the engine counts notches.
+            if (!firstMousePoll && (wheel != 0 || hwheel != 0)) InputFeed.AddScroll(new Vector2(hwheel / 120f, wheel / 120f));
+            lastMouse = mouse;
+            firstMousePoll = false;
+        }
+        var keys = Keyboard.GetState();
+        foreach (var (xna, key) in KeyMap.all) InputFeed.SetKey(key, keys.IsKeyDown(xna));
+        bool f11 = keys.IsKeyDown(Keys.F11);
+        if (f11 && !f11Held) screen.fullScreen = !screen.fullScreen;
+        f11Held = f11;
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        if (!frameOpen) return;
+        bool capture = screenshot.isPending;
+        if (capture) GraphicsDevice.SetRenderTarget(CaptureTarget());
+        GraphicsDevice.Clear(Letterbox);
+        Guarded(() => loop.Draw(drawContext));
+        drawContext.EndFrame();
+        if (capture)
+        {
+            GraphicsDevice.SetRenderTarget(null);
+            screenshot.Save(captureTarget);
+            drawContext.Blit(captureTarget);
+        }
+        FinishFrame();
+        base.Draw(gameTime);
+    }
+
+    void FinishFrame()
+    {
+        frameOpen = false;
+        Guarded(loop.EndFrame);
+        if (Application.quitRequested) Exit();
+    }
+
+    void Guarded(Action step)
+    {
+        if (frameFailed == null) { step(); return; }
+        try { step(); }
+        catch (Exception e)
+        {
+            frameFailed(e);
+            Exit();
+        }
+    }
+
+    RenderTarget2D CaptureTarget()
+    {
+        int w = screen.width, h = screen.height;
+        if (captureTarget == null || captureTarget.Width != w || captureTarget.Height != h)
+        {
+            captureTarget?.Dispose();
+            captureTarget = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.None);
+        }
+        return captureTarget;
+    }
+
+    bool shutDown;
+
+    /// <summary>The window is closing: the game hears quit and destruction, and may save.</summary>
+    void Shutdown()
+    {
+        if (shutDown) return;
+        shutDown = true;
+        try { loop?.Quit(); }
+        catch (Exception e) { log?.Error($"while quitting: {e}"); }
+        log?.Log("window closed");
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            Shutdown();
+            captureTarget?.Dispose();
+            drawContext?.Dispose();
+            fonts?.Dispose();
+            if (Platform.Screen == screen) Platform.Screen = null;
+            if (Platform.Screenshot == screenshot) Platform.Screenshot = null;
+        }
+        base.Dispose(disposing);
+    }
+}

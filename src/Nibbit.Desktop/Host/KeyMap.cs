@@ -1,0 +1,31 @@
+using Nibbit.Engine.Input;
+using XnaKeys = Microsoft.Xna.Framework.Input.Keys;
+
+namespace Nibbit.Desktop.Host;
+
+/// <summary>MonoGame's keys to the engine's.</summary>
+static class KeyMap
+{
+    static readonly (XnaKeys xna, Key key)[] pairs = Build();
+
+    static (XnaKeys, Key)[] Build()
+    {
+        var list = new List<(XnaKeys, Key)>
+        {
+            (XnaKeys.Escape, Key.Escape), (XnaKeys.Enter, Key.Enter), (XnaKeys.Back, Key.Backspace),
+            (XnaKeys.Delete, Key.Delete), (XnaKeys.Tab, Key.Tab), (XnaKeys.Space, Key.Space),
+            (XnaKeys.Left, Key.Left), (XnaKeys.Right, Key.Right), (XnaKeys.Up, Key.Up), (XnaKeys.Down, Key.Down),
+            (XnaKeys.Home, Key.Home), (XnaKeys.End, Key.End), (XnaKeys.PageUp, Key.PageUp), (XnaKeys.PageDown, Key.PageDown),
+            (XnaKeys.LeftShift, Key.LeftShift), (XnaKeys.RightShift, Key.RightShift),
+            (XnaKeys.LeftControl, Key.LeftControl), (XnaKeys.RightControl, Key.RightControl),
+            (XnaKeys.LeftAlt, Key.LeftAlt), (XnaKeys.RightAlt, Key.RightAlt),
+        };
+        for (int i = 0; i < 12; i++) list.Add((XnaKeys.F1 + i, Key.F1 + i));
+        for (int i = 0; i < 26; i++) list.Add((XnaKeys.A + i, Key.A + i));
+        for (int i = 0; i < 10; i++) list.Add((XnaKeys.D0 + i, Key.D0 + i));
+        return list.ToArray();
+    }
+
+    /// <summary>Every mapped pair, for polling the keyboard each frame without allocating.</summary>
+    public static ReadOnlySpan<(XnaKeys xna, Key key)> all => pairs;
+}

@@ -1,0 +1,38 @@
+using Nibbit.Desktop.Graphics;
+
+namespace Nibbit.Desktop.Tests.Graphics;
+
+public class TextLayoutTests
+{
+    // Every character is one unit wide, so the widths in the cases are character counts.
+    static string Layout(string text, bool wrap, float maxWidth, float scale = 1f)
+    {
+        var prefix = Enumerable.Range(0, text.Length + 1).Select(i => (float)i).ToArray();
+        var lines = new List<TextLayout.Line>();
+        TextLayout.Break(text, prefix, scale, wrap, maxWidth, lines);
+        Assert.All(lines, l => Assert.Equal(l.length * scale, l.width));
+        return string.Join("|", lines.Select(l => text.Substring(l.start, l.length)));
+    }
+
+    [Theory]
+    [InlineData("abc def ghi", 7, "abc def|ghi")]
+    [InlineData("ab cd", 3, "ab|cd")]                      // the space at the break is dropped
+    [InlineData("abcdefgh", 3, "abc|def|gh")]              // one long word still breaks
+    [InlineData("あいうえお", 3, "あいう|えお")]            // Japanese breaks between any two characters
+    [InlineData("あいう。えお", 3, "あい|う。え|お")]       // a full stop never starts a line
+    [InlineData("ごはんをあげる「ニビット」", 8, "ごはんをあげる|「ニビット」")]  // an opening bracket never ends one
+    [InlineData("コインx100", 5, "コイン|x100")]           // a Latin run after Japanese moves as a whole
+    [InlineData("一行目\n二行目です", 4, "一行目|二行目で|す")]
+    [InlineData("", 5, "")]
+    [InlineData("a\n\nb", 0, "a||b")]
+    public void BreaksLinesAtTheWidth(string text, float width, string expected) =>
+        Assert.Equal(expected, Layout(text, true, width));
+
+    [Fact]
+    public void WithoutWrappingOnlyLineFeedsBreak() =>
+        Assert.Equal("とても長い一行のテキスト|次", Layout("とても長い一行のテキスト\n次", false, 3));
+
+    [Fact]
+    public void ScaleTurnsMeasuredWidthsIntoTheCallersUnits() =>
+        Assert.Equal("あい|うえ", Layout("あいうえ", true, 50, scale: 20f));
+}

@@ -1,0 +1,54 @@
+using System.Runtime.InteropServices;
+
+namespace Nibbit.Desktop.Tests.Window;
+
+/// <summary>
+/// Asks a window to close the way a window manager's close button does (a WM_DELETE_WINDOW message),
+/// which xdotool cannot send: its windowclose destroys the window under the program's feet.
+/// </summary>
+static partial class X11
+{
+    const int ClientMessage = 33;
+
+    [StructLayout(LayoutKind.Explicit, Size = 192)]
+    struct ClientMessageEvent
+    {
+        [FieldOffset(0)] public int type;
+        [FieldOffset(16)] public int sendEvent;
+        [FieldOffset(24)] public IntPtr display;
+        [FieldOffset(32)] public ulong window;
+        [FieldOffset(40)] public ulong messageType;
+        [FieldOffset(48)] public int format;
+        [FieldOffset(56)] public long data0;
+        [FieldOffset(64)] public long data1;
+    }
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial IntPtr XOpenDisplay(string name);
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial ulong XInternAtom(IntPtr display, string name, int onlyIfExists);
+    [LibraryImport("libX11.so.6")]
+    private static partial int XSendEvent(IntPtr display, ulong window, int propagate, long mask, ref ClientMessageEvent e);
+    [LibraryImport("libX11.so.6")]
+    private static partial int XFlush(IntPtr display);
+    [LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(IntPtr display);
+
+    public static void RequestClose(string displayName, ulong window)
+    {
+        var display = XOpenDisplay(displayName);
+        if (display == IntPtr.Zero) throw new InvalidOperationException($"cannot open X display {displayName}");
+        try
+        {
+            var e = new ClientMessageEvent
+            {
+                type = ClientMessage, sendEvent = 1, display = display, window = window,
+                messageType = XInternAtom(display, "WM_PROTOCOLS", 0), format = 32,
+                data0 = (long)XInternAtom(display, "WM_DELETE_WINDOW", 0), data1 = 0,
+            };
+            if (XSendEvent(display, window, 0, 0, ref e) == 0) throw new InvalidOperationException("XSendEvent failed");
+            XFlush(display);
+        }
+        finally { XCloseDisplay(display); }
+    }
+}

@@ -1,0 +1,46 @@
+using System.Diagnostics;
+
+namespace Nibbit.Desktop.Tests.Window;
+
+/// <summary>A private Xvfb server for one test, with xdotool helpers; stopped on dispose.</summary>
+public sealed class XvfbDisplay : IDisposable
+{
+    readonly Process server;
+
+    public XvfbDisplay(int width = 1024, int height = 1100)
+    {
+        if (!File.Exists("/usr/bin/Xvfb") || !File.Exists("/usr/bin/xdotool"))
+            throw new InvalidOperationException("the window tests need xvfb and xdotool: ./test.sh installs them");
+        // -displayfd makes Xvfb pick a free display number and print it when it is ready.
+        var start = new ProcessStartInfo("Xvfb", $"-displayfd 1 -screen 0 {width}x{height}x24 -nolisten tcp")
+        { RedirectStandardOutput = true, RedirectStandardError = true };
+        server = Process.Start(start);
+        server.ErrorDataReceived += (_, _) => { };
+        server.BeginErrorReadLine();
+        var line = server.StandardOutput.ReadLine();
+        if (!int.TryParse(line, out int number)) throw new InvalidOperationException($"Xvfb did not start (said '{line}')");
+        Name = ":" + number;
+    }
+
+    public string Name { get; }
+
+    /// <summary>Runs xdotool on this display and gives back what it printed.</summary>
+    public string XDoTool(params string[] args)
+    {
+        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.Environment["DISPLAY"] = Name;
+        using var p = Process.Start(start);
+        string output = p.StandardOutput.ReadToEnd();
+        string errors = p.StandardError.ReadToEnd();
+        if (!p.WaitForExit(30_000)) { p.Kill(); throw new TimeoutException($"xdotool {string.Join(' ', args)}"); }
+        if (p.ExitCode != 0) throw new InvalidOperationException($"xdotool {string.Join(' ', args)}: {errors}");
+        return output.Trim();
+    }
+
+    public void Dispose()
+    {
+        try { server.Kill(); server.WaitForExit(5000); } catch (InvalidOperationException) { }
+        server.Dispose();
+    }
+}
