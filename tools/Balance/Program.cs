@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
+using Nibbit.Engine.Host;
+using Nibbit.Engine.Scenes;
 using Nibbit.Engine.Services;
 using Nibbit.Game.Core;
 using static Nibbit.Game.Core.GameParams;
@@ -32,11 +34,15 @@ public static class Program
         }
         content ??= FindContentFolder();
 
+        // A headless engine holds the game state the errand rules read, on a clock that asks no server.
+        new HeadlessHost();
+        TimeManager.enableSync = false;
+        SceneManager.persistentScene.AddChild(new TimeManager());
         Platform.Random = new SystemRandomSource(seed);
         var master = MasterData.Load(path => File.ReadAllText(Path.Combine(content, path)));
         var gameParams = new GameParams();
         master.AssignTo(gameParams);
-        gameParams.Awake();
+        SceneManager.persistentScene.AddChild(gameParams);
 
         var clock = Stopwatch.StartNew();
         var inv = CultureInfo.InvariantCulture;

@@ -1,6 +1,6 @@
 using System.Globalization;
-using Nibbit.Engine.Services;
 using Nibbit.Game.Core;
+using Nibbit.Tests.Fixtures;
 using static Nibbit.Game.Core.GameParams;
 
 namespace Nibbit.Game.Tests.Content;
@@ -37,28 +37,20 @@ public sealed class ContentValidator
 
     /// <summary>
     /// The problems of the tables. The game's own rules (eligibility, draws, the errand run) answer on a
-    /// game state holding the tables, so this needs <see cref="Platform.Random"/> set.
+    /// live game state holding the tables.
     /// </summary>
     public static List<string> Check(GameContent content)
     {
         var v = new ContentValidator(content);
-        var gameParams = new GameParams();
-        content.master.AssignTo(gameParams);
-        gameParams.Awake();
-        try
-        {
-            v.CheckCreatures();
-            v.CheckFoods();
-            v.CheckErrands();
-            v.CheckRooms();
-            v.CheckJewelPacks();
-            v.CheckSettings();
-            if (v.problems.Count == 0) v.CheckTutorial(gameParams);
-        }
-        finally
-        {
-            gameParams.OnDestroy();
-        }
+        using var scope = new GameStateScope();
+        content.master.AssignTo(scope.gameParams);
+        v.CheckCreatures();
+        v.CheckFoods();
+        v.CheckErrands();
+        v.CheckRooms();
+        v.CheckJewelPacks();
+        v.CheckSettings();
+        if (v.problems.Count == 0) v.CheckTutorial(scope.gameParams);
         return v.problems;
     }
 

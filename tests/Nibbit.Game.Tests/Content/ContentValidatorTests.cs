@@ -1,14 +1,9 @@
-using Nibbit.Engine.Services;
 using Nibbit.Game.Core;
 
 namespace Nibbit.Game.Tests.Content;
 
-public sealed class ContentValidatorTests : IDisposable
+public class ContentValidatorTests
 {
-    public ContentValidatorTests() => Platform.Random = new SystemRandomSource(4711);
-
-    public void Dispose() => Platform.Random = null;
-
     [Fact]
     public void TheGameTablesHaveNoProblems()
     {
