@@ -246,6 +246,8 @@ public static class SceneManager
         activeScene = scene;
         Enable(scene);
         try { scene.OnLoaded(); } catch (Exception e) { Guard.Report(e, scene); }
+        // Rectangles are right before the first frame, for anything that looks at the new scene first.
+        Ui.Canvas.RebuildAll();
         sceneLoaded?.Invoke(scene);
     }
 
