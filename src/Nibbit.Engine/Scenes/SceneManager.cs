@@ -64,7 +64,7 @@ public static class SceneManager
         CheckKnown(sceneName);
         pendingScene = sceneName;
         pendingOp = new SceneLoadOperation(sceneName);
-        pendingOpFrame = Time.frameCount;
+        pendingOpFrame = inFrame ? Time.frameCount : Time.frameCount + 1;
         return pendingOp;
     }
 
