@@ -1,4 +1,5 @@
-using Nibbit.Engine.Scenes;
+using Nibbit.Engine.Host;
+using Nibbit.Game.Dev;
 
 namespace Nibbit.Desktop;
 
@@ -9,12 +10,12 @@ namespace Nibbit.Desktop;
 public static class GameEntry
 {
     /// <summary>The scene a plain start (no flags) opens.</summary>
-    public static string FirstScene = PlaceholderScene.SceneName;
+    public static string FirstScene = DevScenes.MenuScene;
 
-    /// <summary>Registers every scene the executable can open.</summary>
+    /// <summary>Registers every scene the executable can open. Call after making the frame loop (it clears them).</summary>
     public static void RegisterScenes()
     {
-        SceneManager.Register(PlaceholderScene.SceneName, () => new PlaceholderScene());
-        SceneManager.Register(EmptyScene.SceneName, () => new EmptyScene());
+        DevScenes.RegisterAll();
+        Bench.RegisterEmptyScene();
     }
 }

@@ -1,6 +1,8 @@
-using Nibbit.Desktop.Bench;
+using Nibbit.Desktop.Benchmarks;
 using Nibbit.Desktop.Host;
+using Nibbit.Engine.Host;
 using Nibbit.Engine.Scenes;
+using Nibbit.Game.Dev;
 
 namespace Nibbit.Desktop;
 
@@ -20,15 +22,23 @@ public static class Program
             Console.Error.WriteLine(CommandLine.HelpText);
             return 2;
         }
-        RegisterBenchmarks();
+        if (options.script != null && !File.Exists(options.script))
+        {
+            Console.Error.WriteLine($"nibbit: no script file '{options.script}'");
+            return 2;
+        }
+        RegisterBenchmarks(options);
         if (options.bench != null) return RunBench(options);
+        if (options.script != null && options.headless) return RunScriptHeadless(options);
         return RunWindow(options);
     }
 
-    static void RegisterBenchmarks()
+    static void RegisterBenchmarks(CommandLine options)
     {
         BenchRegistry.Register("empty", "frames of a scene with only a camera",
-            frames => WithServices(null, s => SceneBench.RunAndPrint(EmptyScene.SceneName, frames, s.log, Console.Out)));
+            frames => WithServices(options, s => SceneBench.RunAndPrint(Bench.EmptySceneName, frames, s.log, Console.Out)));
+        BenchRegistry.Register("gallery", "frames of the developer widget gallery",
+            frames => WithServices(options, s => SceneBench.RunAndPrint("DevWidgets", frames, s.log, Console.Out)));
     }
 
     static int RunBench(CommandLine options)
@@ -36,36 +46,101 @@ public static class Program
         var entry = BenchRegistry.Find(options.bench);
         if (entry == null)
         {
-            bool asked = options.bench == "list";
-            (asked ? Console.Out : Console.Error).WriteLine($"{(asked ? "" : $"nibbit: no benchmark '{options.bench}'. ")}Benchmarks:\n{BenchRegistry.List()}");
-            return asked ? 0 : 2;
+            bool listing = options.bench == "list";
+            var to = listing ? Console.Out : Console.Error;
+            if (!listing) to.WriteLine($"nibbit: no benchmark '{options.bench}'");
+            to.WriteLine("Benchmarks:" + Environment.NewLine + BenchRegistry.List());
+            return listing ? 0 : 2;
         }
-        // Benchmarks draw off-screen unless told otherwise.
+        // Benchmarks draw off-screen and make no sound unless the environment says otherwise.
         NativeEnvironment.Set("SDL_VIDEODRIVER", "offscreen", overwrite: false);
         NativeEnvironment.Set("ALSOFT_DRIVERS", "null", overwrite: false);
         NativeEnvironment.KeepEglLoaded();
         return entry.run(options.frames);
     }
 
-    static int WithServices(string dataDir, Func<DesktopServices, int> run, bool silent = true)
+    static int WithServices(CommandLine options, Func<DesktopServices, int> run)
     {
-        using var services = new DesktopServices(dataDir, silent);
+        using var services = new DesktopServices(options.dataDir, silent: true);
         return run(services);
     }
 
+    static string StartScene(CommandLine options) => options.scene ?? (options.dev ? DevScenes.MenuScene : GameEntry.FirstScene);
+
+    static bool CheckScene(string name)
+    {
+        if (SceneManager.IsRegistered(name)) return true;
+        Console.Error.WriteLine($"nibbit: no scene '{name}'; scenes: {string.Join(", ", SceneManager.registeredScenes)}");
+        return false;
+    }
+
+    /// <summary>
+    /// A script on the headless host: a virtual clock and fixed frames. Pixels are drawn (off-screen)
+    /// only when the script takes a screenshot.
+    /// </summary>
+    static int RunScriptHeadless(CommandLine options)
+    {
+        var lines = File.ReadAllLines(options.script);
+        bool pixels = lines.Any(l => l.TrimStart().StartsWith("screenshot", StringComparison.OrdinalIgnoreCase));
+        using var services = new DesktopServices(options.dataDir, silent: true);
+        var host = new HeadlessHost(options.width, options.height, dataFolder: services.dataFolder);
+        // The host brings its own headless services; the log stays the real one so a run can be read afterwards.
+        Engine.Services.Platform.Log = services.log;
+        GameEntry.RegisterScenes();
+        string first = StartScene(options);
+        if (!CheckScene(first)) return 2;
+        if (pixels) NativeEnvironment.Set("SDL_VIDEODRIVER", "offscreen", overwrite: false);
+        NativeEnvironment.KeepEglLoaded();
+        using var game = pixels ? new OffscreenGame(options.width, options.height, services.log) : null;
+        var target = pixels ? new RenderTargetContext(game) : null;
+        host.drawContext = target;
+        host.LoadScene(first);
+
+        var runner = new ScriptRunner(lines, Console.Out) { dragSteps = host.dragSteps };
+        if (target == null) return Finish(runner.RunOn(host), host.Quit);
+        while (runner.BeforeFrame())
+        {
+            try { host.Step(); }
+            catch (Exception e) { runner.Fail(FrameFault(e)); }
+            finally { target.FinishFrame(); }
+        }
+        return Finish(runner.exitCode, host.Quit);
+    }
+
+    static int Finish(int code, Action quit)
+    {
+        quit();
+        return code;
+    }
+
+    static string FrameFault(Exception e)
+    {
+        var inner = e is GameCodeException g ? g.InnerException : e;
+        return $"the game failed during a frame: {e.Message}\n{inner?.StackTrace}";
+    }
+
+    /// <summary>The game in its window; with --script, the script drives it frame by frame on the real clock.</summary>
     static int RunWindow(CommandLine options)
     {
         NativeEnvironment.KeepEglLoaded();
         using var services = new DesktopServices(options.dataDir, silent: false);
-        string first = options.scene ?? GameEntry.FirstScene;
-        using var game = new DesktopGame(options.width, options.height, services.log, _ =>
+        using var backEnd = BackEndLink.Open(services.dataFolder, services.log);
+        ScriptRunner runner = options.script == null ? null : ScriptRunner.FromFile(options.script, Console.Out);
+        int code = 0;
+        using var game = new DesktopGame(options.width, options.height, services.log, g =>
         {
             GameEntry.RegisterScenes();
+            string first = StartScene(options);
+            if (!CheckScene(first)) { code = 2; g.Exit(); return; }
             services.log.Log($"opening scene {first}");
             SceneManager.LoadScene(first);
+            if (runner == null) return;
+            g.loop.rethrowExceptions = true;
+            g.frameFailed = e => runner.Fail(FrameFault(e));
+            g.beforeFrame = () => { if (!runner.BeforeFrame()) Application.Quit(); };
         });
         game.Run();
         services.preferences.Save();
-        return 0;
+        return runner?.exitCode ?? code;
     }
 }

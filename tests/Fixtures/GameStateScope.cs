@@ -1,56 +1,65 @@
+using Nibbit.Engine.Host;
+using Nibbit.Engine.Scenes;
 using Nibbit.Engine.Services;
 using Nibbit.Game.Core;
 
 namespace Nibbit.Tests.Fixtures;
 
 /// <summary>
-/// A live game state for one test: platform services in memory (clock, preferences, log, random),
-/// a small master data set, a woken <see cref="GameParams"/> and <see cref="TimeManager"/> without
-/// server sync. Disposing tears both down and empties the platform slots.
+/// A live game state for one test on a fresh headless engine: a virtual clock in a UTC+9 zone,
+/// a recording preference store, a list log, a small master data set, and a woken
+/// <see cref="TimeManager"/> (without server sync) and <see cref="GameParams"/> in the scene kept
+/// across loads. Disposing destroys both, so the next scope starts clean.
 /// </summary>
 public sealed class GameStateScope : IDisposable
 {
     public const string Key = "AAECAwQFBgcICQoLDA0ODw==";
     public const string Iv = "EBESExQVFhcYGRobHB0eHw==";
+    public static readonly DateTime StartUtc = new(2026, 12, 22, 10, 0, 0, DateTimeKind.Utc);
+    public static readonly TimeZoneInfo Zone = TimeZoneInfo.CreateCustomTimeZone("Test+9", TimeSpan.FromHours(9), "Test+9", "Test+9");
 
-    public readonly ManualClock clock = new();
-    public readonly MemoryPreferenceStore prefs = new();
+    public readonly HeadlessHost host;
+    public readonly RecordingPreferenceStore prefs = new();
     public readonly ListLog log = new();
     public readonly MasterData master = SmallMasterData();
-    public readonly GameParams gameParams = new();
-    public readonly TimeManager timeManager = new();
+    public readonly TimeManager timeManager;
+    public readonly GameParams gameParams;
 
     public GameStateScope(IRandomSource random = null)
     {
-        Platform.Clock = clock;
+        host = new HeadlessHost(startUtc: StartUtc, zone: Zone);
         Platform.Preferences = prefs;
         Platform.Log = log;
-        Platform.Random = random ?? new SystemRandomSource(1234);
+        if (random != null) Platform.Random = random;
         GameParams.key = Key;
         GameParams.iv = Iv;
         GameParams.enableEncrypt = true;
         TimeManager.enableSync = false;
-        timeManager.Awake();
+        timeManager = SceneManager.persistentScene.AddChild(new TimeManager());
+        gameParams = new GameParams();
         master.AssignTo(gameParams);
-        gameParams.Awake();
+        SceneManager.persistentScene.AddChild(gameParams);
     }
 
+    public VirtualClock clock => host.clock;
     public GameParams.PlayerData record => gameParams.playerData;
+
+    /// <summary>The device's UTC clock in whole seconds.</summary>
+    public long DeviceSeconds => TimeManager.GetUnixTime(clock.UtcNow);
+
+    /// <summary>Runs one frame (the clock moves by the frame time).</summary>
+    public void Frame() => host.Step();
 
     public void Dispose()
     {
-        gameParams.OnDestroy();
-        timeManager.OnDestroy();
+        Node.Destroy(gameParams);
+        Node.Destroy(timeManager);
+        host.Step();
         TimeManager.enableSync = true;
         GameParams.enableEncrypt = true;
-        Platform.Clock = null;
-        Platform.Preferences = null;
-        Platform.Log = null;
-        Platform.Random = null;
-        Platform.Http = null;
     }
 
-    /// <summary>Three creature types (baby and adult curves of each growth shape), two foods, two rooms and tuning values.</summary>
+    /// <summary>Three creature types (one per growth shape), two foods, two rooms and tuning values.</summary>
     public static MasterData SmallMasterData()
     {
         var levelUp = new List<float>();

@@ -115,7 +115,8 @@ public sealed class ClientTests : IClassFixture<ClientTests.Fixture>, IDisposabl
         Assert.Equal(CloudError.NotFound, download.Error);
     }
 
-    private async Task SendPushAsync(string topic, string title)
+    /// <summary>Sends as the administrator; returns how many devices the message went to.</summary>
+    private async Task<int> SendPushAsync(string topic, string title)
     {
         using var request = new HttpRequestMessage(HttpMethod.Post, "push/send")
         {
@@ -124,6 +125,7 @@ public sealed class ClientTests : IClassFixture<ClientTests.Fixture>, IDisposabl
         request.Headers.Add("X-Admin-Key", BackEndFixture.AdminKeyValue);
         using var reply = await backEnd.Http.SendAsync(request);
         reply.EnsureSuccessStatusCode();
+        return (await reply.Content.ReadFromJsonAsync<JsonElement>()).GetProperty("recipients").GetInt32();
     }
 
     [Fact]
@@ -150,6 +152,9 @@ public sealed class ClientTests : IClassFixture<ClientTests.Fixture>, IDisposabl
             return messages.Count >= 2;
         }, 30);
         Assert.Equal("二通目", messages[1].Notification.Title);
+
+        Assert.True((await Done(messaging.Unsubscribe("default"))).IsCompleted);
+        Assert.Equal(0, await SendPushAsync("default", "三通目"));
     }
 
     private sealed class Listener : IPurchaseListener
@@ -180,18 +185,18 @@ public sealed class ClientTests : IClassFixture<ClientTests.Fixture>, IDisposabl
     public async Task APurchaseLeftPendingIsHandedOutAgainUntilTheGameCompletesIt()
     {
         var preferences = new MemoryPreferences();
-        string[] wanted = { "nibbit.jewel.pack2", "nibbit.jewel.pack1", "not.sold.here" };
+        string[] wanted = { "nibbit_jewel_150", "nibbit_jewel_050", "not.sold.here" };
         var client = NewClient(preferences);
         var first = new Listener();
         client.Purchases.Initialize(wanted, first);
         await FramePump.UntilAsync(queue, () => first.Controller != null);
-        Assert.Equal(new[] { "nibbit.jewel.pack1", "nibbit.jewel.pack2" }, first.Controller.Products.Select(p => p.Id));
-        Assert.Equal("¥120", first.Controller.WithId("nibbit.jewel.pack1").LocalizedPriceString);
+        Assert.Equal(new[] { "nibbit_jewel_050", "nibbit_jewel_150" }, first.Controller.Products.Select(p => p.Id));
+        Assert.Equal("¥120", first.Controller.WithId("nibbit_jewel_050").LocalizedPriceString);
 
-        first.Controller.InitiatePurchase(first.Controller.WithId("nibbit.jewel.pack1"));
+        first.Controller.InitiatePurchase(first.Controller.WithId("nibbit_jewel_050"));
         await FramePump.UntilAsync(queue, () => first.Processed.Count == 1);
         var bought = first.Processed[0];
-        Assert.Equal("nibbit.jewel.pack1", Assert.Single(client.Receipts.Validate(bought.receipt, bought.product)).ProductId);
+        Assert.Equal("nibbit_jewel_050", Assert.Single(client.Receipts.Validate(bought.receipt, bought.product)).ProductId);
         string account = preferences.GetString(SandboxPurchaseService.AccountKey);
         Assert.Equal(1, await ServerPendingAsync(account));
 
@@ -203,7 +208,7 @@ public sealed class ClientTests : IClassFixture<ClientTests.Fixture>, IDisposabl
         for (int i = 0; i < 200 && await ServerPendingAsync(account) > 0; i++) await Task.Delay(20);
         Assert.Equal(0, await ServerPendingAsync(account));
 
-        second.Controller.InitiatePurchase(new StoreProduct("nibbit.jewel.unknown", "", ""));
+        second.Controller.InitiatePurchase(new StoreProduct("nibbit_jewel_unknown", "", ""));
         await FramePump.UntilAsync(queue, () => second.Failures.Count == 1);
         Assert.Equal(PurchaseFailureReason.ProductUnavailable, second.Failures[0]);
     }

@@ -22,27 +22,28 @@ public sealed class RateLimitTests : IClassFixture<RateLimitTests.Fixture>
     public RateLimitTests(Fixture backEnd) => this.backEnd = backEnd;
 
     [Fact]
-    public async Task SignInsMetadataAndDownloadsFromOneAddressAreCappedPerWindow()
+    public async Task SignInsAndStorageCallsFromOneAddressAreCappedPerWindow()
     {
         var signIn = await backEnd.SignInAsync();
         for (int i = 0; i < Fixture.Permits; i++) await backEnd.SignInAsync();
-        using (var refused = await backEnd.Http.PostAsync("auth/anonymous", null))
+        using (var tooMany = await backEnd.Http.PostAsync("auth/anonymous", null))
         {
-            Assert.Equal(HttpStatusCode.TooManyRequests, refused.StatusCode);
-            Assert.True(refused.Headers.RetryAfter?.Delta > TimeSpan.Zero);
+            Assert.Equal(HttpStatusCode.TooManyRequests, tooMany.StatusCode);
+            Assert.True(tooMany.Headers.RetryAfter?.Delta > TimeSpan.Zero);
         }
 
-        // Metadata reads and downloads share one budget: guessing pass codes either way is slow.
-        string[] reads = { BackEndFixture.Metadata("data/0000000001.bin"), BackEndFixture.Object("data/0000000002.bin"), BackEndFixture.Metadata("data/0000000003.bin") };
-        foreach (string path in reads)
+        // Every storage call shares one budget: guessing pass codes any way is slow.
+        var allowed = new[] { (HttpMethod.Get, BackEndFixture.Metadata("data/0000000001.bin")), (HttpMethod.Get, BackEndFixture.Object("data/0000000002.bin")), (HttpMethod.Delete, BackEndFixture.Object("data/0000000003.bin")) };
+        foreach (var (method, path) in allowed)
         {
-            using var allowed = await backEnd.SendAsync(HttpMethod.Get, path, signIn.Token);
-            Assert.Equal(HttpStatusCode.NotFound, allowed.StatusCode);
+            using var reply = await backEnd.SendAsync(method, path, signIn.Token);
+            Assert.Equal(HttpStatusCode.NotFound, reply.StatusCode);
         }
-        foreach (string path in new[] { BackEndFixture.Metadata("data/0000000004.bin"), BackEndFixture.Object("data/0000000005.bin") })
+        var refused = new[] { (HttpMethod.Get, BackEndFixture.Metadata("data/0000000004.bin")), (HttpMethod.Get, BackEndFixture.Object("data/0000000005.bin")), (HttpMethod.Delete, BackEndFixture.Object("data/0000000006.bin")) };
+        foreach (var (method, path) in refused)
         {
-            using var refused = await backEnd.SendAsync(HttpMethod.Get, path, signIn.Token);
-            Assert.Equal(HttpStatusCode.TooManyRequests, refused.StatusCode);
+            using var reply = await backEnd.SendAsync(method, path, signIn.Token);
+            Assert.Equal(HttpStatusCode.TooManyRequests, reply.StatusCode);
         }
 
         using var time = await backEnd.Http.GetAsync("getServerTime");

@@ -79,6 +79,18 @@ public sealed class StorageTests : IClassFixture<StorageTests.Fixture>
     }
 
     [Fact]
+    public async Task AStoredFileOverTheLimitIsNotSent()
+    {
+        var signIn = await backEnd.SignInAsync();
+        const string name = "data/0b16f11e00.bin";
+        string path = Path.Combine(backEnd.DataFolder, "objects", name);
+        Directory.CreateDirectory(Path.GetDirectoryName(path));
+        File.WriteAllBytes(path, new byte[MiB + 1]);
+        using var get = await backEnd.SendAsync(HttpMethod.Get, BackEndFixture.Object(name), signIn.Token);
+        Assert.Equal(HttpStatusCode.RequestEntityTooLarge, get.StatusCode);
+    }
+
+    [Fact]
     public async Task MetadataDownloadAndDeleteFollowTheUploadedFile()
     {
         var sender = await backEnd.SignInAsync();

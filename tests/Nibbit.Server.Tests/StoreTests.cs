@@ -13,7 +13,7 @@ public sealed class StoreTests : IClassFixture<StoreTests.Fixture>
 {
     public sealed class Fixture : BackEndFixture { }
 
-    private const string Product = "nibbit.jewel.pack1";
+    private const string Product = "nibbit_jewel_050";
     private readonly Fixture backEnd;
 
     public StoreTests(Fixture backEnd) => this.backEnd = backEnd;
@@ -66,8 +66,8 @@ public sealed class StoreTests : IClassFixture<StoreTests.Fixture>
         {
             case "payload":
                 string payload = Encoding.UTF8.GetString(Convert.FromBase64String(envelope["payload"].GetValue<string>()));
-                envelope["payload"] = Convert.ToBase64String(Encoding.UTF8.GetBytes(payload.Replace(Product, "nibbit.jewel.pack5")));
-                product = "nibbit.jewel.pack5";
+                envelope["payload"] = Convert.ToBase64String(Encoding.UTF8.GetBytes(payload.Replace(Product, "nibbit_jewel_1200")));
+                product = "nibbit_jewel_1200";
                 break;
             case "signature":
                 byte[] signature = Convert.FromBase64String(envelope["signature"].GetValue<string>());
@@ -78,7 +78,7 @@ public sealed class StoreTests : IClassFixture<StoreTests.Fixture>
             case "garbage": envelope = JsonValue.Create("not a receipt"); break;
             case "other key": validator = new ReceiptValidator(SandboxStore.NewPrivateKeyPem(), backEnd.BackEnd.Options.Store.ApplicationId); break;
             case "other application": validator = Validator("com.example.other"); break;
-            case "other product": product = "nibbit.jewel.pack2"; break;
+            case "other product": product = "nibbit_jewel_150"; break;
             case "no key": validator = new ReceiptValidator("", backEnd.BackEnd.Options.Store.ApplicationId); break;
         }
         Assert.Throws<InvalidReceiptException>(() => validator.Validate(envelope.ToJsonString(), product));
@@ -90,7 +90,7 @@ public sealed class StoreTests : IClassFixture<StoreTests.Fixture>
         var signIn = await backEnd.SignInAsync();
         string account = NewAccount();
         var (_, first) = await PostAsync("store/purchase", signIn.Token, new { account, productId = Product });
-        var (_, second) = await PostAsync("store/purchase", signIn.Token, new { account, productId = "nibbit.jewel.pack2" });
+        var (_, second) = await PostAsync("store/purchase", signIn.Token, new { account, productId = "nibbit_jewel_150" });
         var (_, othersPending) = await PostAsync("store/pending", signIn.Token, new { account = NewAccount() });
         Assert.Equal(0, othersPending.GetArrayLength());
 
@@ -110,7 +110,7 @@ public sealed class StoreTests : IClassFixture<StoreTests.Fixture>
     }
 
     [Theory]
-    [InlineData(true, "0123456789abcdef0123456789abcdef", "nibbit.jewel.unknown", HttpStatusCode.NotFound)]
+    [InlineData(true, "0123456789abcdef0123456789abcdef", "nibbit_jewel_unknown", HttpStatusCode.NotFound)]
     [InlineData(true, "not-an-account", Product, HttpStatusCode.BadRequest)]
     [InlineData(true, "0123456789ABCDEF0123456789ABCDEF", Product, HttpStatusCode.BadRequest)]
     [InlineData(false, "0123456789abcdef0123456789abcdef", Product, HttpStatusCode.Unauthorized)]

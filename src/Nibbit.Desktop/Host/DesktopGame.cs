@@ -63,6 +63,12 @@ public sealed class DesktopGame : XnaGame
     /// <summary>Called at the start of each frame before the loop's update (scripts feed their steps here).</summary>
     public Action beforeFrame;
 
+    /// <summary>
+    /// When set, a fault escaping the frame loop (with <see cref="FrameLoop.rethrowExceptions"/>) is handed
+    /// here and the window closes; otherwise it ends the process as any unhandled exception would.
+    /// </summary>
+    public Action<Exception> frameFailed;
+
     protected override void Initialize()
     {
         base.Initialize();
@@ -91,8 +97,11 @@ public sealed class DesktopGame : XnaGame
         lastFrameStart = now;
 
         PollInput();
-        beforeFrame?.Invoke();
-        loop.Update(dt);
+        Guarded(() =>
+        {
+            beforeFrame?.Invoke();
+            loop.Update(dt);
+        });
         frameOpen = true;
         if (Application.quitRequested) Exit();
         base.Update(gameTime);
@@ -138,7 +147,7 @@ public sealed class DesktopGame : XnaGame
         bool capture = screenshot.isPending;
         if (capture) GraphicsDevice.SetRenderTarget(CaptureTarget());
         GraphicsDevice.Clear(Letterbox);
-        loop.Draw(drawContext);
+        Guarded(() => loop.Draw(drawContext));
         drawContext.EndFrame();
         if (capture)
         {
@@ -153,8 +162,19 @@ public sealed class DesktopGame : XnaGame
     void FinishFrame()
     {
         frameOpen = false;
-        loop.EndFrame();
+        Guarded(loop.EndFrame);
         if (Application.quitRequested) Exit();
+    }
+
+    void Guarded(Action step)
+    {
+        if (frameFailed == null) { step(); return; }
+        try { step(); }
+        catch (Exception e)
+        {
+            frameFailed(e);
+            Exit();
+        }
     }
 
     RenderTarget2D CaptureTarget()

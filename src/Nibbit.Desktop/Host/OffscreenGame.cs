@@ -58,9 +58,21 @@ public sealed class OffscreenGame : XnaGame
     /// <summary>Draws one frame off-screen (cleared opaque), then writes any screenshot asked for.</summary>
     public void Render(Action<IDrawContext> draw)
     {
+        BeginFrame();
+        draw(context);
+        EndFrame();
+    }
+
+    /// <summary>Points drawing at the off-screen target and clears it to an opaque colour.</summary>
+    public void BeginFrame()
+    {
         GraphicsDevice.SetRenderTarget(target);
         GraphicsDevice.Clear(Background);
-        draw(context);
+    }
+
+    /// <summary>Ends the frame's drawing and saves the screenshots asked for since the last frame.</summary>
+    public void EndFrame()
+    {
         context.EndFrame();
         GraphicsDevice.SetRenderTarget(null);
         if (screenshot.isPending) screenshot.Save(target);

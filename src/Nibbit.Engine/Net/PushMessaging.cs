@@ -78,11 +78,7 @@ public sealed class PushMessaging : IPushMessaging, IDisposable
     private async Task<string> RegisterAsync(CancellationToken cancel)
     {
         var reply = await session.WithTokenAsync(token => connection.SendJsonAsync<RegisterReply>(HttpMethod.Post, "push/register", token, null, cancel), cancel);
-        connection.Queue.Post(() =>
-        {
-            Platform.Log?.Log("Push registration token received");
-            TokenReceived?.Invoke(reply.RegistrationToken);
-        });
+        connection.Queue.Post(() => TokenReceived?.Invoke(reply.RegistrationToken));
         return reply.RegistrationToken;
     }
 

@@ -16,6 +16,7 @@ public sealed class SkeletonBuilder
     private readonly Skin defaultSkin = new("default");
     private readonly List<Skin> skins = new();
     private readonly List<AnimationBuilder> animations = new();
+    private readonly List<(string alias, string target)> aliases = new();
 
     public SkeletonBuilder(string name) { this.name = name; }
 
@@ -76,6 +77,48 @@ public sealed class SkeletonBuilder
         return n;
     }
 
+    /// <summary>Makes <paramref name="alias"/> play the keys of <paramref name="target"/> under its own name (a stand-in for a motion this puppet lacks).</summary>
+    public SkeletonBuilder Alias(string alias, string target)
+    {
+        aliases.Add((alias, target));
+        return this;
+    }
+
+    /// <summary>
+    /// Adds a bone placed at (<paramref name="x"/>, <paramref name="y"/>) in the first bone's space (the
+    /// root's drawing space, before the root's own transform), however its parents are placed.
+    /// </summary>
+    public SkeletonBuilder BoneAt(string boneName, string parent, float x, float y)
+    {
+        var p = FindBone(parent) ?? throw new ArgumentException($"no parent bone {parent} for {boneName}");
+        Matrix3x2.Invert(BelowRoot(p), out var inv);
+        var local = Vector2.Transform(new Vector2(x, y), inv);
+        return Bone(boneName, parent, local.X, local.Y);
+    }
+
+    /// <summary>
+    /// Puts an attachment drawn in the first bone's space onto its slot's bone: the shape keeps its place
+    /// in the setup pose and moves with the bone from there.
+    /// </summary>
+    public SkeletonBuilder AttachPlaced(string skin, string slot, string attachmentName, VectorShape shape)
+    {
+        var s = FindSlot(slot) ?? throw new ArgumentException($"no slot {slot}");
+        Matrix3x2.Invert(BelowRoot(s.bone), out var inv);
+        return Attach(skin, slot, attachmentName, shape, inv);
+    }
+
+    /// <summary>The bone's setup transform into the first bone's space (identity for that bone itself).</summary>
+    private static Matrix3x2 BelowRoot(BoneData bone)
+    {
+        var m = Matrix3x2.Identity;
+        for (var b = bone; b != null && b.parent != null; b = b.parent)
+        {
+            float r = b.rotation * (MathF.PI / 180f), c = MathF.Cos(r), s = MathF.Sin(r);
+            m *= new Matrix3x2(c * b.scaleX, s * b.scaleX, -s * b.scaleY, c * b.scaleY, b.x, b.y);
+        }
+        return m;
+    }
+
     public bool HasAnimation(string animationName) => animations.Exists(a => a.name == animationName);
     public bool HasBone(string boneName) => FindBone(boneName) != null;
     public bool HasSlot(string slotName) => FindSlot(slotName) != null;
@@ -85,8 +128,14 @@ public sealed class SkeletonBuilder
 
     public SkeletonData Build()
     {
-        var anims = new AnimationData[animations.Count];
-        for (int i = 0; i < anims.Length; i++) anims[i] = animations[i].Build();
-        return new SkeletonData(name, bones.ToArray(), slots.ToArray(), defaultSkin, skins.ToArray(), anims);
+        var anims = new List<AnimationData>(animations.Count + aliases.Count);
+        foreach (var a in animations) anims.Add(a.Build());
+        foreach (var (alias, target) in aliases)
+        {
+            if (anims.Exists(a => a.name == alias)) continue;
+            var t = anims.Find(a => a.name == target) ?? throw new ArgumentException($"alias {alias}: no animation {target}");
+            anims.Add(new AnimationData(alias, t.duration, t.timelines, t.events));
+        }
+        return new SkeletonData(name, bones.ToArray(), slots.ToArray(), defaultSkin, skins.ToArray(), anims.ToArray());
     }
 }

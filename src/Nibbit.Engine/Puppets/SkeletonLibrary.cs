@@ -13,7 +13,11 @@ public sealed class SkeletonLibrary
     private readonly List<string> names = new();
     public readonly SkeletonData dummy;
 
-    public SkeletonLibrary(SkeletonData dummy = null) { this.dummy = dummy ?? MakeDummy(); }
+    public SkeletonLibrary(SkeletonData dummy = null) { this.dummy = dummy ?? Dummy; }
+
+    /// <summary>The shared placeholder puppet.</summary>
+    public static SkeletonData Dummy => dummyData ??= MakeDummy();
+    private static SkeletonData dummyData;
 
     /// <summary>Registers a puppet built on first lookup. A later registration of the same name replaces it.</summary>
     public void Register(string name, Func<SkeletonData> factory)

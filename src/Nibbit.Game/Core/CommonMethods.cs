@@ -1,8 +1,9 @@
+using Nibbit.Engine.Scenes;
 using Nibbit.Engine.Services;
 
 namespace Nibbit.Game.Core;
 
-/// <summary>The small random helpers every part of the game draws through.</summary>
+/// <summary>The small random and view helpers every part of the game uses.</summary>
 public static class CommonMethods
 {
     /// <summary>True with a chance of <paramref name="percent"/> in a hundred (0 or less never, 100 or more always).</summary>
@@ -13,4 +14,13 @@ public static class CommonMethods
 
     /// <summary>A uniformly chosen element; the list must not be empty.</summary>
     public static T GetRandom<T>(IReadOnlyList<T> list) => list[Range(0, list.Count)];
+
+    /// <summary>
+    /// Destroys every child view of a container. Destruction takes effect at the end of the frame, so the
+    /// children stay in place while the loop walks them.
+    /// </summary>
+    public static void ClearChildren(Node rect)
+    {
+        for (int i = 0; i < rect.childCount; i++) Node.Destroy(rect.GetChild(i));
+    }
 }

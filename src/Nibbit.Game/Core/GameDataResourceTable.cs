@@ -1,5 +1,6 @@
 using Nibbit.Engine.Audio;
 using Nibbit.Engine.Graphics;
+using Nibbit.Engine.Puppets;
 
 namespace Nibbit.Game.Core;
 
@@ -20,7 +21,7 @@ public class GameDataResourceTable
     public List<IconData> iconTable = new();
     public List<SkeletonEntry> skeletonTable = new();
     /// <summary>Shown when a skeleton name is not in the table, so a lookup never yields none.</summary>
-    public object skeletonDataDummy;
+    public SkeletonData skeletonDataDummy;
     public object skeletonGraphicMaterial;
     public List<TemplateData> roomTemplates = new();
     public List<TemplateData> iapItemTemplates = new();
@@ -40,14 +41,14 @@ public class GameDataResourceTable
     public VectorShape GetNibbitIcon(GameParams.EnumRoomEffectTarget target) =>
         target == GameParams.EnumRoomEffectTarget.None ? null : GetIcon("ICON_NIBBIT_" + target);
 
-    public object GetSkeletonDataAsset(string name) =>
+    public SkeletonData GetSkeletonDataAsset(string name) =>
         skeletonTable.Find(e => e.name == name)?.skeletonData ?? skeletonDataDummy;
 
-    public object GetBabySkeletonDataAsset(GameParams.EnumNibbitKind kind) =>
+    public SkeletonData GetBabySkeletonDataAsset(GameParams.EnumNibbitKind kind) =>
         (uint)kind < (uint)babySkeletonNames.Length ? GetSkeletonDataAsset(babySkeletonNames[(int)kind]) : skeletonDataDummy;
 
     /// <summary>The baby skeleton of the creature's species until it is adult (or when forced), else its type's.</summary>
-    public object GetSkeletonDataAsset(GameParams.NibbitPersonalData personalData, bool forceBaby)
+    public SkeletonData GetSkeletonDataAsset(GameParams.NibbitPersonalData personalData, bool forceBaby)
     {
         var row = GameParams.instance.gameDataNibbit.listNibbit[personalData.baseTypeIndex];
         return personalData.level <= 10 || forceBaby

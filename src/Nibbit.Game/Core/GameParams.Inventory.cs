@@ -13,8 +13,6 @@ public partial class GameParams
 
     public static readonly string[] nameCoin = { "コイン", "ダイヤ", "？？？" };
 
-    const int EGG_PLACES = 4;
-
     public static EnumItemType GetTypeFromId(string identifier)
     {
         if (identifier == null) return EnumItemType.None;
@@ -110,7 +108,7 @@ public partial class GameParams
 
     string LayEggFor(string drawKey)
     {
-        if (playerData.listEgges.Count >= EGG_PLACES) return "";
+        if (playerData.listEgges.Count >= PlayerData.EGG_MAX) return "";
         int index = GetNibbitByFood(drawKey, out _);
         if (index < 0) return "";
         string nibbitId = gameDataNibbit.listNibbit[index].identifier;

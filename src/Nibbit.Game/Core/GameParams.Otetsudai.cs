@@ -9,6 +9,9 @@ public partial class GameParams
     const int OTETSUDAI_EDGE_HALF_WIDTH = 2;
     const int OTETSUDAI_LEVEL_LOWEST = 100;
 
+    /// <summary>Errand condition prefixes in the order they are tried (the condition's own table).</summary>
+    public static IReadOnlyList<string> otestudaiFilterPrefixes => OtetsudaiFilter.prefixes;
+
     /// <summary>Developer switch: the board offers the first six errands of the master list as they stand.</summary>
     internal bool DebugOtetsudai;
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using Nibbit.Engine.Services;
+using Nibbit.Game.World;
 
 namespace Nibbit.Game.Core;
 
@@ -22,7 +23,8 @@ public partial class GameParams
     /// <summary>Writes the record to the slot now and flushes the store.</summary>
     public void Save(int slot)
     {
-        playerData.timeSaved = TimeManager.instance.GetTime();
+        // At exit the clock object may be destroyed before this one.
+        playerData.timeSaved = TimeManager.GetTimeOrDeviceTime();
         string text = enableEncrypt ? Convert.ToBase64String(GetPlayerDataBytes()) : PlayerDataJson.ToJson(playerData);
         Platform.Preferences.SetString(GetSaveKey(slot), text);
         Platform.Preferences.Save();
@@ -35,7 +37,7 @@ public partial class GameParams
         saveFlag = false;
     }
 
-    /// <summary>The end-of-frame step: one write for any number of requests made in the frame.</summary>
+    /// <summary>The end-of-frame step, after all other work of the frame: one write for any number of requests.</summary>
     public void EndOfFrame()
     {
         if (saveFlag) AutoSave();
@@ -80,16 +82,20 @@ public partial class GameParams
     }
 
     /// <summary>
-    /// The stored record or, when there is none, a new one. A stored text that cannot be read is first
-    /// moved to a dated backup key, so the next save cannot destroy the only copy.
+    /// The stored record or, when there is none, a new one with its first errand list; then the tree
+    /// house is rebuilt from it. A stored text that cannot be read is first moved to a dated backup
+    /// key, so the next save cannot destroy the only copy.
     /// </summary>
     public void Load(int slot)
     {
-        if (Preload(slot)) return;
-        if (lastLoadError != null)
-            Platform.Log?.Error($"The stored record could not be read ({lastLoadError}); kept under {BackupStoredRecord(slot)}");
-        playerData = new PlayerData(false);
-        CreateOtetsudaiList();
+        if (!Preload(slot))
+        {
+            if (lastLoadError != null)
+                Platform.Log?.Error($"The stored record could not be read ({lastLoadError}); kept under {BackupStoredRecord(slot)}");
+            playerData = new PlayerData(false);
+            CreateOtetsudaiList();
+        }
+        TreeHouse.instance?.Initialize();
     }
 
     /// <summary>Replaces the record with one decoded from encrypted record bytes; false, record untouched, when they do not decode.</summary>
@@ -106,7 +112,7 @@ public partial class GameParams
     public byte[] GetPlayerDataBytes()
     {
         using var aes = CreateAes();
-        return aes.EncryptCbc(PlayerDataJson.ToUtf8(playerData), aes.IV, PaddingMode.PKCS7);
+        return PlayerDataJson.WithUtf8(playerData, json => aes.EncryptCbc(json, aes.IV, PaddingMode.PKCS7));
     }
 
     /// <summary>Decrypts encrypted record bytes to the record's JSON text; throws <see cref="CryptographicException"/> when they do not decrypt.</summary>
@@ -120,10 +126,12 @@ public partial class GameParams
 
     public void RestartWithoutTutorial() => StartNewRecord(true);
 
+    /// <summary>A new record and errand list, and the house rebuilt; nothing is written.</summary>
     void StartNewRecord(bool skipTutoeial)
     {
         playerData = new PlayerData(skipTutoeial);
         CreateOtetsudaiList();
+        TreeHouse.instance?.Initialize();
     }
 
     public void AddTimeOffset(int hour) => playerData.timeOffset += hour * 3600L;

@@ -1,10 +1,15 @@
+using Nibbit.Engine.Scenes;
+using Nibbit.Game.Shell;
+using Nibbit.Game.World;
+
 namespace Nibbit.Game.Core;
 
 /// <summary>
 /// The central game state: the one player record, the master data tables, the feature switches
-/// of the main scene and the decision when the record is written.
+/// of the main scene and the decision when the record is written. A scene object of the title and
+/// the main scene; the one that woke last is <see cref="instance"/>.
 /// </summary>
-public partial class GameParams
+public partial class GameParams : Node
 {
     public const int MENTAL_MAX = 100;
     public const int FLOOR_MAX = 10;
@@ -33,6 +38,7 @@ public partial class GameParams
     public CommonSettings commonSettings;
 
     bool saveFlag;
+    readonly Action endOfFrameStep;
 
     public bool enableScroll;
     public bool enableHarvest;
@@ -46,26 +52,41 @@ public partial class GameParams
     public bool enableOtetsudai;
     public bool enableEggRoom;
 
+    public GameParams() : base(nameof(GameParams)) => endOfFrameStep = EndOfFrame;
+
     /// <summary>Takes over the live instance with a fresh record (each scene's object does so when it wakes).</summary>
-    public void Awake()
+    protected override void Awake()
     {
         instance = this;
         playerData = new PlayerData(false);
         CreateOtetsudaiList();
         saveFlag = false;
+        SceneManager.RegisterEndOfFrame(endOfFrameStep);
     }
 
     /// <summary>Writes a completed record, then stops being the live instance if it still is.</summary>
-    public void OnDestroy()
+    protected override void OnDestroy()
     {
+        SceneManager.UnregisterEndOfFrame(endOfFrameStep);
         AutoSave();
         if (instance == this) instance = null;
     }
 
-    /// <summary>Losing focus writes a completed record at once.</summary>
-    public void OnApplicationFocus(bool focus)
+    /// <summary>
+    /// Losing focus books the garden visitors for the time away, writes a completed record and schedules
+    /// the reminders; regaining it cancels them and, in the main scene, brings the garden food back.
+    /// </summary>
+    protected override void OnApplicationFocus(bool hasFocus)
     {
-        if (!focus) AutoSave();
+        if (!hasFocus)
+        {
+            ReserveGardenNibbites();
+            AutoSave();
+            SendNotifications();
+            return;
+        }
+        GameService.instance?.CancelAllNotifications();
+        if (TreeHouse.instance != null && MainSceneCtrl.instance != null) TreeHouse.instance.ResumeGardenFood();
     }
 
     /// <summary>Asks for one write of the record at the end of this frame.</summary>
@@ -89,7 +110,7 @@ public partial class GameParams
     void OnGrownUp(NibbitPersonalData nibbit)
     {
         playerData.growUpCount += 1;
-        if (!playerData.listZukan.Contains(nibbit.baseTypeId)) playerData.listZukan.Add(nibbit.baseTypeId);
         UpdateMission();
+        if (!playerData.listZukan.Contains(nibbit.baseTypeId)) playerData.listZukan.Add(nibbit.baseTypeId);
     }
 }

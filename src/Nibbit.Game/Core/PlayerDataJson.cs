@@ -20,14 +20,17 @@ public static class PlayerDataJson
     [ThreadStatic] static ArrayBufferWriterCache cache;
 
     /// <summary>The record as UTF-8 JSON bytes.</summary>
-    public static byte[] ToUtf8(PlayerData data)
+    public static byte[] ToUtf8(PlayerData data) => WithUtf8(data, json => json.ToArray());
+
+    /// <summary>Hands the record's UTF-8 JSON to <paramref name="use"/> from a reused buffer, valid only during the call.</summary>
+    public static T WithUtf8<T>(PlayerData data, Func<ReadOnlySpan<byte>, T> use)
     {
         var c = cache ??= new ArrayBufferWriterCache();
         c.buffer.ResetWrittenCount();
         c.writer.Reset(c.buffer);
         Write(c.writer, data);
         c.writer.Flush();
-        return c.buffer.WrittenSpan.ToArray();
+        return use(c.buffer.WrittenSpan);
     }
 
     public static string ToJson(PlayerData data) => System.Text.Encoding.UTF8.GetString(ToUtf8(data));

@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using Nibbit.Engine.Graphics;
+using Nibbit.Engine.Host;
+using Nibbit.Engine.Scenes;
 using Nibbit.Engine.Services;
 using Nibbit.Engine.Storage;
 using Nibbit.Game.World;
@@ -17,19 +19,16 @@ public static class SaveBenchmark
         double medianEncodeMicros, double medianSaveMicros, double p99SaveMicros, long bytesAllocatedPerSave);
 
     /// <summary>
-    /// Runs the benchmark on its own live <see cref="GameParams"/> (so only in a process that runs
-    /// nothing else); the store is <paramref name="store"/>, or one kept in memory.
-    /// Needs the save key and IV to be set.
+    /// Runs the benchmark in a fresh headless engine (so only in a process that runs nothing else);
+    /// the store is <paramref name="store"/>, or the headless one in memory. Needs the save key and IV.
     /// </summary>
     public static Result Run(int iterations, IPreferenceStore store = null, TextWriter output = null)
     {
         if (iterations < 1) throw new ArgumentOutOfRangeException(nameof(iterations));
-        Platform.Preferences = store ?? Platform.Preferences ?? new MemoryStore();
-        Platform.Clock ??= new FixedClock();
-        var clock = TimeManager.instance ?? new TimeManager();
-        clock.Awake();
-        var gp = new GameParams();
-        gp.Awake();
+        _ = new HeadlessHost();
+        if (store != null) Platform.Preferences = store;
+        SceneManager.persistentScene.AddChild(new TimeManager());
+        var gp = SceneManager.persistentScene.AddChild(new GameParams());
         gp.playerData = BuildFullRecord();
 
         int jsonBytes = PlayerDataJson.ToUtf8(gp.playerData).Length;
@@ -58,7 +57,6 @@ public static class SaveBenchmark
         output?.WriteLine($"save: {result.iterations} saves of a full record ({result.jsonBytes} bytes of JSON, {result.storedChars} stored characters)");
         output?.WriteLine($"save: median {result.medianSaveMicros:0.0} us, p99 {result.p99SaveMicros:0.0} us; JSON+AES+Base64 alone median {result.medianEncodeMicros:0.0} us");
         output?.WriteLine($"save: {result.bytesAllocatedPerSave} bytes allocated per save");
-        gp.OnDestroy();
         return result;
     }
 
@@ -134,24 +132,5 @@ public static class SaveBenchmark
         };
         for (int g = 0; g < NibbitPersonalData.EATEN_GOHAN_MAX; g++) c.listEatenGohan.Add("FOOD_SEED_" + (1_766_000_000 + g));
         return c;
-    }
-
-    sealed class MemoryStore : IPreferenceStore
-    {
-        readonly Dictionary<string, object> values = new();
-        public bool HasKey(string key) => values.ContainsKey(key);
-        public string GetString(string key, string defaultValue = "") => values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
-        public void SetString(string key, string value) => values[key] = value;
-        public int GetInt(string key, int defaultValue = 0) => values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
-        public void SetInt(string key, int value) => values[key] = value;
-        public void DeleteKey(string key) => values.Remove(key);
-        public void Save() { }
-    }
-
-    sealed class FixedClock : IClock
-    {
-        public DateTime UtcNow => new(2026, 12, 22, 0, 0, 0, DateTimeKind.Utc);
-        public DateTime LocalNow => UtcNow;
-        public TimeSpan StandardUtcOffset => TimeSpan.Zero;
     }
 }

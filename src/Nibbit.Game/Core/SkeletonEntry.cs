@@ -1,8 +1,9 @@
+using Nibbit.Engine.Puppets;
+
 namespace Nibbit.Game.Core;
 
 public class SkeletonEntry
 {
     public string name = "";
-    /// <summary>The puppet runtime's skeleton data.</summary>
-    public object skeletonData;
+    public SkeletonData skeletonData;
 }

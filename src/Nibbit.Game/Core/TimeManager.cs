@@ -1,15 +1,17 @@
 using System.Collections;
 using System.Globalization;
 using Nibbit.Engine.Net;
+using Nibbit.Engine.Scenes;
 using Nibbit.Engine.Services;
 
 namespace Nibbit.Game.Core;
 
 /// <summary>
 /// The game clock: the device's UTC seconds, corrected by the back end's time when a reply has
-/// been taken in since the last loss of focus, plus the record's time offset.
+/// been taken in since the last loss of focus, plus the record's time offset. One lives across
+/// scene loads; a later one removes itself.
 /// </summary>
-public class TimeManager
+public class TimeManager : Node
 {
     public const string ServerTimePath = "getServerTime";
 
@@ -27,46 +29,49 @@ public class TimeManager
     public long timeRecieved { get; set; }
     public long timeServer { get; set; }
 
-    readonly List<IEnumerator> fetches = new();
+    /// <summary>Fetches started and not yet finished.</summary>
+    internal int fetchesInFlight { get; private set; }
 
-    internal int fetchesInFlight => fetches.Count;
+    public TimeManager() : base(nameof(TimeManager)) { }
 
-    /// <summary>Becomes the clock unless one exists already; false when this one must be thrown away.</summary>
-    public bool Awake()
+    protected override void Awake()
     {
-        if (instance != null && instance != this) return false;
+        if (instance != null && instance != this)
+        {
+            Destroy(this);
+            return;
+        }
         instance = this;
         isDataRecieved = false;
-        if (enableSync) fetches.Add(GetServerTime());
-        return true;
+        if (enableSync) StartCoroutine(GetServerTime());
+        SceneManager.DontDestroyOnLoad(this);
     }
 
-    /// <summary>Resumes the server-time fetches in flight; the host calls it once a frame.</summary>
-    public void Update()
-    {
-        for (int i = fetches.Count - 1; i >= 0; i--)
-            if (!fetches[i].MoveNext()) fetches.RemoveAt(i);
-    }
-
-    public void OnApplicationFocus(bool focus)
+    protected override void OnApplicationFocus(bool hasFocus)
     {
         if (!enableSync) return;
-        if (focus) fetches.Add(GetServerTime());
+        if (hasFocus) StartCoroutine(GetServerTime());
         else isDataRecieved = false;
     }
 
-    public void OnDestroy()
+    protected override void OnDestroy()
     {
         if (instance == this) instance = null;
     }
 
     public long GetTime()
     {
-        long offset = GameParams.instance?.playerData?.timeOffset ?? 0;
-        long deviceNow = GetUnixTime(Platform.Clock.UtcNow);
-        if (!enableSync || !isDataRecieved) return offset + deviceNow;
-        return offset + deviceNow + timeServer - timeRecieved;
+        long deviceTime = GetDeviceTime();
+        if (!enableSync || !isDataRecieved) return deviceTime;
+        return deviceTime + timeServer - timeRecieved;
     }
+
+    /// <summary>The game clock without the server's correction: what the clock reads before any reply.</summary>
+    public static long GetDeviceTime() =>
+        (GameParams.instance?.playerData?.timeOffset ?? 0) + GetUnixTime(Platform.Clock.UtcNow);
+
+    /// <summary>The live clock's time or, when none lives (the app is closing), the device's.</summary>
+    public static long GetTimeOrDeviceTime() => instance?.GetTime() ?? GetDeviceTime();
 
     /// <summary>Whole seconds from 1970-01-01 to the date-time, truncated; its kind is ignored.</summary>
     public static long GetUnixTime(DateTime dateTime) => (dateTime.Ticks - UnixEpoch.Ticks) / TimeSpan.TicksPerSecond;
@@ -74,26 +79,36 @@ public class TimeManager
     public static DateTime GetDateTime(long unixTime) => UnixEpoch.AddSeconds(unixTime);
 
     /// <summary>One fetch of the server's time in milliseconds; resumed once a frame until the reply is in.</summary>
-    public IEnumerator GetServerTime()
+    IEnumerator GetServerTime()
     {
-        HttpGetOperation op;
-        try { op = Platform.Http.Get(serverBaseAddress + ServerTimePath); }
-        catch (Exception e) when (e is InvalidOperationException or ArgumentException or UriFormatException)
+        fetchesInFlight++;
+        try
         {
-            Platform.Log?.Warning("Server time: " + e.Message);
-            yield break;
+            if (Platform.Http == null)
+            {
+                Platform.Log?.Warning("Server time: no network service");
+                yield break;
+            }
+            HttpGetOperation op;
+            try { op = Platform.Http.Get(serverBaseAddress + ServerTimePath); }
+            catch (Exception e) when (e is InvalidOperationException or ArgumentException or UriFormatException)
+            {
+                Platform.Log?.Warning("Server time: " + e.Message);
+                yield break;
+            }
+            while (!op.isDone) yield return null;
+            if (op.isNetworkError || op.isHttpError)
+            {
+                Platform.Log?.Warning("Server time: " + op.error);
+                yield break;
+            }
+            Platform.Log?.Log("Server time: " + op.text);
+            if (!TryParseMilliseconds(op.text, out long ms)) yield break;
+            timeServer = ms / 1000;
+            timeRecieved = GetUnixTime(Platform.Clock.UtcNow);
+            isDataRecieved = true;
         }
-        while (!op.isDone) yield return null;
-        if (op.isNetworkError || op.isHttpError)
-        {
-            Platform.Log?.Warning("Server time: " + op.error);
-            yield break;
-        }
-        Platform.Log?.Log("Server time: " + op.text);
-        if (!TryParseMilliseconds(op.text, out long ms)) yield break;
-        timeServer = ms / 1000;
-        timeRecieved = GetUnixTime(Platform.Clock.UtcNow);
-        isDataRecieved = true;
+        finally { fetchesInFlight--; }
     }
 
     /// <summary>A whole signed decimal number; surrounding blanks and a leading sign are allowed, nothing else.</summary>

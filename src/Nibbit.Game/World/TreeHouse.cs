@@ -15,6 +15,12 @@ public class TreeHouse
     /// <summary>House level from which each floor slot is shown: storey 3 shows one level early.</summary>
     public static readonly int[] floorLevelsForDisplay = { 5, 5, 5, 5, 0, 1, 1, 3, 4, 5 };
 
+    /// <summary>Rebuilds floors, creatures, eggs, nuts and food from the player record.</summary>
+    public virtual void Initialize() { }
+
+    /// <summary>Brings back the garden eaters and the visitors booked while the game was away.</summary>
+    public virtual void ResumeGardenFood() { }
+
     /// <summary>Lets every blank floor recompute its state after a mission or a room changed.</summary>
     public virtual void CheckUpdateFloors() { }
 

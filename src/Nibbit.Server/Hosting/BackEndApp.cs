@@ -54,7 +54,7 @@ public static class BackEndApp
         {
             limits.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
             limits.AddPolicy(AuthEndpoints.SignInLimit, context => PerAddress(context, options.SignInPermitLimit, options));
-            limits.AddPolicy(StorageEndpoints.ReadLimit, context => PerAddress(context, options.ObjectReadPermitLimit, options));
+            limits.AddPolicy(StorageEndpoints.Limit, context => PerAddress(context, options.ObjectReadPermitLimit, options));
             limits.OnRejected = (context, _) =>
             {
                 if (context.Lease.TryGetMetadata(MetadataName.RetryAfter, out TimeSpan retry))

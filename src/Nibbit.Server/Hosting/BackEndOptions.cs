@@ -28,7 +28,7 @@ public sealed class BackEndOptions
 
     /// <summary>Sign-ins per client address per window.</summary>
     public int SignInPermitLimit { get; set; } = 30;
-    /// <summary>Metadata reads and downloads per client address per window.</summary>
+    /// <summary>Storage calls (metadata, download, upload, delete) per client address per window.</summary>
     public int ObjectReadPermitLimit { get; set; } = 120;
     public int RateLimitWindowSeconds { get; set; } = 60;
 

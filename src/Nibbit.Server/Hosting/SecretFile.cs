@@ -14,12 +14,16 @@ internal static class SecretFile
         string dir = Path.Combine(dataFolder, "secrets");
         string path = Path.Combine(dir, fileName);
         if (File.Exists(path)) return File.ReadAllText(path).Trim();
-        Directory.CreateDirectory(dir);
+        const UnixFileMode ownerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        if (OperatingSystem.IsWindows()) Directory.CreateDirectory(dir);
+        else Directory.CreateDirectory(dir, ownerOnly | UnixFileMode.UserExecute);
         string value = generate();
-        string temp = path + ".tmp";
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        string temp = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
+        var create = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
+        // Created owner-only from the start, so the secret is never readable by others, not even briefly.
+        if (!OperatingSystem.IsWindows()) create.UnixCreateMode = ownerOnly;
+        using (var stream = new FileStream(temp, create))
         {
-            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(temp, UnixFileMode.UserRead | UnixFileMode.UserWrite);
             using var writer = new StreamWriter(stream);
             writer.Write(value);
             writer.Flush();

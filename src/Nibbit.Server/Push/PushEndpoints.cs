@@ -16,13 +16,7 @@ internal static class PushEndpoints
         var group = app.MapGroup("/push");
         var device = group.MapGroup("").AddEndpointFilter<SignedInUser>();
 
-        device.MapPost("/register", (PushHub hub) =>
-        {
-            string registrationToken = hub.Register();
-            return registrationToken == null
-                ? Results.StatusCode(StatusCodes.Status503ServiceUnavailable)
-                : Results.Ok(new { registrationToken });
-        });
+        device.MapPost("/register", (PushHub hub) => Results.Ok(new { registrationToken = hub.Register() }));
 
         device.MapPost("/subscribe", (TopicRequest body, PushHub hub) => SetTopic(body, hub, true));
         device.MapPost("/unsubscribe", (TopicRequest body, PushHub hub) => SetTopic(body, hub, false));

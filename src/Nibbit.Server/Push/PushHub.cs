@@ -15,6 +15,7 @@ public sealed partial class PushHub
     {
         public readonly ConcurrentDictionary<string, byte> Topics = new();
         public Channel<PushMessage> Inbox;
+        public long LastSeen;
     }
 
     private readonly ConcurrentDictionary<string, Device> devices = new();
@@ -34,22 +35,38 @@ public sealed partial class PushHub
 
     public static bool IsValidTopic(string topic) => topic != null && TopicPattern().IsMatch(topic);
 
-    /// <summary>A new registration token, or null when the hub is full.</summary>
+    /// <summary>A new registration token. When the hub is full, the device heard from least recently is forgotten.</summary>
     public string Register()
     {
-        if (devices.Count >= maxDevices) return null;
+        while (devices.Count >= maxDevices)
+        {
+            var idlest = devices.MinBy(pair => Volatile.Read(ref pair.Value.LastSeen));
+            devices.TryRemove(idlest.Key, out _);
+        }
         string token = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(32));
-        devices[token] = new Device
+        var device = new Device
         {
             Inbox = Channel.CreateBounded<PushMessage>(new BoundedChannelOptions(maxQueued) { FullMode = BoundedChannelFullMode.DropOldest }),
         };
+        Touch(device);
+        devices[token] = device;
         return token;
+    }
+
+    private void Touch(Device device) => Volatile.Write(ref device.LastSeen, time.GetTimestamp());
+
+    private Device Find(string registrationToken)
+    {
+        if (registrationToken == null || !devices.TryGetValue(registrationToken, out Device device)) return null;
+        Touch(device);
+        return device;
     }
 
     /// <summary>False for an unknown registration token.</summary>
     public bool SetSubscribed(string registrationToken, string topic, bool subscribed)
     {
-        if (registrationToken == null || !devices.TryGetValue(registrationToken, out Device device)) return false;
+        Device device = Find(registrationToken);
+        if (device == null) return false;
         if (subscribed) device.Topics[topic] = 0;
         else device.Topics.TryRemove(topic, out _);
         return true;
@@ -76,7 +93,8 @@ public sealed partial class PushHub
     /// </summary>
     public async Task<List<PushMessage>> PollAsync(string registrationToken, TimeSpan wait, CancellationToken cancel)
     {
-        if (registrationToken == null || !devices.TryGetValue(registrationToken, out Device device)) return null;
+        Device device = Find(registrationToken);
+        if (device == null) return null;
         var messages = new List<PushMessage>();
         if (!device.Inbox.Reader.TryPeek(out _) && wait > TimeSpan.Zero)
         {

@@ -7,18 +7,19 @@ namespace Nibbit.Server.Storage;
 /// <summary>The transfer files: metadata, download, upload and delete of "data/&lt;code&gt;.bin".</summary>
 internal static class StorageEndpoints
 {
-    public const string ReadLimit = "objectRead";
+    public const string Limit = "storage";
 
     public static void Map(IEndpointRouteBuilder app)
     {
-        var group = app.MapGroup("/storage").AddEndpointFilter<SignedInUser>();
+        // One budget per address for every call: each one tells whether a pass code exists.
+        var group = app.MapGroup("/storage").AddEndpointFilter<SignedInUser>().RequireRateLimiting(Limit);
 
         group.MapGet("/metadata", async (string name, IObjectStore store, CancellationToken cancel) =>
         {
             if (!ObjectName.IsValid(name)) return NotFound();
             ObjectInfo info = await store.GetInfoAsync(name, cancel);
             return info == null ? NotFound() : Results.Ok(info);
-        }).RequireRateLimiting(ReadLimit);
+        });
 
         group.MapGet("/object", async (string name, IObjectStore store, BackEndOptions options, CancellationToken cancel) =>
         {
@@ -27,7 +28,7 @@ internal static class StorageEndpoints
             if (bytes == null) return NotFound();
             if (bytes.Length > options.MaxObjectBytes) return Results.StatusCode(StatusCodes.Status413PayloadTooLarge);
             return Results.Bytes(bytes, "application/octet-stream");
-        }).RequireRateLimiting(ReadLimit);
+        });
 
         group.MapPut("/object", async (string name, HttpRequest request, IObjectStore store, BackEndOptions options, CancellationToken cancel) =>
         {

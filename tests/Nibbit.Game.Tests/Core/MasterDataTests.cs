@@ -120,7 +120,9 @@ public class MasterDataTests
     {
         var red = new Engine.Graphics.VectorShape();
         var other = new Engine.Graphics.VectorShape();
-        object dummy = "dummy", baby = "baby", adult = "adult";
+        var dummy = new Engine.Puppets.SkeletonBuilder("dummy").Build();
+        var baby = new Engine.Puppets.SkeletonBuilder("ba_1_hamu_0001").Build();
+        var adult = new Engine.Puppets.SkeletonBuilder("ad_hamu").Build();
         var table = new GameDataResourceTable
         {
             iconTable = { new IconData { name = "ICON_FOOD_SEED", sprite = red }, new IconData { name = "ICON_FOOD_SEED", sprite = other },

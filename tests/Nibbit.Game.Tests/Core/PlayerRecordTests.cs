@@ -166,13 +166,13 @@ public class PlayerRecordTests
     public void OnlyTheLiveObjectClearsTheInstanceWhenDestroyed()
     {
         using var s = new GameStateScope();
-        var next = new GameParams();
-        next.Awake();
+        var next = Engine.Scenes.SceneManager.persistentScene.AddChild(new GameParams());
         Assert.Same(next, GameParams.instance);
-        s.gameParams.OnDestroy();
+        Engine.Scenes.Node.Destroy(s.gameParams);
+        s.Frame();
         Assert.Same(next, GameParams.instance);
-        next.OnDestroy();
+        Engine.Scenes.Node.Destroy(next);
+        s.Frame();
         Assert.Null(GameParams.instance);
-        GameParams.ReqSave();
     }
 }

@@ -79,41 +79,45 @@ public class SaveStoreTests
         s.record.tutorialCompleted = true;
         var creature = new NibbitPersonalData { level = 1, baseTypeIndex = 0 };
         s.record.listNibbit.Add(creature);
+        s.clock.Advance(TimeSpan.FromSeconds(42));
 
         GameParams.ReqSave();
         creature.AddExp(1);
         GameParams.ReqSave();
-        s.clock.Advance(TimeSpan.FromSeconds(42));
-        s.gameParams.EndOfFrame();
-        s.gameParams.EndOfFrame();
+        s.Frame();
+        long expected = s.DeviceSeconds + s.record.timeOffset;
+        s.Frame();
+        s.Frame();
 
         Assert.Equal(1, s.prefs.SaveCount);
-        long expected = TimeManager.GetUnixTime(s.clock.UtcNow) + s.record.timeOffset;
         Assert.Equal(expected, s.record.timeSaved);
-        s.gameParams.Preload(0);
+        s.record.timeSaved = 0;
+        Assert.True(s.gameParams.Preload(0));
         Assert.Equal(expected, s.record.timeSaved);
         Assert.Equal(1f, s.record.listNibbit[0].experience);
     }
 
-    public static TheoryData<string, Action<GameParams>> AutomaticWriters => new()
+    public static TheoryData<string, bool> Writers => new()
     {
-        { "end of frame", gp => { GameParams.ReqSave(); gp.EndOfFrame(); } },
-        { "auto save", gp => gp.AutoSave() },
-        { "destruction", gp => gp.OnDestroy() },
-        { "focus loss", gp => gp.OnApplicationFocus(false) },
+        { "end of frame", false }, { "auto save", false }, { "destruction", false }, { "focus loss", false }, { "quit", false },
+        { "end of frame", true }, { "auto save", true }, { "destruction", true }, { "focus loss", true }, { "quit", true },
     };
 
-    [Theory, MemberData(nameof(AutomaticWriters))]
-    public void NothingIsWrittenAutomaticallyBeforeTheTutorialEnds(string writer, Action<GameParams> write)
+    [Theory, MemberData(nameof(Writers))]
+    public void NothingIsWrittenAutomaticallyBeforeTheTutorialEnds(string writer, bool tutorialCompleted)
     {
         using var s = new GameStateScope();
-        write(s.gameParams);
-        Assert.True(s.prefs.SaveCount == 0, writer);
-
-        s.gameParams.Awake();
-        s.record.tutorialCompleted = true;
-        write(s.gameParams);
-        Assert.True(s.prefs.SaveCount == 1, writer);
+        s.record.tutorialCompleted = tutorialCompleted;
+        switch (writer)
+        {
+            case "end of frame": GameParams.ReqSave(); break;
+            case "auto save": s.gameParams.AutoSave(); break;
+            case "destruction": Engine.Scenes.Node.Destroy(s.gameParams); break;
+            case "focus loss": s.host.SetFocus(false); break;
+            case "quit": s.host.Quit(); break;
+        }
+        s.Frame();
+        Assert.Equal(tutorialCompleted ? 1 : 0, s.prefs.SaveCount);
     }
 
     [Fact]
@@ -123,7 +127,7 @@ public class SaveStoreTests
         s.record.agreedTOSVersion = 2;
         s.gameParams.Save(0);
         Assert.Equal(1, s.prefs.SaveCount);
-        s.gameParams.Awake();
+        s.gameParams.Restart();
         Assert.True(s.gameParams.Preload(0));
         Assert.Equal(2, s.record.agreedTOSVersion);
     }
@@ -220,7 +224,7 @@ public class SaveStoreTests
         byte[] bytes = s.gameParams.GetPlayerDataBytes();
         var sent = PlayerDataJson.ToJson(s.record);
 
-        s.gameParams.Awake();
+        s.gameParams.Restart();
         Assert.True(s.gameParams.Load(bytes));
         Assert.Equal(sent, PlayerDataJson.ToJson(s.record));
         Assert.Equal(0, s.prefs.SaveCount);
@@ -234,7 +238,7 @@ public class SaveStoreTests
         GameParams.enableEncrypt = false;
         s.gameParams.Save(0);
         Assert.Equal(PlayerDataJson.ToJson(s.record), s.prefs.GetString("DATA0000"));
-        s.gameParams.Awake();
+        s.gameParams.Restart();
         Assert.True(s.gameParams.Preload(0));
         Assert.Equal(4, s.record.levelHouse);
 
@@ -256,8 +260,9 @@ public class SaveStoreTests
 
         s.gameParams.Restart();
         Assert.False(s.record.tutorialCompleted);
-        s.gameParams.OnApplicationFocus(false);
-        s.gameParams.OnDestroy();
+        s.host.SetFocus(false);
+        s.host.Quit();
+        s.Frame();
 
         Assert.Equal(stored, s.prefs.GetString("DATA0000"));
         Assert.Equal(1, s.prefs.SaveCount);
@@ -271,7 +276,8 @@ public class SaveStoreTests
         s.gameParams.AddTimeOffset(-2);
         Assert.Equal(before - 7200, s.timeManager.GetTime());
         s.gameParams.Save(0);
-        s.gameParams.Awake();
+        s.gameParams.Restart();
+        Assert.Equal(before, s.timeManager.GetTime());
         s.gameParams.Preload(0);
         Assert.Equal(before - 7200, s.timeManager.GetTime());
     }

@@ -1,4 +1,6 @@
 using System.Net;
+using Nibbit.Engine.Host;
+using Nibbit.Engine.Scenes;
 using Nibbit.Engine.Services;
 using Nibbit.Game.Core;
 using Nibbit.Tests.Fixtures;
@@ -7,22 +9,22 @@ namespace Nibbit.Game.Tests.Core;
 
 public sealed class TimeManagerTests : IDisposable
 {
-    readonly ManualClock clock = new() { UtcNow = DateTime.SpecifyKind(TimeManager.UnixEpoch.AddSeconds(1_700_000_100), DateTimeKind.Utc) };
+    static readonly DateTime Start = DateTime.SpecifyKind(TimeManager.UnixEpoch.AddSeconds(1_700_000_100), DateTimeKind.Utc);
+
+    readonly HeadlessHost host = new(startUtc: Start) { frameTime = 0.25f };
     readonly ListLog log = new();
-    readonly TimeManager tm = new();
     readonly HttpListener listener = new();
-    readonly string baseAddress;
+    TimeManager tm;
     string reply = "0";
     HttpStatusCode status = HttpStatusCode.OK;
     int requests;
 
     public TimeManagerTests()
     {
-        Platform.Clock = clock;
         Platform.Log = log;
         Platform.Http = new HttpClientGet();
         int port = FreePort();
-        baseAddress = $"http://127.0.0.1:{port}/fn/";
+        string baseAddress = $"http://127.0.0.1:{port}/fn/";
         listener.Prefixes.Add(baseAddress);
         listener.Start();
         _ = Serve();
@@ -32,14 +34,16 @@ public sealed class TimeManagerTests : IDisposable
 
     public void Dispose()
     {
-        listener.Stop();
-        tm.OnDestroy();
+        listener.Close();
+        if (tm != null) Node.Destroy(tm);
+        host.Step();
         TimeManager.enableSync = true;
         TimeManager.serverBaseAddress = "";
-        Platform.Clock = null;
-        Platform.Log = null;
-        Platform.Http = null;
     }
+
+    long Device => TimeManager.GetUnixTime(host.clock.UtcNow);
+
+    void Wake() => tm = SceneManager.persistentScene.AddChild(new TimeManager());
 
     static int FreePort()
     {
@@ -55,21 +59,19 @@ public sealed class TimeManagerTests : IDisposable
         while (listener.IsListening)
         {
             HttpListenerContext ctx;
-            try { ctx = await listener.GetContextAsync(); } catch (HttpListenerException) { return; } catch (ObjectDisposedException) { return; }
+            try { ctx = await listener.GetContextAsync(); } catch (Exception e) when (e is HttpListenerException or ObjectDisposedException) { return; }
             Interlocked.Increment(ref requests);
-            bool known = ctx.Request.Url.AbsolutePath == "/fn/getServerTime";
-            ctx.Response.StatusCode = known ? (int)status : 404;
-            byte[] body = System.Text.Encoding.UTF8.GetBytes(reply);
-            ctx.Response.OutputStream.Write(body);
+            ctx.Response.StatusCode = ctx.Request.Url.AbsolutePath == "/fn/getServerTime" ? (int)status : 404;
+            ctx.Response.OutputStream.Write(System.Text.Encoding.UTF8.GetBytes(reply));
             ctx.Response.Close();
         }
     }
 
-    /// <summary>Runs frames until the fetches in flight are done (the clock itself stands still).</summary>
-    void RunFrames()
+    /// <summary>Runs frames until the fetches in flight are done.</summary>
+    void RunFramesUntilFetched()
     {
         var until = DateTime.UtcNow.AddSeconds(10);
-        do { tm.Update(); Thread.Sleep(5); } while (tm.fetchesInFlight > 0 && DateTime.UtcNow < until);
+        do { host.Step(); Thread.Sleep(2); } while (tm.fetchesInFlight > 0 && DateTime.UtcNow < until);
         Assert.Equal(0, tm.fetchesInFlight);
     }
 
@@ -77,27 +79,35 @@ public sealed class TimeManagerTests : IDisposable
     public void BeforeAnyReplyOrWithoutSyncTheClockIsDeviceUtcPlusOffset()
     {
         TimeManager.enableSync = false;
-        tm.Awake();
-        Assert.Equal(1_700_000_100, tm.GetTime());
-        using var s = new GameStateScope();
-        s.record.timeOffset = 32400;
-        Assert.Equal(TimeManager.GetUnixTime(s.clock.UtcNow) + 32400, TimeManager.instance.GetTime());
+        Wake();
+        host.RunFrames(3);
+        Assert.Equal(Device, tm.GetTime());
+        Assert.Equal(1_700_000_100, TimeManager.GetUnixTime(Start));
+
+        var gp = SceneManager.persistentScene.AddChild(new GameParams());
+        gp.playerData.timeOffset = 32400;
+        Assert.Equal(Device + 32400, tm.GetTime());
+        Node.Destroy(gp);
         Assert.Equal(0, requests);
     }
 
     [Theory]
-    [InlineData("1700000000123", 1_700_000_000)]
-    [InlineData("  +1700000000999\n", 1_700_000_000)]
-    [InlineData("-1500", -1)]
-    public void AReplyCorrectsTheClockByTheServerDifference(string body, long expected)
+    [InlineData("1700000000123", -100)]
+    [InlineData("  +1700000000999\n", -100)]
+    [InlineData("-1500", -1 - 1_700_000_100)]
+    public void AReplyCorrectsTheClockByTheServerDifference(string body, long correction)
     {
         reply = body;
-        tm.Awake();
-        RunFrames();
+        Wake();
+        Assert.False(tm.isDataRecieved);
+        long receivedAt = Device;
+        RunFramesUntilFetched();
+
         Assert.True(tm.isDataRecieved);
-        Assert.Equal(expected, tm.GetTime());
-        clock.Advance(TimeSpan.FromSeconds(30));
-        Assert.Equal(expected + 30, tm.GetTime());
+        // The correction is fixed when the reply is taken in; the device clock carries the time on.
+        Assert.Equal(correction + (tm.timeRecieved - receivedAt), tm.GetTime() - Device);
+        host.AdvanceClock(TimeSpan.FromSeconds(30));
+        Assert.Equal(correction + (tm.timeRecieved - receivedAt), tm.GetTime() - Device);
         Assert.Contains(log.lines, l => l.StartsWith("I ") && l.Contains(body));
     }
 
@@ -110,43 +120,51 @@ public sealed class TimeManagerTests : IDisposable
     public void AnUnusableReplyLeavesTheClockAsItWas(string body, HttpStatusCode code)
     {
         reply = "1700000000123";
-        tm.Awake();
-        RunFrames();
-        Assert.Equal(1_700_000_000, tm.GetTime());
+        Wake();
+        RunFramesUntilFetched();
+        long corrected = tm.GetTime() - Device;
+        long server = tm.timeServer;
 
         reply = body;
         status = code;
-        tm.OnApplicationFocus(true);
-        RunFrames();
-        Assert.True(tm.isDataRecieved);
-        Assert.Equal(1_700_000_000, tm.GetTime());
+        host.SetFocus(false);
+        host.SetFocus(true);
+        Assert.False(tm.isDataRecieved);
+        RunFramesUntilFetched();
+
+        Assert.Equal(2, requests);
+        Assert.False(tm.isDataRecieved);
+        Assert.Equal(server, tm.timeServer);
+        Assert.Equal(0, tm.GetTime() - Device);
+        Assert.NotEqual(0, corrected);
     }
 
     [Fact]
     public void AfterFocusLossWithoutNetworkTheOldCorrectionIsNotReused()
     {
         reply = "1700000000123";
-        tm.Awake();
-        RunFrames();
-        Assert.Equal(1_700_000_000, tm.GetTime());
+        Wake();
+        RunFramesUntilFetched();
+        Assert.NotEqual(0, tm.GetTime() - Device);
 
-        tm.OnApplicationFocus(false);
+        host.SetFocus(false);
         listener.Stop();
-        tm.OnApplicationFocus(true);
-        RunFrames();
+        host.SetFocus(true);
+        RunFramesUntilFetched();
 
         Assert.False(tm.isDataRecieved);
-        Assert.Equal(1_700_000_100, tm.GetTime());
+        Assert.Equal(Device, tm.GetTime());
         Assert.Contains(log.lines, l => l.StartsWith("W Server time"));
     }
 
     [Fact]
-    public void ASecondClockStandsDownAndTheFirstStays()
+    public void ASecondClockRemovesItselfAndTheFirstStays()
     {
         TimeManager.enableSync = false;
-        Assert.True(tm.Awake());
-        var other = new TimeManager();
-        Assert.False(other.Awake());
+        Wake();
+        var other = SceneManager.persistentScene.AddChild(new TimeManager());
+        host.Step();
+        Assert.True(other.isDestroyed);
         Assert.Same(tm, TimeManager.instance);
     }
 

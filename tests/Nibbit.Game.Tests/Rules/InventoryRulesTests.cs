@@ -108,7 +108,7 @@ public class InventoryRulesTests : RulesFixture
     [Fact]
     public void Every_grant_asks_for_a_save_even_a_refused_one()
     {
-        var prefs = new MemoryPreferenceStore();
+        var prefs = new RecordingPreferenceStore();
         Platform.Preferences = prefs;
         key = GameStateScope.Key;
         iv = GameStateScope.Iv;

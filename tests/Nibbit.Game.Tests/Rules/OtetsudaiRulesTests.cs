@@ -87,6 +87,11 @@ public class OtetsudaiRulesTests : RulesFixture
         Assert.Equal(new[] { 4, 2 }, progress.nibbitIds);
         Assert.Equal(new[] { 0f, 0f }, progress.nibbitDamages);
         Assert.Equal(new[] { "remove 4", "remove 2" }, tree.calls);
+
+        errands.listOtetsudai.Remove(errands.listOtetsudai[0]);
+        Draws(0);
+        gp.CreateOtetsudaiList();
+        Assert.Equal(new[] { "B" }, Record.listOtetsudaiIds);   // an errand under way may be offered again
     }
 
     [Fact]

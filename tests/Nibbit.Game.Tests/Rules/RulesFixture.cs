@@ -1,3 +1,5 @@
+using Nibbit.Engine.Host;
+using Nibbit.Engine.Scenes;
 using Nibbit.Engine.Services;
 using Nibbit.Game.Core;
 using Nibbit.Game.Shell;
@@ -40,6 +42,7 @@ public abstract class RulesFixture : IDisposable
         rateBigSuccessCritical = 50,
         rateBigSuccessAttackMiss = 0,
     };
+    readonly HeadlessHost host = new();
     readonly TimeManager timeManager = new();
     protected GameParams gp;
     protected RecordingTreeHouse tree;
@@ -51,7 +54,7 @@ public abstract class RulesFixture : IDisposable
         Platform.Preferences = new MemoryPreferenceStore();
         Platform.Random = random;
         TimeManager.enableSync = false;
-        timeManager.Awake();
+        SceneManager.persistentScene.AddChild(timeManager);
     }
 
     protected PlayerData Record => gp.playerData;
@@ -70,7 +73,7 @@ public abstract class RulesFixture : IDisposable
             gameDataRoom = rooms,
             commonSettings = settings,
         };
-        gp.Awake();
+        SceneManager.persistentScene.AddChild(gp);
         Platform.Random = random;
         TreeHouse.instance = tree = withTreeHouse ? new RecordingTreeHouse() : null;
         return gp;
@@ -142,8 +145,9 @@ public abstract class RulesFixture : IDisposable
 
     public virtual void Dispose()
     {
-        gp?.OnDestroy();
-        timeManager.OnDestroy();
+        if (gp != null) Node.Destroy(gp);
+        Node.Destroy(timeManager);
+        host.Step();
         TimeManager.enableSync = true;
         TreeHouse.instance = null;
         GameService.instance = null;

@@ -1,4 +1,4 @@
-namespace Nibbit.Desktop.Bench;
+namespace Nibbit.Desktop.Benchmarks;
 
 /// <summary>
 /// The benchmarks <c>nibbit --bench NAME --frames N</c> can run. Each prints its own figures and

@@ -2,8 +2,8 @@ using Nibbit.Engine.Storage;
 
 namespace Nibbit.Tests.Fixtures;
 
-/// <summary>A preference store in memory that counts flushes and remembers each flushed state.</summary>
-public sealed class MemoryPreferenceStore : IPreferenceStore
+/// <summary>A preference store in memory that shows its values and remembers the state at each flush.</summary>
+public sealed class RecordingPreferenceStore : IPreferenceStore
 {
     public readonly Dictionary<string, object> values = new();
     public readonly List<Dictionary<string, object>> flushes = new();

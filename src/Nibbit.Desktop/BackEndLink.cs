@@ -1,0 +1,66 @@
+using Nibbit.Engine.Net;
+using Nibbit.Engine.Services;
+using Nibbit.Server;
+
+namespace Nibbit.Desktop;
+
+/// <summary>
+/// Connects the game to its back end: the address in <c>NIBBIT_BACKEND_URL</c> when one is set
+/// (its store public key from the PEM file in <c>NIBBIT_STORE_PUBLIC_KEY_FILE</c>), otherwise a
+/// back end started inside this process on 127.0.0.1 with its data in the game's data folder.
+/// </summary>
+public sealed class BackEndLink : IDisposable
+{
+    public const string UrlVariable = "NIBBIT_BACKEND_URL";
+    public const string PublicKeyVariable = "NIBBIT_STORE_PUBLIC_KEY_FILE";
+
+    readonly EmbeddedBackEnd embedded;
+    readonly BackEndClient client;
+
+    BackEndLink(EmbeddedBackEnd embedded, BackEndClient client)
+    {
+        this.embedded = embedded;
+        this.client = client;
+    }
+
+    public string baseUrl => client.BaseUrl;
+
+    public static BackEndLink Open(string dataFolder, ILog log)
+    {
+        string url = Environment.GetEnvironmentVariable(UrlVariable);
+        EmbeddedBackEnd embedded = null;
+        BackEndClientSettings settings;
+        if (!string.IsNullOrWhiteSpace(url))
+        {
+            string keyFile = Environment.GetEnvironmentVariable(PublicKeyVariable);
+            settings = new BackEndClientSettings
+            {
+                BaseUrl = url.EndsWith('/') ? url : url + "/",
+                StorePublicKeyPem = string.IsNullOrEmpty(keyFile) ? "" : File.ReadAllText(keyFile),
+                ApplicationId = DesktopServices.ApplicationIdentifier,
+            };
+            log.Log($"back end at {settings.BaseUrl}");
+        }
+        else
+        {
+            embedded = EmbeddedBackEnd.StartAsync(Path.Combine(dataFolder, "backend"), port: 0,
+                configure: o => o.Store.ApplicationId = DesktopServices.ApplicationIdentifier).GetAwaiter().GetResult();
+            settings = new BackEndClientSettings
+            {
+                BaseUrl = embedded.BaseUrl,
+                StorePublicKeyPem = embedded.StorePublicKeyPem,
+                ApplicationId = embedded.Options.Store.ApplicationId,
+            };
+            log.Log($"built-in back end started at {embedded.BaseUrl}");
+        }
+        var client = new BackEndClient(settings, Platform.Preferences);
+        client.InstallIntoPlatform();
+        return new BackEndLink(embedded, client);
+    }
+
+    public void Dispose()
+    {
+        client.Dispose();
+        embedded?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+    }
+}

@@ -1,0 +1,60 @@
+using System.Diagnostics;
+using Nibbit.Desktop.Host;
+using Nibbit.Engine.Graphics;
+using Nibbit.Engine.Host;
+using Nibbit.Engine.Scenes;
+using Nibbit.Engine.Services;
+
+namespace Nibbit.Desktop.Benchmarks;
+
+/// <summary>
+/// Frames of one scene drawn off-screen with MonoGame at the window's default size, after a warm-up.
+/// Update time covers the update and the end of the frame; draw time is the CPU side of drawing
+/// (building and submitting the batches into the off-screen target); bytes are those allocated on
+/// this thread during the whole frame.
+/// </summary>
+public static class SceneBench
+{
+    public const int WarmUpFrames = 120;
+
+    public static BenchResult Run(string sceneName, int frames, ILog log)
+    {
+        using var game = new OffscreenGame(Screen.DefaultWidth, Screen.DefaultHeight, log);
+        var loop = new FrameLoop();
+        GameEntry.RegisterScenes();
+        SceneManager.LoadScene(sceneName);
+        // Made once: a lambda made per frame would be counted as the frame's allocation.
+        Action<IDrawContext> draw = loop.Draw;
+        float dt = Time.targetFrameTime;
+
+        var update = new double[frames];
+        var drawMs = new double[frames];
+        var bytes = new long[frames];
+        for (int i = -WarmUpFrames; i < frames; i++)
+        {
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            loop.Update(dt);
+            long t1 = Stopwatch.GetTimestamp();
+            game.Render(draw);
+            long t2 = Stopwatch.GetTimestamp();
+            loop.EndFrame();
+            long t3 = Stopwatch.GetTimestamp();
+            long b1 = GC.GetAllocatedBytesForCurrentThread();
+            if (i < 0) continue;
+            update[i] = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds + Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds;
+            drawMs[i] = Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
+            bytes[i] = b1 - b0;
+        }
+        loop.Quit();
+        return BenchResult.FromSamples(sceneName, update, drawMs, bytes);
+    }
+
+    public static int RunAndPrint(string sceneName, int frames, ILog log, TextWriter output)
+    {
+        var result = Run(sceneName, frames, log);
+        output.WriteLine($"{result}");
+        output.WriteLine($"  ({Screen.DefaultWidth}x{Screen.DefaultHeight} off-screen after {WarmUpFrames} warm-up frames; the 30 fps frame is 33.333 ms)");
+        return 0;
+    }
+}

@@ -1,0 +1,16 @@
+namespace Nibbit.Engine.Storage;
+
+/// <summary>
+/// Named blobs kept between runs purely to save work (rendered sound, rasterised art). Anything
+/// may vanish or be damaged at any time; callers check what they read and can always rebuild it.
+/// Safe to use from worker threads.
+/// </summary>
+public interface IFileCache
+{
+    /// <summary>The bytes stored under <paramref name="key"/>, or null.</summary>
+    byte[] Read(string key);
+    /// <summary>Stores the bytes; failures are swallowed (a cache that cannot write just stays empty).</summary>
+    void Write(string key, byte[] data);
+    /// <summary>Removes every entry whose key starts with <paramref name="prefix"/> but is not kept.</summary>
+    void Prune(string prefix, Func<string, bool> keep);
+}

@@ -1,0 +1,3 @@
+namespace Nibbit.Game.Art.Characters;
+
+internal enum SnoutForm { Button, Pointy, Blunt }

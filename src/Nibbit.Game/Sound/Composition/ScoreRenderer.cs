@@ -1,0 +1,104 @@
+using System.Buffers;
+using Nibbit.Game.Sound.Synth;
+
+namespace Nibbit.Game.Sound.Composition;
+
+/// <summary>Plays a <see cref="Score"/> into a stereo mix.</summary>
+public static class ScoreRenderer
+{
+    /// <param name="loop">
+    /// A loop is exactly the score's length and repeats seamlessly: what rings past the end is
+    /// folded onto the start and the room and echo run around the loop. Otherwise the mix runs
+    /// until the last echo has died away.
+    /// </param>
+    public static StereoBuffer Render(Score score, bool loop, uint seed)
+    {
+        var reverb = new Reverb(score.ReverbRoom, score.ReverbDamping);
+        var echo = new Echo(score.EchoSeconds, score.EchoFeedback);
+        bool anyEcho = score.Parts.Any(p => p.EchoSend > 0);
+        double spb = score.SecondsPerBeat;
+
+        // Plan every note first so the buffers can be sized before any voice is rendered.
+        var plan = new List<(Part part, int start, double hz, double gate, double velocity)>();
+        var noise = new NoiseSource(seed);
+        int end = 0;
+        foreach (var part in score.Parts)
+        {
+            foreach (var note in part.Notes)
+            {
+                double late = part.LooseMs > 0 ? noise.NextUnit() * part.LooseMs / 1000 : 0;
+                double velocity = note.Velocity * (part.LooseMs > 0 ? 0.92 + 0.08 * noise.NextUnit() : 1);
+                double gate = (score.Swung(note.Beat + note.Length) - score.Swung(note.Beat)) * spb * part.Legato;
+                int start = Synthesizer.ToSamples(score.Swung(note.Beat) * spb + late);
+                plan.Add((part, start, Synthesizer.MidiToHz(note.Midi), gate, velocity));
+                end = Math.Max(end, start + Synthesizer.ToSamples(part.Patch.Envelope.Length(gate)) + 1);
+            }
+        }
+
+        int loopLength = Synthesizer.ToSamples(score.Seconds);
+        int tail = Synthesizer.ToSamples(Math.Max(reverb.TailSeconds, anyEcho ? echo.TailSeconds : 0));
+        int length = loop ? Math.Max(end, loopLength) : end + tail;
+        var dry = new StereoBuffer(length);
+        var reverbSend = new float[length];
+        var echoSend = new float[length];
+        // Voices are rendered side by side on worker threads but mixed in score order, so the
+        // sum (and so every sample) is the same however the threads are scheduled.
+        // Up to this many samples of voices are in flight at once (about 24 MB).
+        const long batchSamples = 6_000_000;
+        var rendered = new float[plan.Count][];
+        for (int first = 0; first < plan.Count;)
+        {
+            int count = 0;
+            for (long samples = 0; first + count < plan.Count && (count == 0 || samples < batchSamples); count++)
+                samples += Voice.Length(plan[first + count].part.Patch, plan[first + count].gate);
+            int offset = first;
+            Parallel.For(0, count, j =>
+            {
+                var (part, _, hz, gate, velocity) = plan[offset + j];
+                rendered[offset + j] = ArrayPool<float>.Shared.Rent(Voice.Length(part.Patch, gate));
+                Voice.Render(part.Patch, hz, gate, velocity, seed * 7919u + (uint)(offset + j) * 104729u + 1, rendered[offset + j]);
+            });
+            for (int j = offset; j < offset + count; j++)
+            {
+                var (part, start, _, gate, _) = plan[j];
+                Mix(dry, reverbSend, echoSend, start, rendered[j].AsSpan(0, Voice.Length(part.Patch, gate)), part);
+                ArrayPool<float>.Shared.Return(rendered[j]);
+                rendered[j] = null;
+            }
+            first += count;
+        }
+        if (loop)
+        {
+            dry = dry.Fold(loopLength);
+            reverbSend = Fold(reverbSend, loopLength);
+            echoSend = Fold(echoSend, loopLength);
+        }
+        dry.Add(reverb.Process(reverbSend, loop), score.ReverbReturn);
+        if (anyEcho) dry.Add(echo.Process(echoSend, loop), 1);
+        return dry;
+    }
+
+    static void Mix(StereoBuffer dry, float[] reverbSend, float[] echoSend, int start, ReadOnlySpan<float> voice, Part part)
+    {
+        double angle = (Math.Clamp(part.Pan, -1, 1) + 1) * Math.PI / 4;
+        float left = (float)(Math.Cos(angle) * part.Gain * Math.Sqrt(2));
+        float right = (float)(Math.Sin(angle) * part.Gain * Math.Sqrt(2));
+        float reverb = (float)(part.Gain * part.ReverbSend), echo = (float)(part.Gain * part.EchoSend);
+        int end = Math.Min(dry.Length, start + voice.Length);
+        for (int i = start; i < end; i++)
+        {
+            float s = voice[i - start];
+            dry.Left[i] += s * left;
+            dry.Right[i] += s * right;
+            reverbSend[i] += s * reverb;
+            echoSend[i] += s * echo;
+        }
+    }
+
+    static float[] Fold(float[] bus, int loopLength)
+    {
+        var folded = new float[loopLength];
+        for (int i = 0; i < bus.Length; i++) folded[i % loopLength] += bus[i];
+        return folded;
+    }
+}

@@ -1,0 +1,88 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using Nibbit.Engine.Audio;
+using Nibbit.Engine.Services;
+using Nibbit.Engine.Storage;
+
+namespace Nibbit.Game.Sound;
+
+/// <summary>
+/// Every sound of the game by name: effects by their "S00_001"-style names, music by its index in
+/// the music list. Nothing is made until it is first asked for, or until <see cref="WarmUpAsync"/>
+/// renders everything on worker threads (title music first); rendered clips are kept in memory and,
+/// when a cache is given, on disk for the next start. Rendering is pure computation, so it is safe
+/// off the main thread; a clip asked for before it is ready is rendered (or waited for) there and then.
+/// </summary>
+public sealed class SoundLibrary
+{
+    const string CachePrefix = "sound-";
+
+    public static IReadOnlyList<string> AllEffectNames { get; } = SoundEffects.All.Select(r => r.Name).ToArray();
+    public static IReadOnlyList<string> BgmNames { get; } = MusicTracks.All.Select(t => t.Name).ToArray();
+
+    static SoundLibrary shared;
+    /// <summary>The game's library, caching under the per-user cache folder when the platform has one.</summary>
+    public static SoundLibrary Shared => shared ??= new SoundLibrary(DefaultCache());
+
+    readonly IFileCache cache;
+    readonly string fingerprint;
+    readonly Dictionary<string, Lazy<AudioClip>> effects = [];
+    readonly Lazy<AudioClip>[] music;
+    readonly ConcurrentQueue<SoundTiming> timings = new();
+    Task warmUp;
+
+    public SoundLibrary(IFileCache cache)
+    {
+        this.cache = cache;
+        // Any change to the game's code gives a new module id, so a stale cache is never read.
+        fingerprint = typeof(SoundLibrary).Assembly.ManifestModule.ModuleVersionId.ToString("N")[..12];
+        foreach (var recipe in SoundEffects.All)
+            effects[recipe.Name] = Entry(recipe.Name, () => SoundRenderer.Render(recipe));
+        music = MusicTracks.All.Select(t => Entry(t.Name, () => SoundRenderer.Render(t))).ToArray();
+    }
+
+    /// <summary>The effect of that name, or null when the game has no such sound.</summary>
+    public AudioClip GetSE(string name) => name != null && effects.TryGetValue(name, out var e) ? e.Value : null;
+
+    /// <summary>The music at that index of the music list, or null beyond it.</summary>
+    public AudioClip GetBgm(int index) => index >= 0 && index < music.Length ? music[index].Value : null;
+
+    /// <summary>True once the music is rendered, so asking for it will not wait.</summary>
+    public bool IsBgmReady(int index) => index >= 0 && index < music.Length && music[index].IsValueCreated;
+
+    public Task<AudioClip> GetBgmAsync(int index) =>
+        IsBgmReady(index) ? Task.FromResult(music[index].Value) : Task.Run(() => GetBgm(index));
+
+    /// <summary>Renders (or loads) everything on worker threads: the title music, then the effects, then the other music.</summary>
+    public Task WarmUpAsync() => warmUp ??= Task.Run(() =>
+    {
+        cache?.Prune(CachePrefix, key => key.Contains(fingerprint));
+        _ = music[0].Value;
+        Parallel.ForEach(effects.Values, e => _ = e.Value);
+        Parallel.ForEach(music.Skip(1), m => _ = m.Value);
+    });
+
+    /// <summary>What each clip cost so far, in the order they became ready.</summary>
+    public IReadOnlyList<SoundTiming> Timings => timings.ToArray();
+
+    Lazy<AudioClip> Entry(string name, Func<AudioClip> render) => new(() =>
+    {
+        var watch = Stopwatch.StartNew();
+        string key = $"{CachePrefix}{name}-{fingerprint}.clip";
+        var clip = ClipCodec.Decode(name, cache?.Read(key));
+        bool fromCache = clip != null;
+        if (!fromCache)
+        {
+            clip = render();
+            cache?.Write(key, ClipCodec.Encode(clip));
+        }
+        timings.Enqueue(new SoundTiming(name, watch.Elapsed.TotalMilliseconds, fromCache, clip.length));
+        return clip;
+    }, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    static IFileCache DefaultCache()
+    {
+        string folder = Platform.Device?.CacheFolder;
+        return string.IsNullOrEmpty(folder) ? null : new FolderFileCache(Path.Combine(folder, "sound"));
+    }
+}

@@ -1,0 +1,48 @@
+namespace Nibbit.Game.Sound.Synth;
+
+/// <summary>Two channels of float samples that voices are mixed into.</summary>
+public sealed class StereoBuffer
+{
+    public readonly float[] Left;
+    public readonly float[] Right;
+
+    public StereoBuffer(int length)
+    {
+        Left = new float[length];
+        Right = new float[length];
+    }
+
+    public int Length => Left.Length;
+
+    public void Add(StereoBuffer other, double gain)
+    {
+        int n = Math.Min(Length, other.Length);
+        for (int i = 0; i < n; i++)
+        {
+            Left[i] += (float)(other.Left[i] * gain);
+            Right[i] += (float)(other.Right[i] * gain);
+        }
+    }
+
+    /// <summary>
+    /// Wraps everything past <paramref name="loopLength"/> back onto the start, so notes still
+    /// ringing at the loop's end carry on into its beginning: the loop repeats without a seam.
+    /// </summary>
+    public StereoBuffer Fold(int loopLength)
+    {
+        var folded = new StereoBuffer(loopLength);
+        for (int i = 0; i < Length; i++)
+        {
+            folded.Left[i % loopLength] += Left[i];
+            folded.Right[i % loopLength] += Right[i];
+        }
+        return folded;
+    }
+
+    public float[] Mono()
+    {
+        var mono = new float[Length];
+        for (int i = 0; i < Length; i++) mono[i] = (Left[i] + Right[i]) * 0.5f;
+        return mono;
+    }
+}

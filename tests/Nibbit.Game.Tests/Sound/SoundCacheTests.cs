@@ -1,0 +1,100 @@
+using Nibbit.Engine.Storage;
+using Nibbit.Game.Sound;
+
+namespace Nibbit.Game.Tests.Sound;
+
+public sealed class SoundCacheTests : IDisposable
+{
+    readonly string folder = Path.Combine(Path.GetTempPath(), "nibbit-sound-test-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(folder)) Directory.Delete(folder, true);
+    }
+
+    SoundLibrary Library() => new(new FolderFileCache(folder));
+
+    static bool FromCache(SoundLibrary library, string name) => library.Timings.Single(t => t.Name == name).FromCache;
+
+    [Fact]
+    public void SecondStartReadsTheSameSoundFromTheCache()
+    {
+        var first = Library();
+        var effect = first.GetSE("S02_016");
+        var music = first.GetBgm(4);
+        Assert.False(FromCache(first, "S02_016"));
+
+        var second = Library();
+        Assert.Equal(effect.samples, second.GetSE("S02_016").samples);
+        Assert.Equal(music.samples, second.GetBgm(4).samples);
+        Assert.Equal(2, second.GetBgm(4).channels);
+        Assert.True(FromCache(second, "S02_016"));
+        Assert.True(FromCache(second, "Tutorial"));
+    }
+
+    public enum Damage { Truncated, FlippedSample, WrongMagic, Empty }
+
+    [Theory]
+    [InlineData(Damage.Truncated)]
+    [InlineData(Damage.FlippedSample)]
+    [InlineData(Damage.WrongMagic)]
+    [InlineData(Damage.Empty)]
+    public void DamagedCacheFileIsRenderedAgainAndRepaired(Damage damage)
+    {
+        var clean = Library().GetSE("S00_012");
+        string file = Directory.GetFiles(folder, "sound-S00_012-*").Single();
+        byte[] bytes = File.ReadAllBytes(file);
+        byte[] broken = damage switch
+        {
+            Damage.Truncated => bytes[..(bytes.Length - 7)],
+            Damage.FlippedSample => Flip(bytes, bytes.Length - 100),
+            Damage.WrongMagic => Flip(bytes, 0),
+            _ => [],
+        };
+        File.WriteAllBytes(file, broken);
+
+        var after = Library();
+        Assert.Equal(clean.samples, after.GetSE("S00_012").samples);
+        Assert.False(FromCache(after, "S00_012"));
+        var repaired = Library();
+        repaired.GetSE("S00_012");
+        Assert.True(FromCache(repaired, "S00_012"));
+    }
+
+    static byte[] Flip(byte[] bytes, int at)
+    {
+        var copy = (byte[])bytes.Clone();
+        copy[at] ^= 0x5A;
+        return copy;
+    }
+
+    [Fact]
+    public async Task WarmUpFillsTheCacheAndDropsClipsOfOtherBuilds()
+    {
+        Directory.CreateDirectory(folder);
+        string stale = Path.Combine(folder, "sound-S00_001-000000000000.clip");
+        string unrelated = Path.Combine(folder, "notes.txt");
+        File.WriteAllBytes(stale, [1, 2, 3]);
+        File.WriteAllText(unrelated, "kept");
+
+        var library = Library();
+        await library.WarmUpAsync();
+
+        Assert.False(File.Exists(stale));
+        Assert.True(File.Exists(unrelated));
+        int clips = SoundLibrary.AllEffectNames.Count + SoundLibrary.BgmNames.Count;
+        Assert.Equal(clips, Directory.GetFiles(folder, "sound-*.clip").Length);
+        Assert.All(Enumerable.Range(0, SoundLibrary.BgmNames.Count), i => Assert.True(library.IsBgmReady(i)));
+    }
+
+    [Theory]
+    [InlineData("../escape")]
+    [InlineData("a/b")]
+    [InlineData("")]
+    public void CacheKeysStayInsideTheFolder(string key)
+    {
+        var cache = new FolderFileCache(folder);
+        Assert.Throws<ArgumentException>(() => cache.Write(key, [1]));
+        Assert.Throws<ArgumentException>(() => cache.Read(key));
+    }
+}

@@ -1,0 +1,35 @@
+using Nibbit.Engine.Storage;
+using Nibbit.Game.Sound;
+
+// The game's sound, outside the game: "export [folder]" writes every clip as a WAV file
+// (default artifacts/sound); "bench" prints what rendering costs cold and from the cache.
+string command = args.Length > 0 ? args[0] : "export";
+switch (command)
+{
+    case "export":
+        string folder = args.Length > 1 ? args[1] : Path.Combine("artifacts", "sound");
+        Directory.CreateDirectory(folder);
+        var library = new SoundLibrary(null);
+        foreach (string name in SoundLibrary.AllEffectNames)
+            File.WriteAllBytes(Path.Combine(folder, name + ".wav"), WaveFile.Encode(library.GetSE(name)));
+        for (int i = 0; i < SoundLibrary.BgmNames.Count; i++)
+            File.WriteAllBytes(Path.Combine(folder, "BGM_" + SoundLibrary.BgmNames[i] + ".wav"), WaveFile.Encode(library.GetBgm(i)));
+        foreach (var t in library.Timings)
+            Console.WriteLine($"{t.Name,-10} {t.Seconds,6:0.00} s  rendered in {t.Milliseconds,7:0.0} ms");
+        Console.WriteLine($"wrote {library.Timings.Count} clips to {Path.GetFullPath(folder)}");
+        return 0;
+    case "bench":
+        string cacheFolder = Path.Combine(Path.GetTempPath(), "nibbit-sound-bench-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Console.Write(SoundBenchmark.Run(() => new FolderFileCache(cacheFolder)));
+        }
+        finally
+        {
+            if (Directory.Exists(cacheFolder)) Directory.Delete(cacheFolder, true);
+        }
+        return 0;
+    default:
+        Console.Error.WriteLine("usage: SoundTool export [folder] | bench");
+        return 2;
+}
