@@ -115,7 +115,8 @@ public sealed class ClientTests : IClassFixture<ClientTests.Fixture>, IDisposabl
         Assert.Equal(CloudError.NotFound, download.Error);
     }
 
-    private async Task SendPushAsync(string topic, string title)
+    /// <summary>Sends as the administrator; returns how many devices the message went to.</summary>
+    private async Task<int> SendPushAsync(string topic, string title)
     {
         using var request = new HttpRequestMessage(HttpMethod.Post, "push/send")
         {
@@ -124,6 +125,7 @@ public sealed class ClientTests : IClassFixture<ClientTests.Fixture>, IDisposabl
         request.Headers.Add("X-Admin-Key", BackEndFixture.AdminKeyValue);
         using var reply = await backEnd.Http.SendAsync(request);
         reply.EnsureSuccessStatusCode();
+        return (await reply.Content.ReadFromJsonAsync<JsonElement>()).GetProperty("recipients").GetInt32();
     }
 
     [Fact]
@@ -150,6 +152,9 @@ public sealed class ClientTests : IClassFixture<ClientTests.Fixture>, IDisposabl
             return messages.Count >= 2;
         }, 30);
         Assert.Equal("二通目", messages[1].Notification.Title);
+
+        Assert.True((await Done(messaging.Unsubscribe("default"))).IsCompleted);
+        Assert.Equal(0, await SendPushAsync("default", "三通目"));
     }
 
     private sealed class Listener : IPurchaseListener

@@ -53,6 +53,25 @@ public sealed class SignInTests : IClassFixture<SignInTests.Fixture>
         Assert.True(reply.StatusCode == HttpStatusCode.Unauthorized, kind);
     }
 
+    [Theory]
+    [InlineData("POST", "auth/signOut")]
+    [InlineData("GET", "storage/metadata?name=data/0123456789.bin")]
+    [InlineData("GET", "storage/object?name=data/0123456789.bin")]
+    [InlineData("PUT", "storage/object?name=data/0123456789.bin")]
+    [InlineData("DELETE", "storage/object?name=data/0123456789.bin")]
+    [InlineData("POST", "push/register")]
+    [InlineData("POST", "push/subscribe")]
+    [InlineData("POST", "push/unsubscribe")]
+    [InlineData("POST", "push/poll")]
+    [InlineData("POST", "store/purchase")]
+    [InlineData("POST", "store/pending")]
+    [InlineData("POST", "store/complete")]
+    public async Task EveryCallOfAUserNeedsASignIn(string method, string path)
+    {
+        using var reply = await backEnd.SendAsync(new HttpMethod(method), path, null, new StringContent("{}", System.Text.Encoding.UTF8, "application/json"));
+        Assert.Equal(HttpStatusCode.Unauthorized, reply.StatusCode);
+    }
+
     [Fact]
     public async Task ATokenStopsWorkingWhenItsLifetimeEndsOrItsUserSignsOut()
     {

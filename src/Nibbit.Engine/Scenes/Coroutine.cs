@@ -42,7 +42,10 @@ public sealed class Coroutine
                 waitingOn = null;
             }
             var top = stack.Peek();
-            if (!top.MoveNext())
+            bool more = top.MoveNext();
+            // The routine may have stopped itself (or its node) while it ran.
+            if (stack.Count == 0 || stack.Peek() != top) return;
+            if (!more)
             {
                 stack.Pop();
                 continue;

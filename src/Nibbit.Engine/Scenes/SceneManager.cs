@@ -64,7 +64,7 @@ public static class SceneManager
         CheckKnown(sceneName);
         pendingScene = sceneName;
         pendingOp = new SceneLoadOperation(sceneName);
-        pendingOpFrame = Time.frameCount;
+        pendingOpFrame = inFrame ? Time.frameCount : Time.frameCount + 1;
         return pendingOp;
     }
 
@@ -246,6 +246,8 @@ public static class SceneManager
         activeScene = scene;
         Enable(scene);
         try { scene.OnLoaded(); } catch (Exception e) { Guard.Report(e, scene); }
+        // Rectangles are right before the first frame, for anything that looks at the new scene first.
+        Ui.Canvas.RebuildAll();
         sceneLoaded?.Invoke(scene);
     }
 

@@ -1,6 +1,7 @@
 using Nibbit.Engine.Audio;
 using Nibbit.Engine.Graphics;
 using Nibbit.Engine.Puppets;
+using Nibbit.Engine.Scenes;
 
 namespace Nibbit.Game.Core;
 
@@ -22,6 +23,7 @@ public class GameDataResourceTable
     public List<SkeletonEntry> skeletonTable = new();
     /// <summary>Shown when a skeleton name is not in the table, so a lookup never yields none.</summary>
     public SkeletonData skeletonDataDummy;
+    /// <summary>How skeletons are drawn inside the user interface; the puppet layer sets and reads it.</summary>
     public object skeletonGraphicMaterial;
     public List<TemplateData> roomTemplates = new();
     public List<TemplateData> iapItemTemplates = new();
@@ -56,9 +58,9 @@ public class GameDataResourceTable
             : GetSkeletonDataAsset(row.graphicId);
     }
 
-    public object GetRoomTemplate(string name) => roomTemplates.Find(e => e.name == name)?.template;
+    public Func<Node> GetRoomTemplate(string name) => roomTemplates.Find(e => e.name == name)?.template;
 
-    public object GetIAPItemTemplate(string name) => iapItemTemplates.Find(e => e.name == name)?.template;
+    public Func<Node> GetIAPItemTemplate(string name) => iapItemTemplates.Find(e => e.name == name)?.template;
 
     public AudioClip GetSE(string name) => listSeData.Find(e => e.name == name)?.audioClip;
 }

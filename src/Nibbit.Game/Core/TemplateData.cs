@@ -1,8 +1,10 @@
+using Nibbit.Engine.Scenes;
+
 namespace Nibbit.Game.Core;
 
+/// <summary>A named template; a copy is made by calling it, which builds a fresh object tree.</summary>
 public class TemplateData
 {
     public string name = "";
-    /// <summary>What the scene copies to build the object.</summary>
-    public object template;
+    public Func<Node> template;
 }

@@ -64,4 +64,116 @@ public class InputRoutingTests
         Assert.Equal(0, f.clicks);
         Assert.Empty(f.scene);
     }
+
+    [Theory]
+    // the button covers x 170..370, y 430..530 in pointer pixels; UI edges count as inside
+    [InlineData(170, 480, true)]
+    [InlineData(370, 530, true)]
+    [InlineData(169.5f, 480, false)]
+    [InlineData(270, 530.5f, false)]
+    public void UiHitTestIncludesTheEdges(float x, float y, bool onButton)
+    {
+        var f = new Fixture();
+        f.host.ClickAt(new Vector2(x, y));
+        Assert.Equal(onButton ? 1 : 0, f.clicks);
+        Assert.Equal(onButton ? 0 : 2, f.scene.Count);
+    }
+
+    public static TheoryData<string, int, int> Covers => new()
+    {
+        // what lies over the button, clicks of the button, events the scene got
+        { "nothing", 1, 0 },
+        { "button on top", 0, 0 },
+        { "disabled button on top", 0, 0 },
+        { "fade group that lets touches through", 1, 0 },
+        { "fade group that is not interactable", 0, 0 },
+        { "plain text", 1, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Covers))]
+    public void TopmostHitElementTakesThePress(string cover, int clicks, int sceneEvents)
+    {
+        var f = new Fixture();
+        var canvas = f.button.parent;
+        int topClicks = 0;
+        switch (cover)
+        {
+            case "button on top":
+            case "disabled button on top":
+                var top = canvas.AddChild(new Button("top") { interactable = cover == "button on top" });
+                top.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 100));
+                top.onClick.AddListener(() => topClicks++);
+                break;
+            case "fade group that lets touches through":
+                var g = canvas.AddChild(new FadeGroup("group") { blocksRaycasts = false });
+                g.Stretch();
+                g.AddChild(new Image("cover")).Stretch();
+                break;
+            case "fade group that is not interactable":
+                var g2 = canvas.AddChild(new FadeGroup("group") { interactable = false });
+                g2.Stretch();
+                f.button.SetParent(g2);
+                break;
+            case "plain text":
+                canvas.AddChild(new Text("label", "テキスト")).Stretch();
+                break;
+        }
+        f.host.Step();
+        f.host.ClickAt(new Vector2(270, 480));
+        Assert.Equal(clicks, f.clicks);
+        Assert.Equal(sceneEvents, f.scene.Count);
+        Assert.Equal(cover == "button on top" ? 1 : 0, topClicks);
+    }
+
+    [Fact]
+    public void ReleasingAwayFromTheButtonIsNoClick()
+    {
+        var f = new Fixture();
+        f.host.PointerDown(new Vector2(270, 480));
+        Assert.True(f.button.isPressed);
+        f.host.PointerMove(new Vector2(20, 20));
+        f.host.PointerUp();
+        Assert.Equal(0, f.clicks);
+        Assert.False(f.button.isPressed);
+        Assert.Empty(f.scene); // the scene never hears of a press the UI took
+    }
+
+    [Fact]
+    public void SceneDragStartsAfterTheThresholdAndSecondPressIsIgnoredWhileHeld()
+    {
+        var f = new Fixture();
+        f.host.PointerDown(new Vector2(20, 20));
+        f.host.PointerMove(new Vector2(25, 20));
+        Assert.Equal(new[] { "down" }, f.scene);
+        f.host.PointerMove(new Vector2(40, 20));
+        f.host.PointerMove(new Vector2(60, 20));
+        f.host.PointerMove(new Vector2(60, 20)); // no movement, no drag event
+        f.host.PointerUp();
+        Assert.Equal(new[] { "down", "drag", "drag", "up" }, f.scene);
+    }
+
+    [Fact]
+    public void DraggingAListByOneOfItsRowsScrollsWithoutClicking()
+    {
+        ScrollView list = null;
+        int rowClicks = 0;
+        var t = new TestScene(s =>
+        {
+            list = s.canvas.AddChild(new ScrollView("list"));
+            list.Stretch();
+            list.content.layout = new VerticalLayoutGroup();
+            list.content.fitHeight = true;
+            for (int i = 0; i < 10; i++)
+                list.content.AddChild(new Button("row" + i) { sizeDelta = new Vector2(0, 400) }).onClick.AddListener(() => rowClicks++);
+        });
+        list.decelerationRate = 0;
+        t.host.Step();
+        Assert.Equal(1f, list.verticalNormalizedPosition);
+        t.host.DragAt(new Vector2(270, 300), new Vector2(270, 500)); // 200 px = 400 canvas units upwards
+        Assert.Equal(0, rowClicks);
+        Assert.Equal(400f, list.content.anchoredPosition.Y, 2);
+        t.host.Click("list/Content/row2");
+        Assert.Equal(1, rowClicks);
+    }
 }

@@ -11,7 +11,7 @@ public sealed class StandInRewardedAdsTests
 
     public StandInRewardedAdsTests()
     {
-        ads = new StandInRewardedAds(TimeSpan.FromMilliseconds(20), TimeSpan.FromMilliseconds(150), new AdReward("reward", 1), queue);
+        ads = new StandInRewardedAds(TimeSpan.FromMilliseconds(20), TimeSpan.FromSeconds(1), new AdReward("reward", 1), queue);
         ads.Loaded += () => events.Add("loaded");
         ads.FailedToLoad += message => events.Add("failed: " + message);
         ads.Opening += () => events.Add("opening");

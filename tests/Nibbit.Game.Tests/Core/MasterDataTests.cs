@@ -129,6 +129,7 @@ public class MasterDataTests
                           new IconData { name = "ICON_NIBBIT_HMS", sprite = other } },
             skeletonTable = { new SkeletonEntry { name = "ba_1_hamu_0001", skeletonData = baby }, new SkeletonEntry { name = "ad_hamu", skeletonData = adult } },
             skeletonDataDummy = dummy,
+            roomTemplates = { new TemplateData { name = "room_wood", template = () => new Engine.Scenes.Node("room") } },
         };
         Assert.Same(red, table.GetItemIcon("FOOD_SEED"));
         Assert.Null(table.GetItemIcon("food_seed"));
@@ -139,6 +140,9 @@ public class MasterDataTests
         Assert.Same(dummy, table.GetSkeletonDataAsset("missing"));
         Assert.Same(baby, table.GetBabySkeletonDataAsset(EnumNibbitKind.HMS));
         Assert.Same(dummy, table.GetBabySkeletonDataAsset(EnumNibbitKind.USG));
+        Assert.Equal("room", table.GetRoomTemplate("room_wood")().name);
+        Assert.Null(table.GetRoomTemplate("Room_wood"));
+        Assert.Null(table.GetIAPItemTemplate("room_wood"));
 
         using var s = new GameStateScope();
         s.master.gameDataNibbit.listNibbit[0].graphicId = "ad_hamu";
