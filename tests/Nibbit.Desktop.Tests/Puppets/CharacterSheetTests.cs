@@ -34,4 +34,15 @@ public class CharacterSheetTests
         }
         sheet.Save("faces", 150f);
     }
+
+    [Fact]
+    public void Coats_sheet_every_pattern_of_every_species()
+    {
+        var sheet = new ContactSheet(1.8f);
+        var patterns = new[] { "NORMAL" }.Concat(CoatBook.SpecialPatterns).ToArray();
+        for (int kind = 0; kind < 9; kind++)
+            for (int p = 0; p < patterns.Length; p++)
+                sheet.Place(CharacterPuppet.Build($"coat{kind}_{p}", kind, false, CoatBook.For(kind, patterns[p])), p, kind, "look_normal_left", "wait", 1.2f);
+        sheet.Save("coats", 80f);
+    }
 }
