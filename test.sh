@@ -24,6 +24,6 @@ read -r passed failed < <(grep -E '(Passed|Failed|Skipped)! +- Failed: ' "$log" 
 skipped=$(grep -E '(Passed|Failed|Skipped)! +- Failed: ' "$log" | sed -E 's/.*Skipped: *([0-9]+).*/\1/' | awk '{s += $1} END {print s + 0}')
 [ "$skipped" -eq 0 ] || echo "$skipped skipped (each says why above)"
 # A test host that crashed leaves no summary line of its own: say so rather than look green.
-if [ "$status" -ne 0 ] && [ "$failed" -eq 0 ]; then echo "a test run aborted (see above)"; failed=1; fi
+if [ "$status" -ne 0 ] && [ "$failed" -eq 0 ]; then echo "a test run aborted or did not build (see above)"; fi
 echo "$passed passed, $failed failed"
 if [ "$status" -ne 0 ] || [ "$failed" -ne 0 ]; then exit 1; fi
