@@ -157,6 +157,7 @@ public static class Program
             g.beforeFrame = () => { if (!runner.BeforeFrame()) Application.Quit(); };
         });
         game.Run();
+        runner?.Abort("the window was closed before the script ended");
         services.preferences.Save();
         return runner?.exitCode ?? code;
     }
