@@ -9,6 +9,9 @@ public class TreeHouse
 {
     public static TreeHouse instance;
 
+    /// <summary>The two garden eating places (left and right of the trunk) and a creature's facing.</summary>
+    public enum EnumDirection { Left = 0, Right = 1 }
+
     /// <summary>House level from which each floor slot is unlocked.</summary>
     public static readonly int[] floorLevels = { 5, 5, 5, 5, 0, 1, 2, 3, 4, 5 };
 
