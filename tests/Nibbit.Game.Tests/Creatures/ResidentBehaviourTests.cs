@@ -73,9 +73,10 @@ public class ResidentBehaviourTests : IDisposable
         }, 60f));
         Assert.Same(f.house.floors[6], n.parent);
         Assert.Equal(6, n.targetFloor);
-        // it rose from the ground floor's line to the line of floor 6 without a jump
+        // it rose from the ground floor's line to the line of floor 6 without a jump, though the rig's
+        // flights rise less than the floors do
         Assert.InRange(heights.Min(), -0.01f, 0.6f);
-        Assert.InRange(heights.Max(), 7.4f, 8.01f);
+        Assert.InRange(heights.Max(), 8.2f, 8.81f);
         for (int i = 1; i < heights.Count; i++) Assert.InRange(heights[i] - heights[i - 1], -0.01f, 0.2f);
         // floor 5 has its up-stairs on the left: it came up the left flight onto floor 6's left end
         Assert.Equal(-5f, n.moveStart.X);
@@ -91,7 +92,7 @@ public class ResidentBehaviourTests : IDisposable
         Assert.Equal(4, n.indexFloor);
         Assert.Equal(StairsSortingOrder, n.skeletonChara.sortingOrder);
         // floor 5 has its up-stairs on the left, so it walked down from its right end...
-        Assert.InRange(n.chara.position.Y, 3.9f, 4.01f);
+        Assert.InRange(n.chara.position.Y, 4.3f, 4.41f);
         Assert.True(f.RunUntil(() => n.mode == EnumMode.InRoom, 10f));
         // ...onto the foot of floor 4's right stairs
         Assert.Equal(new Vector2(3f, 0f), n.moveStart);
