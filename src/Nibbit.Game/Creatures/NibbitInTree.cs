@@ -1,3 +1,4 @@
+using Nibbit.Engine.Scenes;
 using Nibbit.Game.Core;
 
 namespace Nibbit.Game.Creatures;
@@ -6,7 +7,7 @@ namespace Nibbit.Game.Creatures;
 /// One creature object in the tree house. For now it carries only the record it wraps, which is what
 /// the errand rules read; the creature's behaviour is filled in by the creature screens.
 /// </summary>
-public class NibbitInTree
+public partial class NibbitInTree : Node
 {
     public GameParams.NibbitPersonalData personalData;
 }
