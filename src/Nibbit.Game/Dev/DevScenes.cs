@@ -27,6 +27,7 @@ public static class DevScenes
         Register("ウィジェット / Widgets", DevWidgetGallery.SceneName, () => new DevWidgetGallery());
         Register("入力 / Input", DevInputScene.SceneName, () => new DevInputScene());
         Register("フレームレートと日付 / Frame rate & date", DevFrameRateScene.SceneName, () => new DevFrameRateScene());
+        Register("サウンド / Sound", SoundTestScene.SceneName, () => new SoundTestScene());
         foreach (var e in entries) SceneManager.Register(e.sceneName, e.factory);
     }
 

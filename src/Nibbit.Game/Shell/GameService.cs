@@ -20,4 +20,25 @@ public class GameService
 
     /// <summary>Schedules a local notification <paramref name="sec"/> seconds from now.</summary>
     public virtual void SendNotificationAfterSec(string title, string msg, long sec) { }
+
+    /// <summary>Plays a sound effect by name.</summary>
+    public virtual void PlaySe(string name, bool loop = false) { }
+
+    /// <summary>The three-button dialog; button 0 is always shown, the others only with a caption.</summary>
+    public virtual void ShowDialog(string title, string msg,
+        string btn0 = "", Action action0 = null, bool autoclose0 = true, int se0 = 0,
+        string btn1 = "", Action action1 = null, bool autoclose1 = true, int se1 = 1,
+        string btn2 = "", Action action2 = null, bool autoclose2 = true, int se2 = 2) { }
+
+    /// <summary>The same dialog with the title, message and button captions given as string keys.</summary>
+    public virtual void ShowDialogByIds(string title, string msg,
+        string btn0 = "", Action action0 = null, bool autoclose0 = true, int se0 = 0,
+        string btn1 = "", Action action1 = null, bool autoclose1 = true, int se1 = 1,
+        string btn2 = "", Action action2 = null, bool autoclose2 = true, int se2 = 2) { }
+
+    /// <summary>Shows the touch blocker so no touch reaches the scene.</summary>
+    public virtual void DisableTouch() { }
+
+    /// <summary>Hides the touch blocker.</summary>
+    public virtual void EnableTouch() { }
 }

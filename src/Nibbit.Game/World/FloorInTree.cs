@@ -12,7 +12,7 @@ namespace Nibbit.Game.World;
 /// redecoration, carries the room's food place and its gimmick, the furniture a grown creature of the
 /// right kind can play with.
 /// </summary>
-public class FloorInTree : Node
+public class FloorInTree : Node, INibbitFloor
 {
     public enum EnumDirection { Left = 0, Right = 1 }
 
@@ -31,13 +31,23 @@ public class FloorInTree : Node
     public GameParams.EnumNibbitKind gimicNibbitKind = GameParams.EnumNibbitKind.All;
     public string gimicMotionName = "";
     public float gimicDuration = 6f;
-    public readonly List<float> listGimicMoveScale = new();
+    public readonly List<Vector2> listGimicMoveScale = new() { new(-1, 1), new(1, 1) };
     public string normalFloorAnime = "";
     public string gimicFloorAnime = "";
     public bool gimicInUse;
     public bool slowDown;
     public float slowDownTimeScale;
     public int floorIndex;
+
+    Node INibbitFloor.node => this;
+    TreeHouse.EnumDirection INibbitFloor.direction => (TreeHouse.EnumDirection)direction;
+    INibbitFoodPlace INibbitFloor.foodCtrl => foodCtrl;
+    IReadOnlyList<Node> INibbitFloor.specialPositionsL => specialPositionsL;
+    IReadOnlyList<Node> INibbitFloor.specialPositionsR => specialPositionsR;
+    IReadOnlyList<Vector2> INibbitFloor.listGimicMoveScale => listGimicMoveScale;
+    string INibbitFloor.gimicMotionName => gimicMotionName;
+    float INibbitFloor.gimicDuration => gimicDuration;
+    bool INibbitFloor.gimicInUse { get => gimicInUse; set => gimicInUse = value; }
 
     public FloorInTree(string name = nameof(FloorInTree)) : base(name)
     {

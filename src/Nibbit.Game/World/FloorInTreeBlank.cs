@@ -6,6 +6,7 @@ using Nibbit.Engine.Puppets;
 using Nibbit.Engine.Scenes;
 using Nibbit.Engine.Services;
 using Nibbit.Game.Core;
+using Nibbit.Game.Creatures;
 
 namespace Nibbit.Game.World;
 
@@ -13,7 +14,7 @@ namespace Nibbit.Game.World;
 /// A floor slot without a room: it shows the slot's floor mission, runs the construction show once the
 /// mission is done, and then offers to build a room.
 /// </summary>
-public class FloorInTreeBlank : Node
+public class FloorInTreeBlank : Node, INibbitFloor
 {
     public enum EnumState { None = 0, Locked = 1, Unlocked = 2, Construction = 3, Avalable = 4, WaterToUnlock = 5 }
 
@@ -41,6 +42,23 @@ public class FloorInTreeBlank : Node
     public float posNibbitXLim;
     public bool underConstruction;
     public bool enableEatAnime;
+
+    // A creature may pass an empty slot on the stairs: it has no food and nothing to play with.
+    static readonly Node[] NoPlaces = Array.Empty<Node>();
+    static readonly Vector2[] NoScales = { new(-1, 1), new(1, 1) };
+    Node INibbitFloor.node => this;
+    TreeHouse.EnumDirection INibbitFloor.direction => floorIndex % 2 == 0 ? TreeHouse.EnumDirection.Right : TreeHouse.EnumDirection.Left;
+    INibbitFoodPlace INibbitFloor.foodCtrl => null;
+    IReadOnlyList<Node> INibbitFloor.specialPositionsL => NoPlaces;
+    IReadOnlyList<Node> INibbitFloor.specialPositionsR => NoPlaces;
+    IReadOnlyList<Vector2> INibbitFloor.listGimicMoveScale => NoScales;
+    string INibbitFloor.gimicMotionName => "";
+    float INibbitFloor.gimicDuration => 0;
+    bool INibbitFloor.gimicInUse { get => true; set { } }
+    bool INibbitFloor.EnableGimicAction(Creatures.NibbitInTree nibbit) => false;
+    void INibbitFloor.InitGimicAnimation() { }
+    void INibbitFloor.RestartGimicAnimation() { }
+    void INibbitFloor.StopGimic() { }
 
     public FloorInTreeBlank(string name = nameof(FloorInTreeBlank)) : base(name)
     {

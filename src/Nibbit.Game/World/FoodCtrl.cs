@@ -2,6 +2,7 @@ using System.Numerics;
 using Nibbit.Engine.Graphics;
 using Nibbit.Engine.Scenes;
 using Nibbit.Game.Core;
+using Nibbit.Game.Creatures;
 
 namespace Nibbit.Game.World;
 
@@ -10,7 +11,7 @@ namespace Nibbit.Game.World;
 /// food record's state and the touch area the tree house asks about; showing the food, its time left
 /// and the garden eaters belongs to the food place's own screen code.
 /// </summary>
-public class FoodCtrl : Node
+public class FoodCtrl : Node, INibbitFoodPlace
 {
     public int floorIndex = -1;
     public string identifier = "";
@@ -52,7 +53,26 @@ public class FoodCtrl : Node
         GameParams.ReqSave();
     }
 
-    public void RemoveNibbit(GameParams.NibbitPersonalData nibbit) { }
+    public bool IsAvailable(TreeHouse.EnumDirection dir)
+    {
+        var seat = GameParams.instance.playerData.gardenGohanData.nibbites[(int)dir];
+        return ExistsFood() && (seat == null || seat.startTime == 0);
+    }
+
+    public void SetAvailable(TreeHouse.EnumDirection dir, GameParams.NibbitPersonalData nibbit)
+    {
+        var seats = GameParams.instance.playerData.gardenGohanData.nibbites;
+        seats[(int)dir] = nibbit == null ? new GameParams.EatingNibbitData()
+            : new GameParams.EatingNibbitData { nibbit = nibbit, startTime = TimeManager.instance.GetTime() };
+        GameParams.ReqSave();
+    }
+
+    public void RemoveNibbit(GameParams.NibbitPersonalData nibbit)
+    {
+        var seats = GameParams.instance.playerData.gardenGohanData.nibbites;
+        for (int i = 0; i < seats.Length; i++)
+            if (seats[i]?.nibbit?.idNumber == nibbit.idNumber) seats[i] = new GameParams.EatingNibbitData();
+    }
 
     public void CheckOfflineRecover() { }
 

@@ -35,6 +35,12 @@ public partial class TreeHouse
         return GetWorldPos(p.X, p.Y);
     }
 
+    Vector2 INibbitHouse.GetCursorPos()
+    {
+        var p = GetCursorPos();
+        return new Vector2(p.X, p.Y);
+    }
+
     public bool IsTouch(out Vector3 pos)
     {
         if (Input.GetMouseButton(0))
@@ -144,7 +150,7 @@ public partial class TreeHouse
         if (!gp.enableRoomNibbit) return false;
         NibbitInTree visitor = null;
         foreach (var n in freeNibbites)
-            if (n.CheckClick(p)) visitor = n;
+            if (n.CheckClick(new Vector2(p.X, p.Y))) visitor = n;
         if (visitor != null)
         {
             ScoutVisitor(visitor);
@@ -152,7 +158,7 @@ public partial class TreeHouse
         }
         NibbitInTree best = null;
         foreach (var n in nibbites)
-            if (n.CheckClick(p) && (best == null || n.defaultSortingOrder > best.defaultSortingOrder)) best = n;
+            if (n.CheckClick(new Vector2(p.X, p.Y)) && (best == null || n.defaultSortingOrder > best.defaultSortingOrder)) best = n;
         if (best == null) return false;
         pickedNibbit = best;
         best.Pickup();

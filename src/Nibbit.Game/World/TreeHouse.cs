@@ -16,7 +16,7 @@ namespace Nibbit.Game.World;
 /// of them from the player record, runs the garden's spawning routines and handles the touches on
 /// the scene (TreeHouse.Touch.cs).
 /// </summary>
-public partial class TreeHouse : Node
+public partial class TreeHouse : Node, INibbitHouse
 {
     public enum EnumDirection { Left = 0, Right = 1 }
 
@@ -42,7 +42,8 @@ public partial class TreeHouse : Node
     // ---- references of the scene ----
     public Camera cameraMain;
     public Node transGameScene;
-    public Node ground;
+    public Node ground { get; set; }
+    public NibbitLayout nibbitLayout { get; } = new();
     public SkeletonAnimation skeletonTree;
     public SkeletonAnimation skeletonTreePrev;
     public FoodCtrl foodCtrl;
@@ -155,7 +156,7 @@ public partial class TreeHouse : Node
 
     NibbitInTree CreateResident(GameParams.NibbitPersonalData data, bool randomPos)
     {
-        var n = AddChild(new NibbitInTree());
+        var n = AddChild(new NibbitInTree(this));
         n.InitializeRoom(GetRandomFloorIndex(), Platform.Random.Range(GameParams.NIBBIT_SORT_MIN, GameParams.NIBBIT_SORT_MAX - 1), data, randomPos);
         nibbites.Add(n);
         return n;
@@ -189,6 +190,12 @@ public partial class TreeHouse : Node
     }
 
     public FloorInTree GetFloor(int index) => (uint)index < (uint)floors.Length ? floors[index] as FloorInTree : null;
+
+    public INibbitFloor GetNibbitFloor(int index) => (uint)index < (uint)floors.Length ? floors[index] as INibbitFloor : null;
+
+    public INibbitFoodPlace gardenFood => foodCtrl;
+
+    public void PlaySe(string name) => SceneServices.PlaySe(name);
 
     public FloorInTreeBlank GetBlankFloor(int index) => (uint)index < (uint)floors.Length ? floors[index] as FloorInTreeBlank : null;
 
@@ -337,7 +344,7 @@ public partial class TreeHouse : Node
 
     public void CreateEatingNibbit(EnumDirection dir, GameParams.NibbitPersonalData data, string gohanId)
     {
-        var n = AddChild(new NibbitInTree());
+        var n = AddChild(new NibbitInTree(this));
         n.InitializeEating(data, dir, gohanId);
         freeNibbites.Add(n);
     }
@@ -350,7 +357,7 @@ public partial class TreeHouse : Node
             if (gp.enableSapwnFreeNibbit)
             {
                 float y = CommonMethods.CheckProbability(50) ? Platform.Random.Range(-1.2f, -0.8f) : Platform.Random.Range(0.5f, 0.9f);
-                var n = AddChild(new NibbitInTree());
+                var n = AddChild(new NibbitInTree(this));
                 n.InitializeFree(y);
                 freeNibbites.Add(n);
             }
@@ -385,7 +392,7 @@ public partial class TreeHouse : Node
                 int index = gp.GetNibbitByFood(parts[0], out int level);
                 if (index >= 0)
                 {
-                    var n = AddChild(new NibbitInTree());
+                    var n = AddChild(new NibbitInTree(this));
                     n.InitializeToGohan(gp.CreateNibbit(index, level), food.identifier, false);
                     freeNibbites.Add(n);
                 }
@@ -403,7 +410,7 @@ public partial class TreeHouse : Node
         if (index < 0) return;
         var data = gp.CreateNibbit(index, level);
         data.jankenType = GameParams.EnumJankenType.Pa;
-        var n = AddChild(new NibbitInTree());
+        var n = AddChild(new NibbitInTree(this));
         n.InitializeToGohan(data, food.identifier, true);
         freeNibbites.Add(n);
     }

@@ -17,13 +17,13 @@ public static class TreeHouseLayout
     };
 
     /// <summary>A room's touch area relative to its floor line.</summary>
-    public static readonly Vector2 roomSize = new(9.6f, 3.8f);
+    public static readonly Vector2 roomSize = new(10.8f, 3.8f);
     public static readonly Vector2 roomOffset = new(0, 1.9f);
 
     /// <summary>The food place in a room: by the wall away from the stairs.</summary>
-    public static readonly Vector2 roomFoodPosition = new(2.9f, 0.1f);
+    public static readonly Vector2 roomFoodPosition = new(0f, 0f);
 
-    public static readonly Vector2 gardenFoodPosition = new(0, -0.9f);
+    public static readonly Vector2 gardenFoodPosition = new(0, -0.5f);
     public static readonly Vector2 eatTimeLeft = new(-2.4f, 1.5f), eatTimeRight = new(2.4f, 1.5f);
 
     /// <summary>The two egg windows on the trunk, left and right of storey 2.</summary>
