@@ -423,6 +423,9 @@ public partial class NibbitInTree : Node
         }
         else
         {
+            // Land exactly on the end, so the next step starts where this one was headed.
+            chara.localPosition = moveEnd;
+            chara.localScale = moveScale * moveEndScale;
             moving = false;
             OnMoveEnd();
         }

@@ -28,6 +28,7 @@ public static class DevScenes
         Register("入力 / Input", DevInputScene.SceneName, () => new DevInputScene());
         Register("フレームレートと日付 / Frame rate & date", DevFrameRateScene.SceneName, () => new DevFrameRateScene());
         Register("サウンド / Sound", SoundTestScene.SceneName, () => new SoundTestScene());
+        Register("パペット / Puppets", DevPuppetScene.SceneName, () => new DevPuppetScene());
         foreach (var e in entries) SceneManager.Register(e.sceneName, e.factory);
     }
 

@@ -54,7 +54,8 @@ public class FloorInTree : Node, INibbitFloor
         boneFollower = AddChild(new BoneFollower(null, null) { followRotation = false, followScale = false, followFlip = false });
         boxCollider = AddChild(new BoxCollider2D(TreeHouseLayout.roomSize, TreeHouseLayout.roomOffset, "boxCollider"));
         frame = AddChild(new ShapeRenderer("frame") { sortingOrder = GameParams.ROOM_PRIORITY_FG });
-        foodCtrl = AddChild(new FoodCtrl { localPosition = TreeHouseLayout.roomFoodPosition, sortingOrder = GameParams.ROOM_PRIORITY_FOOD });
+        foodCtrl = AddChild(new FoodCtrl { localPosition = TreeHouseLayout.roomFoodPosition });
+        foodCtrl.SetSortingOrder(GameParams.ROOM_PRIORITY_FOOD);
     }
 
     /// <summary>
@@ -113,28 +114,12 @@ public class FloorInTree : Node, INibbitFloor
         frame.shape = frameSprites[selected ? (under ? 3 : 2) : (under ? 1 : 0)];
     }
 
-    public bool CheckClick(System.Numerics.Vector3 pos) => TreeHouse.CheckXY(boxCollider.min, boxCollider.max, pos);
+    public bool CheckClick(Vector3 pos) => TreeHouse.CheckXY(boxCollider.min, boxCollider.max, pos);
 
-    public bool CheckTouchFood(System.Numerics.Vector3 pos)
+    public bool CheckTouchFood(Vector3 pos)
     {
-        if (!foodCtrl.CheckClick(pos)) return false;
-        var gp = GameParams.instance;
-        if (foodCtrl.ExistsFood())
-        {
-            SceneServices.ShowDialogByIds("FOOD_EXIST_TITLE", "FOOD_EXIST_MSG", new[] { "DIALOG_BUTTON_YES", "DIALOG_BUTTON_NO" },
-                b => { if (b == 0) foodCtrl.RemoveFood(); });
-            return true;
-        }
-        MainSceneCtrl.instance?.OpenItemList(true, false, item =>
-        {
-            if (item == null) return;
-            SceneServices.PlaySe("S02_010");
-            gp.AddOwnItem(item.identifier, -1);
-            var put = gp.playerData.listPutGohanData[floorIndex];
-            put.identifier = item.identifier;
-            put.startTime = TimeManager.instance.GetTime();
-            GameParams.ReqSave();
-        });
+        if (!foodCtrl.CheckClick(new Vector2(pos.X, pos.Y))) return false;
+        foodCtrl.OnTouched();
         return true;
     }
 

@@ -49,6 +49,10 @@ public class MainScene : Scene
             localPosition = new Vector2(3.2f, 31.5f), sortingOrder = GameParams.TREE_HOUSE_SORT_MAX + 30,
         });
 
+        var shop = hud.AddChild(new ShopList());
+        ctrl.shopSetup = shop.SetupShop;
+        ctrl.itemListSetup = shop.SetupItemList;
+
         overlay = AddChild(new Canvas("Overlay") { sortingOrder = 1000 });
         var dialogs = overlay;
         var blocker = overlay.AddChild(new TouchBlocker("TouchBlocker"));
@@ -110,7 +114,8 @@ public class MainScene : Scene
         th.skeletonTree = th.AddChild(new SkeletonAnimation(Skeleton(TreeHouse.TreeSkeletonName), "skeletonTree") { sortingOrder = 0 });
         th.skeletonTreePrev = th.AddChild(new SkeletonAnimation(Skeleton(TreeHouse.TreeSkeletonPrevName), "skeletonTreePrev") { sortingOrder = GameParams.TREE_HOUSE_SORT_MAX });
         th.ground = th.AddChild(new Node("ground"));
-        th.foodCtrl = th.ground.AddChild(new FoodCtrl { localPosition = TreeHouseLayout.gardenFoodPosition, sortingOrder = GameParams.FREE_NIBBIT_SORT_MIN - 10 });
+        th.foodCtrl = th.ground.AddChild(new FoodCtrl { localPosition = TreeHouseLayout.gardenFoodPosition });
+        th.foodCtrl.SetSortingOrder(GameParams.FREE_NIBBIT_SORT_MIN - 10);
         foreach (var (side, at) in new[] { ("Left", TreeHouseLayout.eatTimeLeft), ("Right", TreeHouseLayout.eatTimeRight) })
         {
             var obj = th.ground.AddChild(new ShapeRenderer("objTime" + side, WorldShapes.Board(1.6f, 0.55f, "eat_board")) { localPosition = at, sortingOrder = GameParams.FREE_NIBBIT_SORT_MAX + 10 });

@@ -24,6 +24,7 @@ public static class SceneServices
         if (playedSe.Count > 64) playedSe.RemoveAt(0);
         playedSe.Add(name);
         playSe?.Invoke(name, loop);
+        Shell.GameService.instance?.PlaySe(name, loop);
     }
 
     public static void StopSe(string name) => stopSe?.Invoke(name);

@@ -215,26 +215,8 @@ public partial class TreeHouse
 
     public bool CheckTouchFoodScout(Vector3 p)
     {
-        if (!gp.enableScoutGohan || !foodCtrl.CheckClick(p)) return false;
-        if (foodCtrl.ExistsFood())
-        {
-            SceneServices.ShowDialog("ごはんがあります", "ごはんをかたづけますか？", new[] { "はい", "いいえ" },
-                b => { if (b == 0) foodCtrl.RemoveFood(); });
-            return true;
-        }
-        MainSceneCtrl.instance?.OpenItemList(true, false, item =>
-        {
-            if (item == null) return;
-            SceneServices.PlaySe("S02_010");
-            gp.AddOwnItem(item.identifier, -1);
-            var garden = new GameParams.PutGardenGohanData
-            {
-                identifier = item.identifier,
-                startTime = TimeManager.instance.GetTime(),
-            };
-            pd.gardenGohanData = garden;
-            GameParams.ReqSave();
-        });
+        if (!gp.enableScoutGohan || !foodCtrl.CheckClick(new Vector2(p.X, p.Y))) return false;
+        foodCtrl.OnTouched();
         return true;
     }
 

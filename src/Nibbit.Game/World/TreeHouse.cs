@@ -16,7 +16,7 @@ namespace Nibbit.Game.World;
 /// of them from the player record, runs the garden's spawning routines and handles the touches on
 /// the scene (TreeHouse.Touch.cs).
 /// </summary>
-public partial class TreeHouse : Node, INibbitHouse
+public partial class TreeHouse : Node, INibbitHouse, FoodCtrl.IHouse
 {
     public enum EnumDirection { Left = 0, Right = 1 }
 
@@ -194,6 +194,8 @@ public partial class TreeHouse : Node, INibbitHouse
     public INibbitFloor GetNibbitFloor(int index) => (uint)index < (uint)floors.Length ? floors[index] as INibbitFloor : null;
 
     public INibbitFoodPlace gardenFood => foodCtrl;
+
+    public IReadOnlyList<NibbitInTree> residents => nibbites;
 
     public void PlaySe(string name) => SceneServices.PlaySe(name);
 
