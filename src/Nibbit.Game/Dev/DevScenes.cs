@@ -30,6 +30,7 @@ public static class DevScenes
         Register("サウンド / Sound", SoundTestScene.SceneName, () => new SoundTestScene());
         Register("パペット / Puppets", DevPuppetScene.SceneName, () => new DevPuppetScene());
         Register("ニビット百匹 / 100 Nibbit", DevCrowdScene.SceneName, () => new DevCrowdScene());
+        Register("インターフェース キット / UI kit", DevUiKitScene.SceneName, () => new DevUiKitScene());
         foreach (var e in entries) SceneManager.Register(e.sceneName, e.factory);
     }
 
