@@ -86,7 +86,7 @@ public static class Program
         var host = new HeadlessHost(options.width, options.height, dataFolder: services.dataFolder);
         // The host brings its own headless services; the log stays the real one so a run can be read afterwards.
         Engine.Services.Platform.Log = services.log;
-        GameEntry.RegisterScenes();
+        GameEntry.RegisterScenes(options);
         string first = StartScene(options);
         if (!CheckScene(first)) return 2;
         if (pixels) NativeEnvironment.Set("SDL_VIDEODRIVER", "offscreen", overwrite: false);
@@ -125,11 +125,12 @@ public static class Program
         NativeEnvironment.KeepEglLoaded();
         using var services = new DesktopServices(options.dataDir, silent: false);
         using var backEnd = BackEndLink.Open(services.dataFolder, services.log);
+        Nibbit.Game.Shell.GameBoot.soundLibrary = Nibbit.Game.Sound.SoundLibrary.Shared;
         ScriptRunner runner = options.script == null ? null : ScriptRunner.FromFile(options.script, Console.Out);
         int code = 0;
         using var game = new DesktopGame(options.width, options.height, services.log, g =>
         {
-            GameEntry.RegisterScenes();
+            GameEntry.RegisterScenes(options);
             string first = StartScene(options);
             if (!CheckScene(first)) { code = 2; g.Exit(); return; }
             services.log.Log($"opening scene {first}");
