@@ -15,6 +15,7 @@ public static class GameEntry
     {
         if (options != null) GameBoot.skipTutorial = options.skipTutorial;
         DevScenes.RegisterAll();
+        Nibbit.Game.World.MainScene.Register();
         Bench.RegisterEmptyScene();
         GameBoot.RegisterScenes();
     }

@@ -27,6 +27,7 @@ public static class Program
             Console.Error.WriteLine($"nibbit: no script file '{options.script}'");
             return 2;
         }
+        Game.Core.GameParams.skipTutorialOnNewRecord = options.skipTutorial;
         RegisterBenchmarks(options);
         if (options.bench != null) return RunBench(options);
         if (options.script != null && options.headless) return RunScriptHeadless(options);
@@ -39,6 +40,23 @@ public static class Program
             frames => WithServices(options, s => SceneBench.RunAndPrint(Bench.EmptySceneName, frames, s.log, Console.Out)));
         BenchRegistry.Register("gallery", "frames of the developer widget gallery",
             frames => WithServices(options, s => SceneBench.RunAndPrint("DevWidgets", frames, s.log, Console.Out)));
+        BenchRegistry.Register("sound", "sound at start-up: title music and every clip, cold and from the cache",
+            _ => SoundBench());
+    }
+
+    /// <summary>Renders all sound twice into a fresh temporary cache folder: once cold, once reading what the first run wrote.</summary>
+    static int SoundBench()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "nibbit-sound-bench-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Console.Write(Nibbit.Game.Sound.SoundBenchmark.Run(() => new Nibbit.Engine.Storage.FolderFileCache(folder)));
+            return 0;
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, true);
+        }
     }
 
     static int RunBench(CommandLine options)
@@ -141,6 +159,7 @@ public static class Program
             g.beforeFrame = () => { if (!runner.BeforeFrame()) Application.Quit(); };
         });
         game.Run();
+        runner?.Abort("the window was closed before the script ended");
         services.preferences.Save();
         return runner?.exitCode ?? code;
     }

@@ -1,8 +1,7 @@
-using Nibbit.Engine.Storage;
 using Nibbit.Game.Sound;
 
-// The game's sound, outside the game: "export [folder]" writes every clip as a WAV file
-// (default artifacts/sound); "bench" prints what rendering costs cold and from the cache.
+// Writes every clip of the game's sound as a WAV file, to listen to and to check with other tools:
+// "export [folder]" (default artifacts/sound). What it costs at start-up: nibbit --bench sound.
 string command = args.Length > 0 ? args[0] : "export";
 switch (command)
 {
@@ -18,18 +17,7 @@ switch (command)
             Console.WriteLine($"{t.Name,-10} {t.Seconds,6:0.00} s  rendered in {t.Milliseconds,7:0.0} ms");
         Console.WriteLine($"wrote {library.Timings.Count} clips to {Path.GetFullPath(folder)}");
         return 0;
-    case "bench":
-        string cacheFolder = Path.Combine(Path.GetTempPath(), "nibbit-sound-bench-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            Console.Write(SoundBenchmark.Run(() => new FolderFileCache(cacheFolder)));
-        }
-        finally
-        {
-            if (Directory.Exists(cacheFolder)) Directory.Delete(cacheFolder, true);
-        }
-        return 0;
     default:
-        Console.Error.WriteLine("usage: SoundTool export [folder] | bench");
+        Console.Error.WriteLine("usage: SoundTool export [folder]");
         return 2;
 }

@@ -16,10 +16,10 @@ public partial class GameService
     /// 1 and 2 only with a caption. Each button has its action, whether it closes the dialog first, and its
     /// click sound (0 and 1 sound, anything else is silent). Replaces a dialog already open.
     /// </summary>
-    public void ShowDialog(string title, string msg,
+    public virtual void ShowDialog(string title, string msg,
         string btn0 = "", Action action0 = null, bool autoclose0 = true, int se0 = 0,
-        string btn1 = "", Action action1 = null, bool autoclose1 = true, int se1 = 0,
-        string btn2 = "", Action action2 = null, bool autoclose2 = true, int se2 = 0)
+        string btn1 = "", Action action1 = null, bool autoclose1 = true, int se1 = 1,
+        string btn2 = "", Action action2 = null, bool autoclose2 = true, int se2 = 2)
     {
         PlaySe(SeOpen);
         textTitle.text = title ?? "";
@@ -47,10 +47,10 @@ public partial class GameService
     }
 
     /// <summary>As <see cref="ShowDialog"/>, with the title, message and non-empty captions given as string keys.</summary>
-    public void ShowDialogByIds(string title, string msg,
+    public virtual void ShowDialogByIds(string title, string msg,
         string btn0 = "", Action action0 = null, bool autoclose0 = true, int se0 = 0,
-        string btn1 = "", Action action1 = null, bool autoclose1 = true, int se1 = 0,
-        string btn2 = "", Action action2 = null, bool autoclose2 = true, int se2 = 0) =>
+        string btn1 = "", Action action1 = null, bool autoclose1 = true, int se1 = 1,
+        string btn2 = "", Action action2 = null, bool autoclose2 = true, int se2 = 2) =>
         ShowDialog(ShellTexts.Get(title), ShellTexts.Get(msg),
             Key(btn0), action0, autoclose0, se0, Key(btn1), action1, autoclose1, se1, Key(btn2), action2, autoclose2, se2);
 

@@ -114,7 +114,7 @@ public partial class GameService
     }
 
     /// <summary>Plays an effect by name on the first free player of the pool; none free or no such name: nothing.</summary>
-    public void PlaySe(string name, bool loop = false)
+    public virtual void PlaySe(string name, bool loop = false)
     {
         var clip = resourceTable?.GetSE(name);
         if (clip == null) return;

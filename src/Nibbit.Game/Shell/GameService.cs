@@ -189,8 +189,8 @@ public partial class GameService : Node
     public void HideIndicator() => objIndicator.SetActive(false);
     public bool isIndicatorShown => objIndicator.activeSelf;
 
-    public void DisableTouch() => objRaycastBlocker.SetActive(true);
-    public void EnableTouch() => objRaycastBlocker.SetActive(false);
+    public virtual void DisableTouch() => objRaycastBlocker.SetActive(true);
+    public virtual void EnableTouch() => objRaycastBlocker.SetActive(false);
 
     public void ShowDebugLog() => objDebugLog.SetActive(true);
     public void HideDebugLog() => objDebugLog.SetActive(false);

@@ -3,6 +3,7 @@ using System.Diagnostics;
 using Nibbit.Engine.Audio;
 using Nibbit.Engine.Services;
 using Nibbit.Engine.Storage;
+using Nibbit.Game.Core;
 
 namespace Nibbit.Game.Sound;
 
@@ -60,6 +61,21 @@ public sealed class SoundLibrary
         _ = music[0].Value;
         Parallel.ForEach(effects.Values, e => _ = e.Value);
         Parallel.ForEach(music.Skip(1), m => _ = m.Value);
+    });
+
+    /// <summary>
+    /// Puts every effect into the table's named sounds (<c>listSeData</c>), keeping entries of other
+    /// names. The clips are made on worker threads and the table's list is then replaced by the
+    /// complete new one in a single step: the game thread sees the old list or the whole new one,
+    /// never half of it (until then an effect simply does not play, like any unknown name).
+    /// </summary>
+    public Task FillResourceTable(GameDataResourceTable table) => Task.Run(() =>
+    {
+        var names = AllEffectNames;
+        var entries = new SeData[names.Count];
+        Parallel.For(0, names.Count, i => entries[i] = new SeData { name = names[i], audioClip = GetSE(names[i]) });
+        var list = table.listSeData.Where(e => !effects.ContainsKey(e.name)).Concat(entries).ToList();
+        Volatile.Write(ref table.listSeData, list);
     });
 
     /// <summary>What each clip cost so far, in the order they became ready.</summary>

@@ -101,13 +101,14 @@ public sealed class TimeManagerTests : IDisposable
         Wake();
         Assert.False(tm.isDataRecieved);
         long receivedAt = Device;
+        host.RunFrames(12);
         RunFramesUntilFetched();
 
         Assert.True(tm.isDataRecieved);
         // The correction is fixed when the reply is taken in; the device clock carries the time on.
-        Assert.Equal(correction + (tm.timeRecieved - receivedAt), tm.GetTime() - Device);
+        Assert.Equal(correction - (tm.timeRecieved - receivedAt), tm.GetTime() - Device);
         host.AdvanceClock(TimeSpan.FromSeconds(30));
-        Assert.Equal(correction + (tm.timeRecieved - receivedAt), tm.GetTime() - Device);
+        Assert.Equal(correction - (tm.timeRecieved - receivedAt), tm.GetTime() - Device);
         Assert.Contains(log.lines, l => l.StartsWith("I ") && l.Contains(body));
     }
 

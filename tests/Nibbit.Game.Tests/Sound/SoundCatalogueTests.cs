@@ -6,13 +6,15 @@ namespace Nibbit.Game.Tests.Sound;
 public sealed class SoundCatalogueTests(RenderedSounds sounds)
 {
     // Every effect name the game's screens and objects play.
-    public static TheoryData<string> GameEffectNames => new()
-    {
+    static readonly string[] GameNames =
+    [
         "S00_001", "S00_002", "S00_003", "S00_012", "S00_013",
         "S02_002", "S02_004", "S02_006", "S02_007", "S02_008", "S02_009", "S02_010", "S02_011", "S02_016", "S02_017",
         "S03_001", "S03_002", "S03_003",
         "M02_002", "M03_003", "M03_004", "M03_006",
-    };
+    ];
+
+    public static TheoryData<string> GameEffectNames => new(GameNames);
 
     [Theory]
     [MemberData(nameof(GameEffectNames))]
@@ -23,6 +25,18 @@ public sealed class SoundCatalogueTests(RenderedSounds sounds)
         Assert.Equal(name, clip.name);
         Assert.Equal(44100, clip.sampleRate);
         Assert.True(clip.samples.Max(s => Math.Abs((int)s)) > 3000, "the clip is (nearly) silent");
+    }
+
+    [Fact]
+    public async Task TheResourceTableFindsEveryEffectTheGamePlays()
+    {
+        var other = new Nibbit.Engine.Audio.AudioClip("jingle", [1, 2, 3]);
+        var table = new Nibbit.Game.Core.GameDataResourceTable();
+        table.listSeData.Add(new Nibbit.Game.Core.SeData { name = "JINGLE", audioClip = other });
+        await sounds.library.FillResourceTable(table);
+        foreach (string name in GameNames) Assert.Same(sounds.library.GetSE(name), table.GetSE(name));
+        Assert.Same(other, table.GetSE("JINGLE"));
+        Assert.Equal(GameNames.Length + 1, table.listSeData.Count);
     }
 
     [Theory]
