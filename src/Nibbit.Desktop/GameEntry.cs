@@ -11,9 +11,8 @@ public static class GameEntry
     public static string FirstScene = GameBoot.SplashScene;
 
     /// <summary>Registers every scene the executable can open. Call after making the frame loop (it clears them).</summary>
-    public static void RegisterScenes(CommandLine options = null)
+    public static void RegisterScenes()
     {
-        if (options != null) GameBoot.skipTutorial = options.skipTutorial;
         DevScenes.RegisterAll();
         Nibbit.Game.World.MainScene.Register();
         Bench.RegisterEmptyScene();

@@ -104,7 +104,7 @@ public static class Program
         var host = new HeadlessHost(options.width, options.height, dataFolder: services.dataFolder);
         // The host brings its own headless services; the log stays the real one so a run can be read afterwards.
         Engine.Services.Platform.Log = services.log;
-        GameEntry.RegisterScenes(options);
+        GameEntry.RegisterScenes();
         string first = StartScene(options);
         if (!CheckScene(first)) return 2;
         if (pixels) NativeEnvironment.Set("SDL_VIDEODRIVER", "offscreen", overwrite: false);
@@ -148,7 +148,7 @@ public static class Program
         int code = 0;
         using var game = new DesktopGame(options.width, options.height, services.log, g =>
         {
-            GameEntry.RegisterScenes(options);
+            GameEntry.RegisterScenes();
             string first = StartScene(options);
             if (!CheckScene(first)) { code = 2; g.Exit(); return; }
             services.log.Log($"opening scene {first}");

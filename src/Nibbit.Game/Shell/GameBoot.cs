@@ -25,7 +25,11 @@ public static class GameBoot
     /// <summary>Where music and effects are made; null makes the game silent (tests that need no sound).</summary>
     public static SoundLibrary soundLibrary;
     /// <summary>A new record starts with its tutorial done (the --skip-tutorial flag).</summary>
-    public static bool skipTutorial;
+    public static bool skipTutorial
+    {
+        get => GameParams.skipTutorialOnNewRecord;
+        set => GameParams.skipTutorialOnNewRecord = value;
+    }
 
     static Func<string, string> reader;
 
