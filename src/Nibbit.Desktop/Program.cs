@@ -145,6 +145,7 @@ public static class Program
         NativeEnvironment.KeepEglLoaded();
         using var services = new DesktopServices(options.dataDir, silent: false);
         using var backEnd = BackEndLink.Open(services.dataFolder, services.log);
+        Nibbit.Game.Shell.GameBoot.soundLibrary = Nibbit.Game.Sound.SoundLibrary.Shared;
         ScriptRunner runner = options.script == null ? null : ScriptRunner.FromFile(options.script, Console.Out);
         int code = 0;
         using var game = new DesktopGame(options.width, options.height, services.log, g =>
