@@ -30,6 +30,7 @@ public static class DevScenes
         Register("サウンド / Sound", SoundTestScene.SceneName, () => new SoundTestScene());
         Register("パペット / Puppets", DevPuppetScene.SceneName, () => new DevPuppetScene());
         Register("インターフェース キット / UI kit", DevUiKitScene.SceneName, () => new DevUiKitScene());
+        Register("タイトルの絵 / Title picture", DevTitlePictureScene.SceneName, () => new DevTitlePictureScene());
         foreach (var e in entries) SceneManager.Register(e.sceneName, e.factory);
     }
 
