@@ -16,6 +16,7 @@ public static class GameEntry
     public static void RegisterScenes()
     {
         DevScenes.RegisterAll();
+        Nibbit.Game.World.MainScene.Register();
         Bench.RegisterEmptyScene();
     }
 }

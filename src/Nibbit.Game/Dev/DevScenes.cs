@@ -29,6 +29,7 @@ public static class DevScenes
         Register("フレームレートと日付 / Frame rate & date", DevFrameRateScene.SceneName, () => new DevFrameRateScene());
         Register("サウンド / Sound", SoundTestScene.SceneName, () => new SoundTestScene());
         Register("パペット / Puppets", DevPuppetScene.SceneName, () => new DevPuppetScene());
+        Register("インターフェース キット / UI kit", DevUiKitScene.SceneName, () => new DevUiKitScene());
         foreach (var e in entries) SceneManager.Register(e.sceneName, e.factory);
     }
 
