@@ -2,6 +2,7 @@ using System.Numerics;
 using Nibbit.Engine.Graphics;
 using Nibbit.Engine.Input;
 using Nibbit.Engine.Ui;
+using Nibbit.Game.Art.Ui;
 using Nibbit.Game.Shell;
 using Nibbit.Game.World;
 
@@ -20,21 +21,21 @@ public sealed class HowTo : FadeGroup
     public FadeGroup canvasGroupChapter => objChapter;
     public readonly ScrollView scrollChapter, scrollIndex;
     public readonly UiAnimation animeTransition;
-    public readonly Button btnClose, btnBackToIndex;
+    public readonly KitButton btnClose, btnBackToIndex;
     public readonly List<UiNode> headings = new();
     public System.Action callback;
 
-    readonly Panel frame;
+    readonly UiNode frame;
 
     public HowTo() : base(nameof(HowTo))
     {
         Stretch();
-        AddChild(new TouchBlocker("Dim") { color = ShopLook.Dim });
+        AddChild(new TouchBlocker("Dim") { color = UiStyle.Overlay });
         var sheet = ShopLook.Window(this, "Window", 1010, 1700, -40);
-        frame = (Panel)sheet.parent;
+        frame = ShopLook.FrameOf(sheet);
         var title = ShopLook.TitlePlate(sheet, out var iconBook, out var unused);
         title.text = "あそびかた";
-        iconBook.shape = MainMenuArt.Book();
+        iconBook.shape = ShopLook.MenuIcon(UiIconNames.MenuHowTo);
         unused.SetActive(false);
         btnClose = ShopLook.CloseButton(frame);
         btnClose.onClick.AddListener(CloseAnimation);
@@ -48,13 +49,13 @@ public sealed class HowTo : FadeGroup
 
         objChapter = sheet.AddChild(new FadeGroup("objChapter"));
         objChapter.Stretch(20, 20, 20, 110);
-        var well = objChapter.AddChild(new Image("Page") { color = ShopLook.Row, cornerRadius = 36, raycastTarget = false });
+        var well = objChapter.AddChild(new KitFrame("Page", KitLook.Paper));
         well.Stretch(0, 150, 0, 0);
         scrollChapter = well.AddChild(new ScrollView("scrollChapter"));
         scrollChapter.Stretch(0, 10, 0, 10);
         scrollChapter.content.layout = new VerticalLayoutGroup { spacing = 18, padding = new Padding(28, 28, 24, 60) };
         scrollChapter.content.fitHeight = true;
-        btnBackToIndex = ShopLook.Btn(objChapter, "btnBackToIndex", "もくじへ", ShopLook.Leaf);
+        btnBackToIndex = ShopLook.Btn(objChapter, "btnBackToIndex", "もくじへ", KitButtonKind.Secondary);
         btnBackToIndex.Place(new Vector2(0.5f, 0), new Vector2(0, 16), new Vector2(420, 116), new Vector2(0.5f, 0));
         btnBackToIndex.onClick.AddListener(BackToIndex);
 
@@ -70,10 +71,10 @@ public sealed class HowTo : FadeGroup
     void AddChapter(int index, MainMenuHelpText.Entry chapter)
     {
         string number = (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        var entry = scrollIndex.content.AddChild(new Button("index" + index) { color = ShopLook.Row, cornerRadius = 34, sizeDelta = new Vector2(0, 132) });
-        var badge = ShopLook.At(entry.AddChild(new Image("Number") { color = ShopLook.Leaf, cornerRadius = 40, raycastTarget = false }), 22, 26, 80, 80);
+        var entry = scrollIndex.content.AddChild(UiKit.Cell("index" + index, new Vector2(0, 132)));
+        var badge = ShopLook.At(entry.content.AddChild(new Image("Number") { color = UiStyle.Leaf, cornerRadius = 40, raycastTarget = false }), 22, 26, 80, 80);
         ShopLook.Label(badge, "Text", number, ShopLook.BodySize, TextAlignment.MiddleCenter, Color.White, true).Stretch();
-        ShopLook.At(ShopLook.Label(entry, "Text", chapter.title, ShopLook.BodySize, TextAlignment.MiddleLeft, ShopLook.Ink, true), 130, 0, 700, 132);
+        ShopLook.At(ShopLook.Label(entry.content, "Text", chapter.title, ShopLook.BodySize, TextAlignment.MiddleLeft, ShopLook.Ink, true), 130, 0, 700, 132);
 
         var heading = scrollChapter.content.AddChild(new Image("chapter" + index) { color = ShopLook.LeafDark, cornerRadius = 30, raycastTarget = false, sizeDelta = new Vector2(PageWidth, 100) });
         ShopLook.Label(heading, "Text", number + ". " + chapter.title, ShopLook.BodySize, TextAlignment.MiddleLeft, Color.White, true).Stretch(30, 0, 20, 0);
@@ -109,8 +110,8 @@ public sealed class HowTo : FadeGroup
     {
         if (obj == null) return;
         LayoutRebuilder.ForceRebuildLayoutImmediate(scrollChapter.content);
-        // The heading's distance below the page's top edge.
-        float top = -obj.anchoredPosition.Y - (1 - obj.pivot.Y) * obj.rect.height;
+        // The heading's distance below the page's top edge, less the page's top margin so it keeps it.
+        float top = -obj.anchoredPosition.Y - (1 - obj.pivot.Y) * obj.rect.height - scrollChapter.content.layout.padding.top;
         float range = scrollChapter.scrollRange.Y;
         scrollChapter.verticalNormalizedPosition = range > 0 ? 1f - top / range : 1f;
         objIndex.SetActive(false);

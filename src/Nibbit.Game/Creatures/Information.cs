@@ -1,6 +1,7 @@
 using Nibbit.Engine.Graphics;
 using Nibbit.Engine.Input;
 using Nibbit.Engine.Ui;
+using Nibbit.Game.Art.Ui;
 using Nibbit.Game.Shell;
 using Nibbit.Game.World;
 
@@ -10,18 +11,18 @@ namespace Nibbit.Game.Creatures;
 public sealed class Information : FadeGroup
 {
     public readonly UiAnimation animeTransition;
-    public readonly Button btnClose;
+    public readonly KitButton btnClose;
     public readonly ScrollView list;
 
     public Information() : base(nameof(Information))
     {
         Stretch();
-        AddChild(new TouchBlocker("Dim") { color = ShopLook.Dim });
+        AddChild(new TouchBlocker("Dim") { color = UiStyle.Overlay });
         var sheet = ShopLook.Window(this, "Window", 960, 1300, -20);
-        var frame = (Panel)sheet.parent;
+        var frame = ShopLook.FrameOf(sheet);
         var title = ShopLook.TitlePlate(sheet, out var icon, out var unused);
         title.text = "おしらせ";
-        icon.shape = MainMenuArt.Letter();
+        icon.shape = ShopLook.MenuIcon(UiIconNames.MenuInfo);
         unused.SetActive(false);
         btnClose = ShopLook.CloseButton(frame);
         btnClose.onClick.AddListener(CloseAnimation);
@@ -32,7 +33,7 @@ public sealed class Information : FadeGroup
         int n = 0;
         foreach (var notice in MainMenuHelpText.Notices)
         {
-            var card = list.content.AddChild(new Panel("notice" + n++) { color = ShopLook.Row, cornerRadius = 30, raycastTarget = false });
+            var card = list.content.AddChild(new KitFrame("notice" + n++, KitLook.Card) { fitHeight = true });
             card.layout = new VerticalLayoutGroup { spacing = 10, padding = new Padding(30, 30, 24, 28) };
             card.AddChild(new Text("Title", notice.title) { fontSize = ShopLook.BodySize, bold = true, color = ShopLook.LeafDark, alignment = TextAlignment.UpperLeft, sizeDelta = new System.Numerics.Vector2(820, 0) });
             card.AddChild(new Text("Text", notice.text) { fontSize = ShopLook.SmallSize + 2, color = ShopLook.Ink, alignment = TextAlignment.UpperLeft, lineSpacing = 1.4f, sizeDelta = new System.Numerics.Vector2(820, 0) });
