@@ -52,6 +52,11 @@ public class PuppetSceneTests
             "click Puppets/btnMirror",
             "wait 0.6s",
             $"screenshot {Path.Combine(shots, "stage_adult_dot_mirrored.png")}",
+            "key Escape",
+            "waitfor DevMenu/List",
+            "load DevCrowd",
+            "wait 1s",
+            $"screenshot {Path.Combine(shots, "crowd.png")}",
         });
         string script = Path.Combine(dir.Path, "puppets.txt");
         File.WriteAllLines(script, lines);
@@ -59,7 +64,7 @@ public class PuppetSceneTests
         var (code, output, errors) = NibbitProcess.Run(null, "--script", script, "--headless");
         Assert.True(code == 0, $"exit {code}\n{output}\n{errors}");
         Assert.Contains("script passed", output);
-        foreach (var png in new[] { "stage_baby_wait.png", "stage_baby_eat_hungry.png", "stage_adult_dot_mirrored.png" })
+        foreach (var png in new[] { "stage_baby_wait.png", "stage_baby_eat_hungry.png", "stage_adult_dot_mirrored.png", "crowd.png" })
             Assert.True(new FileInfo(Path.Combine(shots, png)).Length > 10_000, png + " is missing or blank");
     }
 }
