@@ -18,8 +18,12 @@ status=0
 dotnet test NibbitTreehouse.slnx --no-build -nologo -v q 2>&1 | tee "$log" || status=$?
 
 # One summary line per test project: "Passed!  - Failed:     0, Passed:    33, Skipped: ..."
-read -r passed failed < <(grep -E '(Passed|Failed)! +- Failed: ' "$log" \
+read -r passed failed < <(grep -E '(Passed|Failed|Skipped)! +- Failed: ' "$log" \
     | sed -E 's/.*Failed: *([0-9]+), Passed: *([0-9]+).*/\2 \1/' \
     | awk '{p += $1; f += $2} END {print p + 0, f + 0}')
+skipped=$(grep -E '(Passed|Failed|Skipped)! +- Failed: ' "$log" | sed -E 's/.*Skipped: *([0-9]+).*/\1/' | awk '{s += $1} END {print s + 0}')
+[ "$skipped" -eq 0 ] || echo "$skipped skipped (each says why above)"
+# A test host that crashed leaves no summary line of its own: say so rather than look green.
+if [ "$status" -ne 0 ] && [ "$failed" -eq 0 ]; then echo "a test run aborted or did not build (see above)"; fi
 echo "$passed passed, $failed failed"
 if [ "$status" -ne 0 ] || [ "$failed" -ne 0 ]; then exit 1; fi

@@ -34,7 +34,8 @@ public sealed class DesktopGame : XnaGame
     FontLibrary fonts;
     RenderTarget2D captureTarget;
     MouseState lastMouse;
-    bool firstMousePoll = true, frameOpen, f11Held;
+    SdlMouseButtons buttonEvents;
+    bool firstMousePoll = true, frameOpen, f11Held, toggleFullScreen;
     double lastFrameStart = double.NaN;
 
     /// <param name="onStarted">Runs once the device exists and the loop is made: the place to load the first scene.</param>
@@ -79,6 +80,10 @@ public sealed class DesktopGame : XnaGame
         Platform.TextMeasurer = drawContext;
         Platform.Screenshot = screenshot;
         Window.TextInput += (_, e) => InputFeed.AddChar(e.Character);
+        Window.KeyDown += (_, e) => OnKey(e.Key, true);
+        Window.KeyUp += (_, e) => OnKey(e.Key, false);
+        buttonEvents = SdlMouseButtons.TryOpen();
+        if (buttonEvents == null) log.Warning("no SDL event watch: mouse buttons are polled once a frame");
         Window.ClientSizeChanged += (_, _) => screen.FollowWindow(Window.ClientBounds.Width, Window.ClientBounds.Height);
         Activated += (_, _) => loop?.SetFocus(true);
         Deactivated += (_, _) => loop?.SetFocus(false);
@@ -118,27 +123,47 @@ public sealed class DesktopGame : XnaGame
 
     void PollInput()
     {
-        if (IsActive)
+        // Only changes are passed on, so a script's pointer is not overwritten by a mouse lying still.
+        var mouse = Mouse.GetState(Window);
+        if (buttonEvents != null)
         {
-            var mouse = Mouse.GetState(Window);
-            // Only changes are passed on, so a script's pointer is not overwritten by a mouse lying still.
-            if (firstMousePoll || mouse.X != lastMouse.X || mouse.Y != lastMouse.Y)
-                InputFeed.SetPointerFromTop(mouse.X, mouse.Y, screen.height);
+            while (buttonEvents.TryTake(out var c))
+            {
+                InputFeed.SetPointerFromTop(c.x, c.y, screen.height);
+                InputFeed.SetButton(c.button, c.down);
+            }
+        }
+        else
+        {
             if (firstMousePoll || mouse.LeftButton != lastMouse.LeftButton) InputFeed.SetButton(0, mouse.LeftButton == ButtonState.Pressed);
             if (firstMousePoll || mouse.RightButton != lastMouse.RightButton) InputFeed.SetButton(1, mouse.RightButton == ButtonState.Pressed);
             if (firstMousePoll || mouse.MiddleButton != lastMouse.MiddleButton) InputFeed.SetButton(2, mouse.MiddleButton == ButtonState.Pressed);
-            int wheel = mouse.ScrollWheelValue - lastMouse.ScrollWheelValue;
-            int hwheel = mouse.HorizontalScrollWheelValue - lastMouse.HorizontalScrollWheelValue;
-            // One notch is 120; the engine counts notches.
-            if (!firstMousePoll && (wheel != 0 || hwheel != 0)) InputFeed.AddScroll(new Vector2(hwheel / 120f, wheel / 120f));
-            lastMouse = mouse;
-            firstMousePoll = false;
         }
-        var keys = Keyboard.GetState();
-        foreach (var (xna, key) in KeyMap.all) InputFeed.SetKey(key, keys.IsKeyDown(xna));
-        bool f11 = keys.IsKeyDown(Keys.F11);
-        if (f11 && !f11Held) screen.fullScreen = !screen.fullScreen;
-        f11Held = f11;
+        if (firstMousePoll || mouse.X != lastMouse.X || mouse.Y != lastMouse.Y)
+            InputFeed.SetPointerFromTop(mouse.X, mouse.Y, screen.height);
+        int wheel = mouse.ScrollWheelValue - lastMouse.ScrollWheelValue;
+        int hwheel = mouse.HorizontalScrollWheelValue - lastMouse.HorizontalScrollWheelValue;
+        // One notch is 120; the engine counts notches.
+        if (!firstMousePoll && (wheel != 0 || hwheel != 0)) InputFeed.AddScroll(new Vector2(hwheel / 120f, wheel / 120f));
+        lastMouse = mouse;
+        firstMousePoll = false;
+        if (toggleFullScreen)
+        {
+            toggleFullScreen = false;
+            screen.fullScreen = !screen.fullScreen;
+        }
+    }
+
+    // Keys come as events, so a press and release quicker than a frame are both seen.
+    void OnKey(Keys xna, bool down)
+    {
+        if (xna == Keys.F11)
+        {
+            if (down && !f11Held) toggleFullScreen = true;
+            f11Held = down;
+        }
+        var key = KeyMap.Of(xna);
+        if (key != Key.None) InputFeed.SetKey(key, down);
     }
 
     protected override void Draw(GameTime gameTime)
@@ -205,6 +230,7 @@ public sealed class DesktopGame : XnaGame
         if (disposing)
         {
             Shutdown();
+            buttonEvents?.Dispose();
             captureTarget?.Dispose();
             drawContext?.Dispose();
             fonts?.Dispose();

@@ -7,6 +7,17 @@ namespace Nibbit.Desktop.Host;
 static class KeyMap
 {
     static readonly (XnaKeys xna, Key key)[] pairs = Build();
+    static readonly Key[] byXna = ByXna();
+
+    static Key[] ByXna()
+    {
+        var keys = new Key[256];
+        foreach (var (xna, key) in pairs) keys[(int)xna] = key;
+        return keys;
+    }
+
+    /// <summary>The engine's key for a MonoGame key; <see cref="Key.None"/> for keys the game does not read.</summary>
+    public static Key Of(XnaKeys xna) => (uint)xna < (uint)byXna.Length ? byXna[(int)xna] : Key.None;
 
     static (XnaKeys, Key)[] Build()
     {
@@ -26,6 +37,4 @@ static class KeyMap
         return list.ToArray();
     }
 
-    /// <summary>Every mapped pair, for polling the keyboard each frame without allocating.</summary>
-    public static ReadOnlySpan<(XnaKeys xna, Key key)> all => pairs;
 }

@@ -36,7 +36,11 @@ public sealed class ScriptRunner
 
     public static ScriptRunner FromFile(string path, TextWriter output) => new(File.ReadAllLines(path), output);
 
-    sealed class StepFailed : Exception { public StepFailed(string m) : base(m) { } }
+    sealed class StepFailed : Exception
+    {
+        public readonly string reason;
+        public StepFailed(string m, string reason) : base(m) { this.reason = reason; }
+    }
 
     /// <summary>Prepares this frame's input. Returns false once the script has ended (passed or failed).</summary>
     public bool BeforeFrame()
@@ -65,6 +69,13 @@ public sealed class ScriptRunner
         isFinished = true;
         failure = message;
         output.WriteLine("FAILED " + message);
+    }
+
+    /// <summary>The game stopped before the script ended (its window was closed): the script has failed at the step it was on.</summary>
+    public void Abort(string reason)
+    {
+        if (isFinished) return;
+        Fail(current < lines.Length ? $"line {current + 1} ({lines[current].Trim()}): {reason}" : reason);
     }
 
     /// <summary>Runs the whole script on a headless host; returns the exit code.</summary>
@@ -98,7 +109,7 @@ public sealed class ScriptRunner
         }
     }
 
-    StepFailed Failure(string message) => new($"line {current + 1} ({lines[current].Trim()}): {message}");
+    StepFailed Failure(string message) => new($"line {current + 1} ({lines[current].Trim()}): {message}", message);
 
     IEnumerable<int> Execute(string verb, string rest)
     {
@@ -143,6 +154,18 @@ public sealed class ScriptRunner
                 }
                 break;
             }
+            case "waituntil":
+            {
+                Need(rest, "an assertion such as: text PATH TEXT");
+                for (int waited = 0; ; waited++)
+                {
+                    string why = Check(rest);
+                    if (why == null) break;
+                    if (waited >= waitLimitFrames) throw Failure($"still not so after {waitLimitFrames} frames: {why}");
+                    yield return 0;
+                }
+                break;
+            }
             case "advance":
                 if (Platform.Clock is not VirtualClock vc) throw Failure("the clock is not virtual in this run");
                 vc.Advance(Duration(Need(rest, "a duration such as 2h or 90m")));
@@ -166,6 +189,13 @@ public sealed class ScriptRunner
             case "assert": Assert(rest); break;
             default: throw Failure($"unknown step '{verb}'");
         }
+    }
+
+    /// <summary>Null when the assertion holds, else why not.</summary>
+    string Check(string assertion)
+    {
+        try { Assert(assertion); return null; }
+        catch (StepFailed e) { return e.reason; }
     }
 
     void Assert(string rest)

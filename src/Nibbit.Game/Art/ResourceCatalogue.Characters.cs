@@ -24,6 +24,8 @@ public static partial class ResourceCatalogue
         AddSkeleton(table, EmotionBalloon.Name, EmotionBalloon.Build());
         AddSkeleton(table, LevelUpMark.Name, LevelUpMark.Build());
         AddSkeleton(table, FloorMoveRig.Name, FloorMoveRig.Build());
+        AddSkeleton(table, EggPuppet.Name, EggPuppet.Build());
+        AddSkeleton(table, EggPuppet.EffectName, EggPuppet.Build(withShell: false));
     }
 
     private static void AddSkeleton(GameDataResourceTable table, string name, SkeletonData data) =>

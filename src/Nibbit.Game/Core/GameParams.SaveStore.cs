@@ -15,6 +15,9 @@ public partial class GameParams
     public static string key;
     public static string iv;
 
+    /// <summary>A record made because none is stored starts with the tutorial done (the executable's --skip-tutorial).</summary>
+    public static bool skipTutorialOnNewRecord;
+
     const string SaveKeyFormat = "DATA{0:0000}";
     const string BackupKeyFormat = "{0}_BROKEN_{1:yyyyMMdd'T'HHmmss'Z'}";
 
@@ -92,7 +95,7 @@ public partial class GameParams
         {
             if (lastLoadError != null)
                 Platform.Log?.Error($"The stored record could not be read ({lastLoadError}); kept under {BackupStoredRecord(slot)}");
-            playerData = new PlayerData(false);
+            playerData = new PlayerData(skipTutorialOnNewRecord);
             CreateOtetsudaiList();
         }
         TreeHouse.instance?.Initialize();

@@ -1,3 +1,4 @@
+using Nibbit.Engine.Graphics;
 using System.Globalization;
 using System.Numerics;
 using Nibbit.Engine.Scenes;
@@ -6,14 +7,17 @@ using Nibbit.Engine.Ui;
 
 namespace Nibbit.Game.Dev;
 
-/// <summary>Frames per second and frame time (averaged over half a second), the frame-rate cap, and the clock: UTC, local and the standard offset.</summary>
+/// <summary>
+/// Frames per second and frame time (averaged over half a second), the frame-rate cap, the clock (UTC,
+/// local and the standard offset), the window's focus as the game hears it, and when the game last closed.
+/// </summary>
 public sealed class DevFrameRateScene : DevScene
 {
     public const string SceneName = "DevFrameRate";
 
-    readonly Text lblFps, lblFrameTime, lblFrames, lblCap, lblUtc, lblLocal, lblOffset;
+    readonly Text lblFps, lblFrameTime, lblFrames, lblCap, lblUtc, lblLocal, lblOffset, lblFocus, lblLastQuit;
     float windowTime;
-    int windowFrames;
+    int windowFrames, focusLost, focusGained;
 
     public DevFrameRateScene() : base(SceneName, "FrameRate", "フレームレートと日付")
     {
@@ -31,9 +35,22 @@ public sealed class DevFrameRateScene : DevScene
         y += 160;
         lblUtc = Label("lblUtc", "", 60, y, 960, 70, 44); y += 80;
         lblLocal = Label("lblLocal", "", 60, y, 960, 70, 44); y += 80;
-        lblOffset = Label("lblOffset", "", 60, y, 960, 70, 44);
+        lblOffset = Label("lblOffset", "", 60, y, 960, 70, 44); y += 100;
+        lblFocus = Label("lblFocus", "", 60, y, 960, 70, 44); y += 80;
+        string lastQuit = Platform.Preferences?.GetString(LastQuitKey, "") ?? "";
+        lblLastQuit = Label("lblLastQuit", "前回の終了 last close: " + (lastQuit.Length > 0 ? lastQuit : "-"), 60, y, 960, 110, 36, TextAlignment.UpperLeft);
+        ShowFocus();
         AddChild(new Ticker(Refresh));
     }
+
+    protected override void OnApplicationFocus(bool hasFocus)
+    {
+        if (hasFocus) focusGained++; else focusLost++;
+        ShowFocus();
+    }
+
+    void ShowFocus() =>
+        lblFocus.text = $"フォーカス focus: {(Application.isFocused ? "●" : "○")}  lost {focusLost}  gained {focusGained}";
 
     void Refresh()
     {

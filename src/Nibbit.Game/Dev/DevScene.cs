@@ -1,6 +1,7 @@
 using System.Numerics;
 using Nibbit.Engine.Graphics;
 using Nibbit.Engine.Scenes;
+using Nibbit.Engine.Services;
 using Nibbit.Engine.Ui;
 using Keys = Nibbit.Engine.Input.Input;
 
@@ -37,6 +38,13 @@ public abstract class DevScene : Scene
             AddChild(new EscapeToMenu());
         }
     }
+
+    /// <summary>The preference the developer scenes write when the game closes (the frame-rate scene shows it).</summary>
+    public const string LastQuitKey = "dev.lastQuit";
+
+    // Closing the window must reach the scene before it goes, so the game can save: this records that it did.
+    protected override void OnApplicationQuit() =>
+        Platform.Preferences?.SetString(LastQuitKey, $"{name} {Platform.Clock?.UtcNow:yyyy-MM-dd HH:mm:ss} UTC, frame {Time.frameCount}");
 
     public static void BackToMenu() => SceneManager.LoadScene(DevScenes.MenuScene);
 

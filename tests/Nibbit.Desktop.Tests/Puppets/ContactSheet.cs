@@ -17,7 +17,16 @@ internal sealed class ContactSheet
     public static string Folder => Path.Combine(FindRoot(), "artifacts", "puppets");
 
     /// <summary>Poses <paramref name="data"/> with skin and animation at a time and places it in a grid cell (feet at the cell's lower middle).</summary>
-    public Skeleton Place(SkeletonData data, int col, int row, string skin = null, string animation = null, float time = 0f, bool mirror = false, float scale = 1f)
+    public Skeleton Place(SkeletonData data, int col, int row, string skin = null, string animation = null, float time = 0f, bool mirror = false, float scale = 1f, float lift = 0f)
+    {
+        var sk = Pose(data, skin, animation, time, mirror);
+        var at = Matrix3x2.CreateScale(scale) * Matrix3x2.CreateTranslation(col * cell + cell * 0.5f, -row * cell - cell * 0.85f + lift);
+        Put(sk, at, col, row);
+        return sk;
+    }
+
+    /// <summary>A skeleton in the pose of <paramref name="animation"/> at <paramref name="time"/>, world transforms updated.</summary>
+    public static Skeleton Pose(SkeletonData data, string skin = null, string animation = null, float time = 0f, bool mirror = false)
     {
         var sk = new Skeleton(data);
         if (skin != null) sk.SetSkin(skin);
@@ -31,12 +40,19 @@ internal sealed class ContactSheet
             state.Apply(sk);
         }
         sk.UpdateWorldTransform();
-        var at = Matrix3x2.CreateScale(scale) * Matrix3x2.CreateTranslation(col * cell + cell * 0.5f, -row * cell - cell * 0.85f);
+        return sk;
+    }
+
+    /// <summary>Draws a posed skeleton through <paramref name="at"/> (sheet units), counting cell (col, row) as used.</summary>
+    public void Put(Skeleton sk, Matrix3x2 at, int col, int row)
+    {
         PuppetSnapshot.Bake(sk, at, sheet);
         maxCol = Math.Max(maxCol, col);
         maxRow = Math.Max(maxRow, row);
-        return sk;
     }
+
+    /// <summary>Where the lower middle of cell (col, row) is, in sheet units.</summary>
+    public Vector2 Foot(int col, int row) => new(col * cell + cell * 0.5f, -row * cell - cell * 0.85f);
 
     public void Save(string name, float pixelsPerUnit)
     {

@@ -71,7 +71,7 @@ public class CharacterCatalogueTests
     }
 
     [Fact]
-    public void Balloons_mark_and_floor_rig_have_every_animation_the_creatures_play()
+    public void Balloons_mark_egg_and_floor_rig_have_every_animation_the_scenes_play()
     {
         var balloon = Resolve("emotion");
         var names = new List<string> { "kigen_1", "kigen_2", "kigen_3", "kigen_1-2", "kigen_2-3", "kigen_1-3" };
@@ -85,6 +85,11 @@ public class CharacterCatalogueTests
         var mark = Resolve("levelup");
         Assert.NotNull(mark.FindAnimation("levelup_adult"));
         Assert.NotNull(mark.FindAnimation("levelup_baby"));
+
+        var egg = Resolve("egg");
+        foreach (var skin in new[] { "normal", "rare", "s_rare" }) Assert.NotNull(egg.FindSkin(skin));
+        Assert.True(egg.GetAnimationLength("egg_born") >= 18.333334f);
+        Assert.True(Resolve("growup_effect").GetAnimationLength("egg_born") >= 18.333334f);
 
         var rig = Resolve("floor_move");
         Assert.NotNull(rig.FindBone("chara_pos"));

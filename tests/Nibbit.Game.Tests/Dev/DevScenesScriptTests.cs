@@ -64,12 +64,13 @@ public class DevScenesScriptTests
     [InlineData("click Gallery/nothing", "no node at 'Gallery/nothing'")]
     [InlineData("frobnicate", "unknown step 'frobnicate'")]
     [InlineData("advance 2 hours", "is not a duration")]
+    [InlineData("waituntil text Gallery/lblCount 5", "still not so after 600 frames")]
     public void FailingStepStopsTheRunAndNamesTheLine(string step, string reason)
     {
-        var (code, output) = Run("load DevWidgets", step, "echo after");
+        var (code, output) = Run("load DevWidgets", step, "echo never-reached");
         Assert.Equal(1, code);
         Assert.Contains("FAILED line 2", output);
         Assert.Contains(reason, output);
-        Assert.DoesNotContain("after", output.Replace("echo after", ""));
+        Assert.DoesNotContain("never-reached", output);
     }
 }

@@ -1,6 +1,7 @@
 using Nibbit.Engine.Graphics;
 using Nibbit.Engine.Puppets;
 using static Nibbit.Engine.Puppets.CurveKind;
+using static Nibbit.Game.Art.Characters.Pen;
 
 namespace Nibbit.Game.Art.Characters;
 
@@ -64,7 +65,7 @@ internal static class CharacterMotions
             .Translate("foot_f", Smooth, (0f, 0f, 0f), (0.12f, 0f, 0f), (0.35f, 0f, 0.22f * k), (0.6f, 0f, 0f), (1f, 0f, 0f))
             .Translate("foot_b", Smooth, (0f, 0f, 0f), (0.12f, 0f, 0f), (0.35f, 0f, 0.22f * k), (0.6f, 0f, 0f), (1f, 0f, 0f))
             .Translate("fx", Smooth, (0f, 0f, -0.05f), (0.5f, 0.05f, 0.08f), (1f, 0.1f, 0.12f))
-            .Tint("fx", Linear, (0f, Color.Clear), (0.2f, Color.White), (0.8f, Color.White), (1f, Color.Clear));
+            .Tint("fx", Linear, (0f, Faded), (0.2f, Color.White), (0.8f, Color.White), (1f, Faded));
 
         // sleep: curled up and breathing slowly, with floating z's
         Face("sleep", 3.2f, "eyes_sleep", "mouth", "zzz")
@@ -75,7 +76,7 @@ internal static class CharacterMotions
             .Rotate("ear_b", Smooth, (0f, -10f), (3.2f, -10f))
             .Rotate("arm_f", Smooth, (0f, -20f), (3.2f, -20f))
             .Translate("fx", Smooth, (0f, 0f, -0.1f), (3.2f, 0.12f, 0.12f))
-            .Tint("fx", Smooth, (0f, Color.Clear), (0.8f, Color.White), (2.4f, Color.White), (3.2f, Color.Clear));
+            .Tint("fx", Smooth, (0f, Faded), (0.8f, Color.White), (2.4f, Color.White), (3.2f, Faded));
 
         // lookup: head back, eyes up (the builders and the play equipment)
         Face("lookup", 1.6f, "eyes_up")
@@ -104,7 +105,7 @@ internal static class CharacterMotions
             .Rotate("arm_f", Smooth, (0f, 0f), (0.3f, -60f), (1.3f, -60f), (1.6f, 0f))
             .Translate("fx", Smooth, (0f, 0f, -0.08f), (1.6f, 0.05f, 0.18f))
             .Scale("fx", Smooth, (0f, 0.6f, 0.6f), (0.3f, 1.1f, 1.1f), (0.5f, 0.95f, 0.95f), (0.7f, 1.1f, 1.1f), (1.6f, 1f, 1f))
-            .Tint("fx", Linear, (0f, Color.White), (1.3f, Color.White), (1.6f, Color.Clear));
+            .Tint("fx", Linear, (0f, Color.White), (1.3f, Color.White), (1.6f, Faded));
 
         // angry: puffed up, shaking, stomping
         var shake = new List<(float, float, float)>();

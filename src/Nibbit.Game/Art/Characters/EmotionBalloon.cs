@@ -15,7 +15,7 @@ public static class EmotionBalloon
     public const string Name = "emotion";
     public const int LifeLevels = 7;
 
-    private const float Cy = 1.42f, R = 0.3f;
+    private const float Cy = 1.72f, R = 0.3f;
     private static readonly Color Paper = Color.FromRgb(0xFFFDF8);
 
     public static SkeletonData Build()

@@ -9,6 +9,8 @@ internal static class Pen
     /// <summary>The warm dark outline every character part shares.</summary>
     public static readonly Color Ink = Color.FromRgb(0x5B3A32);
     public const float Line = 0.034f;
+    /// <summary>Transparent white: what a fading part's colour runs to, so it thins out without turning grey.</summary>
+    public static readonly Color Faded = Color.White.WithAlpha(0f);
 
     public static ShapeFigure Oval(float cx, float cy, float rx, float ry, Color fill, float line = Line) =>
         line > 0f ? ShapeFigure.Ellipse(cx, cy, rx, ry, fill).WithStroke(Ink, line) : ShapeFigure.Ellipse(cx, cy, rx, ry, fill);

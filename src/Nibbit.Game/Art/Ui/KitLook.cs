@@ -1,0 +1,37 @@
+namespace Nibbit.Game.Art.Ui;
+
+/// <summary>The frames and faces of the interface kit; each is drawn crisp at any size.</summary>
+public enum KitLook
+{
+    /// <summary>A wooden window frame round cream paper, with a soft shadow.</summary>
+    Window,
+    /// <summary>Cream paper inside a window (list backgrounds, info boxes).</summary>
+    Paper,
+    /// <summary>A list cell: a light card with a thin wooden line.</summary>
+    Card,
+    CardSelected,
+    CardDisabled,
+    /// <summary>The green plank a window's title sits on.</summary>
+    TitleBar,
+    ButtonPrimary,
+    ButtonSecondary,
+    ButtonDanger,
+    ButtonSky,
+    ButtonGold,
+    ButtonDisabled,
+    /// <summary>A round wooden button (main menu icons).</summary>
+    ButtonRound,
+    ButtonRoundDisabled,
+    /// <summary>The round red close button with its cross.</summary>
+    ButtonClose,
+    Tab,
+    TabSelected,
+    /// <summary>A counter pill (coins, jewels, times).</summary>
+    Pill,
+    /// <summary>A dark pill for short messages.</summary>
+    Toast,
+    GaugeTrack,
+    /// <summary>A gauge's fill, white so its tint gives the colour.</summary>
+    GaugeFill,
+    Badge,
+}

@@ -1,0 +1,101 @@
+using System.Numerics;
+using Nibbit.Engine.Graphics;
+using Nibbit.Engine.Ui;
+using Nibbit.Game.Art.Ui;
+
+namespace Nibbit.Game.Dev;
+
+/// <summary>The interface kit on one page per topic: frames and controls, then every interface icon.</summary>
+public sealed class DevUiKitScene : DevScene
+{
+    public const string SceneName = "DevUiKit";
+
+    readonly List<UiNode> pages = new();
+
+    public DevUiKitScene() : base(SceneName, "Kit", "インターフェース キット")
+    {
+        var tabs = At(root.AddChild(UiKit.Tabs("Pages", "パーツ", "ダイアログ", "アイコン")), 40, 165, 1000, UiStyle.TabHeight);
+        pages.Add(At(root.AddChild(new UiNode("Parts")), 0, 290, 1080, 1480));
+        pages.Add(At(root.AddChild(new UiNode("Dialogs")), 0, 290, 1080, 1480));
+        pages.Add(At(root.AddChild(new UiNode("Icons")), 0, 290, 1080, 1480));
+        BuildParts(pages[0]);
+        BuildDialogs(pages[1]);
+        DevUiKitIcons.Build(pages[2]);
+        tabs.onSelect.AddListener(Show);
+        tabs.Select(0);
+    }
+
+    void Show(int page)
+    {
+        for (int i = 0; i < pages.Count; i++) pages[i].SetActive(i == page);
+    }
+
+    static T Put<T>(UiNode parent, T node, float left, float top, float width, float height) where T : UiNode
+    {
+        parent.AddChild(node);
+        node.Place(new Vector2(0, 1), new Vector2(left, -top), new Vector2(width, height), new Vector2(0, 1));
+        return node;
+    }
+
+    void BuildParts(UiNode page)
+    {
+        var bar = Put(page, UiKit.CurrencyBar(), 40, 0, 860, KitCurrencyBar.Height);
+        bar.SetCoin(12345);
+        bar.SetJewel(980);
+        var alert = Put(page, UiKit.Badge("objAlert", "!"), 940, 14, UiStyle.BadgeSize, UiStyle.BadgeSize);
+        alert.SetActive(true);
+
+        float y = 130;
+        var kinds = new[] { (KitButtonKind.Primary, "けってい"), (KitButtonKind.Secondary, "もどる"), (KitButtonKind.Danger, "てばなす") };
+        for (int i = 0; i < kinds.Length; i++)
+            Put(page, UiKit.Button("btn" + kinds[i].Item1, kinds[i].Item2, kinds[i].Item1, new Vector2(320, UiStyle.ButtonHeight)), 40 + i * 340, y, 320, UiStyle.ButtonHeight);
+        y += 150;
+        Put(page, UiKit.Button("btnSky", "どうがをみる", KitButtonKind.Sky, new Vector2(320, UiStyle.ButtonHeight)), 40, y, 320, UiStyle.ButtonHeight);
+        Put(page, UiKit.Button("btnGold", "ダイヤ×5", KitButtonKind.Gold, new Vector2(320, UiStyle.ButtonHeight)), 380, y, 320, UiStyle.ButtonHeight);
+        var off = Put(page, UiKit.Button("btnDisabled", "おせません", KitButtonKind.Primary, new Vector2(320, UiStyle.ButtonHeight)), 720, y, 320, UiStyle.ButtonHeight);
+        off.interactable = false;
+        y += 150;
+
+        var window = page.AddChild(UiKit.Window("Window", "おうちのにびっと", new Vector2(1000, 840), dimBackground: false));
+        window.frame.Place(new Vector2(0.5f, 1), new Vector2(0, -y - 60), new Vector2(1000, 840), new Vector2(0.5f, 1));
+        var body = window.body;
+        var tabs = Put(body, UiKit.Tabs("Tabs", "ぜんぶ", "あかちゃん", "おとな"), 10, 0, 880, UiStyle.TabHeight);
+        tabs.SetSelectedWithoutNotify(1);
+        var paper = Put(body, UiKit.Frame("List", KitLook.Paper), 0, UiStyle.TabHeight - 6, 900, 590);
+        string[] names = { "むぎ", "こむぎ", "あずき" };
+        for (int i = 0; i < 3; i++)
+        {
+            var cell = Put(paper, UiKit.Cell("cell" + i, new Vector2(860, 175)), 20, 20 + i * 190, 860, 175);
+            if (i == 2) cell.interactable = false;
+            Put(cell.content, new Image("Face") { shape = UiIcons.MenuIcon(UiIconNames.MenuJunin), preserveAspect = true, raycastTarget = false }, 20, 15, 145, 145);
+            Put(cell.content, UiKit.Label("textName", names[i], UiStyle.FontHeading, bold: true), 190, 12, 330, 64);
+            Put(cell.content, new Image("Type") { shape = UiIcons.Zokusei(i), preserveAspect = true, raycastTarget = false }, 770, 14, 70, 70);
+            for (int s = 0; s < 3; s++)
+                Put(cell.content, new Image("Star" + s) { shape = UiIcons.Star(s <= i), preserveAspect = true, raycastTarget = false }, 560 + s * 62, 18, 56, 56);
+            Put(cell.content, UiKit.Label("lblLife", "たいりょく", UiStyle.FontCaption), 190, 78, 170, 44);
+            Put(cell.content, UiKit.Gauge("gaugeLife", UiStyle.Leaf, 0.35f + 0.3f * i), 370, 82, 450, UiStyle.GaugeHeight);
+            Put(cell.content, UiKit.Label("lblMood", "きげん", UiStyle.FontCaption), 190, 124, 170, 44);
+            var mood = Put(cell.content, UiKit.Gauge("gaugeMood", UiStyle.Berry, 0.8f - 0.25f * i), 370, 128, 450, UiStyle.GaugeHeight);
+            mood.ghostValue = 0.95f - 0.25f * i;
+        }
+        UiKit.Toast(page, "ごはんをおきました", 1e6f).At(new Vector2(0.5f, 0), new Vector2(0, 60));
+    }
+
+    void BuildDialogs(UiNode page)
+    {
+        var one = Put(page, UiKit.Dialog("Dialog1", "エラー", "つうしんに しっぱいしました。\nもういちど おためしください。", "OK"), 0, 0, 1080, 420);
+        one.dim.SetActive(false);
+        one.frame.Place(new Vector2(0.5f, 1), Vector2.Zero, one.frame.sizeDelta, new Vector2(0.5f, 1));
+        var two = Put(page, UiKit.Dialog("Dialog2", "かくにん", "このにびっとを てばなしますか？", "はい", "いいえ"), 0, 0, 1080, 420);
+        two.dim.SetActive(false);
+        two.frame.Place(new Vector2(0.5f, 1), new Vector2(0, -(one.frame.sizeDelta.Y + 60) * 0.82f), two.frame.sizeDelta, new Vector2(0.5f, 1));
+        var three = Put(page, UiKit.Dialog("Dialog3", "かくにん", "おてつだいが終わるまで\nあと12分30秒かかります", "ダイヤ×3でかんりょう", "どうがをみる", "まつ"), 0, 0, 1080, 420);
+        three.dim.SetActive(false);
+        three.frame.Place(new Vector2(0.5f, 1), new Vector2(0, -(one.frame.sizeDelta.Y + two.frame.sizeDelta.Y + 120) * 0.82f), three.frame.sizeDelta, new Vector2(0.5f, 1));
+        foreach (var d in new[] { one, two, three })
+        {
+            d.Stretch();
+            d.frame.localScale = new Vector2(0.82f);
+        }
+    }
+}

@@ -1,0 +1,134 @@
+using System.Numerics;
+using Nibbit.Engine.Graphics;
+using Nibbit.Engine.Input;
+using Nibbit.Engine.Puppets;
+using Nibbit.Engine.Scenes;
+using Nibbit.Engine.Ui;
+using Nibbit.Game.Core;
+
+namespace Nibbit.Game.World;
+
+/// <summary>
+/// The tree house scene, "MainScene": the camera, the scrolling world with the tree house, the touch
+/// receiver, and the interface layers (the watering controller, dialogs, the fade and touch blocker).
+/// </summary>
+public class MainScene : Scene
+{
+    public const string SceneName = "MainScene";
+
+    public static void Register() => SceneManager.Register(SceneName, () => new MainScene());
+
+    public readonly Camera cameraMain;
+    public readonly MainSceneCtrl ctrl;
+    public readonly TreeHouse treeHouse;
+    public readonly Canvas hud, overlay;
+
+    public MainScene() : base(SceneName)
+    {
+        if (GameParams.instance == null) BootGameState();
+        cameraMain = AddChild(new Camera { backgroundColor = Color.FromRgb(0xBFE6F5) });
+        var adjuster = cameraMain.AddChild(new CameraAdjuster { cameraMain = cameraMain });
+        ctrl = AddChild(new MainSceneCtrl());
+        var world = AddChild(new Node("GameScene"));
+        treeHouse = world.AddChild(new TreeHouse());
+        BuildTreeHouse(treeHouse, world, cameraMain);
+
+        var receiver = AddChild(new FullScreenReceiver("TouchReceiver"));
+        receiver.onPointerDown = treeHouse.OnTouchDown;
+        receiver.onPointerUp = treeHouse.OnTouchUp;
+        receiver.onDrag = treeHouse.OnDrag;
+        treeHouse.touchReceiver = receiver;
+
+        hud = AddChild(new Canvas("MainUI") { sortingOrder = 10 });
+        var menu = hud.AddChild(new UiNode("MainMenu"));
+        menu.Stretch();
+        var watering = menu.AddChild(new WateringCtrl());
+        watering.Place(new Vector2(1f, 0f), new Vector2(-30, 30), new Vector2(300, 250), new Vector2(1f, 0f));
+        watering.skeletonWateringCan = treeHouse.AddChild(new SkeletonAnimation(Skeleton(WateringCanName), "skeletonWateringCan")
+        {
+            localPosition = new Vector2(3.2f, 31.5f), sortingOrder = GameParams.TREE_HOUSE_SORT_MAX + 30,
+        });
+
+        var shop = hud.AddChild(new ShopList());
+        ctrl.shopSetup = shop.SetupShop;
+        ctrl.itemListSetup = shop.SetupItemList;
+
+        overlay = AddChild(new Canvas("Overlay") { sortingOrder = 1000 });
+        var dialogs = overlay;
+        var blocker = overlay.AddChild(new TouchBlocker("TouchBlocker"));
+        blocker.SetActive(false);
+        var fade = overlay.AddChild(new Image("Fade") { color = Color.White, raycastTarget = false });
+        fade.Stretch();
+        fade.SetActive(false);
+
+        ctrl.cameraMain = cameraMain;
+        ctrl.cameraAdjuster = adjuster;
+        ctrl.transGameScene = world;
+        ctrl.objMainMenu = menu;
+        ctrl.wateringCtrl = watering;
+        ctrl.dialogLayer = dialogs;
+        ctrl.touchBlocker = blocker;
+        ctrl.fade = fade;
+    }
+
+    public const string WateringCanName = "mizuyari";
+
+    /// <summary>
+    /// The game state for a scene opened on its own (a developer start straight into the house): the clock
+    /// and the game state with the master tables from the content folder, kept across scene loads.
+    /// </summary>
+    static void BootGameState()
+    {
+        string content = Path.Combine(AppContext.BaseDirectory, "content");
+        string Read(string path) => File.ReadAllText(Path.Combine(content, path));
+        GameSettings.Load(Read).Apply();
+        var master = MasterData.Load(Read);
+        if (TimeManager.instance == null) SceneManager.persistentScene.AddChild(new TimeManager());
+        var gp = new GameParams();
+        master.AssignTo(gp);
+        gp.gameDataResourceTable = Nibbit.Game.Art.ResourceCatalogue.Build();
+        SceneManager.persistentScene.AddChild(gp);
+    }
+
+    static SkeletonData Skeleton(string name)
+    {
+        var table = GameParams.instance?.gameDataResourceTable;
+        return table?.skeletonTable.Find(e => e.name == name)?.skeletonData ?? EmptySkeleton(name);
+    }
+
+    /// <summary>A puppet with nothing to draw: what stands in for art that is not in the resource table.</summary>
+    static SkeletonData EmptySkeleton(string name) => new SkeletonBuilder(name + "_none").Bone("root", null).Build();
+
+    /// <summary>The tree house's objects, as the scene's layout has them.</summary>
+    static void BuildTreeHouse(TreeHouse th, Node world, Camera cam)
+    {
+        th.cameraMain = cam;
+        th.transGameScene = world;
+        bool plain = GameParams.instance?.gameDataResourceTable?.skeletonTable.Exists(e => e.name == TreeHouse.TreeSkeletonName) != true;
+        if (plain)
+        {
+            th.AddChild(new ShapeRenderer("plainSky", WorldShapes.Sky()) { sortingOrder = -100 });
+            th.AddChild(new ShapeRenderer("plainEarth", WorldShapes.Earth()) { sortingOrder = -90 });
+            th.AddChild(new ShapeRenderer("plainTrunk", WorldShapes.Trunk()) { sortingOrder = -80 });
+        }
+        th.skeletonTree = th.AddChild(new SkeletonAnimation(Skeleton(TreeHouse.TreeSkeletonName), "skeletonTree") { sortingOrder = 0 });
+        th.skeletonTreePrev = th.AddChild(new SkeletonAnimation(Skeleton(TreeHouse.TreeSkeletonPrevName), "skeletonTreePrev") { sortingOrder = GameParams.TREE_HOUSE_SORT_MAX });
+        th.ground = th.AddChild(new Node("ground"));
+        th.foodCtrl = th.ground.AddChild(new FoodCtrl { localPosition = TreeHouseLayout.gardenFoodPosition });
+        th.foodCtrl.SetSortingOrder(GameParams.FREE_NIBBIT_SORT_MIN - 10);
+        foreach (var (side, at) in new[] { ("Left", TreeHouseLayout.eatTimeLeft), ("Right", TreeHouseLayout.eatTimeRight) })
+        {
+            var obj = th.ground.AddChild(new ShapeRenderer("objTime" + side, WorldShapes.Board(1.6f, 0.55f, "eat_board")) { localPosition = at, sortingOrder = GameParams.FREE_NIBBIT_SORT_MAX + 10 });
+            var text = th.ground.AddChild(new TextRenderer("textTime" + side) { localPosition = at, fontSize = 0.36f, boxSize = new Vector2(1.6f, 0.55f), color = Color.White, bold = true, sortingOrder = GameParams.FREE_NIBBIT_SORT_MAX + 11 });
+            if (side == "Left") { th.objTimeLeft = obj; th.textTimeLeft = text; }
+            else { th.objTimeRight = obj; th.textTimeRight = text; }
+        }
+        for (int k = 0; k < 4; k++)
+            th.boxEggWindows.Add(th.AddChild(new BoxCollider2D(TreeHouseLayout.eggWindowHalfSize, TreeHouseLayout.EggWindowColliderCentre(k), "boxEggWindow" + k)));
+        for (int i = 0; i < GameParams.PlayerData.EGG_MAX; i++)
+            th.listEggInTree.Add(th.AddChild(new EggInTree("EggInTree" + i)));
+        for (int i = 0; i < TreeHouseLayout.nutPositions.Length; i++)
+            th.nuts.Add(th.AddChild(new TreeHouseNuts("Nut" + i) { localPosition = TreeHouseLayout.nutPositions[i] }));
+        th.AddChild(new CursorSpriteMask());
+    }
+}

@@ -1,0 +1,32 @@
+using System.Numerics;
+using Nibbit.Engine.Graphics;
+using Nibbit.Engine.Scenes;
+using Nibbit.Game.Core;
+
+namespace Nibbit.Game.World;
+
+/// <summary>One nut place on the tree: red, gold, or nothing.</summary>
+public partial class TreeHouseNuts : Node
+{
+    public SpriteRenderer spriteRenderer;
+    public Sprite spriteRed, spriteGold;
+    public BoxCollider2D boxCollider;
+    public EnumType typeNuts;
+
+    public TreeHouseNuts(string name = nameof(TreeHouseNuts)) : base(name)
+    {
+        spriteRed = Sprite.FromShape(WorldShapes.Nut(false));
+        spriteGold = Sprite.FromShape(WorldShapes.Nut(true));
+        spriteRenderer = AddChild(new SpriteRenderer("spriteRenderer") { sortingOrder = GameParams.TREE_HOUSE_SORT_MAX + 20 });
+        boxCollider = AddChild(new BoxCollider2D(TreeHouseLayout.nutSize, Vector2.Zero, "boxCollider"));
+    }
+
+    public void Setup(EnumType type)
+    {
+        typeNuts = type;
+        spriteRenderer.sprite = type == EnumType.Gold ? spriteGold : spriteRed;
+        SetActive(type != EnumType.None);
+    }
+
+    public bool CheckClick(Vector3 pos) => activeInHierarchy && TreeHouse.CheckXY(boxCollider.min, boxCollider.max, pos);
+}

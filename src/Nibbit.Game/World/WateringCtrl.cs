@@ -1,0 +1,258 @@
+using System.Globalization;
+using System.Numerics;
+using Nibbit.Engine.Graphics;
+using Nibbit.Engine.Puppets;
+using Nibbit.Engine.Scenes;
+using Nibbit.Engine.Ui;
+using Nibbit.Game.Core;
+
+namespace Nibbit.Game.World;
+
+/// <summary>
+/// The watering button with the clock, the progress towards the next house level and the time left in
+/// the watering window; it waters the tree once a window and grows a nut on the tree once a window.
+/// The remaining time runs to the next watering hour, the start of the next window.
+/// </summary>
+public class WateringCtrl : UiNode
+{
+    const string CanAnime = "mizuyari";
+    public const float GaugeEmptyX = -2.1f;
+    /// <summary>Canvas units per unit of the gauge's travel.</summary>
+    const float GaugeScale = 100f;
+
+    public Text textTime;
+    public Button buttonWater;
+    public Image imgButtonEnable, imgButtonDisable;
+    public Text textCount;
+    public Text textTimeRemain;
+    public UiNode transGauge;
+    public BoxCollider2D boxCollider;
+    public SkeletonAnimation skeletonWateringCan;
+
+    public long oldTime = -1;
+    public int hour = -1, minute = -1, endHour;
+    public int timeRemain;
+    public bool enableWater;
+    /// <summary>The gauge's x: 0 with three hours or more left, −2.1 at none.</summary>
+    public float gaugeX;
+
+    public WateringCtrl(string name = nameof(WateringCtrl)) : base(name)
+    {
+        var back = AddChild(new Panel("back"));
+        back.Stretch();
+        textTime = AddChild(new Text("textTime") { fontSize = 46, bold = true });
+        textTime.Place(new Vector2(0.5f, 1f), new Vector2(0, -14), new Vector2(300, 60), new Vector2(0.5f, 1f));
+        buttonWater = AddChild(new Button("buttonWater", "みずやり"));
+        buttonWater.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -6), new Vector2(240, 110));
+        buttonWater.onClick.AddListener(Water);
+        imgButtonEnable = buttonWater.AddChild(new Image("imgButtonEnable") { color = Color.FromRgb(0x5DB8E8), cornerRadius = 28, raycastTarget = false });
+        imgButtonEnable.Stretch();
+        imgButtonEnable.SetAsFirstSibling();
+        imgButtonDisable = buttonWater.AddChild(new Image("imgButtonDisable") { color = Color.FromRgb(0xB8B0A6), cornerRadius = 28, raycastTarget = false });
+        imgButtonDisable.Stretch();
+        imgButtonDisable.SetAsFirstSibling();
+        var gaugeBack = AddChild(new Image("gauge") { color = Color.FromRgb(0xE6DCCD), cornerRadius = 10, raycastTarget = false });
+        gaugeBack.Place(new Vector2(0.5f, 0f), new Vector2(0, 54), new Vector2(210, 20), new Vector2(0.5f, 0f));
+        gaugeBack.clipChildren = true;
+        transGauge = gaugeBack.AddChild(new Image("transGauge") { color = Color.FromRgb(0x5DB8E8), cornerRadius = 10, raycastTarget = false });
+        transGauge.Stretch();
+        textTimeRemain = AddChild(new Text("textTimeRemain") { fontSize = 34 });
+        textTimeRemain.Place(new Vector2(0.5f, 0f), new Vector2(0, 10), new Vector2(260, 44), new Vector2(0.5f, 0f));
+        var count = AddChild(new UiNode("objCount"));
+        count.Place(new Vector2(1f, 1f), new Vector2(10, 10), new Vector2(150, 60), new Vector2(0f, 1f));
+        textCount = count.AddChild(new Text("textCount") { fontSize = 38, bold = true });
+        textCount.Stretch();
+    }
+
+    static GameParams gp => GameParams.instance;
+    static GameParams.PlayerData pd => GameParams.instance.playerData;
+
+    static long Now => TimeManager.instance.GetTime();
+
+    public void Setup()
+    {
+        SetActive(true);
+        oldTime = -1;
+        hour = -1;
+        minute = -1;
+        UpdateTime();
+        UpdateCount();
+    }
+
+    protected override void Awake()
+    {
+        if (skeletonWateringCan == null) return;
+        skeletonWateringCan.SetActive(false);
+        skeletonWateringCan.state.Complete += OnCanComplete;
+    }
+
+    void OnCanComplete(TrackEntry e)
+    {
+        if (e.animationName != CanAnime) return;
+        SceneServices.StopSe("S02_002");
+        skeletonWateringCan.SetActive(false);
+        TreeHouse.instance?.HarvestAnimation();
+    }
+
+    public void UpdateTime()
+    {
+        long now = Now;
+        if (now == oldTime) return;
+        oldTime = now;
+        hour = (int)(now / 3600 % 24);
+        minute = (int)(now / 60 % 60);
+        textTime.text = string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", hour, minute);
+        endHour = NextWateringHour(hour);
+    }
+
+    /// <summary>The hour the next window starts, counted on from today's midnight (past 24 for tomorrow's first).</summary>
+    int NextWateringHour(int h)
+    {
+        var w = gp.commonSettings.listWateringTime;
+        foreach (int t in w) if (t > h) return t;
+        return w.Count == 0 ? 24 : w[0] + 24;
+    }
+
+    public bool EnableWatiering()
+    {
+        if (!pd.tutorialCompleted) return pd.waterCount == 0;
+        return pd.lastWaterTime < GetStartTime(0);
+    }
+
+    bool AtTopLevel => pd.levelHouse == gp.commonSettings.listTreeHouseLevel.Count;
+
+    public bool EnableBear()
+    {
+        if (!pd.tutorialCompleted) return false;
+        long start = GetStartTime(0);
+        if (pd.lastBearTime >= start) return false;
+        if (!AtTopLevel) return true;
+        return GetStartTime(-1) <= pd.lastWaterTime && pd.lastWaterTime < start;
+    }
+
+    public void BaerNuts()
+    {
+        pd.lastBearTime = Now;
+        int free = pd.listNuts.IndexOf(TreeHouseNuts.EnumType.None);
+        if (free >= 0) pd.listNuts[free] = AtTopLevel ? TreeHouseNuts.EnumType.Gold : TreeHouseNuts.EnumType.Red;
+        TreeHouse.instance?.UpdateNuts();
+        GameParams.ReqSave();
+    }
+
+    public void UpdateCount()
+    {
+        var levels = gp.commonSettings.listTreeHouseLevel;
+        if (AtTopLevel || pd.levelHouse >= levels.Count)
+        {
+            textCount.parent.SetActive(false);
+            textCount.text = "--/--";
+            return;
+        }
+        textCount.parent.SetActive(true);
+        textCount.text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", pd.waterCount, levels[pd.levelHouse]);
+    }
+
+    /// <summary>The game clock second at which the window <paramref name="ofst"/> windows from the current one began.</summary>
+    public long GetStartTime(int ofst)
+    {
+        var w = gp.commonSettings.listWateringTime;
+        long now = Now;
+        int h = (int)(now / 3600 % 24);
+        int n = w.Count;
+        if (n == 0) return now / 86400 * 86400;
+        int b = -1;
+        int dayShift = 0;
+        for (int i = 0; i < n; i++) if (w[i] <= h) b = i;
+        if (b < 0)
+        {
+            b = n - 1;
+            dayShift = -24;
+        }
+        b += ofst;
+        while (b < 0) { b += n; dayShift -= 24; }
+        while (b >= n) { b -= n; dayShift += 24; }
+        return now / 86400 * 86400 + (dayShift + w[b]) * 3600L;
+    }
+
+    protected override void Update()
+    {
+        if (gp == null || pd == null || TimeManager.instance == null) return;
+        UpdateTime();
+        enableWater = EnableWatiering();
+        if (buttonWater.interactable != enableWater) buttonWater.interactable = enableWater;
+        imgButtonEnable.SetActive(enableWater);
+        imgButtonDisable.SetActive(!enableWater);
+        if (textTimeRemain.activeSelf != enableWater)
+        {
+            textTimeRemain.SetActive(enableWater);
+            timeRemain = 0;
+        }
+        if (enableWater)
+        {
+            if (pd.tutorialCompleted)
+            {
+                int remain = (endHour - hour) * 60 - minute;
+                if (remain != timeRemain)
+                {
+                    timeRemain = remain;
+                    textTimeRemain.text = string.Format(CultureInfo.InvariantCulture, "{0:00} : {1:00}", remain / 60, remain % 60);
+                    SetGauge((remain / -180f + 1) * GaugeEmptyX);
+                }
+            }
+            else
+            {
+                textTimeRemain.text = "";
+                SetGauge(0);
+            }
+        }
+        if (EnableBear()) BaerNuts();
+    }
+
+    void SetGauge(float x)
+    {
+        gaugeX = x;
+        transGauge.anchoredPosition = new Vector2(Math.Min(0, x) * GaugeScale, 0);
+    }
+
+    public bool CheckClick(Vector3 pos)
+    {
+        if (boxCollider == null || !enableWater || !TreeHouse.CheckXY(boxCollider.min, boxCollider.max, pos)) return false;
+        Water();
+        return true;
+    }
+
+    public void Water()
+    {
+        if (!gp.enableWatering) return;
+        if (pd.tutorialCompleted) pd.lastWaterTime = Now;
+        if (AtTopLevel && !pd.shownMaxLevelMessage)
+        {
+            pd.shownMaxLevelMessage = true;
+            SceneServices.ShowDialogByIds("TREEHOUSE_LEVEL_MAX_TITLE", "TREEHOUSE_LEVEL_MAX_MSG00", new[] { "TREEHOUSE_LEVEL_MAX_NEXT" },
+                _ => SceneServices.ShowDialogByIds("TREEHOUSE_LEVEL_MAX_TITLE", "TREEHOUSE_LEVEL_MAX_MSG01", null, _ => GiveWater()));
+            return;
+        }
+        GiveWater();
+    }
+
+    void GiveWater()
+    {
+        var levels = gp.commonSettings.listTreeHouseLevel;
+        if (!AtTopLevel && pd.levelHouse < levels.Count)
+        {
+            pd.waterCount += 1;
+            if (pd.waterCount >= levels[pd.levelHouse])
+            {
+                TreeHouse.instance?.LevelUp();
+                pd.waterCount = 0;
+            }
+        }
+        gp.UpdateMission();
+        GameParams.ReqSave();
+        UpdateCount();
+        SceneServices.PlaySe("S02_002", true);
+        if (skeletonWateringCan == null) return;
+        skeletonWateringCan.SetActive(true);
+        skeletonWateringCan.state.SetAnimation(0, CanAnime, false);
+    }
+}

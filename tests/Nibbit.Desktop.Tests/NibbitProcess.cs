@@ -1,0 +1,90 @@
+using System.Diagnostics;
+using System.Text;
+using System.Text.RegularExpressions;
+
+namespace Nibbit.Desktop.Tests;
+
+/// <summary>The real <c>nibbit</c> executable as a child process, with a temporary data folder.</summary>
+public sealed class NibbitProcess : IDisposable
+{
+    public static string Executable => Path.Combine(AppContext.BaseDirectory, "nibbit.dll");
+
+    readonly Process process;
+    readonly StringBuilder output = new(), errors = new();
+    public readonly TempFolder data = new();
+
+    /// <param name="display">An X display for a real window; null runs with SDL's off-screen driver.</param>
+    public NibbitProcess(string display, params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true };
+        start.ArgumentList.Add(Executable);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.ArgumentList.Add("--data-dir");
+        start.ArgumentList.Add(data.Path);
+        start.Environment["ALSOFT_DRIVERS"] = "null";
+        start.Environment.Remove("NIBBIT_BACKEND_URL");
+        if (display != null)
+        {
+            start.Environment["DISPLAY"] = display;
+            start.Environment["SDL_VIDEODRIVER"] = "x11";
+        }
+        else start.Environment["SDL_VIDEODRIVER"] = "offscreen";
+        process = Process.Start(start);
+        process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
+        process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (errors) errors.AppendLine(e.Data); };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+    }
+
+    public int Id => process.Id;
+    public string Output { get { lock (output) return output.ToString(); } }
+    public string Errors { get { lock (errors) return errors.ToString(); } }
+    public bool HasExited => process.HasExited;
+
+    /// <summary>Waits for the exit and gives the exit code; fails the test on a timeout.</summary>
+    public int WaitForExit(int seconds = 120)
+    {
+        if (!process.WaitForExit(seconds * 1000))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"nibbit did not exit within {seconds} s\n{Output}\n{Errors}");
+        }
+        process.WaitForExit();
+        return process.ExitCode;
+    }
+
+    public bool WaitForOutput(string text, int seconds)
+    {
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        while (DateTime.UtcNow < until)
+        {
+            if (Output.Contains(text) || Errors.Contains(text)) return true;
+            if (process.HasExited) return Output.Contains(text) || Errors.Contains(text);
+            Thread.Sleep(50);
+        }
+        return false;
+    }
+
+    /// <summary>Runs to the end and gives (exit code, standard output, standard error).</summary>
+    public static (int code, string output, string errors) Run(string display, params string[] args)
+    {
+        using var p = new NibbitProcess(display, args);
+        int code = p.WaitForExit();
+        return (code, p.Output, p.Errors);
+    }
+
+    /// <summary>A node's screen box from the tree a script printed: "name &lt;Type&gt; [x,y wxh]".</summary>
+    public static (int x, int y, int w, int h) BoxOf(string tree, string name)
+    {
+        var m = Regex.Match(tree, $@"^\s*{Regex.Escape(name)} <\w+>[^\[\n]*\[(-?\d+),(-?\d+) (\d+)x(\d+)\]", RegexOptions.Multiline);
+        Assert.True(m.Success, $"no {name} in the tree:\n{tree}");
+        return (int.Parse(m.Groups[1].Value), int.Parse(m.Groups[2].Value), int.Parse(m.Groups[3].Value), int.Parse(m.Groups[4].Value));
+    }
+
+    public void Dispose()
+    {
+        if (!process.HasExited) process.Kill(entireProcessTree: true);
+        process.Dispose();
+        data.Dispose();
+    }
+}

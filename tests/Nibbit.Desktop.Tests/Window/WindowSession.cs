@@ -1,0 +1,41 @@
+namespace Nibbit.Desktop.Tests.Window;
+
+/// <summary>
+/// The real game in a window on a private Xvfb server, running a script that waits (with
+/// <c>waituntil</c>) for what the test does to the window with real X input. The script says
+/// <c>echo MARK</c> when it is ready for the next action; <see cref="When"/> waits for that line.
+/// </summary>
+public sealed class WindowSession : IDisposable
+{
+    public const string WindowTitle = "^Nibbit Treehouse$";
+
+    readonly TempFolder dir = new();
+    public readonly XvfbDisplay x = new();
+    public readonly NibbitProcess game;
+    public readonly string id;
+    public readonly ulong window;
+
+    public WindowSession(string scene, params string[] script)
+    {
+        string file = Path.Combine(dir.Path, "steps.txt");
+        File.WriteAllLines(file, script);
+        game = new NibbitProcess(x.Name, "--scene", scene, "--script", file);
+        id = x.XDoTool("search", "--sync", "--onlyvisible", "--name", WindowTitle).Split('\n')[0];
+        window = ulong.Parse(id);
+    }
+
+    /// <summary>Waits until the script printed <paramref name="mark"/> (fails the test after 60 s or when the game ended).</summary>
+    public void When(string mark)
+    {
+        Assert.True(game.WaitForOutput(mark, 60), $"the script never reached '{mark}'\n{game.Output}\n{game.Errors}");
+    }
+
+    public string XDoTool(params string[] args) => x.XDoTool(args);
+
+    public void Dispose()
+    {
+        game.Dispose();
+        x.Dispose();
+        dir.Dispose();
+    }
+}

@@ -1,0 +1,139 @@
+namespace Nibbit.Desktop.Tests.Window;
+
+public class WindowTests
+{
+    /// <summary>Where the gallery lays out a node in a 540x960 window, from a headless run's tree.</summary>
+    static (int x, int y, int w, int h) GalleryBox(string node)
+    {
+        using var dir = new TempFolder();
+        string script = Path.Combine(dir.Path, "tree.txt");
+        File.WriteAllLines(script, new[] { "load DevWidgets", "tree" });
+        var (code, output, errors) = NibbitProcess.Run(null, "--script", script, "--headless");
+        Assert.True(code == 0, errors);
+        return NibbitProcess.BoxOf(output, node);
+    }
+
+    static uint[] WaitForSteadyPicture(XvfbDisplay x, ulong window, (int x, int y, int w, int h) box)
+    {
+        uint[] last = null;
+        for (int i = 0; i < 200; i++)
+        {
+            uint[] now;
+            try { now = X11.Capture(x.Name, window, box.x, box.y, box.w, box.h); }
+            catch (InvalidOperationException) { now = null; }   // not mapped yet
+            if (now != null && last != null && now.SequenceEqual(last) && now.Distinct().Count() > 1) return now;
+            last = now;
+            Thread.Sleep(100);
+        }
+        throw new TimeoutException("the window never showed a steady picture");
+    }
+
+    [Fact]
+    public void AClickWithRealMouseInputCountsAndClosingTheWindowExitsWithZero()
+    {
+        var button = GalleryBox("btnCount");
+        var label = GalleryBox("lblCount");
+        using var x = new XvfbDisplay();
+        using var game = new NibbitProcess(x.Name, "--scene", "DevWidgets");
+        string id = x.XDoTool("search", "--sync", "--onlyvisible", "--name", WindowSession.WindowTitle).Split('\n')[0];
+        ulong window = ulong.Parse(id);
+        Assert.Equal("540 960", string.Join(' ', x.XDoTool("getwindowgeometry", "--shell", id)
+            .Split('\n').Where(l => l.StartsWith("WIDTH=") || l.StartsWith("HEIGHT=")).Select(l => l.Split('=')[1])));
+
+        var before = WaitForSteadyPicture(x, window, label);
+        x.XDoTool("windowfocus", "--sync", id);
+        x.XDoTool("mousemove", "--window", id, (button.x + button.w / 2).ToString(), (button.y + button.h / 2).ToString());
+        x.XDoTool("click", "1");
+
+        // The counter next to the button is drawn anew ("0" becomes "1").
+        bool changed = false;
+        for (int i = 0; i < 100 && !changed; i++)
+        {
+            Thread.Sleep(100);
+            changed = !X11.Capture(x.Name, window, label.x, label.y, label.w, label.h).SequenceEqual(before);
+        }
+        Assert.True(changed, "the click did not change the counter\n" + game.Errors);
+
+        X11.RequestClose(x.Name, window);
+        Assert.Equal(0, game.WaitForExit(60));
+        Assert.Contains("window closed", game.Errors);
+        // The scene heard the close before it went, and what it wrote was saved.
+        Assert.Contains("DevWidgets", LastQuit(game));
+    }
+
+    static string LastQuit(NibbitProcess game)
+    {
+        string prefs = File.ReadAllText(Path.Combine(game.data.Path, "prefs.json"));
+        var m = System.Text.RegularExpressions.Regex.Match(prefs, "\"dev.lastQuit\"\\s*:\\s*\"([^\"]*)\"");
+        Assert.True(m.Success, prefs);
+        return m.Groups[1].Value;
+    }
+
+    [Fact]
+    public void TheWheelAResizeFullScreenAndEscapeFromRealInputReachTheGame()
+    {
+        string shot = Path.Combine(Artifacts.Folder("window"), "input-resized-720x640.png");
+        File.Delete(shot);
+        using var s = new WindowSession("DevInput",
+            "echo mark-wheel",
+            "waituntil contains InputTest/lblButtons \"wheel 3\"",
+            "echo mark-resize",
+            "waituntil contains InputTest/lblScreen 720x640",
+            "wait 3",
+            $"screenshot {shot}",
+            "tree InputTest",
+            "echo mark-full-screen",
+            "waituntil contains InputTest/lblScreen 1024x1100",
+            "echo mark-windowed",
+            "waituntil contains InputTest/lblScreen 720x640",
+            "echo mark-escape",
+            "waituntil shown DevMenu/List");
+        s.When("mark-wheel");
+        s.XDoTool("windowfocus", "--sync", s.id);
+        s.XDoTool("mousemove", "--window", s.id, "270", "700");
+        s.XDoTool("click", "--repeat", "3", "--delay", "60", "4");   // button 4: the wheel turned away from the user
+        s.When("mark-resize");
+        s.XDoTool("windowsize", s.id, "720", "640");
+        s.When("mark-full-screen");
+        s.XDoTool("key", "F11");
+        s.When("mark-windowed");
+        s.XDoTool("key", "F11");
+        s.When("mark-escape");
+        s.XDoTool("key", "Escape");
+        Assert.True(s.game.WaitForExit(60) == 0, s.game.Output + s.game.Errors);
+        Assert.Contains("script passed", s.game.Output);
+
+        // The portrait layout is letterboxed into the landscape window: a third of its size, centred.
+        Assert.Equal((180, 0, 360, 640), NibbitProcess.BoxOf(s.game.Output, "InputTest"));
+        using var png = SkiaSharp.SKBitmap.Decode(shot);
+        Assert.Equal((720, 640), (png.Width, png.Height));
+        var header = new SkiaSharp.SKColor(0xF6, 0xC9, 0x8B);
+        Assert.Equal("-##-", string.Concat(new[] { 170, 190, 530, 550 }.Select(px => png.GetPixel(px, 10) == header ? '#' : '-')));
+    }
+
+    [Fact]
+    public void FocusLostAndGainedReachTheGameAndClosingMidScriptFailsTheScript()
+    {
+        using var s = new WindowSession("DevFrameRate",
+            "echo mark-focus",
+            "waituntil contains FrameRate/lblFocus ●",
+            "echo mark-has-focus",
+            "waituntil contains FrameRate/lblFocus ○",
+            "echo mark-lost-focus",
+            "waituntil contains FrameRate/lblFocus ●",
+            "assert contains FrameRate/lblFocus gained",
+            "echo mark-close",
+            "waitfor Nowhere/Never 100000");
+        s.When("mark-focus");
+        s.XDoTool("windowfocus", "--sync", s.id);
+        s.When("mark-has-focus");
+        X11.FocusNothing(s.x.Name);
+        s.When("mark-lost-focus");
+        s.XDoTool("windowfocus", "--sync", s.id);
+        s.When("mark-close");
+        X11.RequestClose(s.x.Name, s.window);
+        Assert.Equal(1, s.game.WaitForExit(60));
+        Assert.Contains("FAILED line 9 (waitfor Nowhere/Never 100000): the window was closed before the script ended", s.game.Output);
+        Assert.Contains("DevFrameRate", LastQuit(s.game));
+    }
+}

@@ -1,0 +1,87 @@
+using System.Numerics;
+using Nibbit.Engine.Graphics;
+using Nibbit.Engine.Scenes;
+using Nibbit.Game.Core;
+using Nibbit.Game.Creatures;
+using Nibbit.Game.World;
+using Nibbit.Tests.Fixtures;
+
+namespace Nibbit.Game.Tests.World;
+
+/// <summary>
+/// The tree house scene on the headless host with the small master tables: a stored record made by
+/// <see cref="Prepare"/> is loaded by the scene's own start, as the game does. Touches go through the
+/// real input path at world points.
+/// </summary>
+public sealed class TreeHouseScene : IDisposable
+{
+    public readonly GameStateScope state;
+    public MainScene scene;
+
+    public TreeHouseScene(Nibbit.Engine.Services.IRandomSource random = null)
+    {
+        state = new GameStateScope(random);
+        var cs = state.master.commonSettings;
+        cs.listWateringTime = new List<int> { 6, 12, 18 };
+        cs.listTreeHouseLevel = new List<int> { 3, 5, 6, 8, 10 };
+        cs.spawnTimeInSecMin = 20;
+        cs.spawnTimeInSecMax = 40;
+        cs.spawnDummyNibbitTimeInSecMin = 8;
+        cs.spawnDummyNibbitTimeInSecMax = 12;
+        cs.shrinkTimeByADia = 60;
+        cs.listRedNuts = new List<PresentItemData> { new() { identifier = "MONEY_COIN", num = 50 } };
+        cs.listGoldNuts = new List<PresentItemData> { new() { identifier = "MONEY_JEWEL", num = 3 } };
+        cs.tutorialRedNuts = new PresentItemData { identifier = "MONEY_COIN", num = 10 };
+        foreach (var r in state.master.gameDataRoom.listRoom) r.graphicId = r.identifier.ToLowerInvariant();
+        state.gameParams.gameDataResourceTable = new GameDataResourceTable();
+    }
+
+    public GameParams gp => state.gameParams;
+    public GameParams.PlayerData record => state.gameParams.playerData;
+    public TreeHouse house => TreeHouse.instance;
+    public MainSceneCtrl ctrl => MainSceneCtrl.instance;
+
+    /// <summary>A record with the tutorial done, changed by the caller, stored in slot 0 for the scene to load.</summary>
+    public TreeHouseScene Prepare(Action<GameParams.PlayerData> change = null)
+    {
+        gp.RestartWithoutTutorial();
+        change?.Invoke(record);
+        gp.Save(0);
+        return this;
+    }
+
+    /// <summary>Loads the scene and runs frames until the tree's first pose has shown the floors.</summary>
+    public TreeHouseScene Open()
+    {
+        MainScene.Register();
+        state.host.LoadScene(MainScene.SceneName);
+        scene = (MainScene)SceneManager.activeScene;
+        state.host.RunFrames(3);
+        return this;
+    }
+
+    public void Frames(int n) => state.host.RunFrames(n);
+
+    /// <summary>The screen point (pixels from the bottom-left) that shows a world point.</summary>
+    public Vector2 Screen(Vector2 world) => house.cameraMain.WorldToScreenPoint(world);
+
+    public void TapWorld(Vector2 world) => state.host.ClickAt(Screen(world));
+
+    public void DragWorld(Vector2 from, Vector2 to) => state.host.DragAt(Screen(from), Screen(to));
+
+    public NibbitInTree AddResident(int floor, float x, GameParams.EnumNibbitKind kind = GameParams.EnumNibbitKind.HMS)
+    {
+        var data = gp.CreateNibbit(0, 3);
+        gp.AddNibbit(data);
+        var n = house.AddChild(new NibbitInTree());
+        n.InitializeRoom(floor, 100, data, false);
+        n.localPosition = new Vector2(x, 0);
+        house.nibbites.Add(n);
+        return n;
+    }
+
+    public void Dispose()
+    {
+        state.Dispose();
+    }
+}

@@ -1,0 +1,27 @@
+using System.Numerics;
+using Nibbit.Game.Core;
+using Nibbit.Game.World;
+
+namespace Nibbit.Game.Tests.World;
+
+public class TreeHouseTests
+{
+    [Theory]
+    [InlineData(1, FloorInTreeBlank.EnumState.WaterToUnlock, "FLOOR_WATER_TO_UNLOCK")]
+    [InlineData(2, FloorInTreeBlank.EnumState.Locked, "FLOOR_MISSION_DESC_02")]
+    public void The_scene_shows_the_floors_of_the_stored_level(int level, FloorInTreeBlank.EnumState storey3, string label)
+    {
+        using var s = new TreeHouseScene().Prepare(r =>
+        {
+            r.levelHouse = level;
+            r.listRoomIds[5] = "ROOM_WOOD";
+        }).Open();
+        Assert.IsType<FloorInTree>(s.house.floors[4]);
+        bool[] shown = Array.ConvertAll(s.house.floors, f => f.activeSelf);
+        Assert.Equal(new[] { false, false, false, false, true, true, true, level >= 3, false, false }, shown);
+        Assert.Equal(level >= 2, s.house.IsUnlocked(6));
+        var blank = s.house.GetBlankFloor(6);
+        Assert.Equal(storey3, blank.state);
+        Assert.Equal(LocalizedStrings.Get(label), blank.textMessage.text);
+    }
+}
