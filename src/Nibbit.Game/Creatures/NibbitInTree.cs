@@ -3,6 +3,7 @@ using Nibbit.Engine.Graphics;
 using Nibbit.Engine.Puppets;
 using Nibbit.Engine.Scenes;
 using Nibbit.Engine.Services;
+using Nibbit.Game.Art.Characters;
 using Nibbit.Game.Core;
 using Nibbit.Game.World;
 using Direction = Nibbit.Game.World.TreeHouse.EnumDirection;
@@ -43,17 +44,19 @@ public partial class NibbitInTree : Node
     public static readonly string[] skinTypeNames = { "normal", "hungry", "angry" };
 
     /// <summary>Puppet names of the floor-move rig and the emotion balloon in the resource table.</summary>
-    public const string FloorMoveSkeletonName = "floor_move";
-    public const string EmotionSkeletonName = "emotion";
+    public const string FloorMoveSkeletonName = FloorMoveRig.Name;
+    public const string EmotionSkeletonName = EmotionBalloon.Name;
     /// <summary>Size of a creature on a floor; in the garden it is full size.</summary>
     public const float FloorSize = 0.7f;
     /// <summary>Babies walk and climb at this share of an adult's speed.</summary>
     public const float BabySpeed = 0.7f;
     /// <summary>Draw orders of a resident on the stairs or equipment and in the hand.</summary>
-    public const int StairsSortingOrder = 10, PickedSortingOrder = 4000;
+    public const int StairsSortingOrder = GameParams.NIBBIT_SORT_GIMIC, PickedSortingOrder = 4000;
 
     // ---- the template ----
-    public readonly INibbitHouse house;
+    readonly INibbitHouse ownHouse;
+    /// <summary>The house it lives in: the one it was made for, else the scene's tree house.</summary>
+    public INibbitHouse house => ownHouse ?? TreeHouse.instance as INibbitHouse;
     public readonly SkeletonAnimation skeletonFloorMove;
     public readonly SkeletonAnimation skeletonEmotion;
     /// <summary>The object that moves: it carries both character skeletons and the stairs bone follower.</summary>
@@ -93,11 +96,13 @@ public partial class NibbitInTree : Node
     /// <summary>A creature of <paramref name="house"/>; one made without a house only carries its record (errand checks).</summary>
     public NibbitInTree(INibbitHouse house = null, string name = "NibbitInTree") : base(name)
     {
-        this.house = house;
+        ownHouse = house;
         var table = GameParams.instance?.gameDataResourceTable;
         skeletonFloorMove = AddChild(new SkeletonAnimation(table?.GetSkeletonDataAsset(FloorMoveSkeletonName), "skeletonFloorMove") { enabled = false });
         chara = AddChild(new Node("chara"));
-        boneFollower = chara.AddChild(new BoneFollower(skeletonFloorMove, "chara_pos", "boneFollower") { enabled = false });
+        // The character keeps its floor size on the stairs and takes only the path's mirroring: the rig is
+        // stretched to each flight's real rise, which must not stretch the character with it.
+        boneFollower = chara.AddChild(new BoneFollower(skeletonFloorMove, FloorMoveRig.Bone, "boneFollower") { enabled = false, followScale = false });
         spriteFood = AddChild(new ShapeRenderer("food"));
         boneFollowerFood = spriteFood.AddChild(new BoneFollower(null, "take_food", "boneFollowerFood"));
         spriteFood.SetActive(false);
@@ -506,7 +511,7 @@ public partial class NibbitInTree : Node
             case EnumMode.WaitDoor:
                 mode = EnumMode.InRoom;
                 SetFloor(GameParams.GROUND_FLOOR);
-                defaultSortingOrder = Platform.Random.Range(30, 499);
+                defaultSortingOrder = Platform.Random.Range(GameParams.NIBBIT_SORT_MIN, GameParams.NIBBIT_SORT_MAX - 1);
                 SetSortingOrder(defaultSortingOrder);
                 targetFloor = house.GetRandomFloorIndex();
                 Move(layout.posRLim, RandomFloorPos(), true);
@@ -668,14 +673,24 @@ public partial class NibbitInTree : Node
         boneFollower.enabled = true;
         if (up)
         {
+            FitFlight(indexFloor);
             SetAnime(floor.direction == Direction.Right ? EnumMoveAnimation.RStairsUp : EnumMoveAnimation.LStairsUp);
         }
         else
         {
             var left = floor.direction;
             SetFloor(indexFloor - 1);
+            FitFlight(indexFloor);
             SetAnime(left == Direction.Right ? EnumMoveAnimation.LStairsDown : EnumMoveAnimation.RStairsDown);
         }
+    }
+
+    /// <summary>Stretches the rig's flight to the real rise from floor <paramref name="lower"/> to the one above it.</summary>
+    void FitFlight(int lower)
+    {
+        float rise = house.GetNibbitFloor(lower + 1).node.position.Y - house.GetNibbitFloor(lower).node.position.Y;
+        float rigRise = layout.stairsRise;
+        skeletonFloorMove.localScale = new Vector2(1f, rise > 0f && rigRise > 0f ? rise / rigRise : 1f);
     }
 
     /// <summary>Starts a path of the floor-move rig and puts the character on its first pose in this frame.</summary>
@@ -714,6 +729,7 @@ public partial class NibbitInTree : Node
                 return;
         }
         moveAnime = EnumMoveAnimation.None;
+        skeletonFloorMove.localScale = Vector2.One;
         Move(start, RandomFloorPos(), true);
     }
 
@@ -721,6 +737,7 @@ public partial class NibbitInTree : Node
     void StopFloorMove()
     {
         skeletonFloorMove.state.ClearTrack(0);
+        skeletonFloorMove.localScale = Vector2.One;
         moveAnime = EnumMoveAnimation.None;
         boneFollower.enabled = false;
     }
@@ -772,7 +789,8 @@ public partial class NibbitInTree : Node
     }
 
     /// <summary>Garden creatures further down (in front) draw over those behind.</summary>
-    public static int GetSortingOrderFromYPos(float y) => (int)(2000f + (1500f - 2000f) * ((Math.Clamp(y, -1.2f, 0.9f) + 1.2f) / 2.1f));
+    public static int GetSortingOrderFromYPos(float y) =>
+        (int)(GameParams.FREE_NIBBIT_SORT_MAX + (GameParams.FREE_NIBBIT_SORT_MIN - GameParams.FREE_NIBBIT_SORT_MAX) * ((Math.Clamp(y, -1.2f, 0.9f) + 1.2f) / 2.1f));
 
     // ---- facing and skin ----
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Nibbit.Game.Art.Characters;
 
 namespace Nibbit.Game.Creatures;
 
@@ -18,9 +19,12 @@ public sealed class NibbitLayout
     /// <summary>The front door, in the garden.</summary>
     public Vector2 posDoor = new(2.6f, 0.6f);
     /// <summary>The places at the garden food, left and right of it.</summary>
-    public Vector2 posLEatG = new(-1.2f, -0.5f), posREatG = new(1.2f, -0.5f);
+    public Vector2 posLEatG = new(-2.2f, -0.5f), posREatG = new(2.2f, -0.5f);
     /// <summary>The places at a room's food.</summary>
     public Vector2 posLEatRoom = new(-0.9f, 0f), posREatRoom = new(0.9f, 0f);
+
+    /// <summary>Rise of one flight of the floor-move rig; each flight is stretched to the real rise between two floors.</summary>
+    public float stairsRise = new FloorMoveRig.Geometry().floorSpacing;
 
     /// <summary>Height of a floor's walking line.</summary>
     public float floorLine => posLLim.Y;

@@ -15,15 +15,15 @@ using Direction = Nibbit.Game.World.TreeHouse.EnumDirection;
 namespace Nibbit.Game.Tests.Creatures;
 
 /// <summary>
-/// A small tree house on a headless engine: ten floors stacked 4 units apart (slot 4 at the garden's
+/// A small tree house on a headless engine: ten floors stacked 4.4 units apart (slot 4 at the garden's
 /// height), a garden with a food place and a door, the real character puppets, a floor-move rig whose
-/// paths climb one floor in <see cref="StairsSeconds"/>, and an emotion balloon with every balloon name.
+/// flights rise 4 units in <see cref="StairsSeconds"/>, and an emotion balloon with every balloon name.
 /// Frames are 0.05 s of a virtual clock. Chances never come out (every percent draw is 99) unless a test
 /// scripts the next draws with <see cref="Draws"/>; float draws are seeded.
 /// </summary>
 public sealed class CreatureFixture : IDisposable
 {
-    public const float FloorSpacing = 4f, StairsSeconds = 4f, RoomSpeed = 1.2f, GardenSpeed = 1.6f;
+    public const float FloorSpacing = 4.4f, RigRise = 4f, StairsSeconds = 4f, RoomSpeed = 1.2f, GardenSpeed = 1.6f;
     public const float Frame = 0.05f;
 
     public readonly TestRandom random = new();
@@ -141,10 +141,10 @@ public sealed class CreatureFixture : IDisposable
             b.Animation(name, StairsSeconds)
                 .Translate("chara_pos", CurveKind.Linear, (0f, x0, y0), (StairsSeconds, x1, y1))
                 .Scale("chara_pos", CurveKind.Stepped, (0f, right ? -1f : 1f, 1f), (StairsSeconds, right ? -1f : 1f, 1f));
-        Flight("R_StairsUp_motion", stairs, 0f, limit, FloorSpacing, true);
-        Flight("R_StairsDown_motion", limit, FloorSpacing, stairs, 0f, false);
-        Flight("L_StairsUp_motion", -stairs, 0f, -limit, FloorSpacing, false);
-        Flight("L_StairsDown_motion", -limit, FloorSpacing, -stairs, 0f, true);
+        Flight("R_StairsUp_motion", stairs, 0f, limit, RigRise, true);
+        Flight("R_StairsDown_motion", limit, RigRise, stairs, 0f, false);
+        Flight("L_StairsUp_motion", -stairs, 0f, -limit, RigRise, false);
+        Flight("L_StairsDown_motion", -limit, RigRise, -stairs, 0f, true);
         return b.Build();
     }
 
@@ -165,6 +165,8 @@ public sealed class TestRandom : IRandomSource
 {
     readonly Queue<object> script = new();
     readonly SeededRandom floats = new(7);
+    /// <summary>When set, every unscripted draw comes from it instead (soak runs).</summary>
+    public IRandomSource fallback;
     public int Remaining => script.Count;
 
     public void Script(params object[] values) { foreach (var v in values) script.Enqueue(v); }
@@ -177,7 +179,7 @@ public sealed class TestRandom : IRandomSource
             if (v < min || v > max) throw new InvalidOperationException($"scripted {v} outside Range({min}, {max})");
             return v;
         }
-        return max;
+        return fallback?.Range(min, max) ?? max;
     }
 
     public float Range(float min, float max)
@@ -188,7 +190,7 @@ public sealed class TestRandom : IRandomSource
             if (v < min || v > max) throw new InvalidOperationException($"scripted {v} outside Range({min}f, {max}f)");
             return v;
         }
-        return floats.Range(min, max);
+        return (fallback ?? floats).Range(min, max);
     }
 }
 
@@ -215,9 +217,10 @@ public sealed class TestHouse : Node, INibbitHouse
     public INibbitFloor GetNibbitFloor(int index) => floors[index];
     public INibbitFoodPlace gardenFood => garden;
 
-    /// <summary>The first floor with a room at or above the one a test asks for (default: the ground floor).</summary>
+    /// <summary>The floor every "random floor" draw gives, unless a test picks them itself.</summary>
     public int randomFloor = GROUND_FLOOR;
-    public int GetRandomFloorIndex() => randomFloor;
+    public Func<int> pickFloor;
+    public int GetRandomFloorIndex() => pickFloor?.Invoke() ?? randomFloor;
 
     public void DeleteFreeNibbit(NibbitInTree nibbit) { freeNibbites.Remove(nibbit); calls.Add("delete"); }
     public void OpenDoor(bool open, float delay) => calls.Add($"door {(open ? "open" : "close")} {delay}");

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Nibbit.Game.Core;
 using Nibbit.Game.Creatures;
 using static Nibbit.Game.Creatures.NibbitInTree;
 using Direction = Nibbit.Game.World.TreeHouse.EnumDirection;
@@ -73,9 +74,10 @@ public class ResidentBehaviourTests : IDisposable
         }, 60f));
         Assert.Same(f.house.floors[6], n.parent);
         Assert.Equal(6, n.targetFloor);
-        // it rose from the ground floor's line to the line of floor 6 without a jump
+        // it rose from the ground floor's line to the line of floor 6 without a jump, though the rig's
+        // flights rise less than the floors do
         Assert.InRange(heights.Min(), -0.01f, 0.6f);
-        Assert.InRange(heights.Max(), 7.4f, 8.01f);
+        Assert.InRange(heights.Max(), 8.2f, 8.81f);
         for (int i = 1; i < heights.Count; i++) Assert.InRange(heights[i] - heights[i - 1], -0.01f, 0.2f);
         // floor 5 has its up-stairs on the left: it came up the left flight onto floor 6's left end
         Assert.Equal(-5f, n.moveStart.X);
@@ -91,7 +93,7 @@ public class ResidentBehaviourTests : IDisposable
         Assert.Equal(4, n.indexFloor);
         Assert.Equal(StairsSortingOrder, n.skeletonChara.sortingOrder);
         // floor 5 has its up-stairs on the left, so it walked down from its right end...
-        Assert.InRange(n.chara.position.Y, 3.9f, 4.01f);
+        Assert.InRange(n.chara.position.Y, 4.3f, 4.41f);
         Assert.True(f.RunUntil(() => n.mode == EnumMode.InRoom, 10f));
         // ...onto the foot of floor 4's right stairs
         Assert.Equal(new Vector2(3f, 0f), n.moveStart);
@@ -125,5 +127,24 @@ public class ResidentBehaviourTests : IDisposable
         f.Run(0.1f);
         Assert.False(n.chara.activeSelf);
         Assert.False(n.CheckClick(p));
+    }
+
+    [Fact]
+    public void A_baby_that_grew_up_comes_home_as_an_adult()
+    {
+        var record = f.Resident(10);
+        var baby = f.MakeResident(4, record);
+        Assert.Same(baby.skeletonBaby, baby.skeletonChara);
+        Assert.Equal(GameDataResourceTable.babySkeletonNames[0], baby.skeletonChara.skeletonData.name);
+        float babyLife = record.maxLife;
+        Assert.True(record.AddExp(record.GetNextExp(-1)));
+        Assert.Equal(11, record.level);
+        Nibbit.Engine.Scenes.Node.Destroy(baby);
+        var adult = f.MakeResident(4, record, randomPos: false);
+        Assert.Same(adult.skeletonAdult, adult.skeletonChara);
+        Assert.False(adult.skeletonBaby.activeSelf);
+        Assert.Equal("ad_0", adult.skeletonChara.skeletonData.name);
+        Assert.Equal(CreatureFixture.RoomSpeed, adult.walkSpeed, 3);
+        Assert.True(record.maxLife > babyLife);
     }
 }
