@@ -40,6 +40,8 @@ public sealed class HeadlessHost : IScreen
         Platform.Screen = this;
         Platform.TextMeasurer = ApproximateTextMeasurer.instance;
         Platform.Screenshot = null;
+        Platform.Notifications = new RecordingNotifications();
+        Platform.Share = null;
     }
 
     public int width => w;

@@ -155,8 +155,12 @@ public static class SceneManager
             n.enabledState = true;
             try { n.OnEnable(); } catch (Exception e) { Guard.Report(e, n); }
         }
+        // A child may move itself away while waking (kept across loads), so walk a copy.
         var kids = n.childListInternal;
-        for (int i = 0; i < kids.Count; i++) Enable(kids[i]);
+        if (kids.Count == 0) return;
+        var copy = kids.ToArray();
+        for (int i = 0; i < copy.Length; i++)
+            if (copy[i].parent == n) Enable(copy[i]);
     }
 
     static void Disable(Node n)

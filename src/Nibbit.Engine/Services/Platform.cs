@@ -33,4 +33,8 @@ public static class Platform
     public static IPurchaseService Purchases;
     public static IReceiptValidator Receipts;
     public static IRewardedAdService Adverts;
+    /// <summary>Desktop reminders; null where the platform has none.</summary>
+    public static ILocalNotifications Notifications;
+    /// <summary>The clipboard and share targets; null where the platform has none.</summary>
+    public static IShare Share;
 }

@@ -12,6 +12,8 @@ public sealed class GameSettings
     public string saveKey = "";
     public string saveIv = "";
     public string serverTimeBaseAddress = "";
+    /// <summary>The rewarded advert unit the game asks the advert service for.</summary>
+    public string advertUnitId = "";
 
     public static GameSettings Load(Func<string, string> readText) => MasterData.Parse<GameSettings>(readText(FilePath), FilePath);
 
@@ -23,6 +25,7 @@ public sealed class GameSettings
         GameParams.key = saveKey;
         GameParams.iv = saveIv;
         TimeManager.serverBaseAddress = WithTrailingSlash(serverTimeBaseAddress);
+        Shell.AdManager.adUnitId = advertUnitId ?? "";
     }
 
     static string WithTrailingSlash(string address) =>

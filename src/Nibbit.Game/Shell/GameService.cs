@@ -1,44 +1,261 @@
+using System.Numerics;
+using Nibbit.Engine.Graphics;
+using Nibbit.Engine.Scenes;
+using Nibbit.Engine.Services;
+using Nibbit.Engine.Ui;
+using Nibbit.Game.Core;
+using Keys = Nibbit.Engine.Input.Input;
+
 namespace Nibbit.Game.Shell;
 
 /// <summary>
-/// The long-lived game service. For now it holds only the reminder switches and the notification
-/// calls the game rules make; the service itself (sound, dialogs, settings store, the platform's
-/// notification channel) fills it in. Until it exists the rules schedule nothing.
+/// The long-lived game service: music with cross-fades and a pool of effect players, the two modal
+/// dialogs, the busy indicator, the touch blocker, the debug log panel, full-screen colour fades,
+/// the player's settings, reminders and the push topic. The first one to wake stays for the whole
+/// run; a later one removes itself. It draws on its own canvas above every scene.
 /// </summary>
-public class GameService
+public partial class GameService : Node
 {
     public static GameService instance;
 
-    public bool notifyPush { get; set; } = true;
-    public bool notifyWater { get; set; } = true;
-    public bool notifyScout { get; set; } = true;
-    public bool notifyOtetsudai { get; set; } = true;
-    public bool notifyHatch { get; set; } = true;
+    public const string topicName = "default";
+    public const string channelId = "channel_id";
+    public const int SortingOrder = 900;
 
-    /// <summary>Cancels every scheduled and shown notification of the game.</summary>
-    public virtual void CancelAllNotifications() { }
+    public enum EnumFade { None = 0, FadeIn = 1, FadeOut = 2 }
 
-    /// <summary>Schedules a local notification <paramref name="sec"/> seconds from now.</summary>
-    public virtual void SendNotificationAfterSec(string title, string msg, long sec) { }
+    /// <summary>The canvas the service's windows hang from (dialogs, indicator, shop, fade cover).</summary>
+    public Canvas canvas { get; private set; }
 
-    /// <summary>Plays a sound effect by name.</summary>
-    public virtual void PlaySe(string name, bool loop = false) { }
+    public Text textTitle, textMessage;
+    public readonly List<Button> listButton = new();
+    public UiNode objDialog;
+    public Text textTitle2, textMessage2;
+    public readonly List<Button> listButton2 = new();
+    public UiNode objDialog2;
+    public UiNode objDebugLog;
+    public Text textDebugLog;
+    public IAPShop iAPShop;
+    public GameDataIAPItems gameDataIAPItems;
+    public AdManager adManager;
+    public UiNode objIndicator;
+    public UiNode objRaycastBlocker;
+    public Image imageFade;
 
-    /// <summary>The three-button dialog; button 0 is always shown, the others only with a caption.</summary>
-    public virtual void ShowDialog(string title, string msg,
-        string btn0 = "", Action action0 = null, bool autoclose0 = true, int se0 = 0,
-        string btn1 = "", Action action1 = null, bool autoclose1 = true, int se1 = 1,
-        string btn2 = "", Action action2 = null, bool autoclose2 = true, int se2 = 2) { }
+    public readonly Action[] actions = new Action[3];
+    public readonly bool[] autoCloseFlags = new bool[3];
+    public readonly int[] clickSes = new int[3];
 
-    /// <summary>The same dialog with the title, message and button captions given as string keys.</summary>
-    public virtual void ShowDialogByIds(string title, string msg,
-        string btn0 = "", Action action0 = null, bool autoclose0 = true, int se0 = 0,
-        string btn1 = "", Action action1 = null, bool autoclose1 = true, int se1 = 1,
-        string btn2 = "", Action action2 = null, bool autoclose2 = true, int se2 = 2) { }
+    public int timerFade, frameFade;
+    public EnumFade enumFade;
+    public Color colorFade;
 
-    /// <summary>Shows the touch blocker so no touch reaches the scene.</summary>
-    public virtual void DisableTouch() { }
+    /// <summary>Tried last-opened first when Escape is pressed and no dialog is open; true means handled.</summary>
+    public readonly List<Func<bool>> escapeHandlers = new();
 
-    /// <summary>Hides the touch blocker.</summary>
-    public virtual void EnableTouch() { }
+    bool initialized;
+
+    public GameService() : base(nameof(GameService)) { }
+
+    /// <summary>Whether this service is the one alive in the running game (not a stand-in made by a test).</summary>
+    static bool IsLive(GameService s) => s != null && !s.isDestroyed && s.parent != null;
+
+    protected override void Awake()
+    {
+        if (instance != null && instance != this && IsLive(instance))
+        {
+            Destroy(this);
+            return;
+        }
+        instance = this;
+        SceneManager.DontDestroyOnLoad(this);
+        Initialize();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>Start-up of the first service: windows, shop and adverts, sound players, channel, settings.</summary>
+    void Initialize()
+    {
+        if (initialized) return;
+        initialized = true;
+        BuildWindows();
+        RegisterPushHandlers();
+        objDialog.SetActive(false);
+        objDialog2.SetActive(false);
+        objDebugLog.SetActive(false);
+        gameDataIAPItems ??= GameBoot.master?.gameDataIAPItems ?? new GameDataIAPItems();
+        iAPShop.Initialize();
+        iAPShop.SetActive(false);
+        adManager.Initialize();
+        CreatePlayers();
+        enumFade = EnumFade.None;
+        timerFade = frameFade = 0;
+        currentAudioSourceBgm = -1;
+        Platform.Notifications?.RegisterChannel(new NotificationChannel(channelId, "Default Channel", "Generic notifications"));
+        CancelAllNotifications();
+        LoadSettings();
+    }
+
+    void BuildWindows()
+    {
+        canvas = AddChild(new Canvas("GameServiceCanvas") { sortingOrder = SortingOrder });
+        iAPShop = canvas.AddChild(new IAPShop());
+        iAPShop.Stretch();
+        objRaycastBlocker = canvas.AddChild(new TouchBlocker("objRaycastBlocker"));
+        objRaycastBlocker.SetActive(false);
+        (objDialog, textTitle, textMessage) = BuildDialog("objDialog", listButton, 3, Click);
+        (objDialog2, textTitle2, textMessage2) = BuildDialog("objDialog2", listButton2, 3, _ => Click2());
+        listButton2[1].SetActive(false);
+        listButton2[2].SetActive(false);
+        BuildIndicator();
+        BuildDebugLog();
+        imageFade = canvas.AddChild(new Image("imageFade") { color = Color.Clear });
+        imageFade.Stretch(-2000, -2000, -2000, -2000);
+        imageFade.SetActive(false);
+        adManager = AddChild(new AdManager());
+        canvas.AddChild(adManager.BuildPanel());
+    }
+
+    (UiNode, Text, Text) BuildDialog(string name, List<Button> buttons, int count, Action<int> click)
+    {
+        var root = ShellStyle.Dimmer(canvas, name);
+        var window = ShellStyle.Window(root, "Window", new Vector2(ShellStyle.WindowWidth, 820));
+        var title = ShellStyle.Caption(window, "textTitle", "");
+        var msg = ShellStyle.Body(window, "textMessage", "", 44);
+        msg.Stretch(60, 200, 60, 170);
+        var row = window.AddChild(new UiNode("Buttons"));
+        row.Stretch();
+        row.raycastTarget = false;
+        for (int i = 0; i < count; i++)
+        {
+            int idx = i;
+            var b = ShellStyle.Button(row, "Button" + i, "", positive: i == 0, width: 260);
+            b.onClick.AddListener(() => click(idx));
+            buttons.Add(b);
+        }
+        return (root, title, msg);
+    }
+
+    void BuildIndicator()
+    {
+        objIndicator = canvas.AddChild(new TouchBlocker("objIndicator") { color = new Color(0, 0, 0, 0.25f) });
+        var bubble = objIndicator.AddChild(new Panel("Bubble") { color = ShellStyle.Cream, cornerRadius = 60, raycastTarget = false });
+        bubble.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420, 300));
+        var spin = bubble.AddChild(new BusySpinner());
+        spin.Place(new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(140, 140));
+        var label = ShellStyle.Body(bubble, "Label", "つうしんちゅう…", 40);
+        label.Place(new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(380, 80));
+        objIndicator.SetActive(false);
+    }
+
+    void BuildDebugLog()
+    {
+        objDebugLog = canvas.AddChild(new Panel("objDebugLog") { color = new Color(0.1f, 0.1f, 0.1f, 0.85f), cornerRadius = 20 });
+        objDebugLog.Place(new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(1040, 760), new Vector2(0.5f, 0));
+        var scroll = objDebugLog.AddChild(new ScrollView("Scroll"));
+        scroll.Stretch(20, 20, 20, 20);
+        scroll.content.layout = new VerticalLayoutGroup();
+        scroll.content.fitHeight = true;
+        textDebugLog = scroll.content.AddChild(new Text("textDebugLog", "") { fontSize = 28, color = Color.White, alignment = TextAlignment.UpperLeft });
+        textDebugLog.fitHeight = true;
+        var close = ShellStyle.CloseButton(objDebugLog);
+        close.onClick.AddListener(HideDebugLog);
+    }
+
+    protected override void Update()
+    {
+        StepMusic();
+        StepFade();
+        if (Keys.GetKeyDown(Engine.Input.Key.Escape)) Escape();
+    }
+
+    /// <summary>Escape closes the topmost window: the simple dialog, the three-button dialog, then the panels.</summary>
+    void Escape()
+    {
+        if (objIndicator.activeSelf) return;
+        if (objDialog2.activeSelf) { Click2(); return; }
+        if (objDialog.activeSelf) { Click(escapeButton); return; }
+        for (int i = escapeHandlers.Count - 1; i >= 0; i--)
+            if (escapeHandlers[i]()) return;
+    }
+
+    // ---- indicator, touch and debug log ----
+
+    public void ShowIndicator() => objIndicator.SetActive(true);
+    public void HideIndicator() => objIndicator.SetActive(false);
+    public bool isIndicatorShown => objIndicator.activeSelf;
+
+    public virtual void DisableTouch() => objRaycastBlocker.SetActive(true);
+    public virtual void EnableTouch() => objRaycastBlocker.SetActive(false);
+
+    public void ShowDebugLog() => objDebugLog.SetActive(true);
+    public void HideDebugLog() => objDebugLog.SetActive(false);
+    public void ClearDebugLog() => textDebugLog.text = "";
+
+    /// <summary>Appends a line to the on-screen log (the oldest lines go once it grows long) and to the debug log.</summary>
+    public void AddDebugLog(string log)
+    {
+        const int MaxChars = 20000;
+        string t = textDebugLog.text + log + "\n";
+        if (t.Length > MaxChars) t = t.Substring(t.IndexOf('\n', t.Length - MaxChars) + 1);
+        textDebugLog.text = t;
+        Platform.Log?.Log(log);
+    }
+
+    // ---- fades ----
+
+    /// <summary>The cover shows the colour fully and clears over that many frames, then hides.</summary>
+    public void FadeIn(Color color, int frame) => StartFade(EnumFade.FadeIn, color, frame);
+
+    /// <summary>The cover appears transparent and darkens over that many frames; it stays shown.</summary>
+    public void FadeOut(Color color, int frame) => StartFade(EnumFade.FadeOut, color, frame);
+
+    void StartFade(EnumFade kind, Color color, int frame)
+    {
+        enumFade = kind;
+        colorFade = color;
+        frameFade = Math.Max(1, frame);
+        timerFade = frameFade;
+        imageFade.color = color.WithAlpha(kind == EnumFade.FadeIn ? 1 : 0);
+        imageFade.SetActive(true);
+    }
+
+    void StepFade()
+    {
+        if (enumFade == EnumFade.None) return;
+        if (timerFade > 0)
+        {
+            float a = (float)timerFade / frameFade;
+            if (enumFade == EnumFade.FadeOut) a = 1 - a;
+            imageFade.color = colorFade.WithAlpha(a);
+            timerFade--;
+            return;
+        }
+        if (enumFade == EnumFade.FadeIn) imageFade.SetActive(false);
+        enumFade = EnumFade.None;
+    }
+
+    /// <summary>A ring of dots turning while the game waits.</summary>
+    sealed class BusySpinner : UiNode
+    {
+        public BusySpinner() : base("Spinner") { }
+
+        public override void Draw(IDrawContext ctx)
+        {
+            var r = rect;
+            var c = new Vector2(r.x + r.width / 2, r.y + r.height / 2);
+            float radius = r.width * 0.38f, turn = Time.unscaledTime * 5f;
+            for (int i = 0; i < 8; i++)
+            {
+                float a = turn - i * MathF.PI / 4;
+                var p = c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
+                var col = ShellStyle.Positive.WithAlpha(groupAlpha * (1f - i / 9f));
+                UiDraw.Circle(ctx, p, r.width * (0.11f - i * 0.008f), screenMatrix, col);
+            }
+        }
+    }
 }

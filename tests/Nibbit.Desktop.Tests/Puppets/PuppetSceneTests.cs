@@ -52,13 +52,19 @@ public class PuppetSceneTests
             "click Puppets/btnMirror",
             "wait 0.6s",
             $"screenshot {Path.Combine(shots, "stage_adult_dot_mirrored.png")}",
+            "key Escape",
+            "waitfor DevMenu/List",
+            "load DevCrowd",
+            "wait 1s",
+            $"screenshot {Path.Combine(shots, "crowd.png")}",
         });
         string script = Path.Combine(dir.Path, "puppets.txt");
         File.WriteAllLines(script, lines);
-        var (code, output, errors) = NibbitProcess.Run(null, "--script", script);
+        // On the headless host the waits are game time, not the clock of a busy machine.
+        var (code, output, errors) = NibbitProcess.Run(null, "--script", script, "--headless");
         Assert.True(code == 0, $"exit {code}\n{output}\n{errors}");
         Assert.Contains("script passed", output);
-        foreach (var png in new[] { "stage_baby_wait.png", "stage_baby_eat_hungry.png", "stage_adult_dot_mirrored.png" })
+        foreach (var png in new[] { "stage_baby_wait.png", "stage_baby_eat_hungry.png", "stage_adult_dot_mirrored.png", "crowd.png" })
             Assert.True(new FileInfo(Path.Combine(shots, png)).Length > 10_000, png + " is missing or blank");
     }
 }

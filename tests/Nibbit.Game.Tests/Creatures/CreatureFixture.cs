@@ -165,6 +165,8 @@ public sealed class TestRandom : IRandomSource
 {
     readonly Queue<object> script = new();
     readonly SeededRandom floats = new(7);
+    /// <summary>When set, every unscripted draw comes from it instead (soak runs).</summary>
+    public IRandomSource fallback;
     public int Remaining => script.Count;
 
     public void Script(params object[] values) { foreach (var v in values) script.Enqueue(v); }
@@ -177,7 +179,7 @@ public sealed class TestRandom : IRandomSource
             if (v < min || v > max) throw new InvalidOperationException($"scripted {v} outside Range({min}, {max})");
             return v;
         }
-        return max;
+        return fallback?.Range(min, max) ?? max;
     }
 
     public float Range(float min, float max)
@@ -188,7 +190,7 @@ public sealed class TestRandom : IRandomSource
             if (v < min || v > max) throw new InvalidOperationException($"scripted {v} outside Range({min}f, {max}f)");
             return v;
         }
-        return floats.Range(min, max);
+        return (fallback ?? floats).Range(min, max);
     }
 }
 
@@ -215,9 +217,10 @@ public sealed class TestHouse : Node, INibbitHouse
     public INibbitFloor GetNibbitFloor(int index) => floors[index];
     public INibbitFoodPlace gardenFood => garden;
 
-    /// <summary>The first floor with a room at or above the one a test asks for (default: the ground floor).</summary>
+    /// <summary>The floor every "random floor" draw gives, unless a test picks them itself.</summary>
     public int randomFloor = GROUND_FLOOR;
-    public int GetRandomFloorIndex() => randomFloor;
+    public Func<int> pickFloor;
+    public int GetRandomFloorIndex() => pickFloor?.Invoke() ?? randomFloor;
 
     public void DeleteFreeNibbit(NibbitInTree nibbit) { freeNibbites.Remove(nibbit); calls.Add("delete"); }
     public void OpenDoor(bool open, float delay) => calls.Add($"door {(open ? "open" : "close")} {delay}");

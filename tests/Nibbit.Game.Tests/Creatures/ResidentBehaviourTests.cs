@@ -1,4 +1,5 @@
 using System.Numerics;
+using Nibbit.Game.Core;
 using Nibbit.Game.Creatures;
 using static Nibbit.Game.Creatures.NibbitInTree;
 using Direction = Nibbit.Game.World.TreeHouse.EnumDirection;
@@ -126,5 +127,24 @@ public class ResidentBehaviourTests : IDisposable
         f.Run(0.1f);
         Assert.False(n.chara.activeSelf);
         Assert.False(n.CheckClick(p));
+    }
+
+    [Fact]
+    public void A_baby_that_grew_up_comes_home_as_an_adult()
+    {
+        var record = f.Resident(10);
+        var baby = f.MakeResident(4, record);
+        Assert.Same(baby.skeletonBaby, baby.skeletonChara);
+        Assert.Equal(GameDataResourceTable.babySkeletonNames[0], baby.skeletonChara.skeletonData.name);
+        float babyLife = record.maxLife;
+        Assert.True(record.AddExp(record.GetNextExp(-1)));
+        Assert.Equal(11, record.level);
+        Nibbit.Engine.Scenes.Node.Destroy(baby);
+        var adult = f.MakeResident(4, record, randomPos: false);
+        Assert.Same(adult.skeletonAdult, adult.skeletonChara);
+        Assert.False(adult.skeletonBaby.activeSelf);
+        Assert.Equal("ad_0", adult.skeletonChara.skeletonData.name);
+        Assert.Equal(CreatureFixture.RoomSpeed, adult.walkSpeed, 3);
+        Assert.True(record.maxLife > babyLife);
     }
 }

@@ -1,0 +1,357 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Nibbit.Engine.Graphics;
+using Nibbit.Engine.Net;
+using Nibbit.Engine.Scenes;
+using Nibbit.Engine.Services;
+using Nibbit.Engine.Ui;
+using Nibbit.Game.Core;
+
+namespace Nibbit.Game.Shell;
+
+/// <summary>
+/// Moves the saved game to another computer through the back end's storage: the sender uploads its
+/// encrypted record under a new pass code and is blocked until the transfer is taken or cancelled;
+/// the receiver types the code, downloads, stores and plays. Each operation signs in anonymously
+/// first and signs out at its end. Every wait shows the busy indicator; every failure a dialog.
+/// </summary>
+public class DataMigration : UiNode
+{
+    public const long MaxDownloadBytes = 1_048_576;
+    public const int PasscodeLength = 10;
+    const string ReplacedKeyFormat = "{0}_REPLACED_{1:yyyyMMdd'T'HHmmss'Z'}";
+
+    /// <summary>The folder of transfer files in the storage bucket.</summary>
+    public static string dataUrl = TransferFileName.Folder;
+
+    public UiNode objToOtherDevice;
+    public UiNode objFromOtherDevice;
+    public InputField inputPasscode;
+    public ICloudAuth auth;
+    public CloudUser user;
+    public ICloudStorage storage;
+    public bool loginSucceeded { get; private set; }
+    public bool fileExists { get; private set; }
+
+    Text textSentCode, textSendState;
+    Button btnCopy, btnSentClose;
+    readonly Func<bool> escape;
+
+    public DataMigration() : base(nameof(DataMigration))
+    {
+        Stretch();
+        escape = () =>
+        {
+            if (objFromOtherDevice.activeSelf) { HideFromPanel(); return true; }
+            if (objToOtherDevice.activeSelf && btnSentClose.activeSelf) { objToOtherDevice.SetActive(false); return true; }
+            return false;
+        };
+        BuildToPanel();
+        BuildFromPanel();
+    }
+
+    void BuildToPanel()
+    {
+        objToOtherDevice = ShellStyle.Dimmer(this, "objToOtherDevice");
+        var w = ShellStyle.Window(objToOtherDevice, "Window", new Vector2(ShellStyle.WindowWidth, 980));
+        ShellStyle.Caption(w, "Caption", ShellTexts.Get("MIGRATION_TITLE"));
+        textSendState = ShellStyle.Body(w, "textState", "", 42);
+        textSendState.Place(new Vector2(0.5f, 1), new Vector2(0, -190), new Vector2(820, 200));
+        var codeBox = w.AddChild(new Image("CodeBox") { color = Color.White, cornerRadius = 30, raycastTarget = false });
+        codeBox.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(700, 170));
+        textSentCode = codeBox.AddChild(new Text("textPasscode", "") { fontSize = 80, bold = true, color = ShellStyle.Ink, raycastTarget = false });
+        textSentCode.Stretch();
+        btnCopy = ShellStyle.Button(w, "btnCopy", "コピー", positive: false, width: 300);
+        btnSentClose = ShellStyle.Button(w, "btnClose", ShellTexts.Get("DIALOG_BUTTON_CONFIRM"), positive: true, width: 300);
+        ShellStyle.SpreadButtons(new[] { btnCopy, btnSentClose }, 60);
+        btnCopy.onClick.AddListener(CopyCode);
+        btnSentClose.onClick.AddListener(() => { objToOtherDevice.SetActive(false); SceneManager.LoadScene(GameBoot.TitleScene); });
+    }
+
+    void BuildFromPanel()
+    {
+        objFromOtherDevice = ShellStyle.Dimmer(this, "objFromOtherDevice");
+        var w = ShellStyle.Window(objFromOtherDevice, "Window", new Vector2(ShellStyle.WindowWidth, 900));
+        ShellStyle.Caption(w, "Caption", ShellTexts.Get("MIGRATION_TITLE"));
+        var hint = ShellStyle.Body(w, "textHint", ShellTexts.Get("MIGRATION_INPUT_HINT"), 40);
+        hint.Place(new Vector2(0.5f, 1), new Vector2(0, -180), new Vector2(820, 180));
+        inputPasscode = w.AddChild(new InputField("inputPasscode", "0123456789") { characterLimit = PasscodeLength });
+        inputPasscode.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(700, 150));
+        inputPasscode.textComponent.fontSize = 70;
+        inputPasscode.placeholder.fontSize = 70;
+        inputPasscode.onValidateInput = (_, _, c) => char.IsAsciiLetterOrDigit(c) ? c : '\0';
+        var ok = ShellStyle.Button(w, "btnDownload", ShellTexts.Get("MIGRATION_RECEIVE"), positive: true, width: 320);
+        var cancel = ShellStyle.Button(w, "btnCancel", ShellTexts.Get("DIALOG_BUTTON_NO"), positive: false, width: 320);
+        ShellStyle.SpreadButtons(new[] { ok, cancel }, 60);
+        ok.onClick.AddListener(StartDownload);
+        cancel.onClick.AddListener(HideFromPanel);
+    }
+
+    void HideFromPanel()
+    {
+        inputPasscode.DeactivateInputField();
+        objFromOtherDevice.SetActive(false);
+    }
+
+    protected override void Start()
+    {
+        objToOtherDevice.SetActive(false);
+        objFromOtherDevice.SetActive(false);
+        GameService.instance?.escapeHandlers.Add(escape);
+        StartCoroutine(Connect());
+    }
+
+    protected override void OnDestroy()
+    {
+        GameService.instance?.escapeHandlers.Remove(escape);
+        if (auth != null) auth.StateChanged -= OnAuthStateChanged;
+    }
+
+    IEnumerator Connect()
+    {
+        yield return null;
+        if (Platform.CloudAuth == null || Platform.CloudStorage == null)
+        {
+            Platform.Log?.Error("Data transfer: the back end is not available");
+            yield break;
+        }
+        user = null;
+        auth = Platform.CloudAuth;
+        auth.StateChanged += OnAuthStateChanged;
+        storage = Platform.CloudStorage;
+    }
+
+    void OnAuthStateChanged()
+    {
+        var current = auth.CurrentUser;
+        if (current == user) return;
+        if (current == null && user != null) Platform.Log?.Log("Signed out " + user.UserId);
+        else if (current != null) Platform.Log?.Log("Signed in " + current.UserId);
+        user = current;
+    }
+
+    /// <summary>Ten lower-case hexadecimal characters: a random byte, then a 32-bit hash of a new random id.</summary>
+    public static string GenPasscode()
+    {
+        int b = Platform.Random?.Range(0, 65534) ?? Random.Shared.Next(0, 65535);
+        int h = Guid.NewGuid().ToString().GetHashCode();
+        return string.Format(CultureInfo.InvariantCulture, "{0:x2}{1:x8}", b & 0xFF, h);
+    }
+
+    // ---- sending ----
+
+    public void AskMigration()
+    {
+        GameService.instance.ShowDialogByIds("MIGRATION_TITLE", "MIGRATION_TO_OTHER_DEVICE",
+            "DIALOG_BUTTON_YES", StartMigration, true, 0, "DIALOG_BUTTON_NO", null, true, 0);
+    }
+
+    public void StartMigration()
+    {
+        var gp = GameParams.instance;
+        // The title has not read the record when its menu is used first.
+        if (!gp.Preload(0))
+        {
+            GameService.instance.ShowDialogByIds("DIALOG_TITLE_ERROR", gp.lastLoadError != null ? "TITLE_RECORD_BROKEN_SHORT" : "MIGRATION_NO_DATA", "DIALOG_BUTTON_CONFIRM");
+            return;
+        }
+        if (!string.IsNullOrEmpty(gp.playerData.passcode))
+        {
+            GameService.instance.ShowDialog(ShellTexts.Get("MIGRATION_TITLE_CANTPLAY"),
+                string.Format(CultureInfo.InvariantCulture, ShellTexts.Get("MIGRATION_INPROGRESS"), gp.playerData.passcode),
+                ShellTexts.Get("DIALOG_BUTTON_CONFIRM"));
+            return;
+        }
+        StartCoroutine(Upload());
+    }
+
+    IEnumerator Upload()
+    {
+        var s = GameService.instance;
+        var gp = GameParams.instance;
+        s.ShowIndicator();
+        string code = GenPasscode();
+        var signIn = SignIn();
+        while (signIn != null && !signIn.IsDone) yield return null;
+        if (signIn == null || !signIn.IsCompleted)
+        {
+            Fail("MIGRATION_ERROR", "sign-in " + Describe(signIn));
+            yield break;
+        }
+        gp.playerData.passcode = "";
+        byte[] bytes = gp.GetPlayerDataBytes();
+        string file = null;
+        for (int attempt = 0; attempt < 3 && file == null; attempt++)
+        {
+            var meta = storage.GetMetadata(dataUrl + code + TransferFileName.Extension);
+            while (!meta.IsDone) yield return null;
+            if (meta.IsFailed && meta.Error == CloudError.NotFound) file = dataUrl + code + TransferFileName.Extension;
+            else if (meta.IsCompleted) code = GenPasscode();
+            else
+            {
+                Fail("MIGRATION_ERROR", "looking up the pass code " + Describe(meta));
+                yield break;
+            }
+        }
+        if (file == null)
+        {
+            // Three pass codes taken in a row: the player still hears that it did not work.
+            Fail("MIGRATION_ERROR", "no free pass code after three tries");
+            yield break;
+        }
+        var put = storage.PutBytes(file, bytes);
+        while (!put.IsDone) yield return null;
+        if (!put.IsCompleted)
+        {
+            Fail("MIGRATION_ERROR", "upload " + Describe(put));
+            yield break;
+        }
+        s.HideIndicator();
+        gp.playerData.passcode = code;
+        // Stored at once, also before the tutorial is done: a record sent away must stay blocked here.
+        gp.Save(0);
+        auth.SignOut();
+        ShowSent(code);
+        s.ShowDialog(ShellTexts.Get("MIGRATION_TITLE"),
+            string.Format(CultureInfo.InvariantCulture, ShellTexts.Get("MIGRATION_COMPLETE_UPLOAD"), code),
+            ShellTexts.Get("DIALOG_BUTTON_CONFIRM"), () => SceneManager.LoadScene(GameBoot.TitleScene), true, 0);
+    }
+
+    void ShowSent(string code)
+    {
+        textSendState.text = ShellTexts.Get("MIGRATION_SENT_PANEL");
+        textSentCode.text = code;
+        objToOtherDevice.SetActive(true);
+    }
+
+    void CopyCode()
+    {
+        bool copied = Platform.Share?.CopyText(textSentCode.text) ?? false;
+        GameService.instance.ShowDialog2(ShellTexts.Get("MIGRATION_TITLE"),
+            ShellTexts.Get(copied ? "MIGRATION_COPIED" : "MIGRATION_NOT_COPIED"));
+    }
+
+    // ---- receiving ----
+
+    public void AskMigrateFrom()
+    {
+        GameService.instance.ShowDialogByIds("MIGRATION_TITLE", "MIGRATION_FROM_OTHER_DEVICE",
+            "DIALOG_BUTTON_YES", ShowFromPanel, true, 0, "DIALOG_BUTTON_NO", null, true, 0);
+    }
+
+    void ShowFromPanel()
+    {
+        objFromOtherDevice.SetActive(true);
+        inputPasscode.ActivateInputField();
+    }
+
+    public void StartDownload()
+    {
+        inputPasscode.DeactivateInputField();
+        StartCoroutine(Download(inputPasscode.text ?? ""));
+    }
+
+    IEnumerator Download(string code)
+    {
+        var s = GameService.instance;
+        s.ShowIndicator();
+        string file = dataUrl + code + TransferFileName.Extension;
+        // A code of the wrong form cannot name a transfer file: no request is made with it.
+        if (!TransferFileName.IsValid(file))
+        {
+            Fail("MIGRATION_ERROR_NOTFOUND", "a pass code of the wrong form was typed");
+            yield break;
+        }
+        var signIn = SignIn();
+        while (signIn != null && !signIn.IsDone) yield return null;
+        if (signIn == null || !signIn.IsCompleted)
+        {
+            Fail("MIGRATION_ERROR", "sign-in " + Describe(signIn));
+            yield break;
+        }
+        var get = storage.GetBytes(file, MaxDownloadBytes);
+        while (!get.IsDone) yield return null;
+        if (!get.IsCompleted)
+        {
+            Fail(get.IsCancelled ? "MIGRATION_ERROR" : "MIGRATION_ERROR_NOTFOUND", "download " + Describe(get));
+            yield break;
+        }
+        var gp = GameParams.instance;
+        if (!gp.Load(get.Result))
+        {
+            // The file is left in place, so nothing is lost; this record stays as it was.
+            auth.SignOut();
+            Fail("MIGRATION_ERROR", "the downloaded record could not be read: " + gp.lastLoadError);
+            yield break;
+        }
+        var delete = storage.Delete(file);
+        while (!delete.IsDone) yield return null;
+        auth.SignOut();
+        KeepReplacedRecord();
+        gp.Save(0);
+        HideFromPanel();
+        s.ShowDialogByIds("MIGRATION_TITLE", "MIGRATION_COMPLETE_DOWNLOAD", "DIALOG_BUTTON_CONFIRM");
+        s.HideIndicator();
+    }
+
+    /// <summary>Copies the record about to be replaced to a dated key, so the game on this computer is not lost.</summary>
+    static void KeepReplacedRecord()
+    {
+        var prefs = Platform.Preferences;
+        string slot = GameParams.GetSaveKey(0);
+        string text = prefs.GetString(slot, "");
+        if (string.IsNullOrEmpty(text)) return;
+        var now = Platform.Clock?.UtcNow ?? DateTime.UtcNow;
+        string key = string.Format(CultureInfo.InvariantCulture, ReplacedKeyFormat, slot, now);
+        for (int n = 2; prefs.HasKey(key); n++) key = string.Format(CultureInfo.InvariantCulture, ReplacedKeyFormat, slot, now) + "_" + n;
+        prefs.SetString(key, text);
+        Platform.Log?.Log("The record on this computer was kept under " + key);
+    }
+
+    // ---- cancelling ----
+
+    /// <summary>Signs in, deletes the sent file if it is still there, signs out; see <see cref="loginSucceeded"/> and <see cref="fileExists"/>.</summary>
+    public IEnumerator DeleteFile(string passCode)
+    {
+        loginSucceeded = false;
+        fileExists = false;
+        var signIn = SignIn();
+        while (signIn != null && !signIn.IsDone) yield return null;
+        if (signIn == null || !signIn.IsCompleted)
+        {
+            Fail("MIGRATION_ERROR", "sign-in " + Describe(signIn));
+            yield break;
+        }
+        loginSucceeded = true;
+        string file = dataUrl + passCode + TransferFileName.Extension;
+        if (TransferFileName.IsValid(file))
+        {
+            var meta = storage.GetMetadata(file);
+            while (!meta.IsDone) yield return null;
+            if (meta.IsCompleted)
+            {
+                fileExists = true;
+                var delete = storage.Delete(file);
+                while (!delete.IsDone) yield return null;
+            }
+        }
+        auth.SignOut();
+    }
+
+    CloudOperation<CloudUser> SignIn()
+    {
+        if (auth == null || storage == null) return null;
+        return auth.SignInAnonymously();
+    }
+
+    static string Describe(CloudOperation op) => op == null ? "impossible: no back end" : $"{op.State}: {op.ErrorText}";
+
+    void Fail(string messageKey, string why)
+    {
+        Platform.Log?.Warning("Data transfer: " + why);
+        var s = GameService.instance;
+        s.ShowDialogByIds("DIALOG_TITLE_ERROR", messageKey, "DIALOG_BUTTON_CONFIRM");
+        s.HideIndicator();
+    }
+}

@@ -1,0 +1,124 @@
+using System.Numerics;
+using Nibbit.Engine.Ui;
+using Nibbit.Game.Core;
+
+namespace Nibbit.Game.Shell;
+
+/// <summary>
+/// The settings screen: music and effect volume in six steps and five notification switches. The
+/// values live in the game service; every change is saved and applied at once.
+/// </summary>
+public class Settings : UiNode
+{
+    public UiAnimation animeTransition;
+    public SlideValue valBgm, valSe;
+    public SlideSwitch switchPush, switchWater, switchScout, switchOtetsudai, switchHatch;
+    public Action callback;
+    public bool enableUpdate;
+
+    readonly FadeGroup group;
+    readonly UiNode window;
+    readonly Func<bool> escape;
+
+    public Settings() : base(nameof(Settings))
+    {
+        Stretch();
+        escape = () => { if (!activeSelf || animeTransition.isPlaying) return false; CloseAnimation(); return true; };
+        group = AddChild(new FadeGroup("Group"));
+        group.Stretch();
+        ShellStyle.Dimmer(group, "Dim");
+        window = ShellStyle.Window(group, "Window", new Vector2(ShellStyle.WindowWidth, 1560));
+        ShellStyle.Caption(window, "Caption", ShellTexts.Get("SETTINGS_TITLE"));
+        float y = -200;
+        Section("SoundHeader", ShellTexts.Get("SETTINGS_SOUND"), ref y);
+        valBgm = Row(new SlideValue("valBgm", 0, GameService.VOLUME_MAX), ShellTexts.Get("SETTINGS_BGM"), ref y, 170);
+        valSe = Row(new SlideValue("valSe", 0, GameService.VOLUME_MAX), ShellTexts.Get("SETTINGS_SE"), ref y, 170);
+        y -= 20;
+        Section("NotifyHeader", ShellTexts.Get("SETTINGS_NOTIFY"), ref y);
+        switchPush = Row(new SlideSwitch("switchPush"), ShellTexts.Get("SETTINGS_PUSH"), ref y, 150);
+        switchWater = Row(new SlideSwitch("switchWater"), ShellTexts.Get("SETTINGS_WATER"), ref y, 150);
+        switchScout = Row(new SlideSwitch("switchScout"), ShellTexts.Get("SETTINGS_SCOUT"), ref y, 150);
+        switchOtetsudai = Row(new SlideSwitch("switchOtetsudai"), ShellTexts.Get("SETTINGS_OTETSUDAI"), ref y, 150);
+        switchHatch = Row(new SlideSwitch("switchHatch"), ShellTexts.Get("SETTINGS_HATCH"), ref y, 150);
+        foreach (var v in new[] { valBgm, valSe }) v.slider.onValueChanged.AddListener(_ => UpdateSettings());
+        foreach (var s in new[] { switchPush, switchWater, switchScout, switchOtetsudai, switchHatch }) s.onToggled.AddListener(UpdateSettings);
+        var close = ShellStyle.CloseButton(window);
+        close.onClick.AddListener(CloseAnimation);
+        animeTransition = AddChild(new UiAnimation("animeTransition"));
+        animeTransition.AddClip(new UiClip("UI_JuninListOpen").Fade(group, 0, 1, 0.2f).Scale(window, 0.9f, 1f, 0.25f));
+        animeTransition.AddClip(new UiClip("UI_JuninListClose").Fade(group, 1, 0, 0.18f).Scale(window, 1f, 0.9f, 0.18f, ease: Ease.InCubic));
+        SetActive(false);
+    }
+
+    void Section(string name, string text, ref float y)
+    {
+        var t = ShellStyle.Body(window, name, text, 40);
+        t.bold = true;
+        t.color = ShellStyle.SoftInk;
+        t.alignment = Engine.Graphics.TextAlignment.MiddleLeft;
+        t.Place(new Vector2(0, 1), new Vector2(80, y), new Vector2(760, 70), new Vector2(0, 1));
+        y -= 80;
+    }
+
+    T Row<T>(T control, string label, ref float y, float height) where T : UiNode
+    {
+        var row = window.AddChild(new UiNode(control.name + "Row"));
+        row.Place(new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(800, height), new Vector2(0.5f, 1));
+        var t = ShellStyle.Body(row, "Label", label, 42);
+        t.alignment = Engine.Graphics.TextAlignment.MiddleLeft;
+        bool wide = control is SlideValue;
+        t.Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(wide ? 160 : 480, height), new Vector2(0, 0.5f));
+        row.AddChild(control);
+        control.Place(new Vector2(1, 0.5f), Vector2.Zero, control.sizeDelta, new Vector2(1, 0.5f));
+        y -= height;
+        return control;
+    }
+
+    /// <summary>Opens the screen with the service's values; filling the controls saves nothing.</summary>
+    public void Setup(Action onClose)
+    {
+        callback = onClose;
+        enableUpdate = false;
+        var s = GameService.instance;
+        valBgm.SetValue(s.volumeBgm);
+        valSe.SetValue(s.volumeSe);
+        switchPush.Set(s.notifyPush);
+        switchWater.Set(s.notifyWater);
+        switchScout.Set(s.notifyScout);
+        switchOtetsudai.Set(s.notifyOtetsudai);
+        switchHatch.Set(s.notifyHatch);
+        enableUpdate = true;
+        SetActive(true);
+        if (!s.escapeHandlers.Contains(escape)) s.escapeHandlers.Add(escape);
+        s.PlaySe(GameService.SeOpen);
+        animeTransition.Play("UI_JuninListOpen");
+    }
+
+    /// <summary>Copies the controls into the service and saves; nothing while the screen fills its controls.</summary>
+    public void UpdateSettings()
+    {
+        if (!enableUpdate) return;
+        var s = GameService.instance;
+        s.volumeBgm = valBgm.GetValue();
+        s.volumeSe = valSe.GetValue();
+        s.notifyPush = switchPush.isOn;
+        s.notifyWater = switchWater.isOn;
+        s.notifyScout = switchScout.isOn;
+        s.notifyOtetsudai = switchOtetsudai.isOn;
+        s.notifyHatch = switchHatch.isOn;
+        s.SaveSettings();
+    }
+
+    public void CloseAnimation()
+    {
+        GameService.instance?.PlaySe(GameService.SeClose);
+        animeTransition.Play("UI_JuninListClose", Close);
+    }
+
+    public void Close()
+    {
+        GameService.instance?.escapeHandlers.Remove(escape);
+        SetActive(false);
+        callback?.Invoke();
+    }
+}

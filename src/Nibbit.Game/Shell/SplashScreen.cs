@@ -1,0 +1,78 @@
+using System.Collections;
+using System.Numerics;
+using Nibbit.Engine.Graphics;
+using Nibbit.Engine.Scenes;
+using Nibbit.Engine.Ui;
+
+namespace Nibbit.Game.Shell;
+
+/// <summary>
+/// The first scene: it holds the clock and the game service, shows the studio's leaf mark for a
+/// moment while the title music is made, then opens "Title". A tap skips the wait.
+/// </summary>
+public class SplashScreen : Scene
+{
+    public const float ShowSeconds = 1.6f;
+
+    public SplashScreen() : base(GameBoot.SplashScene)
+    {
+        GameBoot.AddServices(this);
+        AddChild(new Camera { backgroundColor = Color.FromRgb(0xFFF8EC) });
+        var canvas = AddChild(new Canvas("UI"));
+        var root = canvas.AddChild(new FadeGroup("Splash"));
+        root.Stretch();
+        var bg = root.AddChild(new Image("Background") { color = Color.FromRgb(0xFFF8EC) });
+        bg.Stretch(-2000, -2000, -2000, -2000);
+        var mark = root.AddChild(new Image("Mark") { shape = LeafMark(), preserveAspect = true, raycastTarget = false });
+        mark.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 140), new Vector2(360, 360));
+        var name = ShellStyle.Body(root, "Studio", "ニビット工房", 64);
+        name.bold = true;
+        name.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -130), new Vector2(800, 100));
+        var sub = ShellStyle.Body(root, "Presents", "presents", 40);
+        sub.color = ShellStyle.SoftInk;
+        sub.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -220), new Vector2(800, 70));
+        var skip = root.AddChild(new Button("btnSkip") { color = Color.Clear });
+        skip.Stretch();
+        skip.onClick.AddListener(GotoTitle);
+        AddChild(new Runner(this, root));
+    }
+
+    bool leaving;
+
+    /// <summary>Opens the title (once).</summary>
+    public void GotoTitle()
+    {
+        if (leaving) return;
+        leaving = true;
+        SceneManager.LoadScene(GameBoot.TitleScene);
+    }
+
+    sealed class Runner(SplashScreen splash, FadeGroup group) : Node("SplashRunner")
+    {
+        protected override void Start() => StartCoroutine(Show());
+
+        IEnumerator Show()
+        {
+            GameBoot.soundLibrary?.WarmUpAsync();
+            for (float t = 0; t < 0.4f; t += Time.deltaTime) { group.alpha = t / 0.4f; yield return null; }
+            group.alpha = 1;
+            yield return Wait.Seconds(ShowSeconds - 0.8f);
+            for (float t = 0; t < 0.4f; t += Time.deltaTime) { group.alpha = 1 - t / 0.4f; yield return null; }
+            splash.GotoTitle();
+        }
+    }
+
+    /// <summary>A round green leaf with a vein, the studio's mark.</summary>
+    static VectorShape LeafMark()
+    {
+        var s = new VectorShape();
+        s.Add(ShapeFigure.Ellipse(50, 50, 48, 48, Color.FromRgb(0xF6C98B)));
+        s.Add(ShapeFigure.NewPath(Color.FromRgb(0x7CC47F)).MoveTo(50, 14).QuadTo(88, 40, 50, 86).QuadTo(12, 40, 50, 14).Close());
+        var vein = ShapeFigure.NewPath(null).MoveTo(50, 24).LineTo(50, 80);
+        vein.stroke = Color.FromRgb(0x4E9A52);
+        vein.strokeWidth = 3;
+        s.Add(vein);
+        s.bounds = s.ComputeBounds();
+        return s;
+    }
+}
