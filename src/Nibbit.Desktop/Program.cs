@@ -40,6 +40,8 @@ public static class Program
             frames => WithServices(options, s => SceneBench.RunAndPrint(Bench.EmptySceneName, frames, s.log, Console.Out)));
         BenchRegistry.Register("gallery", "frames of the developer widget gallery",
             frames => WithServices(options, s => SceneBench.RunAndPrint("DevWidgets", frames, s.log, Console.Out)));
+        BenchRegistry.Register("startup", "the executable started afresh, to its first frame (--frames: runs, at most 30)",
+            frames => StartupBench.RunAndPrint(StartScene(options), Math.Min(frames, 30), Console.Out));
         BenchRegistry.Register("puppets", "frames of one hundred animated Nibbit",
             frames => WithServices(options, s => PuppetBench.RunAndPrint(frames, s.log, Console.Out)));
         BenchRegistry.Register("sound", "sound at start-up: title music and every clip, cold and from the cache",

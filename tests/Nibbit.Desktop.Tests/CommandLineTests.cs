@@ -60,6 +60,8 @@ public class CommandLineTests
     [InlineData(2, "no benchmark 'nope'", "--bench", "nope")]
     [InlineData(2, "no scene 'Nowhere'", "--scene", "Nowhere", "--script", "SCRIPT", "--headless")]
     [InlineData(0, "gallery", "--bench", "list")]
+    // Warm frames of the empty scene, drawn with MonoGame, allocate nothing.
+    [InlineData(0, "allocated per frame median 0 B, mean 0.0 B, max 0 B", "--bench", "empty", "--frames", "60")]
     [InlineData(0, "script passed", "--dev", "--script", "SCRIPT", "--headless")]
     public void TheExecutableAnswersEachFlag(int exitCode, string says, params string[] args)
     {

@@ -31,6 +31,7 @@ public static class DevScenes
         Register("パペット / Puppets", DevPuppetScene.SceneName, () => new DevPuppetScene());
         Register("ニビット百匹 / 100 Nibbit", DevCrowdScene.SceneName, () => new DevCrowdScene());
         Register("インターフェース キット / UI kit", DevUiKitScene.SceneName, () => new DevUiKitScene());
+        Register("タイトルの絵 / Title picture", DevTitlePictureScene.SceneName, () => new DevTitlePictureScene());
         foreach (var e in entries) SceneManager.Register(e.sceneName, e.factory);
     }
 

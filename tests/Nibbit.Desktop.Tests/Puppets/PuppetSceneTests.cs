@@ -60,7 +60,8 @@ public class PuppetSceneTests
         });
         string script = Path.Combine(dir.Path, "puppets.txt");
         File.WriteAllLines(script, lines);
-        var (code, output, errors) = NibbitProcess.Run(null, "--script", script);
+        // On the headless host the waits are game time, not the clock of a busy machine.
+        var (code, output, errors) = NibbitProcess.Run(null, "--script", script, "--headless");
         Assert.True(code == 0, $"exit {code}\n{output}\n{errors}");
         Assert.Contains("script passed", output);
         foreach (var png in new[] { "stage_baby_wait.png", "stage_baby_eat_hungry.png", "stage_adult_dot_mirrored.png", "crowd.png" })

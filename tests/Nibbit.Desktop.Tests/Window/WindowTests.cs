@@ -70,7 +70,7 @@ public class WindowTests
     }
 
     [Fact]
-    public void TheWheelAResizeAndEscapeFromRealInputReachTheGame()
+    public void TheWheelAResizeFullScreenAndEscapeFromRealInputReachTheGame()
     {
         string shot = Path.Combine(Artifacts.Folder("window"), "input-resized-720x640.png");
         File.Delete(shot);
@@ -82,6 +82,10 @@ public class WindowTests
             "wait 3",
             $"screenshot {shot}",
             "tree InputTest",
+            "echo mark-full-screen",
+            "waituntil contains InputTest/lblScreen 1024x1100",
+            "echo mark-windowed",
+            "waituntil contains InputTest/lblScreen 720x640",
             "echo mark-escape",
             "waituntil shown DevMenu/List");
         s.When("mark-wheel");
@@ -90,6 +94,10 @@ public class WindowTests
         s.XDoTool("click", "--repeat", "3", "--delay", "60", "4");   // button 4: the wheel turned away from the user
         s.When("mark-resize");
         s.XDoTool("windowsize", s.id, "720", "640");
+        s.When("mark-full-screen");
+        s.XDoTool("key", "F11");
+        s.When("mark-windowed");
+        s.XDoTool("key", "F11");
         s.When("mark-escape");
         s.XDoTool("key", "Escape");
         Assert.True(s.game.WaitForExit(60) == 0, s.game.Output + s.game.Errors);
