@@ -774,6 +774,14 @@ public partial class NibbitInTree : Node
         RecoverMental(2);
     }
 
+    /// <summary>A creature taken out of the house on its way to, or on, the equipment leaves it free for the others.</summary>
+    protected override void OnDestroy()
+    {
+        if (personalData == null || indexFloor < 0 || house == null) return;
+        if (mode is EnumMode.GotoGimic or EnumMode.WaitGimic or EnumMode.PlayGimic && house.GetNibbitFloor(indexFloor) is { } f)
+            f.gimicInUse = false;
+    }
+
     // ---- floors, positions, draw order ----
 
     /// <summary>Moves the creature onto floor <paramref name="index"/>, or into the garden for -1.</summary>
