@@ -9,7 +9,7 @@ public class CharacterSheetTests
     [Fact]
     public void Species_sheet_babies_and_adults()
     {
-        var sheet = new ContactSheet(1.8f);
+        var sheet = new ContactSheet(2.2f);
         for (int kind = 0; kind < 9; kind++)
         {
             sheet.Place(CharacterPuppet.Build("baby" + kind, kind, true), kind, 0, "look_normal_left", "wait");
@@ -40,7 +40,7 @@ public class CharacterSheetTests
     [Fact]
     public void Coats_sheet_every_pattern_of_every_species()
     {
-        var sheet = new ContactSheet(1.8f);
+        var sheet = new ContactSheet(2.2f);
         var patterns = new[] { "NORMAL" }.Concat(CoatBook.SpecialPatterns).ToArray();
         for (int kind = 0; kind < 9; kind++)
             for (int p = 0; p < patterns.Length; p++)
@@ -172,5 +172,28 @@ public class CharacterSheetTests
         }
         sheet.Save("floor_rig", 40f);
         Assert.True(File.Exists(Path.Combine(ContactSheet.Folder, "floor_rig.png")));
+    }
+
+    /// <summary>The species icons as lists show them: about 96 pixels a side, on light and dark cards.</summary>
+    [Fact]
+    public void Icons_sheet_species_icons_at_list_size()
+    {
+        var table = Nibbit.Game.Art.ResourceCatalogue.Build();
+        var sheet = new Engine.Graphics.VectorShape();
+        for (int kind = 0; kind < 9; kind++)
+        {
+            var icon = table.GetNibbitIcon((Nibbit.Game.Core.GameParams.EnumNibbitKind)kind);
+            Assert.NotNull(icon);
+            var b = icon.ComputeBounds();
+            float fit = 0.9f / MathF.Max(b.width, b.height);
+            foreach (var (row, card) in new[] { (0, 0xFCEBD5u), (1, 0x6B4A3Eu) })
+            {
+                sheet.Add(Engine.Graphics.ShapeFigure.RoundRect(kind + 0.03f, -row - 0.97f, 0.94f, 0.94f, 0.12f, Engine.Graphics.Color.FromRgb(card)));
+                var at = Matrix3x2.CreateTranslation(-b.center) * Matrix3x2.CreateScale(fit) * Matrix3x2.CreateTranslation(kind + 0.5f, -row - 0.5f);
+                foreach (var f in icon.figures) sheet.Add(PuppetSnapshot.Transform(f, at, Engine.Graphics.Color.White));
+            }
+        }
+        sheet.bounds = new Engine.Graphics.RectF(0, -2, 9, 2);
+        Nibbit.Desktop.Graphics.ShapeRasterizer.SavePng(sheet, 96f, Path.Combine(ContactSheet.Folder, "icons.png"));
     }
 }

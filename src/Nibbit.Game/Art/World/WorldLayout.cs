@@ -1,0 +1,57 @@
+using System.Numerics;
+
+namespace Nibbit.Game.Art.World;
+
+/// <summary>
+/// Where things stand in the tree house, in world units with the garden ground at y 0 and the trunk
+/// at x 0. Rooms, the tree, the garden and the creatures' stairs rig all read these numbers, so a
+/// creature climbing one flight arrives exactly on the floor above.
+/// </summary>
+public static class WorldLayout
+{
+    /// <summary>Rise from one floor's walking line to the next one's.</summary>
+    public const float FloorSpacing = 5f;
+    /// <summary>Half the width of a room's inside.</summary>
+    public const float RoomHalfWidth = 6f;
+    /// <summary>Height of a room's inside, from its floor line to the underside of the ceiling beam.</summary>
+    public const float RoomHeight = 4.55f;
+    /// <summary>x of the right end of a floor's walking line (the left end is its mirror).</summary>
+    public const float WalkLimitX = 5.2f;
+    /// <summary>x of the foot of the right up-stairs (the left stairs are its mirror); they rise to the next floor's walking-line end.</summary>
+    public const float StairsX = 1.2f;
+    /// <summary>x of the garden walking line's right end.</summary>
+    public const float GardenLimitX = 13f;
+    /// <summary>Half the width of the trunk.</summary>
+    public const float TrunkHalfWidth = 7.1f;
+
+    /// <summary>The ten floor bones along the trunk, by floor slot (deepest first).</summary>
+    public static readonly string[] FloorBones =
+        { "ug04", "ug03", "ug02", "ug01", "floor01", "floor02", "floor03", "floor04", "floor05", "floor06" };
+
+    /// <summary>Walking line of the ground storey (slot 4); the others follow at <see cref="FloorSpacing"/>.</summary>
+    public const float GroundStoreyY = 1f;
+
+    /// <summary>The floor line of a slot when the tree is fully grown.</summary>
+    public static float FloorY(int slot) => GroundStoreyY + (slot - 4) * FloorSpacing;
+
+    /// <summary>Garden eating spots, left and right of the trunk, and the garden food place between them.</summary>
+    public static readonly Vector2 GardenEatLeft = new(-3.1f, -0.15f), GardenEatRight = new(3.1f, -0.15f);
+    public static readonly Vector2 GardenFood = new(0f, -0.35f);
+    /// <summary>The eat-time boards above the two eating spots.</summary>
+    public static readonly Vector2 TimeBoardLeft = new(-3.1f, 1.75f), TimeBoardRight = new(3.1f, 1.75f);
+    /// <summary>Where a creature stands to go in at the door (on the garden line, right of the trunk).</summary>
+    public static readonly Vector2 Door = new(6.45f, 0.55f);
+
+    /// <summary>The two egg windows in the root flares (centres) and the four egg places, two per window.</summary>
+    public static readonly Vector2 EggWindowLeft = new(-9.55f, 2.05f), EggWindowRight = new(9.75f, 2.05f);
+    public static readonly Vector2[] EggPlaces =
+    {
+        EggWindowLeft + new Vector2(-0.55f, -0.25f), EggWindowLeft + new Vector2(0.55f, -0.25f),
+        EggWindowRight + new Vector2(-0.55f, -0.25f), EggWindowRight + new Vector2(0.55f, -0.25f),
+    };
+    /// <summary>Size of an egg window's touch area.</summary>
+    public static readonly Vector2 EggWindowSize = new(2.6f, 2.2f);
+
+    /// <summary>The watering can's place beside the trunk (it pours onto the roots).</summary>
+    public static readonly Vector2 WateringCan = new(-5.2f, 2.6f);
+}
