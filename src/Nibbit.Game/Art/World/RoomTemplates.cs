@@ -139,6 +139,8 @@ public static class RoomTemplates
         room.foodCollider = room.foodPlace.AddChild(new BoxCollider2D(new Vector2(1.9f, 1.5f), new Vector2(0f, 0.65f), "boxCollider"));
         room.spriteFood = room.foodPlace.AddChild(new SpriteRenderer("spriteFood") { sortingOrder = GameParams.ROOM_PRIORITY_FOOD, localPosition = new Vector2(0f, 0.42f), localScale = new Vector2(0.85f, 0.85f) });
         room.timeBoard = room.foodPlace.AddChild(new ShapeRenderer("objTimeBoard", GardenArt.TimeBoard()) { sortingOrder = GameParams.ROOM_PRIORITY_FOOD + 1, localPosition = new Vector2(0f, 1.6f), localScale = new Vector2(0.8f, 0.8f) });
+        // The food place shows its picture and board only while food lies there.
+        room.timeBoard.SetActive(false);
         room.ShowSide(4);
         return room;
     }

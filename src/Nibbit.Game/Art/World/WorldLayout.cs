@@ -52,6 +52,6 @@ public static class WorldLayout
     /// <summary>Size of an egg window's touch area.</summary>
     public static readonly Vector2 EggWindowSize = new(2.6f, 2.2f);
 
-    /// <summary>The watering can's place beside the trunk (it pours onto the roots).</summary>
-    public static readonly Vector2 WateringCan = new(-5.2f, 2.6f);
+    /// <summary>The watering can's place on the grass left of the trunk (tipped, it pours onto the roots).</summary>
+    public static readonly Vector2 WateringCan = new(-12.6f, 0.9f);
 }
