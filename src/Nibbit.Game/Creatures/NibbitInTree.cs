@@ -630,7 +630,8 @@ public partial class NibbitInTree : Node
         if (targetFloor != indexFloor) { ToStairs(indexFloor < targetFloor); return; }
 
         var f = floor;
-        if (f.EnableGimicAction(this))
+        // Equipment without its two anchors has nowhere to stand or ride.
+        if (PlayAnchors() is { Count: >= 2 } && f.EnableGimicAction(this))
         {
             f.gimicInUse = true;
             f.InitGimicAnimation();

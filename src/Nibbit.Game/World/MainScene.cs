@@ -40,18 +40,20 @@ public class MainScene : Scene
         treeHouse.touchReceiver = receiver;
 
         hud = AddChild(new Canvas("MainUI") { sortingOrder = 10 });
-        var menu = hud.AddChild(new UiNode("MainMenu"));
-        menu.Stretch();
+        var menu = hud.AddChild(new Nibbit.Game.Creatures.MainMenu());
         var watering = menu.AddChild(new WateringCtrl());
         watering.Place(new Vector2(1f, 0f), new Vector2(-30, 30), new Vector2(300, 250), new Vector2(1f, 0f));
         watering.skeletonWateringCan = treeHouse.AddChild(new SkeletonAnimation(Skeleton(WateringCanName), "skeletonWateringCan")
         {
-            localPosition = new Vector2(3.2f, 31.5f), sortingOrder = GameParams.TREE_HOUSE_SORT_MAX + 30,
+            localPosition = TreeHouseLayout.wateringCan, sortingOrder = GameParams.TREE_HOUSE_SORT_MAX + 30,
         });
 
         var shop = hud.AddChild(new ShopList());
         ctrl.shopSetup = shop.SetupShop;
         ctrl.itemListSetup = shop.SetupItemList;
+        var howTo = hud.AddChild(new Nibbit.Game.Creatures.HowTo());
+        ctrl.howToSetup = howTo.Setup;
+        menu.information = hud.AddChild(new Nibbit.Game.Creatures.Information());
 
         overlay = AddChild(new Canvas("Overlay") { sortingOrder = 1000 });
         var dialogs = overlay;
@@ -71,7 +73,7 @@ public class MainScene : Scene
         ctrl.fade = fade;
     }
 
-    public const string WateringCanName = "mizuyari";
+    public const string WateringCanName = "watering_can";
 
     /// <summary>
     /// The game state for a scene opened on its own (a developer start straight into the house): the clock
@@ -124,11 +126,15 @@ public class MainScene : Scene
             else { th.objTimeRight = obj; th.textTimeRight = text; }
         }
         for (int k = 0; k < 4; k++)
-            th.boxEggWindows.Add(th.AddChild(new BoxCollider2D(TreeHouseLayout.eggWindowHalfSize, TreeHouseLayout.EggWindowColliderCentre(k), "boxEggWindow" + k)));
+            th.boxEggWindows.Add(th.AddChild(new BoxCollider2D(TreeHouseLayout.EggWindowColliderSize, TreeHouseLayout.EggWindowColliderCentre(k), "boxEggWindow" + k)));
         for (int i = 0; i < GameParams.PlayerData.EGG_MAX; i++)
             th.listEggInTree.Add(th.AddChild(new EggInTree("EggInTree" + i)));
         for (int i = 0; i < TreeHouseLayout.nutPositions.Length; i++)
-            th.nuts.Add(th.AddChild(new TreeHouseNuts("Nut" + i) { localPosition = TreeHouseLayout.nutPositions[i] }));
+        {
+            var nut = th.AddChild(new TreeHouseNuts("Nut" + i) { localPosition = TreeHouseLayout.nutPositions[i] });
+            nut.AddChild(new BoneFollower(th.skeletonTree, TreeHouseLayout.nutBones[i]) { followRotation = false, followScale = false, followFlip = false });
+            th.nuts.Add(nut);
+        }
         th.AddChild(new CursorSpriteMask());
     }
 }

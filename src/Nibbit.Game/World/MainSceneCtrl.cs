@@ -32,13 +32,13 @@ public class MainSceneCtrl : Node
     /// <summary>One view per camera mode, by the mode's value.</summary>
     public readonly List<CameraPos> listCameraPos = new()
     {
-        new(0, 7.5f, 24f),     // All: the whole house
-        new(0, 4.5f, 13f),     // Rooms
-        new(0, 1.5f, 14f),     // Ground
-        new(0, -9f, 14f),      // UnderGround
-        new(0, 2.5f, 15f),     // TutorialA
-        new(0, 6f, 16f),       // TutorialB
-        new(0, 5f, 26f),       // Moyogae
+        new(0, 10f, 28f),      // All: the house with its garden and egg windows
+        new(0, 5.5f, 15f),     // Rooms
+        new(0, 2f, 16f),       // Ground
+        new(0, -9f, 16f),      // UnderGround
+        new(0, 3.5f, 17f),     // TutorialA
+        new(0, 6f, 20f),       // TutorialB
+        new(0, 6f, 30f),       // Moyogae
     };
     public CameraPos nowCameraPos;
     public EnumCameraMode cameraMode, oldCameraMode;

@@ -33,8 +33,8 @@ public partial class TreeHouse : Node, INibbitHouse, FoodCtrl.IHouse
 
     public readonly string[] harvestAnimeAtLevel = { "nuts_reaction2", "nuts_reaction2", "nuts_reaction2", "nuts_reaction3", "nuts_reaction4", "nuts_reaction5" };
 
-    public const string TreeSkeletonName = "tree_house_b";
-    public const string TreeSkeletonPrevName = "tree_house_f";
+    public const string TreeSkeletonName = "tree_house";
+    public const string TreeSkeletonPrevName = "tree_house_front";
     const string GrowAnime = "grow_tree";
     const string WindmillAnime = "fusya_rotation";
     const int TreeSortingOrder = 0;
@@ -43,7 +43,11 @@ public partial class TreeHouse : Node, INibbitHouse, FoodCtrl.IHouse
     public Camera cameraMain;
     public Node transGameScene;
     public Node ground { get; set; }
-    public NibbitLayout nibbitLayout { get; } = new();
+    public NibbitLayout nibbitLayout { get; } = new()
+    {
+        posLLimGarden = new(-TreeHouseLayout.GardenLimitX, 0), posRLimGarden = new(TreeHouseLayout.GardenLimitX, 0),
+        posDoor = TreeHouseLayout.door, posLEatG = TreeHouseLayout.gardenEatLeft, posREatG = TreeHouseLayout.gardenEatRight,
+    };
     public SkeletonAnimation skeletonTree;
     public SkeletonAnimation skeletonTreePrev;
     public FoodCtrl foodCtrl;

@@ -56,7 +56,8 @@ public sealed class TreeHouseScene : IDisposable
         MainScene.Register();
         state.host.LoadScene(MainScene.SceneName);
         scene = (MainScene)SceneManager.activeScene;
-        state.host.RunFrames(3);
+        // Long enough for the camera to settle on its view, so world points stay where tests aim.
+        state.host.RunFrames(90);
         return this;
     }
 
@@ -69,16 +70,33 @@ public sealed class TreeHouseScene : IDisposable
 
     public void DragWorld(Vector2 from, Vector2 to) => state.host.DragAt(Screen(from), Screen(to));
 
-    public NibbitInTree AddResident(int floor, float x, GameParams.EnumNibbitKind kind = GameParams.EnumNibbitKind.HMS)
+    /// <summary>A new resident of the record, placed on a floor by the house as a returning creature is.</summary>
+    public NibbitInTree AddResident(int floor, int sortOrder = 100)
     {
         var data = gp.CreateNibbit(0, 3);
         gp.AddNibbit(data);
-        var n = house.AddChild(new NibbitInTree());
-        n.InitializeRoom(floor, 100, data, false);
-        n.localPosition = new Vector2(x, 0);
+        var n = house.AddChild(new NibbitInTree(house));
+        n.InitializeRoom(floor, sortOrder, data, true);
         house.nibbites.Add(n);
         return n;
     }
+
+    /// <summary>The centre of a creature's hit box, in the world.</summary>
+    public static Vector2 HitCentre(NibbitInTree n) => n.boxCollider.bounds.center;
+
+    /// <summary>Moves the game clock (through the record's offset) so that it now reads this time of day.</summary>
+    public void SetTimeOfDay(int hour, int minute, int second = 0)
+    {
+        long now = TimeManager.instance.GetTime();
+        long target = hour * 3600L + minute * 60L + second;
+        long shift = target - ((now % 86400) + 86400) % 86400;
+        record.timeOffset += shift;
+    }
+
+    public long Now => TimeManager.instance.GetTime();
+
+    /// <summary>Today's game-clock second of a time of day.</summary>
+    public long Today(int hour, int minute = 0) => Now / 86400 * 86400 + hour * 3600L + minute * 60L;
 
     public void Dispose()
     {
