@@ -39,6 +39,9 @@ public sealed class TreeHouseDiorama : Node
         Picture(garden, "objAlert", WorldCatalogue.GardenSign, WorldLayout.GardenFood + new Vector2(1.3f, 0.1f), GardenArt.GardenPropsOrder + 1);
         Picture(garden, "objTimeLeft", WorldCatalogue.TimeBoard, WorldLayout.TimeBoardLeft, GameParams.FREE_NIBBIT_SORT_MAX + 5);
         Picture(garden, "objTimeRight", WorldCatalogue.TimeBoard, WorldLayout.TimeBoardRight, GameParams.FREE_NIBBIT_SORT_MAX + 5);
+        // The eat-time boards show while a visitor eats; the diorama's garden is quiet.
+        garden.Find("objTimeLeft").SetActive(false);
+        garden.Find("objTimeRight").SetActive(false);
         for (int i = 0; i < TreeArt.NutBones.Length; i++)
         {
             var nut = Picture(this, "nut" + i, i % 3 == 2 ? WateringArt.NutGold : WateringArt.NutRed, Vector2.Zero, GardenArt.TreeFrontOrder - 10);
