@@ -2,6 +2,7 @@ using System.Numerics;
 using Nibbit.Engine.Graphics;
 using Nibbit.Engine.Puppets;
 using Nibbit.Engine.Scenes;
+using Nibbit.Game.Art.World;
 using Nibbit.Game.Core;
 using Nibbit.Game.Creatures;
 
@@ -24,8 +25,8 @@ public class FloorInTree : Node, INibbitFloor
     public readonly List<Node> specialPositionsL = new(), specialPositionsR = new();
     public FoodCtrl foodCtrl;
     public BoxCollider2D boxCollider;
-    public ShapeRenderer frame;
-    public VectorShape[] frameSprites = FloorFrames.Room();
+    public SpriteRenderer frame;
+    public Sprite[] frameSprites = Array.ConvertAll(FloorFrames.Room(), Sprite.FromShape);
     public readonly List<SkeletonAnimation> gimicAnimations = new();
     public bool needSlowDown;
     public GameParams.EnumNibbitKind gimicNibbitKind = GameParams.EnumNibbitKind.All;
@@ -53,7 +54,7 @@ public class FloorInTree : Node, INibbitFloor
     {
         boneFollower = AddChild(new BoneFollower(null, null) { followRotation = false, followScale = false, followFlip = false });
         boxCollider = AddChild(new BoxCollider2D(TreeHouseLayout.roomSize, TreeHouseLayout.roomOffset, "boxCollider"));
-        frame = AddChild(new ShapeRenderer("frame") { sortingOrder = GameParams.ROOM_PRIORITY_FG });
+        frame = AddChild(new SpriteRenderer("frame") { sortingOrder = GameParams.ROOM_PRIORITY_FG });
         foodCtrl = AddChild(new FoodCtrl { localPosition = TreeHouseLayout.roomFoodPosition });
         foodCtrl.SetSortingOrder(GameParams.ROOM_PRIORITY_FOOD);
     }
@@ -67,7 +68,8 @@ public class FloorInTree : Node, INibbitFloor
         var made = template?.Invoke();
         if (made is FloorInTree room) return room;
         room = new FloorInTree();
-        if (made != null)
+        if (made is RoomArt art) room.TakeArt(art);
+        else if (made != null)
         {
             room.AddChild(made);
             made.SetAsFirstSibling();
@@ -79,6 +81,36 @@ public class FloorInTree : Node, INibbitFloor
             }
         }
         return room;
+    }
+
+    /// <summary>Takes over what the room's art was made with: its frame, sides, play equipment, touch area and food place.</summary>
+    void TakeArt(RoomArt art)
+    {
+        AddChild(art);
+        art.SetAsFirstSibling();
+        Destroy(frame);
+        Destroy(boxCollider);
+        frame = art.frame;
+        frameSprites = art.frameSprites;
+        boxCollider = art.boxCollider;
+        leftObjects.AddRange(art.leftObjects);
+        rightObjects.AddRange(art.rightObjects);
+        specialPositionsL.AddRange(art.specialPositionsL);
+        specialPositionsR.AddRange(art.specialPositionsR);
+        gimicAnimations.AddRange(art.gimicAnimations);
+        needSlowDown = art.needSlowDown;
+        gimicNibbitKind = art.gimicNibbitKind;
+        gimicMotionName = art.gimicMotionName;
+        gimicDuration = art.gimicDuration;
+        listGimicMoveScale.Clear();
+        listGimicMoveScale.AddRange(art.listGimicMoveScale);
+        normalFloorAnime = art.normalFloorAnime;
+        gimicFloorAnime = art.gimicFloorAnime;
+        if (art.foodPlace != null)
+        {
+            foodCtrl.localPosition = art.foodPlace.localPosition;
+            art.foodPlace.SetActive(false);
+        }
     }
 
     public void Setup(int floorIndex, bool selected)
@@ -111,7 +143,7 @@ public class FloorInTree : Node, INibbitFloor
     public void SetSelected(bool selected)
     {
         bool under = floorIndex < GameParams.GROUND_FLOOR;
-        frame.shape = frameSprites[selected ? (under ? 3 : 2) : (under ? 1 : 0)];
+        frame.sprite = frameSprites[selected ? (under ? 3 : 2) : (under ? 1 : 0)];
     }
 
     public bool CheckClick(Vector3 pos) => TreeHouse.CheckXY(boxCollider.min, boxCollider.max, pos);
