@@ -1,4 +1,5 @@
 using Nibbit.Desktop.Audio;
+using Nibbit.Desktop.Services;
 using Nibbit.Engine.Audio;
 using Nibbit.Engine.Services;
 using Nibbit.Engine.Storage;
@@ -13,6 +14,8 @@ public sealed class DesktopServices : IDisposable
     public readonly string dataFolder;
     public readonly FileLog log;
     public readonly FilePreferenceStore preferences;
+    /// <summary>Desktop reminders; null in silent (headless, benchmark) runs.</summary>
+    public readonly FreedesktopNotifications notifications;
 
     /// <param name="silent">Headless runs and benchmarks make no sound and need no sound card.</param>
     public DesktopServices(string dataDir, bool silent)
@@ -27,10 +30,18 @@ public sealed class DesktopServices : IDisposable
         preferences = new FilePreferenceStore(dataFolder);
         Platform.Preferences = preferences;
         Platform.Audio = silent ? new SilentAudioDevice() : MonoGameAudioDevice.Open(log);
+        if (!silent)
+        {
+            notifications = new FreedesktopNotifications(log);
+            Platform.Notifications = notifications;
+            Platform.Share = new ClipboardShare(log);
+        }
     }
 
     public void Dispose()
     {
+        if (notifications != null && Platform.Notifications == notifications) Platform.Notifications = null;
+        notifications?.Dispose();
         if (Platform.Log == log) Platform.Log = null;
         log.Dispose();
     }

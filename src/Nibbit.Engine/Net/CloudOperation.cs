@@ -21,6 +21,30 @@ public class CloudOperation
 
     internal CancellationToken CancelToken => cancel.Token;
 
+    /// <summary>An operation that has already completed: for stand-in services and tests.</summary>
+    public static CloudOperation FromCompleted()
+    {
+        var op = new CloudOperation();
+        op.Complete();
+        return op;
+    }
+
+    /// <summary>An operation that has already completed with a value.</summary>
+    public static CloudOperation<T> FromResult<T>(T result)
+    {
+        var op = new CloudOperation<T>();
+        op.Complete(result);
+        return op;
+    }
+
+    /// <summary>An operation that has already failed.</summary>
+    public static CloudOperation<T> FromError<T>(CloudError error, string text)
+    {
+        var op = new CloudOperation<T>();
+        op.Fail(error, text);
+        return op;
+    }
+
     /// <summary>Asks the operation to stop; it ends as cancelled unless it has already ended.</summary>
     public void Cancel() => cancel.Cancel();
 

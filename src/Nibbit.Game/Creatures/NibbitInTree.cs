@@ -401,6 +401,8 @@ public partial class NibbitInTree : Node
         if (actionIntervalTimer > 0f) actionIntervalTimer -= dt;
         UpdateEmotion(dt);
 
+        // Away on an errand: neither the creature nor its balloon is drawn, though the balloon keeps time.
+        skeletonEmotion.enabled = !personalData.inOtestudai;
         if (personalData.inOtestudai) { chara.SetActive(false); return; }
         chara.SetActive(true);
 
@@ -596,7 +598,11 @@ public partial class NibbitInTree : Node
         }
 
         var record = gp.playerData;
-        List<int> favorites = null, normals = null;
+        // Shared by every creature: decisions run one at a time on the main thread.
+        var favorites = favoriteFloors;
+        var normals = normalFloors;
+        favorites.Clear();
+        normals.Clear();
         for (int i = 0; i < GameParams.FLOOR_MAX; i++)
         {
             if (string.IsNullOrEmpty(record.listRoomIds[i])) continue;
@@ -604,14 +610,14 @@ public partial class NibbitInTree : Node
             if (string.IsNullOrEmpty(put.identifier) || personalData.IsEatenGohan(put)) continue;
             switch (GetEatLevel(put.identifier))
             {
-                case 2: (favorites ??= new()).Add(i); break;
-                case 1: (normals ??= new()).Add(i); break;
+                case 2: favorites.Add(i); break;
+                case 1: normals.Add(i); break;
             }
         }
         int[] table = null;
         int foodFloor = -1;
-        if (favorites != null) { foodFloor = CommonMethods.GetRandom(favorites); table = probTblFavorite; }
-        else if (normals != null) { foodFloor = CommonMethods.GetRandom(normals); table = probTblNormal; }
+        if (favorites.Count > 0) { foodFloor = CommonMethods.GetRandom(favorites); table = probTblFavorite; }
+        else if (normals.Count > 0) { foodFloor = CommonMethods.GetRandom(normals); table = probTblNormal; }
         if (foodFloor >= 0)
         {
             if (Chance(table[LifeBand()]))
@@ -630,7 +636,8 @@ public partial class NibbitInTree : Node
         if (targetFloor != indexFloor) { ToStairs(indexFloor < targetFloor); return; }
 
         var f = floor;
-        if (f.EnableGimicAction(this))
+        // Equipment without its two anchors has nowhere to stand or ride.
+        if (PlayAnchors() is { Count: >= 2 } && f.EnableGimicAction(this))
         {
             f.gimicInUse = true;
             f.InitGimicAnimation();
@@ -643,6 +650,8 @@ public partial class NibbitInTree : Node
         else
             Move(GetPos(), RandomFloorPos(), true);
     }
+
+    static readonly List<int> favoriteFloors = new(), normalFloors = new();
 
     void GoEatHere()
     {
@@ -765,6 +774,14 @@ public partial class NibbitInTree : Node
         RecoverMental(2);
     }
 
+    /// <summary>A creature taken out of the house on its way to, or on, the equipment leaves it free for the others.</summary>
+    protected override void OnDestroy()
+    {
+        if (personalData == null || indexFloor < 0 || house == null) return;
+        if (mode is EnumMode.GotoGimic or EnumMode.WaitGimic or EnumMode.PlayGimic && house.GetNibbitFloor(indexFloor) is { } f)
+            f.gimicInUse = false;
+    }
+
     // ---- floors, positions, draw order ----
 
     /// <summary>Moves the creature onto floor <paramref name="index"/>, or into the garden for -1.</summary>
@@ -798,12 +815,32 @@ public partial class NibbitInTree : Node
     {
         direction = dir;
         int type = mentalLv == 0 ? 2 : lifeLv < 3 ? 1 : 0;
-        string facing = dir.ToString();
         var data = skeletonChara.skeletonData;
-        string skin = $"look_{skinTypeNames[type]}_{facing}".ToLowerInvariant();
-        if (data.FindSkin(skin) == null) skin = $"look_nomal_{facing}".ToLowerInvariant();
-        if (data.FindSkin(skin) == null) skin = $"look_{facing}".ToLowerInvariant();
+        var names = skinNames[type, (int)dir];
+        string skin = names[0];
+        if (data.FindSkin(skin) == null) skin = names[1];
+        if (data.FindSkin(skin) == null) skin = names[2];
         skeletonChara.player.SetSkinAndReset(skin);
+    }
+
+    /// <summary>For each skin type and facing: the mood skin, then the two it falls back to ("look_normal_right", "look_nomal_right", "look_right").</summary>
+    static readonly string[,][] skinNames = MakeSkinNames();
+
+    static string[,][] MakeSkinNames()
+    {
+        var names = new string[skinTypeNames.Length, 2][];
+        for (int t = 0; t < skinTypeNames.Length; t++)
+            foreach (var dir in new[] { Direction.Left, Direction.Right })
+            {
+                string facing = dir.ToString();
+                names[t, (int)dir] = new[]
+                {
+                    $"look_{skinTypeNames[t]}_{facing}".ToLowerInvariant(),
+                    $"look_nomal_{facing}".ToLowerInvariant(),
+                    $"look_{facing}".ToLowerInvariant(),
+                };
+            }
+        return names;
     }
 
     // ---- held food ----

@@ -14,13 +14,14 @@ public sealed class DevUiKitScene : DevScene
 
     public DevUiKitScene() : base(SceneName, "Kit", "インターフェース キット")
     {
-        var tabs = At(root.AddChild(UiKit.Tabs("Pages", "パーツ", "ダイアログ", "アイコン")), 40, 165, 1000, UiStyle.TabHeight);
-        pages.Add(At(root.AddChild(new UiNode("Parts")), 0, 290, 1080, 1480));
-        pages.Add(At(root.AddChild(new UiNode("Dialogs")), 0, 290, 1080, 1480));
-        pages.Add(At(root.AddChild(new UiNode("Icons")), 0, 290, 1080, 1480));
+        var tabs = At(root.AddChild(UiKit.Tabs("Pages", "パーツ", "ダイアログ", "メニュー", "けっか", "アイコン")), 40, 165, 1000, UiStyle.TabHeight);
+        foreach (var page in new[] { "Parts", "Dialogs", "Menu", "Results", "Icons" })
+            pages.Add(At(root.AddChild(new UiNode(page)), 0, 290, 1080, 1480));
         BuildParts(pages[0]);
         BuildDialogs(pages[1]);
-        DevUiKitIcons.Build(pages[2]);
+        BuildMenu(pages[2]);
+        BuildResults(pages[3]);
+        DevUiKitIcons.Build(pages[4]);
         tabs.onSelect.AddListener(Show);
         tabs.Select(0);
     }
@@ -79,6 +80,44 @@ public sealed class DevUiKitScene : DevScene
             mood.ghostValue = 0.95f - 0.25f * i;
         }
         UiKit.Toast(page, "ごはんをおきました", 1e6f).At(new Vector2(0.5f, 0), new Vector2(0, 60));
+    }
+
+    static readonly (string icon, string caption)[] menu =
+    {
+        (UiIconNames.MenuOtetsudai, "おてつだい"), (UiIconNames.MenuJunin, "にびっと"), (UiIconNames.MenuEgg, "たまご"),
+        (UiIconNames.MenuShop, "おみせ"), (UiIconNames.MenuRenovation, "もようがえ"), (UiIconNames.MenuZukan, "ずかん"),
+        (UiIconNames.MenuItem, "もちもの"), (UiIconNames.MenuInfo, "おしらせ"), (UiIconNames.MenuHowTo, "あそびかた"),
+        (UiIconNames.MenuSettings, "せってい"), (UiIconNames.MenuZoomIn, "ちかく"), (UiIconNames.MenuZoomOut, "とおく"),
+        (UiIconNames.MenuMenu, "メニュー"), (UiIconNames.MenuClose, "とじる"),
+    };
+
+    void BuildMenu(UiNode page)
+    {
+        // A sky-coloured backdrop like the tree house behind the main menu.
+        var sky = Put(page, new Image("Sky") { color = Color.FromRgb(0xBFE3F2), cornerRadius = UiStyle.RadiusCard, raycastTarget = false }, 30, 0, 1020, 1200);
+        for (int i = 0; i < menu.Length; i++)
+        {
+            var b = Put(sky, UiKit.IconButton("btn" + menu[i].icon.Replace("ICON_MENU_", ""), UiIcons.MenuIcon(menu[i].icon), menu[i].caption),
+                40 + (i % 4) * 245, 40 + (i / 4) * 270, UiStyle.IconButtonSize, UiStyle.IconButtonSize + UiStyle.ButtonLip);
+            if (i == 1) b.interactable = false;
+            if (i == 0) Put(b, UiKit.Badge(), UiStyle.IconButtonSize - 50, -12, UiStyle.BadgeSize, UiStyle.BadgeSize);
+        }
+        var busy = page.AddChild(UiKit.BusyIndicator());
+        busy.Place(new Vector2(0, 1), new Vector2(240, -1350), busy.sizeDelta, new Vector2(0.5f, 0.5f));
+        Put(page, UiKit.Label("lblBusy", "よみこみちゅう", UiStyle.FontSmall), 340, 1320, 360, 60);
+        var arrow = Put(page, UiKit.PointingArrow(), 800, 1250, 150, 150);
+        arrow.pivot = new Vector2(0.5f, 0);
+    }
+
+    void BuildResults(UiNode page)
+    {
+        page.clipChildren = true;
+        var kinds = new[] { ResultHeadline.Kind.Success, ResultHeadline.Kind.BigSuccess, ResultHeadline.Kind.Fail };
+        for (int i = 0; i < kinds.Length; i++)
+        {
+            var h = Put(page, UiKit.ResultHeadline("headline" + kinds[i], kinds[i]), 60, 20 + i * 490, 960, 420);
+            h.clipChildren = false;
+        }
     }
 
     void BuildDialogs(UiNode page)

@@ -47,8 +47,7 @@ public class MainScene : Scene
         treeHouse.touchReceiver = receiver;
 
         hud = AddChild(new Canvas("MainUI") { sortingOrder = 10 });
-        var menu = hud.AddChild(new UiNode("MainMenu"));
-        menu.Stretch();
+        var menu = hud.AddChild(new Nibbit.Game.Creatures.MainMenu());
         var watering = menu.AddChild(new WateringCtrl());
         watering.Place(new Vector2(1f, 0f), new Vector2(-30, 30), new Vector2(300, 250), new Vector2(1f, 0f));
         watering.skeletonWateringCan = treeHouse.AddChild(new SkeletonAnimation(Skeleton(WateringCanName), "skeletonWateringCan")
@@ -59,6 +58,9 @@ public class MainScene : Scene
         var shop = hud.AddChild(new ShopList());
         ctrl.shopSetup = shop.SetupShop;
         ctrl.itemListSetup = shop.SetupItemList;
+        var howTo = hud.AddChild(new Nibbit.Game.Creatures.HowTo());
+        ctrl.howToSetup = howTo.Setup;
+        menu.information = hud.AddChild(new Nibbit.Game.Creatures.Information());
 
         overlay = AddChild(new Canvas("Overlay") { sortingOrder = 1000 });
         var dialogs = overlay;

@@ -1,6 +1,7 @@
 using Nibbit.Engine.Graphics;
 using Nibbit.Engine.Input;
 using Nibbit.Engine.Ui;
+using Nibbit.Game.Art.Ui;
 using Nibbit.Game.Core;
 using Nibbit.Game.Shell;
 
@@ -13,22 +14,21 @@ namespace Nibbit.Game.World;
 /// </summary>
 public sealed class Shop : UiNode
 {
-    public readonly Button btnGohan, btnRoom, btnClose;
+    public readonly KitButton btnGohan, btnRoom, btnClose;
     public readonly Text textCoin;
     public readonly ScrollView list;
     public GameParams.EnumItemType type;
 
-    static readonly Color Unselected = Color.FromRgb(0xB8B0A6);
 
     public Shop() : base(nameof(Shop))
     {
         Stretch();
-        AddChild(new TouchBlocker("Dim") { color = ShopLook.Dim });
+        AddChild(new TouchBlocker("Dim") { color = UiStyle.Overlay });
         var sheet = ShopLook.Window(this, "Window", 1000, 1600);
-        btnClose = ShopLook.CloseButton((UiNode)sheet.parent);
+        btnClose = ShopLook.CloseButton(ShopLook.FrameOf(sheet));
         btnClose.onClick.AddListener(() => SetActive(false));
-        btnGohan = ShopLook.At(ShopLook.Btn(sheet, "btnGohan", "ごはん", ShopLook.Leaf), 30, 40, 300, 110);
-        btnRoom = ShopLook.At(ShopLook.Btn(sheet, "btnRoom", "おへや", ShopLook.Leaf), 350, 40, 300, 110);
+        btnGohan = ShopLook.At(ShopLook.Btn(sheet, "btnGohan", "ごはん", KitButtonKind.Tab), 30, 40, 300, 110);
+        btnRoom = ShopLook.At(ShopLook.Btn(sheet, "btnRoom", "おへや", KitButtonKind.Tab), 350, 40, 300, 110);
         btnGohan.onClick.AddListener(ChangeGohan);
         btnRoom.onClick.AddListener(ChangeRoom);
         textCoin = ShopLook.At(ShopLook.Label(sheet, "textCoin", "", ShopLook.BodySize, TextAlignment.MiddleLeft, ShopLook.Ink, true), 40, 170, 880, 80);
@@ -48,11 +48,12 @@ public sealed class Shop : UiNode
 
     public void ChangeRoom() => Change(GameParams.EnumItemType.Room, btnRoom, btnGohan);
 
-    void Change(GameParams.EnumItemType chosen, Button on, Button off)
+    void Change(GameParams.EnumItemType chosen, KitButton on, KitButton off)
     {
         type = chosen;
-        on.color = ShopLook.LeafDark;
-        off.color = Unselected;
+        // The chosen tab shows white, the other grey: the kit's chosen tab is the one not pressable.
+        on.interactable = false;
+        off.interactable = true;
         ListupItems();
     }
 

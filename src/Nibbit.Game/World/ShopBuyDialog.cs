@@ -1,6 +1,7 @@
 using Nibbit.Engine.Graphics;
 using Nibbit.Engine.Input;
 using Nibbit.Engine.Ui;
+using Nibbit.Game.Art.Ui;
 using Nibbit.Game.Core;
 using Nibbit.Game.Shell;
 
@@ -18,15 +19,15 @@ public sealed class ShopBuyDialog : UiNode
 
     public readonly Text textItemName, textPrice, textCurrencyBefore, textCurrencyAfter, textNumOwnBefore, textNumOwnAfter, textNumBuy;
     public readonly Image imageItemIcon, imageCurrency;
-    public readonly Button btnMinus, btnPlus, btnYes, btnNo;
+    public readonly KitButton btnMinus, btnPlus, btnYes, btnNo;
 
     public ShopBuyDialog() : base(nameof(ShopBuyDialog))
     {
         Stretch();
-        AddChild(new TouchBlocker("Dim") { color = ShopLook.Dim });
+        AddChild(new TouchBlocker("Dim") { color = UiStyle.Overlay });
         var sheet = ShopLook.Window(this, "Window", 880, 1060);
         textItemName = ShopLook.At(ShopLook.Label(sheet, "textItemName", "", ShopLook.TitleSize, TextAlignment.MiddleCenter, ShopLook.Ink, true), 30, 40, 776, 90);
-        var iconBack = ShopLook.At(sheet.AddChild(new Image("IconBack") { color = ShopLook.PaperDeep, cornerRadius = 40, raycastTarget = false }), 298, 150, 240, 240);
+        var iconBack = ShopLook.At(sheet.AddChild(new KitFrame("IconBack", KitLook.Paper)), 298, 150, 240, 240);
         imageItemIcon = ShopLook.Picture(iconBack, "imageItemIcon", null);
         imageItemIcon.Stretch(16, 16, 16, 16);
 
@@ -34,7 +35,7 @@ public sealed class ShopBuyDialog : UiNode
         imageCurrency = ShopLook.At(ShopLook.Picture(sheet, "imageCurrency", null), 410, 412, 60, 60);
         textPrice = ShopLook.At(ShopLook.Label(sheet, "textPrice", "", ShopLook.BodySize, TextAlignment.MiddleLeft, ShopLook.WoodDark, true), 484, 410, 300, 64);
 
-        var table = ShopLook.At(sheet.AddChild(new Image("Table") { color = ShopLook.PaperDeep, cornerRadius = 30, raycastTarget = false }), 50, 490, 736, 200);
+        var table = ShopLook.At(sheet.AddChild(new KitFrame("Table", KitLook.Paper)), 50, 490, 736, 200);
         ShopLook.At(ShopLook.Label(table, "lblCoin", "コイン", ShopLook.SmallSize, TextAlignment.MiddleLeft, ShopLook.InkSoft), 30, 14, 240, 80);
         textCurrencyBefore = ShopLook.At(ShopLook.Label(table, "textCurrencyBefore", "", ShopLook.BodySize, TextAlignment.MiddleRight), 250, 14, 190, 80);
         ShopLook.At(ShopLook.Label(table, "arrowCoin", "→", ShopLook.BodySize, TextAlignment.MiddleCenter, ShopLook.InkSoft), 440, 14, 70, 80);
@@ -44,14 +45,14 @@ public sealed class ShopBuyDialog : UiNode
         ShopLook.At(ShopLook.Label(table, "arrowOwn", "→", ShopLook.BodySize, TextAlignment.MiddleCenter, ShopLook.InkSoft), 440, 106, 70, 80);
         textNumOwnAfter = ShopLook.At(ShopLook.Label(table, "textNumOwnAfter", "", ShopLook.BodySize, TextAlignment.MiddleRight, ShopLook.Ink, true), 510, 106, 196, 80);
 
-        btnMinus = ShopLook.At(ShopLook.Btn(sheet, "btnMinus", "−", ShopLook.Sky, 72), 120, 720, 150, 130);
+        btnMinus = ShopLook.At(ShopLook.Btn(sheet, "btnMinus", "−", KitButtonKind.Sky, 72), 120, 720, 150, 130);
         textNumBuy = ShopLook.At(ShopLook.Label(sheet, "textNumBuy", "", ShopLook.TitleSize, TextAlignment.MiddleCenter, ShopLook.Ink, true), 290, 720, 256, 130);
-        btnPlus = ShopLook.At(ShopLook.Btn(sheet, "btnPlus", "＋", ShopLook.Sky, 72), 566, 720, 150, 130);
+        btnPlus = ShopLook.At(ShopLook.Btn(sheet, "btnPlus", "＋", KitButtonKind.Sky, 72), 566, 720, 150, 130);
         btnMinus.onClick.AddListener(DecNumBuy);
         btnPlus.onClick.AddListener(IncNumBuy);
 
-        btnNo = ShopLook.At(ShopLook.Btn(sheet, "btnNo", "やめる", ShopLook.InkSoft), 60, 890, 340, 120);
-        btnYes = ShopLook.At(ShopLook.Btn(sheet, "btnYes", "かう", ShopLook.Leaf), 436, 890, 340, 120);
+        btnNo = ShopLook.At(ShopLook.Btn(sheet, "btnNo", "やめる", KitButtonKind.Secondary), 60, 890, 340, 120);
+        btnYes = ShopLook.At(ShopLook.Btn(sheet, "btnYes", "かう", KitButtonKind.Primary), 436, 890, 340, 120);
         btnNo.onClick.AddListener(No);
         btnYes.onClick.AddListener(Yes);
         SetActive(false);

@@ -1,5 +1,6 @@
 using Nibbit.Engine.Graphics;
 using Nibbit.Engine.Ui;
+using Nibbit.Game.Art.Ui;
 using Nibbit.Game.Core;
 
 namespace Nibbit.Game.World;
@@ -7,14 +8,14 @@ namespace Nibbit.Game.World;
 /// <summary>A row of the simple shop: name, description and the price "{0} {1}" (currency name, price).</summary>
 public sealed class ShopItemCell : UiNode
 {
-    public readonly Button button;
+    public readonly KitButton button;
     public readonly Text textName, textDesc, textPrice;
     public readonly Image imageIcon;
 
     public ShopItemCell(string name) : base(name)
     {
         sizeDelta = new System.Numerics.Vector2(0, 190);
-        button = AddChild(new Button("button") { color = ShopLook.Row, cornerRadius = 30 });
+        button = AddChild(UiKit.Cell("button", new System.Numerics.Vector2(0, 190)));
         button.Stretch();
         imageIcon = ShopLook.At(ShopLook.Picture(button, "imageIcon", null), 20, 20, 150, 150);
         textName = ShopLook.At(ShopLook.Label(button, "textName", "", ShopLook.BodySize, TextAlignment.MiddleLeft, ShopLook.Ink, true), 190, 14, 620, 66);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Nibbit.Engine.Graphics;
 using Nibbit.Engine.Input;
 using Nibbit.Engine.Ui;
+using Nibbit.Game.Art.Ui;
 using Nibbit.Game.Core;
 using Nibbit.Game.Shell;
 
@@ -22,11 +23,11 @@ public sealed class ShopList : FadeGroup
     public System.Action callback;
     public System.Action<GameParams.OwnedItemData> callbackItemList;
     public bool enableFoodTab, enableRoomTab, enableTab;
-    public readonly List<Button> listTabButtons = new();
+    public readonly List<KitButton> listTabButtons = new();
     public readonly ScrollView listFood, listRoom;
     public readonly Text textTitle, textCoin, textEmpty;
     public readonly Image imageTitleIconShop, imageTitleIconItem;
-    public readonly Button btnToShop, btnClose, btnSort;
+    public readonly KitButton btnToShop, btnClose, btnSort;
     public readonly ShopBuyDialog shopBuyDialog;
     public int sortOrder;
     public readonly List<Image> listSortImage = new();
@@ -35,39 +36,40 @@ public sealed class ShopList : FadeGroup
 
     static readonly string[] sortNames = { "ふつう", "やすい順", "たかい順", "もち数順" };
 
-    readonly Panel frame;
+    readonly UiNode frame;
     readonly Vector2 frameHome;
 
     public ShopList() : base(nameof(ShopList))
     {
         Stretch();
-        AddChild(new TouchBlocker("Dim") { color = ShopLook.Dim });
+        AddChild(new TouchBlocker("Dim") { color = UiStyle.Overlay });
         var sheet = ShopLook.Window(this, "Window", 1010, 1700, -40);
-        frame = (Panel)sheet.parent;
+        frame = ShopLook.FrameOf(sheet);
         frameHome = frame.anchoredPosition;
         textTitle = ShopLook.TitlePlate(sheet, out imageTitleIconShop, out imageTitleIconItem);
+        imageTitleIconShop.shape = ShopLook.MenuIcon(UiIconNames.MenuShop);
+        imageTitleIconItem.shape = ShopLook.MenuIcon(UiIconNames.MenuItem);
         btnClose = ShopLook.CloseButton(frame);
         btnClose.onClick.AddListener(CloseAnimation);
 
         textCoin = ShopLook.CoinPill(sheet, "Coin", 30, 110);
-        btnSort = ShopLook.At(ShopLook.Btn(sheet, "btnSort", null, ShopLook.Wood), 640, 110, 296, 84);
+        btnSort = ShopLook.At(ShopLook.Btn(sheet, "btnSort", null, KitButtonKind.Secondary), 620, 104, 316, 100);
         for (int i = 0; i < 4; i++)
-            listSortImage.Add(ShopLook.At(ShopLook.Picture(btnSort, "imageSort" + i, ShopArt.SortMark(i)), 18, 12, 60, 60));
-        textSort = ShopLook.At(ShopLook.Label(btnSort, "textSort", "", ShopLook.SmallSize, TextAlignment.MiddleCenter, Color.White, true), 80, 0, 206, 84);
+            listSortImage.Add(ShopLook.At(ShopLook.Picture(btnSort.content, "imageSort" + i, ShopArt.SortMark(i)), 20, 14, 60, 60));
+        textSort = ShopLook.At(ShopLook.Label(btnSort.content, "textSort", "", ShopLook.SmallSize, TextAlignment.MiddleCenter, ShopLook.Ink, true), 84, 0, 216, 88);
         btnSort.onClick.AddListener(ToggleSortOrder);
 
         string[] tabCaptions = { "ごはん", "おへや" };
         for (int i = 0; i < 2; i++)
         {
-            var tab = ShopLook.At(new TabButton(i == 0 ? "tabFood" : "tabRoom", tabCaptions[i]), 30 + 250 * i, 220, 236, 104);
-            sheet.AddChild(tab);
+            var tab = ShopLook.At(ShopLook.Btn(sheet, i == 0 ? "tabFood" : "tabRoom", tabCaptions[i], KitButtonKind.Tab, UiStyle.FontHeading), 20 + 262 * i, 226, 250, UiStyle.TabHeight);
             tab.onClick.AddListener(() => SelectTab(tab));
             listTabButtons.Add(tab);
         }
-        btnToShop = ShopLook.At(ShopLook.Btn(sheet, "btnToShop", "おみせへ", ShopLook.Berry), 640, 220, 296, 104);
+        btnToShop = ShopLook.At(ShopLook.Btn(sheet, "btnToShop", "おみせへ", KitButtonKind.Gold), 620, 222, 316, 112);
         btnToShop.onClick.AddListener(ToShop);
 
-        var well = ShopLook.At(sheet.AddChild(new Image("ListWell") { color = ShopLook.PaperDeep, cornerRadius = 36, raycastTarget = false }), 20, 336, 926, 1300);
+        var well = ShopLook.At(sheet.AddChild(new KitFrame("ListWell", KitLook.Paper)), 14, 336, 938, 1290);
         listFood = MakeList(well, "listFood");
         listRoom = MakeList(well, "listRoom");
         textEmpty = ShopLook.Label(well, "textEmpty", "まだなにも もっていません\nおみせで かってみよう", ShopLook.BodySize, TextAlignment.MiddleCenter, ShopLook.InkSoft);
@@ -306,7 +308,7 @@ public sealed class ShopList : FadeGroup
 
     // ---- buttons ----
 
-    public void SelectTab(Button button)
+    public void SelectTab(KitButton button)
     {
         if (!enableTab) return;
         foreach (var t in listTabButtons) t.interactable = true;
@@ -410,24 +412,5 @@ public sealed class ShopList : FadeGroup
         if (!Input.GetKeyDown(Key.Escape) || animeTransition.isPlaying) return;
         if (shopBuyDialog.isShown) shopBuyDialog.No();
         else CloseAnimation();
-    }
-
-    /// <summary>A tab of the list: the selected tab is the one that cannot be pressed, drawn raised.</summary>
-    sealed class TabButton : Button
-    {
-        public TabButton(string name, string caption) : base(name, caption)
-        {
-            cornerRadius = 34;
-            label.fontSize = ShopLook.BodySize;
-        }
-
-        protected override Color currentColor =>
-            !interactable ? ShopLook.LeafDark : isPressed ? ShopLook.Wood : ShopLook.PaperDeep;
-
-        public override void Draw(IDrawContext ctx)
-        {
-            label.color = interactable ? ShopLook.InkSoft : Color.White;
-            base.Draw(ctx);
-        }
     }
 }

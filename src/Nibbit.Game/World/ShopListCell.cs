@@ -1,40 +1,46 @@
+using System.Numerics;
 using Nibbit.Engine.Graphics;
 using Nibbit.Engine.Ui;
+using Nibbit.Game.Art.Ui;
 using Nibbit.Game.Core;
 
 namespace Nibbit.Game.World;
 
 /// <summary>
-/// What the food and room rows of the shop list share: the row's button (the whole row), the name,
-/// the picture, the price with its currency picture or the count held, and the keys the sort button
-/// orders rows by. A row is named after its item identifier.
+/// What the food and room rows of the shop list share: the row's button (the whole row card), the
+/// name, the picture, the price with its currency picture or the count held, and the keys the sort
+/// button orders rows by. A row is named after its item identifier; its pieces hang from
+/// <c>button/Content</c>.
 /// </summary>
 public abstract class ShopListCell : UiNode
 {
     public const float Height = 200;
 
-    public readonly Button button;
+    public readonly KitButton button;
+    public readonly UiNode content;
     public readonly Text textName;
     public readonly Image imageIcon;
     public readonly Image imageCurrency;
     public readonly Text textPrice;
+    protected readonly UiNode iconFrame;
 
     /// <summary>Sort keys: place in the master or stock list, price, count held.</summary>
     public int listIndex, sortPrice, sortHeld;
 
-    protected ShopListCell(string name) : base(name)
+    protected ShopListCell(string name, float height) : base(name)
     {
-        sizeDelta = new System.Numerics.Vector2(0, Height);
-        button = AddChild(new RowButton { color = ShopLook.Row, cornerRadius = 34 });
+        sizeDelta = new Vector2(0, height);
+        button = AddChild(new RowButton());
         button.Stretch();
-        var frame = ShopLook.At(button.AddChild(new Image("IconBack") { color = ShopLook.PaperDeep, cornerRadius = 30, raycastTarget = false }), 18, 18, 164, 164);
-        imageIcon = ShopLook.Picture(frame, "imageIcon", null);
-        imageIcon.Stretch(10, 10, 10, 10);
-        textName = ShopLook.At(ShopLook.Label(button, "textName", "", ShopLook.BodySize, TextAlignment.MiddleLeft, ShopLook.Ink, true), 204, 16, 640, 70);
-        imageCurrency = ShopLook.Picture(button, "imageCurrency", null);
-        imageCurrency.Place(new System.Numerics.Vector2(1, 0), new System.Numerics.Vector2(-250, 22), new System.Numerics.Vector2(60, 60), new System.Numerics.Vector2(1, 0));
-        textPrice = button.AddChild(new Text("textPrice", "") { fontSize = ShopLook.BodySize, alignment = TextAlignment.MiddleRight, color = ShopLook.WoodDark, bold = true, raycastTarget = false });
-        textPrice.Place(new System.Numerics.Vector2(1, 0), new System.Numerics.Vector2(-28, 16), new System.Numerics.Vector2(220, 72), new System.Numerics.Vector2(1, 0));
+        content = button.content;
+        iconFrame = ShopLook.At(content.AddChild(new KitFrame("IconBack", KitLook.Paper) { raycastTarget = false }), 18, 18, height - 36, height - 36);
+        imageIcon = ShopLook.Picture(iconFrame, "imageIcon", null);
+        imageIcon.Stretch(12, 12, 12, 12);
+        textName = ShopLook.At(ShopLook.Label(content, "textName", "", UiStyle.FontHeading, TextAlignment.MiddleLeft, ShopLook.Ink, true), height + 6, 18, 560, 70);
+        imageCurrency = ShopLook.Picture(content, "imageCurrency", null);
+        imageCurrency.Place(new Vector2(1, 0), new Vector2(-236, 24), new Vector2(64, 64), new Vector2(1, 0));
+        textPrice = content.AddChild(new Text("textPrice", "") { fontSize = UiStyle.FontHeading, alignment = TextAlignment.MiddleRight, color = ShopLook.WoodDark, bold = true, raycastTarget = false });
+        textPrice.Place(new Vector2(1, 0), new Vector2(-28, 20), new Vector2(200, 72), new Vector2(1, 0));
     }
 
     /// <summary>Shop form: the price in its currency; a tap runs the action.</summary>
@@ -70,9 +76,11 @@ public abstract class ShopListCell : UiNode
     }
 
     /// <summary>A row that only shows what is held is not tappable, yet reads as clearly as one that is.</summary>
-    sealed class RowButton : Button
+    sealed class RowButton : KitButton
     {
-        public RowButton() : base("button") { }
-        protected override Color currentColor => interactable ? base.currentColor : color;
+        public RowButton() : base("button", KitButtonKind.Cell) { }
+
+        public override void Draw(IDrawContext ctx) =>
+            KitFrame.DrawLook(ctx, this, interactable ? currentLook : KitLook.Card, isPressed && IsInteractable(), Faded(color));
     }
 }

@@ -5,7 +5,7 @@ namespace Nibbit.Game.World;
 /// <summary>A food row of the shop list, in the shop form (price) or the belongings form (count held).</summary>
 public sealed class ShopListCellFood : ShopListCell
 {
-    public ShopListCellFood(string name) : base(name) { }
+    public ShopListCellFood(string name) : base(name, Height) { }
 
     public void Setup(GohanData gohan, System.Action action) =>
         SetupForSale(gohan.identifier, gohan.name, gohan.priceItemId, gohan.price, action);

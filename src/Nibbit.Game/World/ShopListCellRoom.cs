@@ -10,23 +10,16 @@ namespace Nibbit.Game.World;
 /// </summary>
 public sealed class ShopListCellRoom : ShopListCell
 {
-    public new const float Height = 260;
+    public new const float Height = 270;
 
     public readonly Text textDesc;
     public readonly Image imageNibbit;
 
-    public ShopListCellRoom(string name) : base(name)
+    public ShopListCellRoom(string name) : base(name, Height)
     {
-        sizeDelta = new System.Numerics.Vector2(0, Height);
-        textDesc = ShopLook.At(ShopLook.Label(button, "textDesc", "", ShopLook.SmallSize, TextAlignment.UpperLeft, ShopLook.InkSoft), 204, 88, 600, 110);
-        imageNibbit = ShopLook.Picture(button, "imageNibbit", null);
-        imageNibbit.Place(new System.Numerics.Vector2(1, 1), new System.Numerics.Vector2(-24, -16), new System.Numerics.Vector2(90, 90), new System.Numerics.Vector2(1, 1));
-        // The icon frame is taller in a room row.
-        var frame = (UiNode)imageIcon.parent;
-        ShopLook.At(frame, 18, 18, 224, 224);
-        textName.anchoredPosition = new System.Numerics.Vector2(264, -16);
-        textDesc.anchoredPosition = new System.Numerics.Vector2(264, -88);
-        textDesc.sizeDelta = new System.Numerics.Vector2(520, 100);
+        textDesc = ShopLook.At(ShopLook.Label(content, "textDesc", "", ShopLook.SmallSize, TextAlignment.UpperLeft, ShopLook.InkSoft), Height + 6, 92, 500, 140);
+        imageNibbit = ShopLook.Picture(content, "imageNibbit", null);
+        imageNibbit.Place(new System.Numerics.Vector2(1, 1), new System.Numerics.Vector2(-24, -16), new System.Numerics.Vector2(96, 96), new System.Numerics.Vector2(1, 1));
     }
 
     public void Setup(RoomData room, System.Action action)

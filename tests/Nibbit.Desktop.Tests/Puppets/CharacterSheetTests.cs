@@ -9,7 +9,7 @@ public class CharacterSheetTests
     [Fact]
     public void Species_sheet_babies_and_adults()
     {
-        var sheet = new ContactSheet(1.8f);
+        var sheet = new ContactSheet(2.2f);
         for (int kind = 0; kind < 9; kind++)
         {
             sheet.Place(CharacterPuppet.Build("baby" + kind, kind, true), kind, 0, "look_normal_left", "wait");
@@ -40,7 +40,7 @@ public class CharacterSheetTests
     [Fact]
     public void Coats_sheet_every_pattern_of_every_species()
     {
-        var sheet = new ContactSheet(1.8f);
+        var sheet = new ContactSheet(2.2f);
         var patterns = new[] { "NORMAL" }.Concat(CoatBook.SpecialPatterns).ToArray();
         for (int kind = 0; kind < 9; kind++)
             for (int p = 0; p < patterns.Length; p++)

@@ -86,7 +86,7 @@ public class WorldArtTests
     {
         var room = (RoomArt)table.GetRoomTemplate("room_starter")();
         room.SetFrame(underGround, selected);
-        Assert.Same(room.frameSprites[expected], room.frame.sprite);
+        Assert.Same(room.frameSprites[expected], room.frame.shape);
         Assert.Equal(4, room.frameSprites.Distinct().Count());
     }
 

@@ -166,6 +166,22 @@ public class FeedingAndPlayTests : IDisposable
         Assert.Equal(n.defaultSortingOrder, n.skeletonChara.sortingOrder);
     }
 
+    [Theory]
+    [InlineData(EnumMode.GotoGimic)]
+    [InlineData(EnumMode.PlayGimic)]
+    public void A_resident_sent_off_from_the_equipment_leaves_it_free(EnumMode leaveIn)
+    {
+        var floor = f.house.floors[4];
+        floor.gimic = true;
+        var n = f.MakeResident(4);
+        EndMove(n);
+        Assert.True(f.RunUntil(() => n.mode == leaveIn, 10f));
+        Assert.True(floor.gimicInUse);
+        Nibbit.Engine.Scenes.Node.Destroy(n);
+        f.Run(CreatureFixture.Frame);
+        Assert.False(floor.gimicInUse);
+    }
+
     [Fact]
     public void A_baby_is_never_taken_on_the_equipment()
     {

@@ -117,15 +117,17 @@ public class ResidentBehaviourTests : IDisposable
     }
 
     [Fact]
-    public void A_resident_away_on_an_errand_is_hidden_and_cannot_be_touched()
+    public void A_resident_away_on_an_errand_is_hidden_with_its_balloon_and_cannot_be_touched()
     {
-        var n = f.MakeResident(4);
+        var n = f.MakeResident(4, f.Resident(15, mental: 10f));
         f.Run(0.2f);
+        Assert.True(n.skeletonEmotion.activeSelf && n.skeletonEmotion.enabled);
         var p = n.boxCollider.bounds.center;
         Assert.True(n.CheckClick(p));
         n.personalData.inOtestudai = true;
         f.Run(0.1f);
         Assert.False(n.chara.activeSelf);
+        Assert.False(n.skeletonEmotion.enabled);
         Assert.False(n.CheckClick(p));
     }
 

@@ -167,7 +167,7 @@ public class ShopListTests : IDisposable
         Assert.Equal("もちもの", shop.textTitle.text);
         Assert.True(s.Shown("listFood/Content/FOOD_SEED"));
         Assert.Null(SceneFind("listFood/Content/FOOD_CARROT"));
-        Assert.Equal("2こ", s.TextOf("listFood/Content/FOOD_SEED/button/textPrice"));
+        Assert.Equal("2こ", s.TextOf("listFood/Content/FOOD_SEED/button/Content/textPrice"));
         s.host.Click("ShopList/Window/Sheet/tabRoom");
         Assert.False(shop.listRoom.activeSelf);
         s.host.Click("ShopList/Window/btnClose");
@@ -241,7 +241,7 @@ public class ShopListTests : IDisposable
         Assert.True(shop.isShown, "closing the shop goes back to the belongings");
         Assert.Equal(ShopList.EnumMode.Item, shop.mode);
         Assert.Equal("もちもの", shop.textTitle.text);
-        Assert.Equal("1こ", s.TextOf("listFood/Content/FOOD_CARROT/button/textPrice"));
+        Assert.Equal("1こ", s.TextOf("listFood/Content/FOOD_CARROT/button/Content/textPrice"));
         s.host.PressKey(Key.Escape);
         s.Settle();
         Assert.False(shop.isShown);

@@ -124,7 +124,7 @@ public static class TitlePicture
         a.Translate("nibbit", CurveKind.Smooth, (0, 0, 0), (S + 0.15f, 0, 0), (S + 0.45f, 0, 0.5f), (S + 0.7f, 0, 0), (S + 2.0f, -1.55f, 0.42f));
         a.Show("door", (0, "closed"), (S + 1.5f, "open"), (S + 2.3f, "closed"));
         // The name board rises away.
-        a.Translate(LogoBone, CurveKind.Smooth, (0, 0, 0), (L * 0.5f, 0, 0.05f), (L, 0, 0), (S + 0.3f, 0, -0.08f), (S + 1.4f, 0, 2.6f));
+        a.Translate(LogoBone, CurveKind.Smooth, (0, 0, 0), (L * 0.5f, 0, 0.05f), (L, 0, 0), (S, 0, 0), (S + 0.3f, 0, -0.08f), (S + 1.4f, 0, 2.6f));
         a.Tint(LogoSlot, CurveKind.Linear, (0, Color.White), (S + 0.5f, Color.White), (S + 1.3f, Color.White.WithAlpha(0f)));
         // The view closes in on the door: at scale k the door's point D lands at (0, -0.4).
         var door = new Vector2(-0.25f, -2.8f);

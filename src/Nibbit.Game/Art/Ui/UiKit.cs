@@ -17,7 +17,10 @@ namespace Nibbit.Game.Art.Ui;
 /// var bar = UiKit.CurrencyBar();  bar.SetCoin(12345);          // shows 12,345
 /// var d = canvas.AddChild(UiKit.Dialog("Dialog", "かくにん", "ほんとうに？", "はい", "いいえ"));
 /// UiKit.Toast(canvas, "ごはんをおきました");
+/// var ok = UiKit.ResultHeadline("imageSuccess", ResultHeadline.Kind.Success);   // ribbon, words and effects
+/// var title = TitlePicture.CreateGraphic("skeletonGraphic");  // the title's puppet with its "animation"
 /// </code>
+/// Pictures by name (resource table): <see cref="UiIconNames"/>; drawn directly: <see cref="UiIcons"/>.
 /// Every factory names its nodes so scripts and the tutorial can find them ("shopList/Frame/btnClose").
 /// </summary>
 public static class UiKit
@@ -86,6 +89,17 @@ public static class UiKit
     /// <summary>A big outlined headline text.</summary>
     public static KitText Headline(string name, string text, Color fill, Color outline, float size = UiStyle.FontHeadline) =>
         new(name, text) { fontSize = size, color = fill, outline = outline, outlineWidth = size * 0.09f, drop = size * 0.07f, wrap = false, raycastTarget = false };
+
+    /// <summary>The busy ring, turning by eighths while shown.</summary>
+    public static KitSpinner BusyIndicator(string name = "BusyIndicator", float size = 160) =>
+        new(name) { shape = UiIcons.Busy(), stepsPerSecond = 10, sizeDelta = new Vector2(size, size) };
+
+    /// <summary>The tutorial's pointing arrow (pointing down at what its tip is placed over), bobbing.</summary>
+    public static KitSpinner PointingArrow(string name = "Arrow", float size = 150) =>
+        new(name) { shape = UiIcons.Arrow(), bob = 30, sizeDelta = new Vector2(size, size), pivot = new Vector2(0.5f, 0) };
+
+    /// <summary>An errand result headline (success, big success or failure) with its effects.</summary>
+    public static ResultHeadline ResultHeadline(string name, ResultHeadline.Kind kind) => new(name, kind);
 
     /// <summary>Shows a short message over <paramref name="parent"/> (usually the canvas) for a few seconds.</summary>
     public static KitToast Toast(UiNode parent, string text, float seconds = 2f)

@@ -67,18 +67,24 @@ public static class FoodArt
         return Blob(C(0x4A3A32), Thin, c + d, c + n, c - d * 0.9f, c - n);
     }
 
-    static void Stripe(List<ShapeFigure> f, float x, float y, float deg, float len = 0.2f)
-    {
-        float a = deg * MathF.PI / 180f;
-        var d = new Vector2(MathF.Sin(a), MathF.Cos(a)) * len * 0.75f;
-        f.Add(Curve(C(0xEDE3CF), 0.03f, new Vector2(x, y) - d, new Vector2(x, y) + d));
-    }
-
     static void Seeds(List<ShapeFigure> f)
     {
-        f.Add(Blob(LeafC, Thin, V(-0.55f, 0.05f), V(-0.2f, 0.2f), V(0.3f, 0.18f), V(0.58f, 0.06f), V(0.25f, -0.02f), V(-0.25f, -0.02f)));
-        var pts = new (float x, float y, float d)[] { (-0.3f, 0.25f, -30f), (-0.05f, 0.3f, 10f), (0.22f, 0.26f, 35f), (-0.17f, 0.5f, -15f), (0.1f, 0.52f, 20f), (-0.02f, 0.72f, 0f) };
-        foreach (var (x, y, d) in pts) { f.Add(Seed(x, y, d)); Stripe(f, x, y, d); }
+        f.Add(Blob(LeafC, Thin, V(-0.58f, 0.06f), V(-0.2f, 0.22f), V(0.3f, 0.2f), V(0.6f, 0.07f), V(0.25f, -0.02f), V(-0.25f, -0.02f)));
+        var pts = new (float x, float y, float d)[] { (-0.3f, 0.26f, 70f), (0.02f, 0.24f, 100f), (0.32f, 0.27f, 75f), (-0.15f, 0.46f, 115f), (0.17f, 0.47f, 60f), (0.01f, 0.66f, 95f) };
+        foreach (var (x, y, d) in pts) SunflowerSeed(f, x, y, d);
+    }
+
+    /// <summary>A plump striped seed lying at an angle (degrees from upright).</summary>
+    static void SunflowerSeed(List<ShapeFigure> f, float x, float y, float deg)
+    {
+        float a = deg * MathF.PI / 180f;
+        var d = new Vector2(MathF.Sin(a), MathF.Cos(a));
+        var n = new Vector2(d.Y, -d.X);
+        var c = new Vector2(x, y);
+        f.Add(Blob(C(0x4A3F3A), Thin, c + d * 0.2f, c + d * 0.05f + n * 0.11f, c - d * 0.17f + n * 0.06f, c - d * 0.2f, c - d * 0.17f - n * 0.06f, c + d * 0.05f - n * 0.11f));
+        f.Add(Curve(C(0xF2EBDD), 0.035f, c - d * 0.13f, c + d * 0.15f));
+        f.Add(Curve(C(0xB9AFA4), 0.025f, c - d * 0.1f + n * 0.06f, c + d * 0.08f + n * 0.07f));
+        f.Add(Curve(C(0xB9AFA4), 0.025f, c - d * 0.1f - n * 0.06f, c + d * 0.08f - n * 0.07f));
     }
 
     static void Carrot(List<ShapeFigure> f)
@@ -205,8 +211,9 @@ public static class FoodArt
             f.Add(ShapeFigure.Ellipse(x - 0.08f, y + 0.04f, 0.03f, 0.03f, C(0x8A5A3C)));
             f.Add(ShapeFigure.Ellipse(x + 0.08f, y - 0.05f, 0.03f, 0.03f, C(0x8A5A3C)));
         }
-        f.Add(Blob(C(0xF6B93B), Thin, V(-0.2f, 0.62f), V(0.2f, 0.62f), V(0.12f, 0.5f), V(0.08f, 0.36f), V(0.02f, 0.5f), V(-0.1f, 0.52f)));
-        f.Add(Poly(C(0xFFD35C), Thin, V(0.28f, 0.7f), V(0.48f, 0.7f), V(0.52f, 0.92f), V(0.24f, 0.92f)));
+        // Honey pooled on the top cookie, running down its side.
+        f.Add(Blob(C(0xF6B93B), Thin, V(-0.17f, 0.56f), V(0f, 0.62f), V(0.17f, 0.56f), V(0.13f, 0.46f), V(0.1f, 0.32f), V(0.05f, 0.45f), V(-0.12f, 0.47f)));
+        f.Add(ShapeFigure.Ellipse(-0.06f, 0.57f, 0.05f, 0.02f, C(0xFFF1B0)));
     }
 
     static void Parfait(List<ShapeFigure> f)

@@ -19,9 +19,9 @@ public sealed class RoomArt : Node
     public const int FrameNormal = 0, FrameNormalUnder = 1, FrameSelected = 2, FrameSelectedUnder = 3;
 
     public string graphicId;
-    public SpriteRenderer frame;
-    public readonly Sprite[] frameSprites = new Sprite[4];
-    /// <summary>Shown on odd slots (up-stairs on the left) and on even slots (up-stairs on the right).</summary>
+    public ShapeRenderer frame;
+    public readonly VectorShape[] frameSprites = new VectorShape[4];
+    /// <summary>Shown on odd slots (up-stairs on the left) and on even slots (up-stairs on the right): the children "left" and "right".</summary>
     public readonly List<Node> leftObjects = new(), rightObjects = new();
     /// <summary>Play anchors per floor direction: entry 0 where a creature stands to look up, entry 1 the node it rides while playing.</summary>
     public readonly List<Node> specialPositionsL = new(), specialPositionsR = new();
@@ -57,5 +57,5 @@ public sealed class RoomArt : Node
 
     /// <summary>The frame picture for the slot's side of the ground and selection.</summary>
     public void SetFrame(bool underGround, bool selected) =>
-        frame.sprite = frameSprites[(selected ? 2 : 0) + (underGround ? 1 : 0)];
+        frame.shape = frameSprites[(selected ? 2 : 0) + (underGround ? 1 : 0)];
 }

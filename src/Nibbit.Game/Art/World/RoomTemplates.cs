@@ -30,7 +30,7 @@ public static class RoomTemplates
     }
 
     static readonly Dictionary<string, Parts> built = new();
-    static Sprite[] frames;
+    static VectorShape[] frames;
 
     /// <summary>A template that builds a fresh copy of the room each time it is called.</summary>
     public static Func<Node> Template(RoomTheme theme) => () => Build(MakeCached(theme));
@@ -52,7 +52,7 @@ public static class RoomTemplates
         }
         Put(p.mid, Matrix3x2.Identity);
         Put(p.front, Matrix3x2.Identity);
-        Put(Frames()[RoomArt.FrameNormal].shape, Matrix3x2.Identity);
+        Put(Frames()[RoomArt.FrameNormal], Matrix3x2.Identity);
         icon.ComputeBounds();
         return icon;
     }
@@ -113,17 +113,17 @@ public static class RoomTemplates
         Add(room, "wall", p.wall, GameParams.ROOM_PRIORITY_BG);
         Add(room, "furniture", p.mid, GameParams.ROOM_PRIORITY_MID);
         Add(room, "front", p.front, GameParams.ROOM_PRIORITY_FG);
-        room.frame = room.AddChild(new SpriteRenderer("frame") { sortingOrder = GameParams.ROOM_PRIORITY_FG + 1 });
+        room.frame = room.AddChild(new ShapeRenderer("frame") { sortingOrder = GameParams.ROOM_PRIORITY_FG + 1 });
         var f = Frames();
         for (int i = 0; i < 4; i++) room.frameSprites[i] = f[i];
-        room.frame.sprite = f[0];
+        room.frame.shape = f[0];
 
         // Odd slots: up-stairs on the left, the equipment on the right, the arrival from below at the right end.
-        var left = room.AddChild(new Node("leftObjects"));
+        var left = room.AddChild(new Node("left"));
         Add(left, "stairs", p.stairsLeft, GameParams.ROOM_PRIORITY_BG + 2);
         Add(left, "hatch", p.hatchRight, GameParams.ROOM_PRIORITY_BG + 1);
         Gimmick(room, left, p, GimmickX, room.specialPositionsL);
-        var right = room.AddChild(new Node("rightObjects"));
+        var right = room.AddChild(new Node("right"));
         Add(right, "stairs", p.stairsRight, GameParams.ROOM_PRIORITY_BG + 2);
         Add(right, "hatch", p.hatchLeft, GameParams.ROOM_PRIORITY_BG + 1);
         Gimmick(room, right, p, -GimmickX, room.specialPositionsR);
@@ -139,6 +139,8 @@ public static class RoomTemplates
         room.foodCollider = room.foodPlace.AddChild(new BoxCollider2D(new Vector2(1.9f, 1.5f), new Vector2(0f, 0.65f), "boxCollider"));
         room.spriteFood = room.foodPlace.AddChild(new SpriteRenderer("spriteFood") { sortingOrder = GameParams.ROOM_PRIORITY_FOOD, localPosition = new Vector2(0f, 0.42f), localScale = new Vector2(0.85f, 0.85f) });
         room.timeBoard = room.foodPlace.AddChild(new ShapeRenderer("objTimeBoard", GardenArt.TimeBoard()) { sortingOrder = GameParams.ROOM_PRIORITY_FOOD + 1, localPosition = new Vector2(0f, 1.6f), localScale = new Vector2(0.8f, 0.8f) });
+        // The food place shows its picture and board only while food lies there.
+        room.timeBoard.SetActive(false);
         room.ShowSide(4);
         return room;
     }
@@ -258,54 +260,62 @@ public static class RoomTemplates
         }
     }
 
+    /// <summary>
+    /// The up-stairs: a steep ship ladder from the stairs' foot to the next floor's walking-line end, one
+    /// tread for each of the climbing rig's steps, with a hand rail on the room's side.
+    /// </summary>
     static VectorShape Stairs(RoomTheme t, float s, string key)
     {
         var f = new List<ShapeFigure>();
-        float x0 = s * WorldLayout.StairsX, x1 = s * WorldLayout.WalkLimitX;
-        float rise = WorldLayout.FloorSpacing;
-        int steps = 8;
-        var wood = Mix(t.floor, C(0xD9A06A), 0.5f);
+        float x0 = s * WorldLayout.StairsX, x1 = s * WorldLayout.WalkLimitX, rise = WorldLayout.FloorSpacing;
+        const int steps = 8;
+        var wood = Mix(t.floor, C(0xD9A06A), 0.55f);
+        Vector2 At(float u) => V(x0 + (x1 - x0) * u, rise * u);
+        float cut = H / rise;
         // The opening in the ceiling the stairs climb into.
-        f.Add(Rect(Math.Min(x1 - s * 1.1f, x1 + s * 0.5f), H - 0.12f, 1.6f, 0.12f, C(0x3A2418, 0.7f)));
-        // The stringer: a band along the slope, under the treads.
-        float k = 0.32f;
-        f.Add(Poly(Dark(wood, 0.2f), Thin, V(x0, 0f), V(x0 + s * 0.5f, 0f), V(x1 + s * 0.25f, H * (rise - 0.1f) / rise), V(x1 + s * 0.25f, H), V(x1 - s * 0.35f, H)));
-        for (int i = 0; i < steps; i++)
+        f.Add(Rect(Math.Min(At(cut).X - s * 0.5f, At(cut).X + s * 0.9f), H - 0.14f, 1.4f, 0.14f, C(0x3A2418, 0.75f)));
+        // Two stringers, the back one darker, and the treads between them.
+        foreach (var (dx, c) in new[] { (s * 0.55f, Dark(wood, 0.3f)), (0f, Dark(wood, 0.12f)) })
         {
-            float u = (i + 1f) / steps;
-            float x = x0 + (x1 - x0) * u, y = rise * u - 0.05f;
-            if (y > H - 0.1f) break;
-            float xa = x - s * 0.55f, xb = x + s * 0.05f;
-            f.Add(Box(Math.Min(xa, xb), y - k * 0.5f, MathF.Abs(xb - xa), k * 0.5f, 0.05f, wood, Thin).VGrad(y - k * 0.5f, Dark(wood, 0.1f), y, Light(wood, 0.2f)));
+            var a = At(0f) + V(dx, 0f);
+            var b = At(cut) + V(dx, 0f);
+            var n = Vector2.Normalize(new Vector2(b.Y - a.Y, -(b.X - a.X))) * 0.09f;
+            f.Add(Poly(c, Thin, a - n, b - n, b + n, a + n));
         }
-        // A hand rail with its posts.
-        f.Add(Curve(t.trim, 0.08f, V(x0 + s * 0.1f, 1.1f), V(x1 + s * 0.1f, H + 0.1f)));
-        foreach (float u in new[] { 0.02f, 0.5f })
+        for (int i = 1; i < steps; i++)
         {
-            float x = x0 + (x1 - x0) * u + s * 0.1f, y = rise * u;
-            f.Add(Rect(x - 0.03f, y, 0.06f, 1.1f, t.trim));
+            var p = At((float)i / steps);
+            if (p.Y > H - 0.2f) break;
+            float xa = p.X - s * 0.05f, xb = p.X + s * 0.62f;
+            f.Add(Box(Math.Min(xa, xb), p.Y - 0.12f, MathF.Abs(xb - xa), 0.14f, 0.05f, wood, Thin).VGrad(p.Y - 0.12f, Dark(wood, 0.1f), p.Y + 0.02f, Light(wood, 0.25f)));
         }
+        // The hand rail on the room's side, on two posts.
+        var r0 = At(0f) + V(-s * 0.2f, 1.05f);
+        var r1 = At(cut) + V(-s * 0.2f, 1.05f);
+        f.Add(Curve(t.trim, 0.08f, r0, r1));
+        f.Add(Rect(r0.X - 0.03f, 0f, 0.06f, 1.05f, t.trim));
+        f.Add(ShapeFigure.Ellipse(r0.X, r0.Y, 0.08f, 0.08f, t.accent).WithStroke(Ink, 0.025f));
         return Shape(key + (s > 0 ? "/stairs_r" : "/stairs_l"), f);
     }
 
     /// <summary>The opening in the floor where the stairs from the room below arrive.</summary>
     static VectorShape Hatch(RoomTheme t, float s, string key)
     {
-        float x = s * (WorldLayout.WalkLimitX - 0.2f);
+        float x = s * (WorldLayout.WalkLimitX - 0.1f);
         return Shape(key + (s > 0 ? "/hatch_r" : "/hatch_l"),
             Rect(x - 0.75f, -0.45f, 1.5f, 0.47f, C(0x3A2418)).VGrad(-0.45f, C(0x1E120C), 0f, C(0x5A3A28)),
             Rect(x - 0.8f, -0.02f, 1.6f, 0.06f, Light(t.floor, 0.3f)));
     }
 
     /// <summary>Frame pictures: normal and selected, above and below the ground.</summary>
-    public static Sprite[] Frames()
+    public static VectorShape[] Frames()
     {
         if (frames != null) return frames;
-        frames = new Sprite[4];
-        frames[RoomArt.FrameNormal] = Sprite.FromShape(Frame("room/frame", C(0xA8703F), C(0xD9A06A), false));
-        frames[RoomArt.FrameNormalUnder] = Sprite.FromShape(Frame("room/frame_ug", C(0x6B5446), C(0x9C8572), false));
-        frames[RoomArt.FrameSelected] = Sprite.FromShape(Frame("room/frame_sel", C(0xF2A93B), C(0xFFE27A), true));
-        frames[RoomArt.FrameSelectedUnder] = Sprite.FromShape(Frame("room/frame_sel_ug", C(0xF2A93B), C(0xFFE27A), true));
+        frames = new VectorShape[4];
+        frames[RoomArt.FrameNormal] = Frame("room/frame", C(0xA8703F), C(0xD9A06A), false);
+        frames[RoomArt.FrameNormalUnder] = Frame("room/frame_ug", C(0x6B5446), C(0x9C8572), false);
+        frames[RoomArt.FrameSelected] = Frame("room/frame_sel", C(0xF2A93B), C(0xFFE27A), true);
+        frames[RoomArt.FrameSelectedUnder] = Frame("room/frame_sel_ug", C(0xF2A93B), C(0xFFE27A), true);
         return frames;
     }
 

@@ -16,9 +16,12 @@ public static class WorldLayout
     /// <summary>Height of a room's inside, from its floor line to the underside of the ceiling beam.</summary>
     public const float RoomHeight = 4.55f;
     /// <summary>x of the right end of a floor's walking line (the left end is its mirror).</summary>
-    public const float WalkLimitX = 5.2f;
-    /// <summary>x of the foot of the right up-stairs (the left stairs are its mirror); they rise to the next floor's walking-line end.</summary>
-    public const float StairsX = 1.2f;
+    public const float WalkLimitX = 5f;
+    /// <summary>
+    /// x of the foot of the right up-stairs (the left stairs are its mirror); they rise steeply, a
+    /// tree house's ship ladder, to the next floor's walking-line end, as the creatures' stairs rig climbs.
+    /// </summary>
+    public const float StairsX = 3f;
     /// <summary>x of the garden walking line's right end.</summary>
     public const float GardenLimitX = 13f;
     /// <summary>Half the width of the trunk.</summary>
@@ -52,6 +55,6 @@ public static class WorldLayout
     /// <summary>Size of an egg window's touch area.</summary>
     public static readonly Vector2 EggWindowSize = new(2.6f, 2.2f);
 
-    /// <summary>The watering can's place beside the trunk (it pours onto the roots).</summary>
-    public static readonly Vector2 WateringCan = new(-5.2f, 2.6f);
+    /// <summary>The watering can's place on the grass left of the trunk (tipped, it pours onto the roots).</summary>
+    public static readonly Vector2 WateringCan = new(-12.6f, 0.9f);
 }
