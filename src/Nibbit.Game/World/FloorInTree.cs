@@ -25,8 +25,8 @@ public class FloorInTree : Node, INibbitFloor
     public readonly List<Node> specialPositionsL = new(), specialPositionsR = new();
     public FoodCtrl foodCtrl;
     public BoxCollider2D boxCollider;
-    public SpriteRenderer frame;
-    public Sprite[] frameSprites = Array.ConvertAll(FloorFrames.Room(), Sprite.FromShape);
+    public ShapeRenderer frame;
+    public VectorShape[] frameSprites = FloorFrames.Room();
     public readonly List<SkeletonAnimation> gimicAnimations = new();
     public bool needSlowDown;
     public GameParams.EnumNibbitKind gimicNibbitKind = GameParams.EnumNibbitKind.All;
@@ -54,7 +54,7 @@ public class FloorInTree : Node, INibbitFloor
     {
         boneFollower = AddChild(new BoneFollower(null, null) { followRotation = false, followScale = false, followFlip = false });
         boxCollider = AddChild(new BoxCollider2D(TreeHouseLayout.roomSize, TreeHouseLayout.roomOffset, "boxCollider"));
-        frame = AddChild(new SpriteRenderer("frame") { sortingOrder = GameParams.ROOM_PRIORITY_FG });
+        frame = AddChild(new ShapeRenderer("frame") { sortingOrder = GameParams.ROOM_PRIORITY_FG });
         foodCtrl = AddChild(new FoodCtrl { localPosition = TreeHouseLayout.roomFoodPosition });
         foodCtrl.SetSortingOrder(GameParams.ROOM_PRIORITY_FOOD);
     }
@@ -143,7 +143,7 @@ public class FloorInTree : Node, INibbitFloor
     public void SetSelected(bool selected)
     {
         bool under = floorIndex < GameParams.GROUND_FLOOR;
-        frame.sprite = frameSprites[selected ? (under ? 3 : 2) : (under ? 1 : 0)];
+        frame.shape = frameSprites[selected ? (under ? 3 : 2) : (under ? 1 : 0)];
     }
 
     public bool CheckClick(Vector3 pos) => TreeHouse.CheckXY(boxCollider.min, boxCollider.max, pos);
