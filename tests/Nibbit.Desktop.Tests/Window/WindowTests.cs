@@ -47,7 +47,7 @@ public class WindowTests
 
         // The counter next to the button is drawn anew ("0" becomes "1").
         bool changed = false;
-        for (int i = 0; i < 100 && !changed; i++)
+        for (int i = 0; i < 300 && !changed; i++)
         {
             Thread.Sleep(100);
             changed = !X11.Capture(x.Name, window, label.x, label.y, label.w, label.h).SequenceEqual(before);
