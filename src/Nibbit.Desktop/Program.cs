@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Nibbit.Desktop.Benchmarks;
 using Nibbit.Desktop.Host;
 using Nibbit.Engine.Host;
@@ -164,6 +165,19 @@ public static class Program
             g.frameFailed = e => runner.Fail(FrameFault(e));
             g.beforeFrame = () => { if (!runner.BeforeFrame()) Application.Quit(); };
         });
+        // Logging out or `kill` closes the game the way the window's close button does, so it saves;
+        // a second signal ends it at once.
+        int signals = 0;
+        void Close(PosixSignalContext c)
+        {
+            if (Interlocked.Increment(ref signals) > 1) return;
+            c.Cancel = true;
+            services.log.Log($"{c.Signal}: closing");
+            game.RequestClose();
+        }
+        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Close);
+        using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, Close);
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Close);
         game.Run();
         runner?.Abort("the window was closed before the script ended");
         services.preferences.Save();
