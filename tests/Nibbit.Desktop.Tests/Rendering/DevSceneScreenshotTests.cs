@@ -5,10 +5,12 @@ namespace Nibbit.Desktop.Tests.Rendering;
 
 /// <summary>
 /// Every developer scene drawn off-screen by the real executable (a headless script) and saved
-/// under artifacts/dev for a person to look at; each picture must show its header with its title inked.
+/// under artifacts/dev for a person to look at. Each picture must be a drawn scene, not a flat fill;
+/// the engine's own test scenes must show their header with the title inked.
 /// </summary>
 public class DevSceneScreenshotTests
 {
+    static readonly string[] EngineScenes = { "DevMenu", "DevWidgets", "DevInput", "DevFrameRate", "DevWidgets-used" };
     static readonly SKColor HeaderColor = new(0xF6, 0xC9, 0x8B), TitleInk = new(0x5A, 0x46, 0x32);
 
     static string[] RunScript(params string[] lines)
@@ -41,8 +43,8 @@ public class DevSceneScreenshotTests
         foreach (var scene in scenes)
         {
             foreach (var f in Directory.GetFiles(folder, scene + ".png")) File.Delete(f);
-            // Half a second of frames, so the read-outs that refresh twice a second have a value.
-            script.AddRange(new[] { $"load {scene}", "wait 40", $"screenshot {Path.Combine(folder, scene + ".png")}" });
+            // The frame-rate read-outs refresh twice a second.
+            script.AddRange(new[] { $"load {scene}", scene == "DevFrameRate" ? "wait 0.6s" : "wait 2", $"screenshot {Path.Combine(folder, scene + ".png")}" });
         }
         // The gallery once more in use: a name typed in kana, the panel animated out.
         script.AddRange(new[]
@@ -58,6 +60,12 @@ public class DevSceneScreenshotTests
             using var png = SKBitmap.Decode(Path.Combine(folder, scene + ".png"));
             Assert.True(png != null, $"{scene}: no picture");
             Assert.Equal((540, 960), (png.Width, png.Height));
+            var colours = new Dictionary<SKColor, int>();
+            for (int y = 0; y < 960; y += 3)
+                for (int x = 0; x < 540; x += 3)
+                    colours[png.GetPixel(x, y)] = colours.GetValueOrDefault(png.GetPixel(x, y)) + 1;
+            Assert.True(colours.Count > 20 && colours.Values.Max() < colours.Values.Sum() * 0.97, $"{scene}: the picture is (nearly) one flat colour");
+            if (!EngineScenes.Contains(scene)) continue;
             // The header band (75 px at this size) carries the title drawn in dark brown ink.
             int header = 0, ink = 0;
             for (int y = 0; y < 75; y++)

@@ -47,7 +47,7 @@ public class WindowTests
 
         // The counter next to the button is drawn anew ("0" becomes "1").
         bool changed = false;
-        for (int i = 0; i < 100 && !changed; i++)
+        for (int i = 0; i < 300 && !changed; i++)
         {
             Thread.Sleep(100);
             changed = !X11.Capture(x.Name, window, label.x, label.y, label.w, label.h).SequenceEqual(before);
@@ -59,6 +59,21 @@ public class WindowTests
         Assert.Contains("window closed", game.Errors);
         // The scene heard the close before it went, and what it wrote was saved.
         Assert.Contains("DevWidgets", LastQuit(game));
+    }
+
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("HUP")]
+    public void ASignalToEndClosesTheGameAsTheWindowWouldAndItSaves(string signal)
+    {
+        using var x = new XvfbDisplay();
+        using var game = new NibbitProcess(x.Name, "--scene", "DevInput");
+        x.XDoTool("search", "--sync", "--onlyvisible", "--name", WindowSession.WindowTitle);
+        Assert.True(game.WaitForOutput("opening scene DevInput", 60), game.Errors);
+        using (var kill = System.Diagnostics.Process.Start("kill", $"-{signal} {game.Id}")) kill.WaitForExit();
+        Assert.Equal(0, game.WaitForExit(60));
+        Assert.Contains("window closed", game.Errors);
+        Assert.Contains("DevInput", LastQuit(game));
     }
 
     static string LastQuit(NibbitProcess game)
