@@ -70,6 +70,11 @@ public sealed class DesktopGame : XnaGame
     /// </summary>
     public Action<Exception> frameFailed;
 
+    volatile bool closeAsked;
+
+    /// <summary>Closes the window at the next frame as its close button would (callable from any thread).</summary>
+    public void RequestClose() => closeAsked = true;
+
     protected override void Initialize()
     {
         base.Initialize();
@@ -108,7 +113,7 @@ public sealed class DesktopGame : XnaGame
             loop.Update(dt);
         });
         frameOpen = true;
-        if (Application.quitRequested) Exit();
+        if (Application.quitRequested || closeAsked) Exit();
         base.Update(gameTime);
     }
 
