@@ -39,6 +39,8 @@ public static class Program
     {
         BenchRegistry.Register("empty", "frames of a scene with only a camera",
             frames => WithServices(options, s => SceneBench.RunAndPrint(Bench.EmptySceneName, frames, s.log, Console.Out)));
+        BenchRegistry.Register("main", "frames of the tree house at a population (--residents N), headless and rendered",
+            frames => WithServices(options, s => MainSceneBench.RunAndPrint(frames, options.residents, s.log, Console.Out)));
         BenchRegistry.Register("gallery", "frames of the developer widget gallery",
             frames => WithServices(options, s => SceneBench.RunAndPrint("DevWidgets", frames, s.log, Console.Out)));
         BenchRegistry.Register("startup", "the executable started afresh, to its first frame (--frames: runs, at most 30)",
