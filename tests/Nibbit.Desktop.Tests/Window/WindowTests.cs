@@ -61,6 +61,21 @@ public class WindowTests
         Assert.Contains("DevWidgets", LastQuit(game));
     }
 
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("HUP")]
+    public void ASignalToEndClosesTheGameAsTheWindowWouldAndItSaves(string signal)
+    {
+        using var x = new XvfbDisplay();
+        using var game = new NibbitProcess(x.Name, "--scene", "DevInput");
+        x.XDoTool("search", "--sync", "--onlyvisible", "--name", WindowSession.WindowTitle);
+        Assert.True(game.WaitForOutput("opening scene DevInput", 60), game.Errors);
+        using (var kill = System.Diagnostics.Process.Start("kill", $"-{signal} {game.Id}")) kill.WaitForExit();
+        Assert.Equal(0, game.WaitForExit(60));
+        Assert.Contains("window closed", game.Errors);
+        Assert.Contains("DevInput", LastQuit(game));
+    }
+
     static string LastQuit(NibbitProcess game)
     {
         string prefs = File.ReadAllText(Path.Combine(game.data.Path, "prefs.json"));
