@@ -39,12 +39,16 @@ public static class Program
     {
         BenchRegistry.Register("empty", "frames of a scene with only a camera",
             frames => WithServices(options, s => SceneBench.RunAndPrint(Bench.EmptySceneName, frames, s.log, Console.Out)));
+        BenchRegistry.Register("main", "frames of the tree house at a population (--residents N), headless and rendered",
+            frames => WithServices(options, s => MainSceneBench.RunAndPrint(frames, options.residents, s.log, Console.Out)));
         BenchRegistry.Register("gallery", "frames of the developer widget gallery",
             frames => WithServices(options, s => SceneBench.RunAndPrint("DevWidgets", frames, s.log, Console.Out)));
         BenchRegistry.Register("startup", "the executable started afresh, to its first frame (--frames: runs, at most 30)",
             frames => StartupBench.RunAndPrint(StartScene(options), Math.Min(frames, 30), Console.Out));
         BenchRegistry.Register("puppets", "frames of one hundred animated Nibbit",
             frames => WithServices(options, s => PuppetBench.RunAndPrint(frames, s.log, Console.Out)));
+        BenchRegistry.Register("world", "frames of the whole tree house with ten rooms, garden and backdrop (world art scene)",
+            frames => WithServices(options, s => SceneBench.RunAndPrint(Nibbit.Game.Dev.DevWorldArtScene.WholeSceneName, frames, s.log, Console.Out)));
         BenchRegistry.Register("sound", "sound at start-up: title music and every clip, cold and from the cache",
             _ => SoundBench());
     }

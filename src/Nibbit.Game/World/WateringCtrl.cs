@@ -72,6 +72,10 @@ public class WateringCtrl : UiNode
     public void Setup()
     {
         SetActive(true);
+        var table = gp.gameDataResourceTable;
+        imgButtonEnable.shape ??= table?.GetIcon("ICON_WATERING_ENABLE");
+        imgButtonDisable.shape ??= table?.GetIcon("ICON_WATERING_DISABLE");
+        if (imgButtonEnable.shape != null) imgButtonEnable.color = imgButtonDisable.color = Color.White;
         oldTime = -1;
         hour = -1;
         minute = -1;

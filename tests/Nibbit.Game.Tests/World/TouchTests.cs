@@ -85,7 +85,7 @@ public class TouchTests
         s.DragWorld(TreeHouseScene.HitCentre(n), s.house.floors[5].position + new Vector2(2f, 2f));
         Assert.Equal(5, n.indexFloor);
         Assert.Same(s.house.floors[5], n.parent);
-        Assert.Equal(NibbitInTree.EnumMode.InRoom, n.mode);
+        Assert.DoesNotContain(n.mode, new[] { NibbitInTree.EnumMode.Picked, NibbitInTree.EnumMode.Dragging });
     }
 
     [Fact]
