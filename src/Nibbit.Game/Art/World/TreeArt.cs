@@ -190,18 +190,24 @@ public static class TreeArt
         return Shape("tree/trunk" + slot, f);
     }
 
-    /// <summary>Behind an underground room: the tap root, darker and rougher.</summary>
+    /// <summary>
+    /// Behind an underground room: the tap root, solid wood with long fibres and a few knots, so the
+    /// part under the garden reads as root (not an empty shaft) while its rooms are not dug yet.
+    /// </summary>
     static VectorShape UnderTrunk(int slot)
     {
         float w = WorldLayout.TrunkHalfWidth - 0.3f, y0 = -0.45f, y1 = WorldLayout.FloorSpacing - 0.45f;
-        var f = new List<ShapeFigure> { Rect(-w, y0, w * 2, y1 - y0, Root).HBand(-w, w, RootDark, Root) };
+        var f = new List<ShapeFigure> { Rect(-w, y0, w * 2, y1 - y0, Root).HBand(-w, w, RootDark, C(0x9A6A48)) };
         var rnd = new Scatter((uint)(slot + 40));
-        foreach (float side in new[] { -1f, 1f })
+        for (int i = 0; i < 9; i++)
         {
-            f.Add(Curve(RootDark, 0.08f, V(side * (w - 0.3f), y0), V(side * (w - 0.45f), 2f), V(side * (w - 0.3f), y1)));
-            f.Add(Curve(RootDark, 0.06f, V(side * (w - 0.65f), y0), V(side * (w - 0.6f + rnd.Range(-0.1f, 0.1f)), 2.2f), V(side * (w - 0.7f), y1)));
-            f.Add(Rect(side > 0 ? w - 0.08f : -w, y0, 0.08f, y1 - y0, Ink));
+            float x = -w + 0.6f + i * (w * 2 - 1.2f) / 8f + rnd.Range(-0.2f, 0.2f);
+            f.Add(Curve(Mix(RootDark, Root, 0.35f).WithAlpha(0.8f), 0.06f, V(x, y0), V(x + rnd.Range(-0.25f, 0.25f), (y0 + y1) * 0.5f), V(x + rnd.Range(-0.15f, 0.15f), y1)));
         }
+        float kx = rnd.Range(-3.5f, 3.5f), ky = rnd.Range(0.8f, 3.4f);
+        f.Add(Oval(kx, ky, 0.42f, 0.28f, RootDark, Thin));
+        f.Add(Oval(kx, ky, 0.22f, 0.14f, C(0x9A6A48), 0f));
+        foreach (float side in new[] { -1f, 1f }) f.Add(Rect(side > 0 ? w - 0.08f : -w, y0, 0.08f, y1 - y0, Ink));
         return Shape("tree/under" + slot, f);
     }
 
