@@ -145,7 +145,7 @@ public partial class GameService : Node
         objIndicator = canvas.AddChild(new TouchBlocker("objIndicator") { color = new Color(0, 0, 0, 0.25f) });
         var bubble = objIndicator.AddChild(new Panel("Bubble") { color = ShellStyle.Cream, cornerRadius = 60, raycastTarget = false });
         bubble.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420, 300));
-        var spin = bubble.AddChild(new BusySpinner());
+        var spin = bubble.AddChild(Art.Ui.UiKit.BusyIndicator("Spinner", 140));
         spin.Place(new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(140, 140));
         var label = ShellStyle.Body(bubble, "Label", "つうしんちゅう…", 40);
         label.Place(new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(380, 80));
@@ -237,25 +237,5 @@ public partial class GameService : Node
         }
         if (enumFade == EnumFade.FadeIn) imageFade.SetActive(false);
         enumFade = EnumFade.None;
-    }
-
-    /// <summary>A ring of dots turning while the game waits.</summary>
-    sealed class BusySpinner : UiNode
-    {
-        public BusySpinner() : base("Spinner") { }
-
-        public override void Draw(IDrawContext ctx)
-        {
-            var r = rect;
-            var c = new Vector2(r.x + r.width / 2, r.y + r.height / 2);
-            float radius = r.width * 0.38f, turn = Time.unscaledTime * 5f;
-            for (int i = 0; i < 8; i++)
-            {
-                float a = turn - i * MathF.PI / 4;
-                var p = c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
-                var col = ShellStyle.Positive.WithAlpha(groupAlpha * (1f - i / 9f));
-                UiDraw.Circle(ctx, p, r.width * (0.11f - i * 0.008f), screenMatrix, col);
-            }
-        }
     }
 }
