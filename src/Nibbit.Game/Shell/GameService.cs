@@ -185,37 +185,40 @@ public partial class GameService : Node
 
     // ---- indicator, touch and debug log ----
 
-    public void ShowIndicator() => objIndicator.SetActive(true);
-    public void HideIndicator() => objIndicator.SetActive(false);
-    public bool isIndicatorShown => objIndicator.activeSelf;
+    // A stand-in service made by a test has no windows; these calls then do nothing.
+    public virtual void ShowIndicator() => objIndicator?.SetActive(true);
+    public virtual void HideIndicator() => objIndicator?.SetActive(false);
+    public bool isIndicatorShown => objIndicator?.activeSelf ?? false;
 
-    public virtual void DisableTouch() => objRaycastBlocker.SetActive(true);
-    public virtual void EnableTouch() => objRaycastBlocker.SetActive(false);
+    public virtual void DisableTouch() => objRaycastBlocker?.SetActive(true);
+    public virtual void EnableTouch() => objRaycastBlocker?.SetActive(false);
 
-    public void ShowDebugLog() => objDebugLog.SetActive(true);
-    public void HideDebugLog() => objDebugLog.SetActive(false);
-    public void ClearDebugLog() => textDebugLog.text = "";
+    public void ShowDebugLog() => objDebugLog?.SetActive(true);
+    public void HideDebugLog() => objDebugLog?.SetActive(false);
+    public void ClearDebugLog() { if (textDebugLog != null) textDebugLog.text = ""; }
 
     /// <summary>Appends a line to the on-screen log (the oldest lines go once it grows long) and to the debug log.</summary>
     public void AddDebugLog(string log)
     {
         const int MaxChars = 20000;
+        Platform.Log?.Log(log);
+        if (textDebugLog == null) return;
         string t = textDebugLog.text + log + "\n";
         if (t.Length > MaxChars) t = t.Substring(t.IndexOf('\n', t.Length - MaxChars) + 1);
         textDebugLog.text = t;
-        Platform.Log?.Log(log);
     }
 
     // ---- fades ----
 
     /// <summary>The cover shows the colour fully and clears over that many frames, then hides.</summary>
-    public void FadeIn(Color color, int frame) => StartFade(EnumFade.FadeIn, color, frame);
+    public virtual void FadeIn(Color color, int frame) => StartFade(EnumFade.FadeIn, color, frame);
 
     /// <summary>The cover appears transparent and darkens over that many frames; it stays shown.</summary>
     public void FadeOut(Color color, int frame) => StartFade(EnumFade.FadeOut, color, frame);
 
     void StartFade(EnumFade kind, Color color, int frame)
     {
+        if (imageFade == null) return;
         enumFade = kind;
         colorFade = color;
         frameFade = Math.Max(1, frame);
