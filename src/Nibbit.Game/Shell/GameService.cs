@@ -218,11 +218,12 @@ public partial class GameService : Node
 
     void StartFade(EnumFade kind, Color color, int frame)
     {
-        if (imageFade == null) return;
         enumFade = kind;
         colorFade = color;
         frameFade = Math.Max(1, frame);
         timerFade = frameFade;
+        // A service whose screen was never built (a stand-in) keeps the state and draws nothing.
+        if (imageFade == null) return;
         imageFade.color = color.WithAlpha(kind == EnumFade.FadeIn ? 1 : 0);
         imageFade.SetActive(true);
     }
