@@ -120,6 +120,19 @@ public class PopulatedTreeScreenshotTests
                 Assert.True(climber.boneFollower.enabled, "the climber never reached the stairs");
                 CloseUp("closeup_on_the_stairs", climber.chara.position, 4f);
 
+                // an adult riding a room's play equipment
+                var player = house.nibbites.FirstOrDefault(n => n.mode == EnumMode.PlayGimic);
+                if (player == null)
+                {
+                    player = house.nibbites.First(n => n.mode == EnumMode.InRoom && n.personalData.level > 10 && n.indexFloor is >= 4 and <= 8
+                        && house.GetNibbitFloor(n.indexFloor).EnableGimicAction(n));
+                    player.moveTime = player.moveDuration;
+                    for (int i = 0; i < 30 * 30 && player.mode != EnumMode.PlayGimic; i++) Frames(1);
+                }
+                Assert.Equal(EnumMode.PlayGimic, player.mode);
+                Frames(30);
+                CloseUp("closeup_playing_on_the_equipment", player.chara.position, 4f);
+
                 // a resident taken by the finger and carried up the tree
                 LookAt(3f);
                 Frames(2);
