@@ -12,6 +12,8 @@ public sealed class CommandLine
     public string script;
     public string bench;
     public int frames = 300;
+    /// <summary>The population of the main scene's benchmark; null measures 0, 10 and the full house.</summary>
+    public int? residents;
     public string dataDir;
     public string scene;
     public int width = 540, height = 960;
@@ -32,6 +34,7 @@ public sealed class CommandLine
                               (screenshots still draw, off-screen)
           --bench NAME        run a benchmark scene and print its figures (see --bench list)
           --frames N          frames the benchmark measures (default 300)
+          --residents N       residents of the tree house in --bench main (default: 0, 10 and a full house)
           --skip-tutorial     a new record starts with the tutorial already done
           --data-dir DIR      keep saves, preferences and the log in DIR instead of the per-user folder
           --size WxH          window size in pixels (default 540x960)
@@ -66,6 +69,14 @@ public sealed class CommandLine
                     string n = Value();
                     if (n != null && (!int.TryParse(n, NumberStyles.None, CultureInfo.InvariantCulture, out c.frames) || c.frames < 1))
                         c.error = $"--frames wants a whole number above 0, not '{n}'";
+                    break;
+                case "--residents":
+                    string r = Value();
+                    if (r != null)
+                    {
+                        if (int.TryParse(r, NumberStyles.None, CultureInfo.InvariantCulture, out int count)) c.residents = count;
+                        else c.error = $"--residents wants a whole number, not '{r}'";
+                    }
                     break;
                 case "--size":
                     string s = Value();

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Nibbit.Desktop.Benchmarks;
 using Nibbit.Desktop.Host;
 using Nibbit.Engine.Host;
@@ -38,12 +39,16 @@ public static class Program
     {
         BenchRegistry.Register("empty", "frames of a scene with only a camera",
             frames => WithServices(options, s => SceneBench.RunAndPrint(Bench.EmptySceneName, frames, s.log, Console.Out)));
+        BenchRegistry.Register("main", "frames of the tree house at a population (--residents N), headless and rendered",
+            frames => WithServices(options, s => MainSceneBench.RunAndPrint(frames, options.residents, s.log, Console.Out)));
         BenchRegistry.Register("gallery", "frames of the developer widget gallery",
             frames => WithServices(options, s => SceneBench.RunAndPrint("DevWidgets", frames, s.log, Console.Out)));
         BenchRegistry.Register("startup", "the executable started afresh, to its first frame (--frames: runs, at most 30)",
             frames => StartupBench.RunAndPrint(StartScene(options), Math.Min(frames, 30), Console.Out));
         BenchRegistry.Register("puppets", "frames of one hundred animated Nibbit",
             frames => WithServices(options, s => PuppetBench.RunAndPrint(frames, s.log, Console.Out)));
+        BenchRegistry.Register("world", "frames of the whole tree house with ten rooms, garden and backdrop (world art scene)",
+            frames => WithServices(options, s => SceneBench.RunAndPrint(Nibbit.Game.Dev.DevWorldArtScene.WholeSceneName, frames, s.log, Console.Out)));
         BenchRegistry.Register("sound", "sound at start-up: title music and every clip, cold and from the cache",
             _ => SoundBench());
     }
@@ -162,6 +167,19 @@ public static class Program
             g.frameFailed = e => runner.Fail(FrameFault(e));
             g.beforeFrame = () => { if (!runner.BeforeFrame()) Application.Quit(); };
         });
+        // Logging out or `kill` closes the game the way the window's close button does, so it saves;
+        // a second signal ends it at once.
+        int signals = 0;
+        void Close(PosixSignalContext c)
+        {
+            if (Interlocked.Increment(ref signals) > 1) return;
+            c.Cancel = true;
+            services.log.Log($"{c.Signal}: closing");
+            game.RequestClose();
+        }
+        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Close);
+        using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, Close);
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Close);
         game.Run();
         runner?.Abort("the window was closed before the script ended");
         services.preferences.Save();

@@ -3,6 +3,7 @@ using Nibbit.Engine.Host;
 using Nibbit.Engine.Net;
 using Nibbit.Engine.Scenes;
 using Nibbit.Engine.Services;
+using Nibbit.Engine.Storage;
 using Nibbit.Game.Core;
 using Nibbit.Game.Shell;
 
@@ -19,17 +20,19 @@ public sealed class ShellScope : IDisposable
     public static readonly string[] EffectNames = { "S00_001", "S00_002", "S00_003", "S00_012", "S00_013", "S02_008" };
 
     public readonly HeadlessHost host;
-    public readonly RecordingPreferenceStore prefs;
+    public readonly IPreferenceStore store;
+    /// <summary>The store when it is the recording one (the default).</summary>
+    public RecordingPreferenceStore prefs => store as RecordingPreferenceStore;
     public readonly CountingPush push = new();
     public int mainSceneLoads;
 
     /// <param name="prefs">A store the test filled before the start (a second run on the same computer).</param>
     /// <param name="beforeStart">Platform services to install after the engine is made and before the title wakes.</param>
-    public ShellScope(RecordingPreferenceStore prefs = null, Action beforeStart = null, bool openTitle = true)
+    public ShellScope(IPreferenceStore prefs = null, Action beforeStart = null, bool openTitle = true)
     {
         host = new HeadlessHost(startUtc: new DateTime(2026, 12, 22, 10, 0, 0, DateTimeKind.Utc)) { frameTime = 1f / 30 };
-        this.prefs = prefs ?? new RecordingPreferenceStore();
-        Platform.Preferences = this.prefs;
+        store = prefs ?? new RecordingPreferenceStore();
+        Platform.Preferences = store;
         Platform.Messaging = push;
         Platform.CloudAuth = null;
         Platform.CloudStorage = null;

@@ -112,11 +112,11 @@ public sealed class MonoGameDrawContext : IDrawContext, IDisposable
         float sy = MathF.Sqrt(transform.M21 * transform.M21 + transform.M22 * transform.M22);
         float pw = b.width * sx, ph = b.height * sy;
         if (pw < 0.5f || ph < 0.5f) return;
-        var texture = shapes.Get(shape, MathF.Min(pw, ShapeTextureCache.MaxSide), MathF.Min(ph, ShapeTextureCache.MaxSide));
-        // The texture's inner area (inside its margin) covers the bounds exactly.
+        var picture = shapes.Get(shape, MathF.Min(pw, ShapeTextureCache.MaxSide), MathF.Min(ph, ShapeTextureCache.MaxSide));
+        // The picture's inner area (inside its margin) covers the bounds exactly.
         float m = ShapeRasterizer.Margin;
-        float unitsPerTexelX = b.width / (texture.Width - 2 * m), unitsPerTexelY = b.height / (texture.Height - 2 * m);
-        DrawQuad(texture, new XnaRect(0, 0, texture.Width, texture.Height),
+        float unitsPerTexelX = b.width / (picture.Width - 2 * m), unitsPerTexelY = b.height / (picture.Height - 2 * m);
+        DrawQuad(picture.texture, picture.source,
             b.x - m * unitsPerTexelX, b.yMax + m * unitsPerTexelY, unitsPerTexelX, unitsPerTexelY, transform, tint);
     }
 

@@ -34,7 +34,7 @@ public sealed class DesktopGame : XnaGame
     FontLibrary fonts;
     RenderTarget2D captureTarget;
     MouseState lastMouse;
-    SdlMouseButtons buttonEvents;
+    SdlEventWatch sdlEvents;
     bool firstMousePoll = true, frameOpen, f11Held, toggleFullScreen;
     double lastFrameStart = double.NaN;
 
@@ -70,6 +70,11 @@ public sealed class DesktopGame : XnaGame
     /// </summary>
     public Action<Exception> frameFailed;
 
+    volatile bool closeAsked;
+
+    /// <summary>Closes the window at the next frame as its close button would (callable from any thread).</summary>
+    public void RequestClose() => closeAsked = true;
+
     protected override void Initialize()
     {
         base.Initialize();
@@ -82,8 +87,8 @@ public sealed class DesktopGame : XnaGame
         Window.TextInput += (_, e) => InputFeed.AddChar(e.Character);
         Window.KeyDown += (_, e) => OnKey(e.Key, true);
         Window.KeyUp += (_, e) => OnKey(e.Key, false);
-        buttonEvents = SdlMouseButtons.TryOpen();
-        if (buttonEvents == null) log.Warning("no SDL event watch: mouse buttons are polled once a frame");
+        sdlEvents = SdlEventWatch.TryOpen();
+        if (sdlEvents == null) log?.Warning("no SDL event watch: mouse buttons are polled once a frame, composed text is not shown");
         Window.ClientSizeChanged += (_, _) => screen.FollowWindow(Window.ClientBounds.Width, Window.ClientBounds.Height);
         Activated += (_, _) => loop?.SetFocus(true);
         Deactivated += (_, _) => loop?.SetFocus(false);
@@ -108,7 +113,7 @@ public sealed class DesktopGame : XnaGame
             loop.Update(dt);
         });
         frameOpen = true;
-        if (Application.quitRequested) Exit();
+        if (Application.quitRequested || closeAsked) Exit();
         base.Update(gameTime);
     }
 
@@ -125,13 +130,14 @@ public sealed class DesktopGame : XnaGame
     {
         // Only changes are passed on, so a script's pointer is not overwritten by a mouse lying still.
         var mouse = Mouse.GetState(Window);
-        if (buttonEvents != null)
+        if (sdlEvents != null)
         {
-            while (buttonEvents.TryTake(out var c))
+            while (sdlEvents.TryTake(out var c))
             {
                 InputFeed.SetPointerFromTop(c.x, c.y, screen.height);
                 InputFeed.SetButton(c.button, c.down);
             }
+            if (sdlEvents.TakeComposition() is { } composing) InputFeed.SetComposition(composing);
         }
         else
         {
@@ -230,7 +236,7 @@ public sealed class DesktopGame : XnaGame
         if (disposing)
         {
             Shutdown();
-            buttonEvents?.Dispose();
+            sdlEvents?.Dispose();
             captureTarget?.Dispose();
             drawContext?.Dispose();
             fonts?.Dispose();

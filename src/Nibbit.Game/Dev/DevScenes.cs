@@ -32,6 +32,10 @@ public static class DevScenes
         Register("ニビット百匹 / 100 Nibbit", DevCrowdScene.SceneName, () => new DevCrowdScene());
         Register("インターフェース キット / UI kit", DevUiKitScene.SceneName, () => new DevUiKitScene());
         Register("タイトルの絵 / Title picture", DevTitlePictureScene.SceneName, () => new DevTitlePictureScene());
+        Register("ワールドのえ / World art", DevWorldArtScene.SceneName, () => new DevWorldArtScene());
+        Register("ワールドのえ（全体） / Whole tree house", DevWorldArtScene.WholeSceneName, () => new DevWorldArtScene(true));
+        Register("にぎやかな木のおうち / Lived-in tree house", World.TreeHouseDemoScene.SceneNamePrefix + 5, () => new World.TreeHouseDemoScene(5, 18));
+        World.TreeHouseDemoScene.RegisterAll();
         foreach (var e in entries) SceneManager.Register(e.sceneName, e.factory);
     }
 

@@ -1,40 +1,44 @@
 using System.Numerics;
 using Nibbit.Engine.Puppets;
-using Nibbit.Engine.Scenes;
 using Nibbit.Engine.Ui;
 using Nibbit.Game.Art.Ui;
-using Keys = Nibbit.Engine.Input.Input;
 
 namespace Nibbit.Game.Dev;
 
-/// <summary>The title picture over the whole canvas: its calm loop, and its way in on a button.</summary>
-public sealed class DevTitlePictureScene : Scene
+/// <summary>
+/// The title picture: its calm loop, its way in ("btnLeave"), and the whole canvas without the
+/// developer header ("btnFull", as the title screen shows it).
+/// </summary>
+public sealed class DevTitlePictureScene : DevScene
 {
     public const string SceneName = "DevTitlePicture";
+    const float HeaderHeight = 150f;
 
     public readonly SkeletonGraphic picture;
+    readonly UiNode header;
+    bool full;
 
-    public DevTitlePictureScene() : base(SceneName)
+    public DevTitlePictureScene() : base(SceneName, "Title", "タイトルの絵")
     {
-        var camera = AddChild(new Nibbit.Engine.Graphics.Camera());
-        camera.backgroundColor = Nibbit.Engine.Graphics.Color.FromRgb(0x2A1D14);
-        var canvas = AddChild(new Canvas("UI"));
-        var root = canvas.AddChild(new UiNode("Title"));
-        root.Stretch();
+        header = root.Find<UiNode>("Header");
         picture = root.AddChild(TitlePicture.CreateGraphic("skeletonGraphic"));
+        picture.SetSiblingIndex(header.GetSiblingIndex());
+        Frame();
         TitlePicture.PlayLoop(picture);
-        var loop = root.AddChild(UiKit.Button("btnLoop", "ループ", KitButtonKind.Secondary, new Vector2(300, UiStyle.ButtonHeight)));
-        loop.Place(new Vector2(0, 0), new Vector2(40, 40), loop.sizeDelta, new Vector2(0, 0));
+        var loop = At(root.AddChild(UiKit.Button("btnLoop", "ループ", KitButtonKind.Secondary)), 360, 1760, 220, 120);
         loop.onClick.AddListener(() => TitlePicture.PlayLoop(picture));
-        var leave = root.AddChild(UiKit.Button("btnLeave", "はじめる", KitButtonKind.Primary, new Vector2(300, UiStyle.ButtonHeight)));
-        leave.Place(new Vector2(1, 0), new Vector2(-40, 40), leave.sizeDelta, new Vector2(1, 0));
+        var leave = At(root.AddChild(UiKit.Button("btnLeave", "はじめる")), 600, 1760, 220, 120);
         leave.onClick.AddListener(() => TitlePicture.PlayLeave(picture));
-        AddChild(new EscapeToMenu());
+        var whole = At(root.AddChild(UiKit.Button("btnFull", "ぜんがめん", KitButtonKind.Sky)), 840, 1760, 220, 120);
+        whole.onClick.AddListener(() => { full = !full; Frame(); });
     }
 
-    sealed class EscapeToMenu : Node
+    /// <summary>Under the header the picture shrinks to fit the space left; in full it covers the canvas.</summary>
+    void Frame()
     {
-        public EscapeToMenu() : base("EscapeToMenu") { }
-        protected override void Update() { if (Keys.GetKeyDown(Nibbit.Engine.Input.Key.Escape)) DevScene.BackToMenu(); }
+        header.SetActive(!full);
+        float k = full ? 1f : (1920f - HeaderHeight) / 1920f;
+        picture.pixelsPerUnit = TitlePicture.PixelsPerUnit * k;
+        picture.Stretch(0, 0, 0, full ? 0 : HeaderHeight);
     }
 }

@@ -66,8 +66,7 @@ public sealed class DevUiKitScene : DevScene
         string[] names = { "むぎ", "こむぎ", "あずき" };
         for (int i = 0; i < 3; i++)
         {
-            var cell = Put(paper, UiKit.Cell("cell" + i, new Vector2(860, 175)), 20, 20 + i * 190, 860, 175);
-            if (i == 2) cell.interactable = false;
+            var cell = Put(paper, UiKit.CreatureCard("cell" + i, new Vector2(860, 175), i), 20, 20 + i * 190, 860, 175);
             Put(cell.content, new Image("Face") { shape = UiIcons.MenuIcon(UiIconNames.MenuJunin), preserveAspect = true, raycastTarget = false }, 20, 15, 145, 145);
             Put(cell.content, UiKit.Label("textName", names[i], UiStyle.FontHeading, bold: true), 190, 12, 330, 64);
             Put(cell.content, new Image("Type") { shape = UiIcons.Zokusei(i), preserveAspect = true, raycastTarget = false }, 770, 14, 70, 70);
@@ -105,8 +104,9 @@ public sealed class DevUiKitScene : DevScene
         var busy = page.AddChild(UiKit.BusyIndicator());
         busy.Place(new Vector2(0, 1), new Vector2(240, -1350), busy.sizeDelta, new Vector2(0.5f, 0.5f));
         Put(page, UiKit.Label("lblBusy", "よみこみちゅう", UiStyle.FontSmall), 340, 1320, 360, 60);
-        var arrow = Put(page, UiKit.PointingArrow(), 800, 1250, 150, 150);
+        var arrow = Put(page, UiKit.PointingArrow(), 860, 1250, 150, 150);
         arrow.pivot = new Vector2(0.5f, 0);
+        Put(sky, UiKit.Balloon("Balloon", "ごはんを おいてみよう！\nおにわを タップしてね。", new Vector2(540, 250), 36), 470, 850, 540, 250);
     }
 
     void BuildResults(UiNode page)

@@ -33,6 +33,8 @@ public class DataMigration : UiNode
     public ICloudStorage storage;
     public bool loginSucceeded { get; private set; }
     public bool fileExists { get; private set; }
+    /// <summary>Where the last download kept the record it replaced; null when there was none.</summary>
+    public string replacedRecordKey { get; private set; }
 
     Text textSentCode, textSendState;
     Button btnCopy, btnSentClose;
@@ -288,7 +290,7 @@ public class DataMigration : UiNode
         var delete = storage.Delete(file);
         while (!delete.IsDone) yield return null;
         auth.SignOut();
-        KeepReplacedRecord();
+        replacedRecordKey = KeepReplacedRecord();
         gp.Save(0);
         HideFromPanel();
         s.ShowDialogByIds("MIGRATION_TITLE", "MIGRATION_COMPLETE_DOWNLOAD", "DIALOG_BUTTON_CONFIRM");
@@ -296,17 +298,18 @@ public class DataMigration : UiNode
     }
 
     /// <summary>Copies the record about to be replaced to a dated key, so the game on this computer is not lost.</summary>
-    static void KeepReplacedRecord()
+    static string KeepReplacedRecord()
     {
         var prefs = Platform.Preferences;
         string slot = GameParams.GetSaveKey(0);
         string text = prefs.GetString(slot, "");
-        if (string.IsNullOrEmpty(text)) return;
+        if (string.IsNullOrEmpty(text)) return null;
         var now = Platform.Clock?.UtcNow ?? DateTime.UtcNow;
         string key = string.Format(CultureInfo.InvariantCulture, ReplacedKeyFormat, slot, now);
         for (int n = 2; prefs.HasKey(key); n++) key = string.Format(CultureInfo.InvariantCulture, ReplacedKeyFormat, slot, now) + "_" + n;
         prefs.SetString(key, text);
         Platform.Log?.Log("The record on this computer was kept under " + key);
+        return key;
     }
 
     // ---- cancelling ----

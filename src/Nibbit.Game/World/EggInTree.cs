@@ -35,7 +35,7 @@ public class EggInTree : Node
         timeRemain = remain;
         textTime.text = TimeText.HoursMinutes(remain);
         int rarity = GameDataNibbit.GetRarityFromId(egg.nibbitId);
-        if (listEggImages.Count == 0) listEggImages.AddRange(WorldShapes.Eggs());
+        if (listEggImages.Count == 0) listEggImages.AddRange(EggPictures());
         var shape = (uint)rarity < (uint)listEggImages.Count ? listEggImages[rarity] : listEggImages[0];
         imageEgg.sprite = Sprite.FromShape(shape);
         objTimePanel.SetActive(true);
@@ -60,6 +60,21 @@ public class EggInTree : Node
         if (remain == timeRemain) return;
         timeRemain = remain;
         textTime.text = TimeText.EggCountdown(remain);
+    }
+
+    /// <summary>The egg pictures by rarity from the resource table, or the plain ones.</summary>
+    static VectorShape[] EggPictures()
+    {
+        var table = GameParams.instance.gameDataResourceTable;
+        var plain = WorldShapes.Eggs();
+        var list = new List<VectorShape>();
+        for (int r = 0; ; r++)
+        {
+            var shape = table?.GetIcon("ICON_EGG_" + r);
+            if (shape == null) break;
+            list.Add(shape);
+        }
+        return list.Count > 0 ? list.ToArray() : plain;
     }
 
     public void InActive()

@@ -2,6 +2,7 @@ using System.Numerics;
 using Nibbit.Engine.Graphics;
 using Nibbit.Engine.Puppets;
 using Nibbit.Engine.Scenes;
+using Nibbit.Game.Art.World;
 using Nibbit.Game.Core;
 using Nibbit.Game.Creatures;
 
@@ -67,7 +68,8 @@ public class FloorInTree : Node, INibbitFloor
         var made = template?.Invoke();
         if (made is FloorInTree room) return room;
         room = new FloorInTree();
-        if (made != null)
+        if (made is RoomArt art) room.TakeArt(art);
+        else if (made != null)
         {
             room.AddChild(made);
             made.SetAsFirstSibling();
@@ -79,6 +81,36 @@ public class FloorInTree : Node, INibbitFloor
             }
         }
         return room;
+    }
+
+    /// <summary>Takes over what the room's art was made with: its frame, sides, play equipment, touch area and food place.</summary>
+    void TakeArt(RoomArt art)
+    {
+        AddChild(art);
+        art.SetAsFirstSibling();
+        Destroy(frame);
+        Destroy(boxCollider);
+        frame = art.frame;
+        frameSprites = art.frameSprites;
+        boxCollider = art.boxCollider;
+        leftObjects.AddRange(art.leftObjects);
+        rightObjects.AddRange(art.rightObjects);
+        specialPositionsL.AddRange(art.specialPositionsL);
+        specialPositionsR.AddRange(art.specialPositionsR);
+        gimicAnimations.AddRange(art.gimicAnimations);
+        needSlowDown = art.needSlowDown;
+        gimicNibbitKind = art.gimicNibbitKind;
+        gimicMotionName = art.gimicMotionName;
+        gimicDuration = art.gimicDuration;
+        listGimicMoveScale.Clear();
+        listGimicMoveScale.AddRange(art.listGimicMoveScale);
+        normalFloorAnime = art.normalFloorAnime;
+        gimicFloorAnime = art.gimicFloorAnime;
+        if (art.foodPlace != null)
+        {
+            foodCtrl.localPosition = art.foodPlace.localPosition;
+            art.foodPlace.SetActive(false);
+        }
     }
 
     public void Setup(int floorIndex, bool selected)

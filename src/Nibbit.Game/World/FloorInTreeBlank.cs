@@ -5,6 +5,7 @@ using Nibbit.Engine.Graphics;
 using Nibbit.Engine.Puppets;
 using Nibbit.Engine.Scenes;
 using Nibbit.Engine.Services;
+using Nibbit.Game.Art.World;
 using Nibbit.Game.Core;
 using Nibbit.Game.Creatures;
 
@@ -63,15 +64,16 @@ public class FloorInTreeBlank : Node, INibbitFloor
     public FloorInTreeBlank(string name = nameof(FloorInTreeBlank)) : base(name)
     {
         boneFollower = AddChild(new BoneFollower(null, null) { followRotation = false, followScale = false, followFlip = false });
-        objWhole = AddChild(new Node("objWhole"));
-        boxCollider = objWhole.AddChild(new BoxCollider2D(TreeHouseLayout.roomSize, TreeHouseLayout.roomOffset, "boxCollider"));
-        foreach (var (list, shapes) in new[] { (objFrames, FloorFrames.Blank(false)), (objFramesUG, FloorFrames.Blank(true)) })
-            for (int i = 0; i < shapes.Length; i++)
-                list.Add(objWhole.AddChild(new ShapeRenderer("frame" + i, shapes[i]) { sortingOrder = GameParams.ROOM_PRIORITY_BG }));
-        textMessage = objWhole.AddChild(new TextRenderer("textMessage")
+        var art = AddChild(BlankFloorArt.Build());
+        objWhole = art.objWhole;
+        boxCollider = art.boxCollider;
+        boxCollider.SetParent(objWhole);
+        objFrames.AddRange(art.objFrames);
+        objFramesUG.AddRange(art.objFramesUG);
+        textMessage = art.label.AddChild(new TextRenderer("textMessage")
         {
-            localPosition = TreeHouseLayout.roomOffset, fontSize = 0.42f, boxSize = new Vector2(9f, 3f),
-            color = Color.FromRgb(0x4A2E1A), bold = true, sortingOrder = GameParams.ROOM_PRIORITY_FG,
+            fontSize = 0.42f, boxSize = BlankFloorArt.LabelSize, color = Color.FromRgb(0x5A3A22), bold = true,
+            sortingOrder = GameParams.ROOM_PRIORITY_FG,
         });
     }
 

@@ -4,7 +4,9 @@ using Nibbit.Engine.Input;
 using Nibbit.Engine.Puppets;
 using Nibbit.Engine.Scenes;
 using Nibbit.Engine.Ui;
+using Nibbit.Game.Art.World;
 using Nibbit.Game.Core;
+using Nibbit.Game.Shell;
 
 namespace Nibbit.Game.World;
 
@@ -23,9 +25,17 @@ public class MainScene : Scene
     public readonly TreeHouse treeHouse;
     public readonly Canvas hud, overlay;
 
-    public MainScene() : base(SceneName)
+    public MainScene() : this(false, SceneName) { }
+
+    /// <summary>The scene under another name (developer views of it).</summary>
+    protected MainScene(bool _, string name) : base(name)
     {
-        if (GameParams.instance == null) BootGameState();
+        // A game state kept across loads (tests, tools) serves; otherwise the scene holds its own, as the title does.
+        if (GameParams.instance == null || GameParams.instance.scene != SceneManager.persistentScene)
+        {
+            GameBoot.AddServices(this);
+            AddChild(GameBoot.CreateGameParams());
+        }
         cameraMain = AddChild(new Camera { backgroundColor = Color.FromRgb(0xBFE6F5) });
         var adjuster = cameraMain.AddChild(new CameraAdjuster { cameraMain = cameraMain });
         ctrl = AddChild(new MainSceneCtrl());
@@ -42,7 +52,7 @@ public class MainScene : Scene
         hud = AddChild(new Canvas("MainUI") { sortingOrder = 10 });
         var menu = hud.AddChild(new Nibbit.Game.Creatures.MainMenu());
         var watering = menu.AddChild(new WateringCtrl());
-        watering.Place(new Vector2(1f, 0f), new Vector2(-30, 30), new Vector2(300, 250), new Vector2(1f, 0f));
+        watering.Place(new Vector2(1f, 0f), new Vector2(-24, 24), new Vector2(290, 330), new Vector2(1f, 0f));
         watering.skeletonWateringCan = treeHouse.AddChild(new SkeletonAnimation(Skeleton(WateringCanName), "skeletonWateringCan")
         {
             localPosition = TreeHouseLayout.wateringCan, sortingOrder = GameParams.TREE_HOUSE_SORT_MAX + 30,
@@ -75,26 +85,13 @@ public class MainScene : Scene
 
     public const string WateringCanName = "watering_can";
 
-    /// <summary>
-    /// The game state for a scene opened on its own (a developer start straight into the house): the clock
-    /// and the game state with the master tables from the content folder, kept across scene loads.
-    /// </summary>
-    static void BootGameState()
-    {
-        string content = Path.Combine(AppContext.BaseDirectory, "content");
-        string Read(string path) => File.ReadAllText(Path.Combine(content, path));
-        GameSettings.Load(Read).Apply();
-        var master = MasterData.Load(Read);
-        if (TimeManager.instance == null) SceneManager.persistentScene.AddChild(new TimeManager());
-        var gp = new GameParams();
-        master.AssignTo(gp);
-        gp.gameDataResourceTable = Nibbit.Game.Art.ResourceCatalogue.Build();
-        SceneManager.persistentScene.AddChild(gp);
-    }
+    /// <summary>The resource table of the game state this scene will run with (its own one wakes only when the scene loads).</summary>
+    static GameDataResourceTable resources => GameParams.instance?.scene == SceneManager.persistentScene
+        ? GameParams.instance.gameDataResourceTable : GameBoot.resources ?? GameParams.instance?.gameDataResourceTable;
 
     static SkeletonData Skeleton(string name)
     {
-        var table = GameParams.instance?.gameDataResourceTable;
+        var table = resources;
         return table?.skeletonTable.Find(e => e.name == name)?.skeletonData ?? EmptySkeleton(name);
     }
 
@@ -106,22 +103,16 @@ public class MainScene : Scene
     {
         th.cameraMain = cam;
         th.transGameScene = world;
-        bool plain = GameParams.instance?.gameDataResourceTable?.skeletonTable.Exists(e => e.name == TreeHouse.TreeSkeletonName) != true;
-        if (plain)
-        {
-            th.AddChild(new ShapeRenderer("plainSky", WorldShapes.Sky()) { sortingOrder = -100 });
-            th.AddChild(new ShapeRenderer("plainEarth", WorldShapes.Earth()) { sortingOrder = -90 });
-            th.AddChild(new ShapeRenderer("plainTrunk", WorldShapes.Trunk()) { sortingOrder = -80 });
-        }
-        th.skeletonTree = th.AddChild(new SkeletonAnimation(Skeleton(TreeHouse.TreeSkeletonName), "skeletonTree") { sortingOrder = 0 });
+        th.AddChild(GardenArt.BuildBackdrop(world, cam));
+        th.skeletonTree = th.AddChild(new SkeletonAnimation(Skeleton(TreeHouse.TreeSkeletonName), "skeletonTree") { sortingOrder = GardenArt.TreeOrder });
         th.skeletonTreePrev = th.AddChild(new SkeletonAnimation(Skeleton(TreeHouse.TreeSkeletonPrevName), "skeletonTreePrev") { sortingOrder = GameParams.TREE_HOUSE_SORT_MAX });
         th.ground = th.AddChild(new Node("ground"));
         th.foodCtrl = th.ground.AddChild(new FoodCtrl { localPosition = TreeHouseLayout.gardenFoodPosition });
         th.foodCtrl.SetSortingOrder(GameParams.FREE_NIBBIT_SORT_MIN - 10);
         foreach (var (side, at) in new[] { ("Left", TreeHouseLayout.eatTimeLeft), ("Right", TreeHouseLayout.eatTimeRight) })
         {
-            var obj = th.ground.AddChild(new ShapeRenderer("objTime" + side, WorldShapes.Board(1.6f, 0.55f, "eat_board")) { localPosition = at, sortingOrder = GameParams.FREE_NIBBIT_SORT_MAX + 10 });
-            var text = th.ground.AddChild(new TextRenderer("textTime" + side) { localPosition = at, fontSize = 0.36f, boxSize = new Vector2(1.6f, 0.55f), color = Color.White, bold = true, sortingOrder = GameParams.FREE_NIBBIT_SORT_MAX + 11 });
+            var obj = th.ground.AddChild(new ShapeRenderer("objTime" + side, GardenArt.TimeBoard()) { localPosition = at, sortingOrder = GameParams.FREE_NIBBIT_SORT_MAX + 10 });
+            var text = th.ground.AddChild(new TextRenderer("textTime" + side) { localPosition = at + new Vector2(0.22f, 0), fontSize = 0.5f, boxSize = new Vector2(1.7f, 0.7f), color = Color.FromRgb(0x6B4424), bold = true, sortingOrder = GameParams.FREE_NIBBIT_SORT_MAX + 11 });
             if (side == "Left") { th.objTimeLeft = obj; th.textTimeLeft = text; }
             else { th.objTimeRight = obj; th.textTimeRight = text; }
         }

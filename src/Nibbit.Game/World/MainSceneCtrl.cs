@@ -77,6 +77,7 @@ public class MainSceneCtrl : Node
     protected override void Start()
     {
         instance = this;
+        SceneServices.HideIndicator();
         Time.targetFrameRate = FrameRate;
         cameraMode = EnumCameraMode.All;
         nowCameraPos = new CameraPos(0, listCameraPos[0].posY, listCameraPos[0].viewWidth);
@@ -88,7 +89,7 @@ public class MainSceneCtrl : Node
 
     void FadeIn()
     {
-        if (fade == null) return;
+        if (SceneServices.FadeIn(Color.White, FadeFrames) || fade == null) return;
         fadeFrame = 0;
         fade.color = Color.White;
         fade.SetActive(true);

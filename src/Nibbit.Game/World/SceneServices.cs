@@ -3,6 +3,7 @@ using Nibbit.Engine.Graphics;
 using Nibbit.Engine.Scenes;
 using Nibbit.Engine.Ui;
 using Nibbit.Game.Core;
+using Nibbit.Game.Shell;
 
 namespace Nibbit.Game.World;
 
@@ -19,24 +20,42 @@ public static class SceneServices
     /// <summary>Every effect asked for, newest last, so a scene can be checked for what it played.</summary>
     public static readonly List<string> playedSe = new();
 
+    static GameService service => GameService.instance is { isDestroyed: false } g ? g : null;
+
     public static void PlaySe(string name, bool loop = false)
     {
         if (playedSe.Count > 64) playedSe.RemoveAt(0);
         playedSe.Add(name);
         playSe?.Invoke(name, loop);
-        Shell.GameService.instance?.PlaySe(name, loop);
+        service?.PlaySe(name, loop);
     }
 
-    public static void StopSe(string name) => stopSe?.Invoke(name);
+    public static void StopSe(string name)
+    {
+        stopSe?.Invoke(name);
+        service?.StopSe(name);
+    }
 
     /// <summary>Switches the music by its name (start volume 1, the scene's cross-fade); set by whoever owns the music players.</summary>
     public static Action<string> playBgm;
 
-    public static void PlayBgm(string bgm) => playBgm?.Invoke(bgm);
+    public static void PlayBgm(string bgm)
+    {
+        playBgm?.Invoke(bgm);
+        if (Enum.TryParse<GameService.EnumBgm>(bgm, out var b)) service?.PlayBgm(b, 1f, 16);
+    }
 
     /// <summary>A dialog with up to three buttons (none given: one OK button); the pressed button's index is passed on.</summary>
     public static void ShowDialog(string title, string message, string[] buttons, Action<int> onButton)
     {
+        var g = service;
+        if (g != null)
+        {
+            string B(int i) => buttons != null && i < buttons.Length ? buttons[i] : "";
+            Action A(int i) => onButton == null ? null : () => onButton(i);
+            g.ShowDialog(title, message, B(0), A(0), true, 0, B(1), A(1), true, 1, B(2), A(2), true, 2);
+            return;
+        }
         var layer = MainSceneCtrl.instance?.dialogLayer;
         if (layer == null)
         {
@@ -50,9 +69,27 @@ public static class SceneServices
         ShowDialog(LocalizedStrings.Get(titleId), LocalizedStrings.Get(messageId),
             buttonIds == null ? null : Array.ConvertAll(buttonIds, LocalizedStrings.Get), onButton);
 
-    public static void DisableTouch() => MainSceneCtrl.instance?.touchBlocker?.SetActive(true);
+    public static void DisableTouch()
+    {
+        if (service != null) service.DisableTouch();
+        else MainSceneCtrl.instance?.touchBlocker?.SetActive(true);
+    }
 
-    public static void EnableTouch() => MainSceneCtrl.instance?.touchBlocker?.SetActive(false);
+    public static void EnableTouch()
+    {
+        if (service != null) service.EnableTouch();
+        else MainSceneCtrl.instance?.touchBlocker?.SetActive(false);
+    }
+
+    /// <summary>Fades the screen in from a colour over a number of frames; false when the scene must fade itself.</summary>
+    public static bool FadeIn(Color color, int frames)
+    {
+        if (service == null) return false;
+        service.FadeIn(color, frames);
+        return true;
+    }
+
+    public static void HideIndicator() => service?.HideIndicator();
 }
 
 /// <summary>A dialog card over a dimmed screen: title, message and a row of buttons "btn0"…</summary>

@@ -15,8 +15,6 @@ public partial class TreeHouseNuts : Node
 
     public TreeHouseNuts(string name = nameof(TreeHouseNuts)) : base(name)
     {
-        spriteRed = Sprite.FromShape(WorldShapes.Nut(false));
-        spriteGold = Sprite.FromShape(WorldShapes.Nut(true));
         spriteRenderer = AddChild(new SpriteRenderer("spriteRenderer") { sortingOrder = GameParams.TREE_HOUSE_SORT_MAX + 20 });
         boxCollider = AddChild(new BoxCollider2D(TreeHouseLayout.nutSize, Vector2.Zero, "boxCollider"));
     }
@@ -24,6 +22,9 @@ public partial class TreeHouseNuts : Node
     public void Setup(EnumType type)
     {
         typeNuts = type;
+        var table = GameParams.instance?.gameDataResourceTable;
+        spriteRed ??= Sprite.FromShape(table?.GetIcon("ICON_NUTS_RED") ?? WorldShapes.Nut(false));
+        spriteGold ??= Sprite.FromShape(table?.GetIcon("ICON_NUTS_GOLD") ?? WorldShapes.Nut(true));
         spriteRenderer.sprite = type == EnumType.Gold ? spriteGold : spriteRed;
         SetActive(type != EnumType.None);
     }

@@ -36,34 +36,4 @@ public static class WorldShapes
         .Add(ShapeFigure.Ellipse(0, 0, 0.48f, 0.5f, Color.FromRgb(gold ? 0xF4C430u : 0xE0483Eu)).WithStroke(Color.FromRgb(gold ? 0x9A6B00u : 0x8A1F18u), 0.06f))
         .Add(ShapeFigure.Ellipse(-0.16f, 0.16f, 0.12f, 0.14f, Color.FromRgb(0xFFFFFF, 0.6f)))
         .Add(ShapeFigure.RoundRect(-0.05f, 0.42f, 0.1f, 0.3f, 0.05f, Color.FromRgb(0x6B4A2A))));
-
-    // ---- the plain tree ----
-
-    public static VectorShape Sky() => Done(new VectorShape { cacheKey = "world/plain_sky" }
-        .Add(ShapeFigure.RoundRect(-40, 0, 80, 60, 0, Color.White).WithGradient(new Gradient
-        {
-            start = new(0, 0), end = new(0, 60),
-            colors = new[] { Color.FromRgb(0xFFF1D6), Color.FromRgb(0xBFE6F5), Color.FromRgb(0x8CCBEA) },
-        })));
-
-    public static VectorShape Earth() => Done(new VectorShape { cacheKey = "world/plain_earth" }
-        .Add(ShapeFigure.RoundRect(-40, -30, 80, 30, 0, Color.White).WithGradient(new Gradient
-        {
-            start = new(0, 0), end = new(0, -30),
-            colors = new[] { Color.FromRgb(0x8A6446), Color.FromRgb(0x5B3E2B), Color.FromRgb(0x3B281D) },
-        }))
-        .Add(ShapeFigure.RoundRect(-40, -1.4f, 80, 1.6f, 0.8f, Color.FromRgb(0x7DBB5A))));
-
-    public static VectorShape Trunk() => Done(new VectorShape { cacheKey = "world/plain_trunk" }
-        .Add(ShapeFigure.NewPath(Color.FromRgb(0xA0703E)).MoveTo(-6.2f, -20).LineTo(6.2f, -20).LineTo(5.8f, 0)
-            .CubicTo(5.4f, 8, 5.6f, 16, 5.4f, 24.5f).LineTo(-5.4f, 24.5f).CubicTo(-5.6f, 16, -5.4f, 8, -5.8f, 0).Close()
-            .WithStroke(Color.FromRgb(0x6E4523), 0.25f))
-        .Add(ShapeFigure.Ellipse(0, 27.5f, 10.5f, 6.2f, Color.FromRgb(0x6DB34F)).WithStroke(Color.FromRgb(0x4B8A38), 0.25f))
-        .Add(ShapeFigure.Ellipse(-5, 25.8f, 5.5f, 3.8f, Color.FromRgb(0x7CC25B)))
-        .Add(ShapeFigure.Ellipse(5, 26.2f, 5.5f, 3.8f, Color.FromRgb(0x7CC25B)))
-        .Add(ShapeFigure.Ellipse(0, 30.5f, 6.5f, 3.6f, Color.FromRgb(0x8BD069))));
-
-    public static VectorShape Door(bool open) => Done(new VectorShape { cacheKey = open ? "world/plain_door_o" : "world/plain_door_c" }
-        .Add(ShapeFigure.RoundRect(-0.8f, 0, 1.6f, 2.3f, 0.8f, Color.FromRgb(open ? 0x2E1C10u : 0x7A4B28u)).WithStroke(Color.FromRgb(0x4A2C16), 0.12f))
-        .Add(ShapeFigure.Ellipse(open ? -0.45f : 0.45f, 1.1f, 0.09f, 0.09f, Color.FromRgb(0xF2C14E))));
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Nibbit.Desktop.Graphics;
 using Nibbit.Desktop.Host;
 using Nibbit.Engine.Graphics;
 using XnaColor = Microsoft.Xna.Framework.Color;
@@ -191,5 +192,55 @@ public class DrawContextTests
         });
         Assert.InRange(counts.afterSmallSteps, 1, 2);
         Assert.Equal(counts.afterSmallSteps + 1, counts.afterBig);
+    }
+
+    /// <summary>
+    /// Small shapes are packed side by side on shared atlas pages: each still draws only its own
+    /// picture (nothing of a neighbour on the page bleeds in), and a big one gets a texture of its own.
+    /// </summary>
+    [Fact]
+    public void PackedShapesDrawOnlyThemselvesAndBigOnesStayApart()
+    {
+        var colors = new[] { Red, Green, Blue };
+        const int cols = 16, rows = 10;
+        var (px, pagesAdded, pagesAfterBig) = gpu.Run(game =>
+        {
+            var cache = game.context.shapeCache;
+            int pagesBefore = cache.pageCount;
+            game.Render(ctx =>
+            {
+                ctx.BeginLayer(DrawLayer.World, new RectF(0, 0, W, H));
+                for (int i = 0; i < cols * rows; i++)
+                {
+                    // each its own art (its own cache key), so each is packed on its own
+                    var square = new VectorShape { cacheKey = "test/packed" + i }.Add(ShapeFigure.RoundRect(0, 0, 1, 1, 0, colors[i % 3]));
+                    var at = Matrix3x2.CreateScale(10) * Matrix3x2.CreateTranslation(4 + (i % cols) * 12, 4 + (i / cols) * 12);
+                    ctx.DrawShape(square, at, Color.White);
+                }
+                ctx.EndLayer();
+            });
+            var pixels = game.ReadPixels();
+            int added = cache.pageCount - pagesBefore;
+            game.Render(ctx =>
+            {
+                ctx.BeginLayer(DrawLayer.World, new RectF(0, 0, W, H));
+                ctx.DrawShape(new VectorShape { cacheKey = "test/big" }.Add(ShapeFigure.RoundRect(0, 0, 1, 1, 0, Red)),
+                    Matrix3x2.CreateScale(ShapeTextureCache.MaxPacked + 40), Color.White);
+                ctx.EndLayer();
+            });
+            return (pixels, added, cache.pageCount - pagesBefore);
+        });
+        Assert.InRange(pagesAdded, 0, 1);
+        Assert.Equal(pagesAdded, pagesAfterBig);
+        for (int i = 0; i < cols * rows; i++)
+        {
+            int x0 = 4 + (i % cols) * 12, y0 = 4 + (i / cols) * 12;
+            char want = "rgb"[i % 3];
+            // the inside is the square's own colour, the gap around it stays clear
+            for (int y = y0 + 2; y < y0 + 8; y++)
+                for (int x = x0 + 2; x < x0 + 8; x++)
+                    Assert.True(Name(At(px, x, y)) == want, $"square {i} at ({x}, {y}) is {At(px, x, y)}");
+            Assert.Equal('.', Name(At(px, x0 + 11, y0 + 5)));
+        }
     }
 }

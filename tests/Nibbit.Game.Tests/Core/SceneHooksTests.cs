@@ -56,8 +56,9 @@ public sealed class SceneHooksTests : IDisposable
     public void FocusGainCancelsRemindersAndResumesTheGardenOnlyInTheMainScene(bool tree, bool controller, string expected)
     {
         GameService.instance = new Service(calls, s.prefs);
-        if (tree) TreeHouse.instance = new Tree(calls);
-        if (controller) MainSceneCtrl.instance = new MainSceneCtrl();
+        // Scene tests that ran before may have left their objects in the static slots.
+        TreeHouse.instance = tree ? new Tree(calls) : null;
+        MainSceneCtrl.instance = controller ? new MainSceneCtrl() : null;
         s.host.SetFocus(false);
         calls.Clear();
 

@@ -100,6 +100,9 @@ public sealed class TreeHouseScene : IDisposable
 
     public void Dispose()
     {
+        // The scene goes first, so no tree house or controller outlives the test in the static slots.
+        SceneManager.Register("AfterTreeHouse", () => new Scene("AfterTreeHouse"));
+        state.host.LoadScene("AfterTreeHouse");
         state.Dispose();
     }
 }

@@ -17,6 +17,8 @@ public class KitButton : Button
     /// <summary>The picture made by the icon factory (null otherwise).</summary>
     public Image icon;
     public Color labelColor, labelDisabledColor;
+    /// <summary>The face of an interactable cell (a plain card, or a rare or chosen one).</summary>
+    public KitLook cellLook = KitLook.Card;
     readonly Vector2 contentHome;
     readonly Color? outlineColor;
 
@@ -72,7 +74,7 @@ public class KitButton : Button
                 KitButtonKind.Round => on ? KitLook.ButtonRound : KitLook.ButtonRoundDisabled,
                 KitButtonKind.Close => on ? KitLook.ButtonClose : KitLook.ButtonRoundDisabled,
                 KitButtonKind.Tab => on ? KitLook.Tab : KitLook.TabSelected,
-                _ => on ? KitLook.Card : KitLook.CardDisabled,
+                _ => on ? cellLook : KitLook.CardDisabled,
             };
         }
     }

@@ -11,6 +11,12 @@ public enum KitLook
     Card,
     CardSelected,
     CardDisabled,
+    /// <summary>A card of a rare creature: a sky-blue line.</summary>
+    CardRare,
+    /// <summary>A card of a super rare creature: a gold line with sparkles in its corners.</summary>
+    CardSuperRare,
+    /// <summary>A speech balloon with its tail at the lower left (the tutorial's and the creatures' words).</summary>
+    Balloon,
     /// <summary>The green plank a window's title sits on.</summary>
     TitleBar,
     ButtonPrimary,

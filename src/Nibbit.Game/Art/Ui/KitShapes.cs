@@ -37,6 +37,13 @@ public static class KitShapes
             case KitLook.Card: Card(s, w, h, Color.FromRgb(0xFFFCF5), S.PaperLine, 3, pressed); break;
             case KitLook.CardSelected: Card(s, w, h, Color.FromRgb(0xF4FBE8), S.Leaf, 7, pressed); break;
             case KitLook.CardDisabled: Card(s, w, h, Color.FromRgb(0xEFEAE2), S.Disabled, 3, false); break;
+            case KitLook.CardRare: Card(s, w, h, Color.FromRgb(0xF5FAFF), S.SkyDark, 6, pressed); break;
+            case KitLook.CardSuperRare:
+                Card(s, w, h, Color.FromRgb(0xFFFBEA), S.GoldDark, 6, pressed);
+                s.Add(Box(10, h - 14, w - 20, 6, 3, S.Gold.WithAlpha(0.6f)));
+                foreach (var (x, y) in new[] { (22f, h - 22f), (w - 22f, h - 22f), (w - 22f, 22f) }) s.Add(Sparkle(x, y, 16, S.Gold).WithStroke(S.GoldDark, 2));
+                break;
+            case KitLook.Balloon: Balloon(s, w, h); break;
             case KitLook.TitleBar: TitleBar(s, w, h); break;
             case KitLook.ButtonPrimary: Raised(s, w, h, S.RadiusButton, S.LeafLight, S.Leaf, S.LeafDark, pressed); break;
             case KitLook.ButtonSecondary: Raised(s, w, h, S.RadiusButton, Color.FromRgb(0xFFF8EA), Color.FromRgb(0xF6E2BE), S.WoodLight, pressed); break;
@@ -103,6 +110,22 @@ public static class KitShapes
         s.Add(Box(0, -lift, w, h, r, S.Shadow.WithAlpha(0.22f)));
         s.Add(Box(lineWidth * 0.5f, lineWidth * 0.5f, w - lineWidth, h - lineWidth, r, pressed ? Darker(fill, 0.06f) : fill).WithStroke(line, lineWidth));
     }
+
+    /// <summary>A paper balloon; its tail takes the lowest <see cref="BalloonTail"/> units of the height.</summary>
+    static void Balloon(VectorShape s, float w, float h)
+    {
+        float t = BalloonTail, r = MathF.Min(S.RadiusWindow, (h - t) * 0.4f);
+        s.Add(Box(0, t - 8, w, h - t, r, S.Shadow.WithAlpha(0.22f)));
+        var tail = ShapeFigure.NewPath(S.Paper);
+        tail.MoveTo(70, t + 4); tail.QuadTo(64, t * 0.4f, 34, 2); tail.QuadTo(100, t * 0.3f, 140, t + 4);
+        s.Add(tail.Close().WithStroke(S.WoodDark, 5));
+        s.Add(Box(2.5f, t, w - 5, h - t - 2.5f, r, S.Paper).WithStroke(S.WoodDark, 5));
+        // Paper over the tail's join, so the tail grows out of the balloon.
+        s.Add(Box(74, t - 2, 62, 14, 4, S.Paper));
+    }
+
+    /// <summary>Height of a balloon's tail below its box.</summary>
+    public const float BalloonTail = 46f;
 
     static void TitleBar(VectorShape s, float w, float h)
     {

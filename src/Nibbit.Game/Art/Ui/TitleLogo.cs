@@ -46,7 +46,7 @@ public class TitleLogo : FadeGroup
         if (bone == null || slot == null) return;
         float k = picture.pixelsPerUnit;
         anchoredPosition = bone.WorldPosition * k;
-        localScale = new Vector2(bone.WorldScaleX, bone.WorldScaleY);
+        localScale = new Vector2(bone.WorldScaleX, bone.WorldScaleY) * picture.pixelsPerUnit / TitlePicture.PixelsPerUnit;
         alpha = slot.attachment == null ? 0 : slot.color.a * sk.color.a * picture.color.a;
     }
 }

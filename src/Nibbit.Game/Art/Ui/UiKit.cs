@@ -70,6 +70,19 @@ public static class UiKit
     /// <summary>A tappable list cell; put its content under <c>content</c>. Not interactable it turns grey.</summary>
     public static KitButton Cell(string name, Vector2 size) => new(name, KitButtonKind.Cell) { sizeDelta = size };
 
+    /// <summary>A card for a creature of a rarity (0 normal, 1 rare, 2 super rare); tappable like a cell.</summary>
+    public static KitButton CreatureCard(string name, Vector2 size, int rarity) =>
+        new(name, KitButtonKind.Cell) { sizeDelta = size, cellLook = rarity >= 2 ? KitLook.CardSuperRare : rarity == 1 ? KitLook.CardRare : KitLook.Card };
+
+    /// <summary>A speech balloon holding a text ("textMessage"); its tail points down-left at the speaker.</summary>
+    public static KitFrame Balloon(string name, string text, Vector2 size, float fontSize = UiStyle.FontBody)
+    {
+        var b = new KitFrame(name, KitLook.Balloon) { sizeDelta = size };
+        var t = b.AddChild(new Text("textMessage", text) { fontSize = fontSize, color = UiStyle.Ink, alignment = TextAlignment.MiddleLeft, raycastTarget = false });
+        t.Stretch(36, KitShapes.BalloonTail + 20, 36, 24);
+        return b;
+    }
+
     /// <summary>A frame that is only a picture: paper areas, cards, pills.</summary>
     public static KitFrame Frame(string name, KitLook look, bool blocksTouches = false) => new(name, look) { raycastTarget = blocksTouches };
 

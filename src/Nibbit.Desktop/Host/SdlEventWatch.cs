@@ -1,0 +1,117 @@
+using System.Runtime.InteropServices;
+using System.Text;
+
+namespace Nibbit.Desktop.Host;
+
+/// <summary>
+/// What MonoGame does not pass on from SDL's event queue: every mouse-button press and release, in
+/// order and with the pointer position it happened at (MonoGame only tells the buttons' state when
+/// asked, once a frame, so a click quicker than a frame, a touchpad tap, would be lost), and the
+/// input method's text being composed (Japanese before it is committed).
+/// </summary>
+sealed unsafe class SdlEventWatch : IDisposable
+{
+    public readonly record struct ButtonChange(int button, bool down, int x, int y);
+
+    const uint MouseButtonDown = 0x401, MouseButtonUp = 0x402, TextEditing = 0x302;
+    const int Capacity = 64;
+
+    [StructLayout(LayoutKind.Sequential)]
+    struct MouseButtonEvent
+    {
+        public uint type, timestamp, windowId, which;
+        public byte button, state, clicks, padding;
+        public int x, y;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    struct TextEditingEvent
+    {
+        public uint type, timestamp, windowId;
+        public fixed byte text[32];
+        public int start, length;
+    }
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    delegate int EventFilter(IntPtr userData, IntPtr sdlEvent);
+
+    delegate void EventWatchCall(IntPtr filter, IntPtr userData);
+
+    readonly ButtonChange[] ring = new ButtonChange[Capacity];
+    int head, count;
+    string composition;
+    readonly EventFilter filter;
+    readonly IntPtr filterPointer;
+    readonly EventWatchCall delEventWatch;
+
+    SdlEventWatch(IntPtr sdl)
+    {
+        filter = OnEvent;
+        filterPointer = Marshal.GetFunctionPointerForDelegate(filter);
+        Marshal.GetDelegateForFunctionPointer<EventWatchCall>(NativeLibrary.GetExport(sdl, "SDL_AddEventWatch"))(filterPointer, IntPtr.Zero);
+        delEventWatch = Marshal.GetDelegateForFunctionPointer<EventWatchCall>(NativeLibrary.GetExport(sdl, "SDL_DelEventWatch"));
+    }
+
+    /// <summary>Watches the SDL that MonoGame loaded; null (and the caller polls) when it cannot be found.</summary>
+    public static SdlEventWatch TryOpen()
+    {
+        // The same file MonoGame opens, so the watch lands in the same SDL.
+        string bundled = Path.Combine(AppContext.BaseDirectory, "runtimes", "linux-x64", "native", "libSDL2-2.0.so.0");
+        foreach (var name in new[] { bundled, "libSDL2-2.0.so.0" })
+            if ((name != bundled || File.Exists(name)) && NativeLibrary.TryLoad(name, out var sdl))
+                return new SdlEventWatch(sdl);
+        return null;
+    }
+
+    int OnEvent(IntPtr userData, IntPtr sdlEvent)
+    {
+        uint type = *(uint*)sdlEvent;
+        if (type == TextEditing)
+        {
+            var t = (TextEditingEvent*)sdlEvent;
+            int n = 0;
+            while (n < 32 && t->text[n] != 0) n++;
+            string text = Encoding.UTF8.GetString(t->text, n);
+            lock (ring) composition = text;
+            return 1;
+        }
+        if (type != MouseButtonDown && type != MouseButtonUp) return 1;
+        var e = (MouseButtonEvent*)sdlEvent;
+        // SDL numbers left 1, middle 2, right 3; the engine left 0, right 1, middle 2.
+        int button = e->button switch { 1 => 0, 3 => 1, 2 => 2, _ => -1 };
+        if (button < 0) return 1;
+        lock (ring)
+        {
+            if (count == Capacity) { head = (head + 1) % Capacity; count--; }
+            ring[(head + count) % Capacity] = new ButtonChange(button, type == MouseButtonDown, e->x, e->y);
+            count++;
+        }
+        return 1;
+    }
+
+    /// <summary>Takes the oldest button change not yet taken.</summary>
+    public bool TryTake(out ButtonChange change)
+    {
+        lock (ring)
+        {
+            if (count == 0) { change = default; return false; }
+            change = ring[head];
+            head = (head + 1) % Capacity;
+            count--;
+            return true;
+        }
+    }
+
+    /// <summary>The composed text the input method last showed, once; null when it has not changed since.</summary>
+    public string TakeComposition()
+    {
+        lock (ring)
+        {
+            var c = composition;
+            composition = null;
+            return c;
+        }
+    }
+
+    public void Dispose() => delEventWatch(filterPointer, IntPtr.Zero);
+}

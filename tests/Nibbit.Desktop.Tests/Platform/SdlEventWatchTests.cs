@@ -1,0 +1,73 @@
+using System.Runtime.InteropServices;
+using System.Text;
+using Nibbit.Desktop.Host;
+using Nibbit.Desktop.Tests.Rendering;
+
+namespace Nibbit.Desktop.Tests.Platform;
+
+/// <summary>Events put on SDL's queue the way the window system's would be, seen by the watch the desktop host reads.</summary>
+[Collection("gpu")]
+public unsafe class SdlEventWatchTests
+{
+    readonly GpuThread gpu;
+    public SdlEventWatchTests(GpuThread gpu) => this.gpu = gpu;
+
+    delegate int PushEvent(byte* sdlEvent);
+
+    static void Push(params byte[][] events)
+    {
+        var sdl = NativeLibrary.Load(Path.Combine(AppContext.BaseDirectory, "runtimes", "linux-x64", "native", "libSDL2-2.0.so.0"));
+        var push = Marshal.GetDelegateForFunctionPointer<PushEvent>(NativeLibrary.GetExport(sdl, "SDL_PushEvent"));
+        foreach (var e in events)
+            fixed (byte* p = e) Assert.Equal(1, push(p));
+    }
+
+    static byte[] Button(bool down, byte sdlButton, int x, int y)
+    {
+        var e = new byte[56];
+        BitConverter.TryWriteBytes(e.AsSpan(0), down ? 0x401u : 0x402u);
+        e[16] = sdlButton;
+        e[17] = (byte)(down ? 1 : 0);
+        BitConverter.TryWriteBytes(e.AsSpan(20), x);
+        BitConverter.TryWriteBytes(e.AsSpan(24), y);
+        return e;
+    }
+
+    static byte[] Composing(string text)
+    {
+        var e = new byte[56];
+        BitConverter.TryWriteBytes(e.AsSpan(0), 0x302u);
+        Encoding.UTF8.GetBytes(text).CopyTo(e, 12);
+        return e;
+    }
+
+    [Fact]
+    public void AClickQuickerThanAFrameKeepsBothHalvesInOrderWithTheirPlaces()
+    {
+        var seen = gpu.Run(_ =>
+        {
+            using var watch = SdlEventWatch.TryOpen();
+            Assert.NotNull(watch);
+            Push(Button(true, 1, 10, 20), Button(false, 1, 12, 21), Button(true, 3, 5, 5), Button(false, 3, 5, 5));
+            var all = new List<string>();
+            while (watch.TryTake(out var c)) all.Add($"{c.button}{(c.down ? "v" : "^")}@{c.x},{c.y}");
+            return string.Join(" ", all);
+        });
+        // Left is the engine's button 0 and right its button 1.
+        Assert.Equal("0v@10,20 0^@12,21 1v@5,5 1^@5,5", seen);
+    }
+
+    [Fact]
+    public void TheInputMethodsComposedTextIsTakenOnceAndAnEmptyOneClearsIt()
+    {
+        var seen = gpu.Run(_ =>
+        {
+            using var watch = SdlEventWatch.TryOpen();
+            Push(Composing("に"), Composing("にび"));
+            string first = watch.TakeComposition(), again = watch.TakeComposition();
+            Push(Composing(""));
+            return (first, again, cleared: watch.TakeComposition());
+        });
+        Assert.Equal(("にび", null, ""), seen);
+    }
+}

@@ -1,0 +1,83 @@
+using Nibbit.Engine.Net;
+using Nibbit.Engine.Services;
+using Nibbit.Engine.Storage;
+using Nibbit.Game.Core;
+using Nibbit.Server;
+using Nibbit.Tests.Fixtures;
+
+namespace Nibbit.Desktop.Tests.Shell;
+
+/// <summary>
+/// One back end on 127.0.0.1 for a test class, and a way to start the game's title against it as one
+/// computer: its own data folder (preferences on disk) and its own clients of the back end.
+/// </summary>
+public sealed class BackEndScope : IAsyncLifetime
+{
+    public readonly string root = Path.Combine(Path.GetTempPath(), "nibbit-shell-tests-" + Guid.NewGuid().ToString("N"));
+    public EmbeddedBackEnd backEnd;
+
+    public async Task InitializeAsync()
+    {
+        Directory.CreateDirectory(root);
+        backEnd = await EmbeddedBackEnd.StartAsync(Path.Combine(root, "backend"), 0, o => o.Store.ApplicationId = DesktopServices.ApplicationIdentifier);
+    }
+
+    public async Task DisposeAsync()
+    {
+        await backEnd.DisposeAsync();
+        try { Directory.Delete(root, true); } catch (IOException) { }
+    }
+
+    /// <summary>A computer's preference store, kept in its own folder across runs of the game.</summary>
+    public FilePreferenceStore Computer(string name) => new(Path.Combine(root, name));
+
+    /// <summary>The game's title on that computer, its back-end clients installed before the services wake.</summary>
+    public Run Start(FilePreferenceStore computer, Action<BackEndClient> adjust = null)
+    {
+        BackEndClient client = null;
+        var scope = new ShellScope(computer, () =>
+        {
+            client = new BackEndClient(new BackEndClientSettings
+            {
+                BaseUrl = backEnd.BaseUrl,
+                StorePublicKeyPem = backEnd.StorePublicKeyPem,
+                ApplicationId = DesktopServices.ApplicationIdentifier,
+                AdLoadSeconds = 0.2,
+                AdPlaySeconds = 0.6,
+            }, computer);
+            client.InstallIntoPlatform();
+            adjust?.Invoke(client);
+        });
+        return new Run(scope, client);
+    }
+
+    /// <summary>One run of the game on one computer; disposing closes it.</summary>
+    public sealed class Run(ShellScope scope, BackEndClient client) : IDisposable
+    {
+        public readonly ShellScope s = scope;
+        public readonly BackEndClient client = client;
+
+        public void Dispose()
+        {
+            s.Dispose();
+            client.Dispose();
+        }
+    }
+
+    /// <summary>Writes a played record (terms agreed, tutorial done) with this many jewels to the computer.</summary>
+    public void StoreRecord(FilePreferenceStore computer, int jewels)
+    {
+        using var run = Start(computer);
+        var gp = run.s.gameParams;
+        gp.playerData.agreedTOSVersion = gp.commonSettings.versionTermsOfService;
+        gp.playerData.tutorialCompleted = true;
+        gp.AddOwnItem("MONEY_JEWEL", jewels - gp.GetJewelNum());
+        gp.Save(0);
+    }
+
+    public static GameParams.PlayerData StoredRecord(GameParams gp)
+    {
+        Assert.True(gp.Preload(0), "a record is stored");
+        return gp.playerData;
+    }
+}
