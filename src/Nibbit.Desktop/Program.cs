@@ -51,6 +51,8 @@ public static class Program
             frames => StartupBench.RunAndPrint(StartScene(options), Math.Min(frames, 30), Console.Out));
         BenchRegistry.Register("puppets", "frames of one hundred animated Nibbit",
             frames => WithServices(options, s => PuppetBench.RunAndPrint(frames, s.log, Console.Out)));
+        BenchRegistry.Register("world", "frames of the whole tree house with ten rooms, garden and backdrop (world art scene)",
+            frames => WithServices(options, s => SceneBench.RunAndPrint(Nibbit.Game.Dev.DevWorldArtScene.WholeSceneName, frames, s.log, Console.Out)));
         BenchRegistry.Register("sound", "sound at start-up: title music and every clip, cold and from the cache",
             _ => SoundBench());
     }

@@ -26,9 +26,11 @@ public sealed class HowTo : FadeGroup
     public System.Action callback;
 
     readonly UiNode frame;
+    readonly System.Func<bool> escape;
 
     public HowTo() : base(nameof(HowTo))
     {
+        escape = OnEscape;
         Stretch();
         AddChild(new TouchBlocker("Dim") { color = UiStyle.Overlay });
         var sheet = ShopLook.Window(this, "Window", 1010, 1700, -40);
@@ -96,6 +98,7 @@ public sealed class HowTo : FadeGroup
         this.callback = callback;
         SetActive(true);
         SetAsLastSibling();
+        ShopLook.ListenEscape(escape, true);
         objIndex.SetActive(true);
         objChapter.SetActive(true);
         HideChapter();
@@ -145,15 +148,22 @@ public sealed class HowTo : FadeGroup
     public void Close()
     {
         SetActive(false);
+        ShopLook.ListenEscape(escape, false);
         var done = callback;
         callback = null;
         done?.Invoke();
     }
 
+    /// <summary>Esc steps back: from a chapter to the index, from the index out of the help.</summary>
+    bool OnEscape()
+    {
+        if (animeTransition.isPlaying) return true;
+        if (chapterShown) BackToIndex(); else CloseAnimation();
+        return true;
+    }
+
     protected override void Update()
     {
-        if (!Input.GetKeyDown(Key.Escape) || animeTransition.isPlaying) return;
-        // Esc steps back: from a chapter to the index, from the index out of the help.
-        if (chapterShown) BackToIndex(); else CloseAnimation();
+        if (ShopLook.EscapePressedHere) OnEscape();
     }
 }

@@ -13,9 +13,11 @@ public sealed class Information : FadeGroup
     public readonly UiAnimation animeTransition;
     public readonly KitButton btnClose;
     public readonly ScrollView list;
+    readonly System.Func<bool> escape;
 
     public Information() : base(nameof(Information))
     {
+        escape = OnEscape;
         Stretch();
         AddChild(new TouchBlocker("Dim") { color = UiStyle.Overlay });
         var sheet = ShopLook.Window(this, "Window", 960, 1300, -20);
@@ -50,6 +52,7 @@ public sealed class Information : FadeGroup
     {
         SetActive(true);
         SetAsLastSibling();
+        ShopLook.ListenEscape(escape, true);
         list.verticalNormalizedPosition = 1;
         GameService.instance?.PlaySe("S00_012");
         interactable = false;
@@ -64,10 +67,20 @@ public sealed class Information : FadeGroup
         animeTransition.Play("UI_JuninListClose", Close);
     }
 
-    public void Close() => SetActive(false);
+    public void Close()
+    {
+        SetActive(false);
+        ShopLook.ListenEscape(escape, false);
+    }
+
+    bool OnEscape()
+    {
+        if (!animeTransition.isPlaying) CloseAnimation();
+        return true;
+    }
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.Escape) && !animeTransition.isPlaying) CloseAnimation();
+        if (ShopLook.EscapePressedHere) OnEscape();
     }
 }

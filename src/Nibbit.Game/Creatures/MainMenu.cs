@@ -33,12 +33,14 @@ public sealed class MainMenu : UiNode
     public bool opened;
     /// <summary>The notices panel the menu's notices button opens.</summary>
     public Information information;
+    readonly System.Func<bool> escape;
 
     static readonly Vector2 PanelSize = new(660, 1150);
     const float PanelTop = 232, PanelRight = 20, Cell = 206, RowStep = 262;
 
     public MainMenu() : base(nameof(MainMenu))
     {
+        escape = OnEscape;
         Stretch();
         currencyBar = AddChild(UiKit.CurrencyBar());
         currencyBar.Place(new Vector2(0, 1), new Vector2(24, -28), new Vector2(780, KitCurrencyBar.Height), new Vector2(0, 1));
@@ -124,7 +126,7 @@ public sealed class MainMenu : UiNode
     {
         UpdateCoin();
         objAlert.SetActive(gp != null && gp.ExistsFinishedOtetsudai());
-        if (opened && !animeTransition.isPlaying && Input.GetKeyDown(Key.Escape)) CloseAnimation();
+        if (ShopLook.EscapePressedHere) OnEscape();
     }
 
     /// <summary>Writes the counts when they changed ("{0:#,0}").</summary>
@@ -199,6 +201,19 @@ public sealed class MainMenu : UiNode
         Play(CloseClip, "S00_003");
     }
 
+    /// <summary>
+    /// A screen opened from the menu hides the whole overlay while the menu still folds away; the fold
+    /// finishes at once, so the scene does not stay blocked behind the hidden clip.
+    /// </summary>
+    protected override void OnDisable()
+    {
+        if (!animeTransition.isPlaying) return;
+        animeTransition.Stop();
+        menuPanel.localScale = Vector2.One;
+        foreach (var b in menuButtons) b.localScale = Vector2.One;
+        OnAnimationEnd();
+    }
+
     void Play(string clip, string sound)
     {
         if (clip == OpenClip) ShowFoldOut(true);
@@ -207,8 +222,17 @@ public sealed class MainMenu : UiNode
         animeTransition.Play(clip, OnAnimationEnd);
     }
 
+    /// <summary>Esc folds an open menu away.</summary>
+    bool OnEscape()
+    {
+        if (!opened) return false;
+        if (!animeTransition.isPlaying) CloseAnimation();
+        return true;
+    }
+
     void ShowFoldOut(bool show)
     {
+        ShopLook.ListenEscape(escape, show);
         menuOutside.SetActive(show);
         menuPanel.SetActive(show);
         foreach (var b in menuButtons) b.SetActive(show);

@@ -18,9 +18,9 @@ namespace Nibbit.Game.Dev;
 /// </summary>
 public sealed class DevWorldArtScene : DevScene
 {
-    public const string SceneName = "DevWorldArt";
-    /// <summary>The world width the view shows (a 9:16 window shows 16 units across).</summary>
-    public const float ViewWidth = 16f;
+    public const string SceneName = "DevWorldArt", WholeSceneName = "DevWorldArtWhole";
+    /// <summary>The world width the view shows (a 9:16 window shows 16 units across); the whole house needs 42.</summary>
+    public const float ViewWidth = 16f, WholeViewWidth = 42f;
 
     readonly TreeHouseDiorama house;
     readonly Text lblState;
@@ -28,14 +28,14 @@ public sealed class DevWorldArtScene : DevScene
     int page, eggs = 4;
     bool doorOpen;
 
-    public DevWorldArtScene() : base(SceneName, "WorldArt", "ワールドのえ")
+    public DevWorldArtScene(bool wholeHouse = false) : base(wholeHouse ? WholeSceneName : SceneName, "WorldArt", wholeHouse ? "ワールドのえ（全体）" : "ワールドのえ")
     {
         root.Find("Background").SetActive(false);
         camera.backgroundColor = Color.FromRgb(0xB8E2F5);
         var table = GameParams.instance?.gameDataResourceTable ?? ResourceCatalogue.Build();
         house = AddChild(new TreeHouseDiorama(table, camera));
-        camera.AddChild(new ViewFitter(ViewWidth));
-        camera.localPosition = new Vector2(0f, 6f);
+        camera.AddChild(new ViewFitter(wholeHouse ? WholeViewWidth : ViewWidth));
+        camera.localPosition = new Vector2(0f, wholeHouse ? 10f : 6f);
 
         float y = 1470, w = 236, h = 100, gap = 12;
         var buttons = new (string name, string label, Action act)[]

@@ -21,9 +21,13 @@ public partial class FoodCtrl : Node, INibbitFoodPlace
     public const int Garden = -1;
 
     /// <summary>World size of the food picture, of the touch area, and where the board and sign stand.</summary>
-    public static float FoodSize = 1.35f;
+    /// <summary>Food picture sizes: in a room it stands on the floor; in the garden it must stay under the room floor above.</summary>
+    public const float RoomFoodSize = 1.6f, GardenFoodSize = 1.25f;
     public static readonly Vector2 TouchSize = new(2.6f, 1.9f), TouchOffset = new(0, 0.45f);
-    public static readonly Vector2 BoardOffset = new(0, 1.45f), AlertOffset = new(0, 1.15f);
+    /// <summary>The garden's touch area covers the food and the sign under it, and stays clear of the room above.</summary>
+    public static readonly Vector2 GardenTouchSize = new(2.8f, 2.1f), GardenTouchOffset = new(0, -0.5f);
+    /// <summary>In a room the board hangs over the food; in the garden, with the room floor just above, board and sign stand below it.</summary>
+    public static readonly Vector2 RoomBoardOffset = new(0, 2.2f), GardenBoardOffset = new(0, -0.75f), AlertOffset = new(0, -1.25f);
 
     public readonly ShapeRenderer spriteFood;
     public readonly Node objTimeBoard;
@@ -48,14 +52,14 @@ public partial class FoodCtrl : Node, INibbitFoodPlace
     public FoodCtrl(string name = nameof(FoodCtrl)) : base(name)
     {
         spriteFood = AddChild(new ShapeRenderer("spriteFood"));
-        objTimeBoard = AddChild(new Node("objTimeBoard") { localPosition = BoardOffset });
+        objTimeBoard = AddChild(new Node("objTimeBoard") { localPosition = RoomBoardOffset });
         boardShape = objTimeBoard.AddChild(new ShapeRenderer("board", FoodCtrlArt.TimeBoard()));
         textTimeRemain = objTimeBoard.AddChild(new TextRenderer("textTimeRemain")
         {
             fontSize = 0.5f, boxSize = new Vector2(1.7f, 0.7f), bold = true, color = Color.FromRgb(0x6B4424),
             localPosition = new Vector2(0.22f, 0),
         });
-        objAlert = AddChild(new Node("objAlert") { localPosition = AlertOffset });
+        objAlert = AddChild(new Node("objAlert") { localPosition = AlertOffset, localScale = new Vector2(0.85f, 0.85f) });
         alertShape = objAlert.AddChild(new ShapeRenderer("sign", FoodCtrlArt.Sign()));
         alertText = objAlert.AddChild(new TextRenderer("text")
         {
@@ -88,10 +92,16 @@ public partial class FoodCtrl : Node, INibbitFoodPlace
     {
         this.floorIndex = floorIndex;
         house ??= TreeHouse.instance as IHouse;
+        objTimeBoard.localPosition = isGarden ? GardenBoardOffset : RoomBoardOffset;
         HideFood();
         identifier = "";
         currentGohan = null;
         boxCollider ??= FindInChildren<BoxCollider2D>();
+        if (isGarden && boxCollider.name == "boxCollider")
+        {
+            boxCollider.size = GardenTouchSize;
+            boxCollider.offset = GardenTouchOffset;
+        }
         if (isGarden) CheckGardenNibbit();
         else objAlert.SetActive(false);
     }
@@ -184,7 +194,7 @@ public partial class FoodCtrl : Node, INibbitFoodPlace
 
     void ShowFood()
     {
-        FitShape(spriteFood, gp.gameDataResourceTable?.GetItemIcon(identifier) ?? ShopArt.Placeholder(), FoodSize);
+        FitShape(spriteFood, gp.gameDataResourceTable?.GetItemIcon(identifier) ?? ShopArt.Placeholder(), isGarden ? GardenFoodSize : RoomFoodSize);
         spriteFood.SetActive(true);
         objTimeBoard.SetActive(true);
     }

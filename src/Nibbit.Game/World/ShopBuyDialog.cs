@@ -37,17 +37,19 @@ public sealed class ShopBuyDialog : UiNode
 
         var table = ShopLook.At(sheet.AddChild(new KitFrame("Table", KitLook.Paper)), 50, 490, 736, 200);
         ShopLook.At(ShopLook.Label(table, "lblCoin", "コイン", ShopLook.SmallSize, TextAlignment.MiddleLeft, ShopLook.InkSoft), 30, 14, 240, 80);
-        textCurrencyBefore = ShopLook.At(ShopLook.Label(table, "textCurrencyBefore", "", ShopLook.BodySize, TextAlignment.MiddleRight), 250, 14, 190, 80);
+        textCurrencyBefore = ShopLook.At(ShopLook.Label(table, "textCurrencyBefore", "", ShopLook.BodySize, TextAlignment.MiddleRight, ShopLook.InkSoft, true), 250, 14, 190, 80);
         ShopLook.At(ShopLook.Label(table, "arrowCoin", "→", ShopLook.BodySize, TextAlignment.MiddleCenter, ShopLook.InkSoft), 440, 14, 70, 80);
-        textCurrencyAfter = ShopLook.At(ShopLook.Label(table, "textCurrencyAfter", "", ShopLook.BodySize, TextAlignment.MiddleRight, ShopLook.Ink, true), 510, 14, 196, 80);
+        textCurrencyAfter = ShopLook.At(ShopLook.Label(table, "textCurrencyAfter", "", ShopLook.BodySize, TextAlignment.MiddleLeft, ShopLook.Ink, true), 520, 14, 196, 80);
         ShopLook.At(ShopLook.Label(table, "lblOwn", "もっている数", ShopLook.SmallSize, TextAlignment.MiddleLeft, ShopLook.InkSoft), 30, 106, 240, 80);
-        textNumOwnBefore = ShopLook.At(ShopLook.Label(table, "textNumOwnBefore", "", ShopLook.BodySize, TextAlignment.MiddleRight), 250, 106, 190, 80);
+        textNumOwnBefore = ShopLook.At(ShopLook.Label(table, "textNumOwnBefore", "", ShopLook.BodySize, TextAlignment.MiddleRight, ShopLook.InkSoft, true), 250, 106, 190, 80);
         ShopLook.At(ShopLook.Label(table, "arrowOwn", "→", ShopLook.BodySize, TextAlignment.MiddleCenter, ShopLook.InkSoft), 440, 106, 70, 80);
-        textNumOwnAfter = ShopLook.At(ShopLook.Label(table, "textNumOwnAfter", "", ShopLook.BodySize, TextAlignment.MiddleRight, ShopLook.Ink, true), 510, 106, 196, 80);
+        textNumOwnAfter = ShopLook.At(ShopLook.Label(table, "textNumOwnAfter", "", ShopLook.BodySize, TextAlignment.MiddleLeft, ShopLook.Ink, true), 520, 106, 196, 80);
 
-        btnMinus = ShopLook.At(ShopLook.Btn(sheet, "btnMinus", "−", KitButtonKind.Sky, 72), 120, 720, 150, 130);
+        btnMinus = ShopLook.At(ShopLook.Btn(sheet, "btnMinus", null, KitButtonKind.Sky), 120, 720, 150, 130);
+        ShopLook.Picture(btnMinus.content, "Icon", ShopArt.Minus()).Stretch(45, 40, 45, 40);
         textNumBuy = ShopLook.At(ShopLook.Label(sheet, "textNumBuy", "", ShopLook.TitleSize, TextAlignment.MiddleCenter, ShopLook.Ink, true), 290, 720, 256, 130);
-        btnPlus = ShopLook.At(ShopLook.Btn(sheet, "btnPlus", "＋", KitButtonKind.Sky, 72), 566, 720, 150, 130);
+        btnPlus = ShopLook.At(ShopLook.Btn(sheet, "btnPlus", null, KitButtonKind.Sky), 566, 720, 150, 130);
+        ShopLook.Picture(btnPlus.content, "Icon", ShopArt.Plus()).Stretch(45, 40, 45, 40);
         btnMinus.onClick.AddListener(DecNumBuy);
         btnPlus.onClick.AddListener(IncNumBuy);
 
@@ -129,7 +131,8 @@ public sealed class ShopBuyDialog : UiNode
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.Escape)) No();
-        else if (Input.mouseScrollDelta.Y != 0) { if (Input.mouseScrollDelta.Y > 0) IncNumBuy(); else DecNumBuy(); }
+        // The wheel counts up and down (Esc is the list's: it closes this dialog first).
+        if (Input.mouseScrollDelta.Y > 0) IncNumBuy();
+        else if (Input.mouseScrollDelta.Y < 0) DecNumBuy();
     }
 }

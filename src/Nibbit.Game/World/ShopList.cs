@@ -37,10 +37,12 @@ public sealed class ShopList : FadeGroup
     static readonly string[] sortNames = { "ふつう", "やすい順", "たかい順", "もち数順" };
 
     readonly UiNode frame;
+    readonly System.Func<bool> escape;
     readonly Vector2 frameHome;
 
     public ShopList() : base(nameof(ShopList))
     {
+        escape = OnEscape;
         Stretch();
         AddChild(new TouchBlocker("Dim") { color = UiStyle.Overlay });
         var sheet = ShopLook.Window(this, "Window", 1010, 1700, -40);
@@ -126,6 +128,7 @@ public sealed class ShopList : FadeGroup
     void Open()
     {
         SetActive(true);
+        ShopLook.ListenEscape(escape, true);
         SetAsLastSibling();
         frame.anchoredPosition = frameHome;
         GameService.instance?.PlaySe("S00_012");
@@ -380,6 +383,7 @@ public sealed class ShopList : FadeGroup
     public void Close()
     {
         SetActive(false);
+        ShopLook.ListenEscape(escape, false);
         var done = callback;
         var report = callbackItemList;
         callback = null;
@@ -407,10 +411,17 @@ public sealed class ShopList : FadeGroup
         });
     }
 
-    protected override void Update()
+    /// <summary>Esc closes the buy dialog, else the list (a moving window takes the key and waits).</summary>
+    bool OnEscape()
     {
-        if (!Input.GetKeyDown(Key.Escape) || animeTransition.isPlaying) return;
+        if (animeTransition.isPlaying) return true;
         if (shopBuyDialog.isShown) shopBuyDialog.No();
         else CloseAnimation();
+        return true;
+    }
+
+    protected override void Update()
+    {
+        if (ShopLook.EscapePressedHere) OnEscape();
     }
 }

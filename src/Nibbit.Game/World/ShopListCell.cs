@@ -38,9 +38,9 @@ public abstract class ShopListCell : UiNode
         imageIcon.Stretch(12, 12, 12, 12);
         textName = ShopLook.At(ShopLook.Label(content, "textName", "", UiStyle.FontHeading, TextAlignment.MiddleLeft, ShopLook.Ink, true), height + 6, 18, 560, 70);
         imageCurrency = ShopLook.Picture(content, "imageCurrency", null);
-        imageCurrency.Place(new Vector2(1, 0), new Vector2(-236, 24), new Vector2(64, 64), new Vector2(1, 0));
-        textPrice = content.AddChild(new Text("textPrice", "") { fontSize = UiStyle.FontHeading, alignment = TextAlignment.MiddleRight, color = ShopLook.WoodDark, bold = true, raycastTarget = false });
-        textPrice.Place(new Vector2(1, 0), new Vector2(-28, 20), new Vector2(200, 72), new Vector2(1, 0));
+        imageCurrency.Place(new Vector2(1, 0), new Vector2(-196, 24), new Vector2(64, 64), new Vector2(1, 0));
+        textPrice = content.AddChild(new Text("textPrice", "") { fontSize = UiStyle.FontHeading, alignment = TextAlignment.MiddleLeft, color = ShopLook.WoodDark, bold = true, raycastTarget = false });
+        textPrice.Place(new Vector2(1, 0), new Vector2(-24, 20), new Vector2(164, 72), new Vector2(1, 0));
     }
 
     /// <summary>Shop form: the price in its currency; a tap runs the action.</summary>
@@ -51,6 +51,7 @@ public abstract class ShopListCell : UiNode
         imageCurrency.shape = ShopLook.CurrencyIcon(priceItemId);
         imageCurrency.SetActive(true);
         textPrice.text = price.ToString("#,0", ShopLook.Numbers);
+        textPrice.alignment = TextAlignment.MiddleLeft;
         sortPrice = price;
         sortHeld = GameParams.instance.GetOwnItemNum(identifier);
         Bind(action);
@@ -63,6 +64,7 @@ public abstract class ShopListCell : UiNode
         imageIcon.shape = ShopLook.ItemIcon(item.identifier);
         imageCurrency.SetActive(false);
         textPrice.text = string.Format(ShopLook.Numbers, "{0}こ", item.num);
+        textPrice.alignment = TextAlignment.MiddleRight;
         sortPrice = price;
         sortHeld = item.num;
         Bind(action);

@@ -4,6 +4,7 @@ using Nibbit.Engine.Graphics;
 using Nibbit.Engine.Ui;
 using Nibbit.Game.Art.Ui;
 using Nibbit.Game.Core;
+using Nibbit.Game.Shell;
 
 namespace Nibbit.Game.World;
 
@@ -104,4 +105,20 @@ public static class ShopLook
 
     /// <summary>A menu picture of the interface kit by its name.</summary>
     public static VectorShape MenuIcon(string name) => UiIcons.MenuIcon(name);
+
+    /// <summary>
+    /// Esc goes through the game service, which closes its dialogs first and then the panel opened
+    /// last; a panel listens while it is open. Without a running service the panel reads the key itself.
+    /// </summary>
+    public static void ListenEscape(System.Func<bool> handler, bool listen)
+    {
+        var service = GameService.instance;
+        if (service == null) return;
+        service.escapeHandlers.Remove(handler);
+        if (listen) service.escapeHandlers.Add(handler);
+    }
+
+    /// <summary>Whether Esc this frame is for a panel that reads the key itself.</summary>
+    public static bool EscapePressedHere =>
+        Nibbit.Engine.Input.Input.GetKeyDown(Nibbit.Engine.Input.Key.Escape) && !(GameService.instance?.isLiveActive ?? false);
 }

@@ -133,6 +133,7 @@ public class MainMenuTests : IDisposable
         Assert.True(shop.isShown);
         Assert.Equal(ShopList.EnumMode.Shop, shop.mode);
         Assert.False(Shown("MainMenu"));
+        Assert.Equal(0, service.touchDisabled);
         Assert.Equal("500", shop.textCoin.text);
         host.Click("ShopList/Window/btnClose");
         Settle();

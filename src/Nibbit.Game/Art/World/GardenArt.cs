@@ -52,16 +52,16 @@ public static class GardenArt
     {
         var f = new List<ShapeFigure>
         {
-            Rect(-12f, -18f, 24f, 44f, SkyMid).WithGradient(new Gradient
+            Rect(-18f, -16f, 36f, 42f, SkyMid).WithGradient(new Gradient
             {
-                start = V(0f, 26f), end = V(0f, -18f),
+                start = V(0f, 26f), end = V(0f, -16f),
                 colors = new[] { SkyTop, SkyMid, SkyLow, C(0xFFE2B8) }, stops = new[] { 0f, 0.55f, 0.8f, 1f },
             }),
         };
         var rnd = new Scatter(21);
-        for (int i = 0; i < 7; i++)
+        for (int i = 0; i < 10; i++)
         {
-            float x = rnd.Range(-9f, 9f), y = rnd.Range(-4f, 23f), s = rnd.Range(0.6f, 1.2f);
+            float x = rnd.Range(-15f, 15f), y = rnd.Range(-4f, 23f), s = rnd.Range(0.6f, 1.2f);
             f.Add(Clump(x, y, 2.2f * s, 0.8f * s, C(0xFFFFFF, 0.85f), 5, i, 0f));
             f.Add(ShapeFigure.Ellipse(x + 0.4f, y - 0.3f * s, 1.9f * s, 0.4f * s, C(0xE6F4FB, 0.7f)));
         }

@@ -134,6 +134,10 @@ public static class RoomTemplates
         room.listGimicMoveScale.Add(new Vector2(1f, 1f));
         room.listGimicMoveScale.Add(new Vector2(-1f, 1f));
 
+        room.posLLim = room.AddChild(new Node("posLLim") { localPosition = new Vector2(-WorldLayout.WalkLimitX, 0f) });
+        room.posRLim = room.AddChild(new Node("posRLim") { localPosition = new Vector2(WorldLayout.WalkLimitX, 0f) });
+        room.posLStairs = room.AddChild(new Node("posLStairs") { localPosition = new Vector2(-WorldLayout.StairsX, 0f) });
+        room.posRStairs = room.AddChild(new Node("posRStairs") { localPosition = new Vector2(WorldLayout.StairsX, 0f) });
         room.boxCollider = room.AddChild(new BoxCollider2D(new Vector2(W * 2f, H), new Vector2(0f, H * 0.5f), "boxCollider"));
         room.foodPlace = room.AddChild(new Node("food") { localPosition = new Vector2(0f, 0f) });
         room.foodCollider = room.foodPlace.AddChild(new BoxCollider2D(new Vector2(1.9f, 1.5f), new Vector2(0f, 0.65f), "boxCollider"));

@@ -166,42 +166,58 @@ public static class TreeArt
 
     // ---- the pictures ------------------------------------------------------------------
 
-    /// <summary>The bark wall behind one storey, from its floor line's beam to the next floor line.</summary>
+    /// <summary>
+    /// The bark wall behind one storey, from its floor line's beam to the next floor line. Its grain
+    /// lines start and end at the same places on every storey, so the trunk reads as one piece where no
+    /// room covers it; knots, moss and a little shelf fungus make each storey its own.
+    /// </summary>
     static VectorShape TrunkSegment(int slot)
     {
-        float w = WorldLayout.TrunkHalfWidth, y0 = -0.45f, y1 = WorldLayout.FloorSpacing - 0.45f;
-        var f = new List<ShapeFigure>
-        {
-            Rect(-w, y0, w * 2, y1 - y0, Bark).HBand(-w, w, BarkDark, Bark),
-        };
+        float w = WorldLayout.TrunkHalfWidth, y0 = -0.45f, y1 = WorldLayout.FloorSpacing - 0.45f, ym = (y0 + y1) * 0.5f;
+        var f = new List<ShapeFigure> { Rect(-w, y0, w * 2, y1 - y0, Bark).HBand(-w, w, BarkDark, C(0xA86F4A)) };
         var rnd = new Scatter((uint)(slot + 11));
-        // Bark grain on the two edges that show beside the rooms.
-        foreach (float side in new[] { -1f, 1f })
+        const int lines = 13;
+        for (int i = 0; i < lines; i++)
         {
-            for (int i = 0; i < 3; i++)
-            {
-                float x = side * (w - 0.25f - i * 0.32f);
-                f.Add(Curve(BarkDark, 0.07f, V(x, y0), V(x + side * rnd.Range(-0.1f, 0.1f), (y0 + y1) / 2), V(x, y1)));
-            }
-            f.Add(Rect(side > 0 ? w - 0.09f : -w, y0, 0.09f, y1 - y0, Ink));
+            float x = -w + 0.45f + i * (w * 2 - 0.9f) / (lines - 1);
+            float sway = rnd.Range(-0.28f, 0.28f);
+            var c = (i % 3 == 1 ? BarkLight : BarkDark).WithAlpha(i % 3 == 1 ? 0.45f : 0.7f);
+            f.Add(Curve(c, i % 3 == 1 ? 0.05f : 0.07f, V(x, y0), V(x + sway, y0 + (y1 - y0) * 0.3f), V(x - sway * 0.6f, y0 + (y1 - y0) * 0.7f), V(x, y1)));
         }
-        if (slot % 2 == 0) f.Add(Oval(-w + 0.55f, 2.4f, 0.22f, 0.34f, BarkDark, Thin));
-        else f.Add(Oval(w - 0.55f, 1.6f, 0.2f, 0.3f, BarkDark, Thin));
+        // One knot hole and one ring knot, placed apart.
+        float kx = rnd.Range(-4.5f, -1f) * (slot % 2 == 0 ? 1 : -1), ky = rnd.Range(1f, 3.4f);
+        f.Add(Oval(kx, ky, 0.5f, 0.62f, BarkDark, Thin));
+        f.Add(Oval(kx, ky - 0.05f, 0.3f, 0.42f, C(0x3A2418), 0f));
+        float rx = -kx * 0.8f, ry = ym + rnd.Range(-1.2f, 1.2f);
+        f.Add(Oval(rx, ry, 0.42f, 0.3f, Bark, Thin));
+        f.Add(Oval(rx, ry, 0.24f, 0.16f, BarkDark.WithAlpha(0.8f), 0f));
+        // Moss on one side and a shelf fungus on the other.
+        float side = slot % 2 == 0 ? -1f : 1f;
+        f.Add(Clump(side * (w - 0.55f), rnd.Range(0.6f, 3.6f), 0.55f, 0.3f, C(0x8CBF5A), 4, slot, Thin));
+        float fy = rnd.Range(1f, 3.8f);
+        f.Add(Blob(C(0xF2D9A8), Thin, V(-side * (w - 0.1f), fy), V(-side * (w - 0.75f), fy + 0.12f), V(-side * (w - 0.9f), fy + 0.02f), V(-side * (w - 0.5f), fy - 0.14f)));
+        foreach (float e in new[] { -1f, 1f }) f.Add(Rect(e > 0 ? w - 0.09f : -w, y0, 0.09f, y1 - y0, Ink));
         return Shape("tree/trunk" + slot, f);
     }
 
-    /// <summary>Behind an underground room: the tap root, darker and rougher.</summary>
+    /// <summary>
+    /// Behind an underground room: the tap root, solid wood with long fibres and a few knots, so the
+    /// part under the garden reads as root (not an empty shaft) while its rooms are not dug yet.
+    /// </summary>
     static VectorShape UnderTrunk(int slot)
     {
         float w = WorldLayout.TrunkHalfWidth - 0.3f, y0 = -0.45f, y1 = WorldLayout.FloorSpacing - 0.45f;
-        var f = new List<ShapeFigure> { Rect(-w, y0, w * 2, y1 - y0, Root).HBand(-w, w, RootDark, Root) };
+        var f = new List<ShapeFigure> { Rect(-w, y0, w * 2, y1 - y0, Root).HBand(-w, w, RootDark, C(0x9A6A48)) };
         var rnd = new Scatter((uint)(slot + 40));
-        foreach (float side in new[] { -1f, 1f })
+        for (int i = 0; i < 9; i++)
         {
-            f.Add(Curve(RootDark, 0.08f, V(side * (w - 0.3f), y0), V(side * (w - 0.45f), 2f), V(side * (w - 0.3f), y1)));
-            f.Add(Curve(RootDark, 0.06f, V(side * (w - 0.65f), y0), V(side * (w - 0.6f + rnd.Range(-0.1f, 0.1f)), 2.2f), V(side * (w - 0.7f), y1)));
-            f.Add(Rect(side > 0 ? w - 0.08f : -w, y0, 0.08f, y1 - y0, Ink));
+            float x = -w + 0.6f + i * (w * 2 - 1.2f) / 8f + rnd.Range(-0.2f, 0.2f);
+            f.Add(Curve(Mix(RootDark, Root, 0.35f).WithAlpha(0.8f), 0.06f, V(x, y0), V(x + rnd.Range(-0.25f, 0.25f), (y0 + y1) * 0.5f), V(x + rnd.Range(-0.15f, 0.15f), y1)));
         }
+        float kx = rnd.Range(-3.5f, 3.5f), ky = rnd.Range(0.8f, 3.4f);
+        f.Add(Oval(kx, ky, 0.42f, 0.28f, RootDark, Thin));
+        f.Add(Oval(kx, ky, 0.22f, 0.14f, C(0x9A6A48), 0f));
+        foreach (float side in new[] { -1f, 1f }) f.Add(Rect(side > 0 ? w - 0.08f : -w, y0, 0.08f, y1 - y0, Ink));
         return Shape("tree/under" + slot, f);
     }
 
