@@ -185,9 +185,9 @@ public partial class GameService : Node
 
     // ---- indicator, touch and debug log ----
 
-    public void ShowIndicator() => objIndicator.SetActive(true);
-    public void HideIndicator() => objIndicator.SetActive(false);
-    public bool isIndicatorShown => objIndicator.activeSelf;
+    public void ShowIndicator() => objIndicator?.SetActive(true);
+    public void HideIndicator() => objIndicator?.SetActive(false);
+    public bool isIndicatorShown => objIndicator?.activeSelf == true;
 
     public virtual void DisableTouch() => objRaycastBlocker.SetActive(true);
     public virtual void EnableTouch() => objRaycastBlocker.SetActive(false);
@@ -220,6 +220,8 @@ public partial class GameService : Node
         colorFade = color;
         frameFade = Math.Max(1, frame);
         timerFade = frameFade;
+        // A service whose screen was never built (a stand-in) keeps the state and draws nothing.
+        if (imageFade == null) return;
         imageFade.color = color.WithAlpha(kind == EnumFade.FadeIn ? 1 : 0);
         imageFade.SetActive(true);
     }
