@@ -15,11 +15,14 @@ public sealed class WindowSession : IDisposable
     public readonly string id;
     public readonly ulong window;
 
-    public WindowSession(string scene, params string[] script)
+    public WindowSession(string scene, params string[] script) : this(scene, Array.Empty<string>(), script) { }
+
+    /// <param name="flags">More command-line flags for the game (e.g. "--skip-tutorial").</param>
+    public WindowSession(string scene, string[] flags, params string[] script)
     {
         string file = Path.Combine(dir.Path, "steps.txt");
         File.WriteAllLines(file, script);
-        game = new NibbitProcess(x.Name, "--scene", scene, "--script", file);
+        game = new NibbitProcess(x.Name, new[] { "--scene", scene, "--script", file }.Concat(flags).ToArray());
         id = x.XDoTool("search", "--sync", "--onlyvisible", "--name", WindowTitle).Split('\n')[0];
         window = ulong.Parse(id);
     }
