@@ -25,7 +25,10 @@ public class MainScene : Scene
     public readonly TreeHouse treeHouse;
     public readonly Canvas hud, overlay;
 
-    public MainScene() : base(SceneName)
+    public MainScene() : this(false, SceneName) { }
+
+    /// <summary>The scene under another name (developer views of it).</summary>
+    protected MainScene(bool _, string name) : base(name)
     {
         // A game state kept across loads (tests, tools) serves; otherwise the scene holds its own, as the title does.
         if (GameParams.instance == null || GameParams.instance.scene != SceneManager.persistentScene)
@@ -49,7 +52,7 @@ public class MainScene : Scene
         hud = AddChild(new Canvas("MainUI") { sortingOrder = 10 });
         var menu = hud.AddChild(new Nibbit.Game.Creatures.MainMenu());
         var watering = menu.AddChild(new WateringCtrl());
-        watering.Place(new Vector2(1f, 0f), new Vector2(-30, 30), new Vector2(300, 250), new Vector2(1f, 0f));
+        watering.Place(new Vector2(1f, 0f), new Vector2(-24, 24), new Vector2(290, 330), new Vector2(1f, 0f));
         watering.skeletonWateringCan = treeHouse.AddChild(new SkeletonAnimation(Skeleton(WateringCanName), "skeletonWateringCan")
         {
             localPosition = TreeHouseLayout.wateringCan, sortingOrder = GameParams.TREE_HOUSE_SORT_MAX + 30,

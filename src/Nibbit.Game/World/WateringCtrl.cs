@@ -4,6 +4,7 @@ using Nibbit.Engine.Graphics;
 using Nibbit.Engine.Puppets;
 using Nibbit.Engine.Scenes;
 using Nibbit.Engine.Ui;
+using Nibbit.Game.Art.Ui;
 using Nibbit.Game.Core;
 
 namespace Nibbit.Game.World;
@@ -17,8 +18,6 @@ public class WateringCtrl : UiNode
 {
     const string CanAnime = "mizuyari";
     public const float GaugeEmptyX = -2.1f;
-    /// <summary>Canvas units per unit of the gauge's travel.</summary>
-    const float GaugeScale = 100f;
 
     public Text textTime;
     public Button buttonWater;
@@ -38,29 +37,25 @@ public class WateringCtrl : UiNode
 
     public WateringCtrl(string name = nameof(WateringCtrl)) : base(name)
     {
-        var back = AddChild(new Panel("back"));
+        var back = AddChild(UiKit.Frame("back", KitLook.Card));
         back.Stretch();
-        textTime = AddChild(new Text("textTime") { fontSize = 46, bold = true });
-        textTime.Place(new Vector2(0.5f, 1f), new Vector2(0, -14), new Vector2(300, 60), new Vector2(0.5f, 1f));
-        buttonWater = AddChild(new Button("buttonWater", "みずやり"));
-        buttonWater.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -6), new Vector2(240, 110));
+        textTime = AddChild(UiKit.Label("textTime", "", 44, TextAlignment.MiddleCenter, bold: true));
+        textTime.Place(new Vector2(0.5f, 1f), new Vector2(0, -10), new Vector2(260, 56), new Vector2(0.5f, 1f));
+        buttonWater = AddChild(new Button("buttonWater") { color = Color.Clear });
+        buttonWater.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 4), new Vector2(150, 150));
         buttonWater.onClick.AddListener(Water);
-        imgButtonEnable = buttonWater.AddChild(new Image("imgButtonEnable") { color = Color.FromRgb(0x5DB8E8), cornerRadius = 28, raycastTarget = false });
+        imgButtonEnable = buttonWater.AddChild(new Image("imgButtonEnable") { color = Color.FromRgb(0x5DB8E8), cornerRadius = 75, raycastTarget = false, preserveAspect = true });
         imgButtonEnable.Stretch();
-        imgButtonEnable.SetAsFirstSibling();
-        imgButtonDisable = buttonWater.AddChild(new Image("imgButtonDisable") { color = Color.FromRgb(0xB8B0A6), cornerRadius = 28, raycastTarget = false });
+        imgButtonDisable = buttonWater.AddChild(new Image("imgButtonDisable") { color = Color.FromRgb(0xB8B0A6), cornerRadius = 75, raycastTarget = false, preserveAspect = true });
         imgButtonDisable.Stretch();
-        imgButtonDisable.SetAsFirstSibling();
-        var gaugeBack = AddChild(new Image("gauge") { color = Color.FromRgb(0xE6DCCD), cornerRadius = 10, raycastTarget = false });
-        gaugeBack.Place(new Vector2(0.5f, 0f), new Vector2(0, 54), new Vector2(210, 20), new Vector2(0.5f, 0f));
-        gaugeBack.clipChildren = true;
-        transGauge = gaugeBack.AddChild(new Image("transGauge") { color = Color.FromRgb(0x5DB8E8), cornerRadius = 10, raycastTarget = false });
-        transGauge.Stretch();
-        textTimeRemain = AddChild(new Text("textTimeRemain") { fontSize = 34 });
-        textTimeRemain.Place(new Vector2(0.5f, 0f), new Vector2(0, 10), new Vector2(260, 44), new Vector2(0.5f, 0f));
-        var count = AddChild(new UiNode("objCount"));
-        count.Place(new Vector2(1f, 1f), new Vector2(10, 10), new Vector2(150, 60), new Vector2(0f, 1f));
-        textCount = count.AddChild(new Text("textCount") { fontSize = 38, bold = true });
+        var gauge = UiKit.Gauge("transGauge", Color.FromRgb(0x6CC3EE), 1f);
+        transGauge = AddChild(gauge);
+        transGauge.Place(new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(220, 22), new Vector2(0.5f, 0f));
+        textTimeRemain = AddChild(UiKit.Label("textTimeRemain", "", 34, TextAlignment.MiddleCenter, bold: true));
+        textTimeRemain.Place(new Vector2(0.5f, 0f), new Vector2(0, 10), new Vector2(260, 46), new Vector2(0.5f, 0f));
+        var count = AddChild(UiKit.Frame("objCount", KitLook.Paper));
+        count.Place(new Vector2(1f, 1f), new Vector2(14, 14), new Vector2(120, 58), new Vector2(1f, 1f));
+        textCount = count.AddChild(UiKit.Label("textCount", "", 34, TextAlignment.MiddleCenter, bold: true));
         textCount.Stretch();
     }
 
@@ -212,10 +207,11 @@ public class WateringCtrl : UiNode
         if (EnableBear()) BaerNuts();
     }
 
+    /// <summary>The gauge's x runs from 0 (three hours or more left) to −2.1 (none); the bar shows what is left of it.</summary>
     void SetGauge(float x)
     {
         gaugeX = x;
-        transGauge.anchoredPosition = new Vector2(Math.Min(0, x) * GaugeScale, 0);
+        ((KitGauge)transGauge).value = Math.Clamp(1f + x / -GaugeEmptyX, 0f, 1f);
     }
 
     public bool CheckClick(Vector3 pos)

@@ -2,15 +2,15 @@ namespace Nibbit.Desktop.Tests.Window;
 
 public class WindowTests
 {
-    /// <summary>Where the gallery lays out a node in a 540x960 window, from a headless run's tree.</summary>
-    static (int x, int y, int w, int h) GalleryBox(string node)
+    /// <summary>The gallery's node tree with screen boxes as laid out in a 540x960 window, from a headless run.</summary>
+    static string GalleryTree()
     {
         using var dir = new TempFolder();
         string script = Path.Combine(dir.Path, "tree.txt");
         File.WriteAllLines(script, new[] { "load DevWidgets", "tree" });
         var (code, output, errors) = NibbitProcess.Run(null, "--script", script, "--headless");
         Assert.True(code == 0, errors);
-        return NibbitProcess.BoxOf(output, node);
+        return output;
     }
 
     static uint[] WaitForSteadyPicture(XvfbDisplay x, ulong window, (int x, int y, int w, int h) box)
@@ -31,8 +31,9 @@ public class WindowTests
     [Fact]
     public void AClickWithRealMouseInputCountsAndClosingTheWindowExitsWithZero()
     {
-        var button = GalleryBox("btnCount");
-        var label = GalleryBox("lblCount");
+        string tree = GalleryTree();
+        var button = NibbitProcess.BoxOf(tree, "btnCount");
+        var label = NibbitProcess.BoxOf(tree, "lblCount");
         using var x = new XvfbDisplay();
         using var game = new NibbitProcess(x.Name, "--scene", "DevWidgets");
         string id = x.XDoTool("search", "--sync", "--onlyvisible", "--name", WindowSession.WindowTitle).Split('\n')[0];
