@@ -185,9 +185,10 @@ public partial class GameService : Node
 
     // ---- indicator, touch and debug log ----
 
-    public void ShowIndicator() => objIndicator.SetActive(true);
-    public void HideIndicator() => objIndicator.SetActive(false);
-    public bool isIndicatorShown => objIndicator.activeSelf;
+    // A service that never woke (a test's stand-in) has no indicator to show or hide.
+    public void ShowIndicator() => objIndicator?.SetActive(true);
+    public void HideIndicator() => objIndicator?.SetActive(false);
+    public bool isIndicatorShown => objIndicator != null && objIndicator.activeSelf;
 
     public virtual void DisableTouch() => objRaycastBlocker.SetActive(true);
     public virtual void EnableTouch() => objRaycastBlocker.SetActive(false);
@@ -216,6 +217,8 @@ public partial class GameService : Node
 
     void StartFade(EnumFade kind, Color color, int frame)
     {
+        // A service that never woke (a test's stand-in) has no cover to fade.
+        if (imageFade == null) return;
         enumFade = kind;
         colorFade = color;
         frameFade = Math.Max(1, frame);
