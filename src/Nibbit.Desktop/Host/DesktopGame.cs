@@ -71,6 +71,8 @@ public sealed class DesktopGame : XnaGame
     public Action<Exception> frameFailed;
 
     volatile bool closeAsked;
+    Action updateStep, drawStep, endStep;
+    float frameSeconds;
 
     /// <summary>Closes the window at the next frame as its close button would (callable from any thread).</summary>
     public void RequestClose() => closeAsked = true;
@@ -94,6 +96,14 @@ public sealed class DesktopGame : XnaGame
         Deactivated += (_, _) => loop?.SetFocus(false);
         Exiting += (_, _) => Shutdown();
         loop = new FrameLoop();
+        // Made once: a delegate made each frame would be garbage each frame.
+        updateStep = () =>
+        {
+            beforeFrame?.Invoke();
+            loop.Update(frameSeconds);
+        };
+        drawStep = () => loop.Draw(drawContext);
+        endStep = loop.EndFrame;
         onStarted?.Invoke(this);
     }
 
@@ -107,11 +117,8 @@ public sealed class DesktopGame : XnaGame
         lastFrameStart = now;
 
         PollInput();
-        Guarded(() =>
-        {
-            beforeFrame?.Invoke();
-            loop.Update(dt);
-        });
+        frameSeconds = dt;
+        Guarded(updateStep);
         frameOpen = true;
         if (Application.quitRequested || closeAsked) Exit();
         base.Update(gameTime);
@@ -178,7 +185,7 @@ public sealed class DesktopGame : XnaGame
         bool capture = screenshot.isPending;
         if (capture) GraphicsDevice.SetRenderTarget(CaptureTarget());
         GraphicsDevice.Clear(Letterbox);
-        Guarded(() => loop.Draw(drawContext));
+        Guarded(drawStep);
         drawContext.EndFrame();
         if (capture)
         {
@@ -193,7 +200,7 @@ public sealed class DesktopGame : XnaGame
     void FinishFrame()
     {
         frameOpen = false;
-        Guarded(loop.EndFrame);
+        Guarded(endStep);
         if (Application.quitRequested) Exit();
     }
 

@@ -185,10 +185,9 @@ public partial class GameService : Node
 
     // ---- indicator, touch and debug log ----
 
-    // A service that never woke (a test's stand-in) has no indicator to show or hide.
     public void ShowIndicator() => objIndicator?.SetActive(true);
     public void HideIndicator() => objIndicator?.SetActive(false);
-    public bool isIndicatorShown => objIndicator != null && objIndicator.activeSelf;
+    public bool isIndicatorShown => objIndicator?.activeSelf == true;
 
     public virtual void DisableTouch() => objRaycastBlocker.SetActive(true);
     public virtual void EnableTouch() => objRaycastBlocker.SetActive(false);
@@ -223,6 +222,8 @@ public partial class GameService : Node
         colorFade = color;
         frameFade = Math.Max(1, frame);
         timerFade = frameFade;
+        // A service whose screen was never built (a stand-in) keeps the state and draws nothing.
+        if (imageFade == null) return;
         imageFade.color = color.WithAlpha(kind == EnumFade.FadeIn ? 1 : 0);
         imageFade.SetActive(true);
     }
