@@ -43,6 +43,10 @@ public static class Program
             frames => WithServices(options, s => MainSceneBench.RunAndPrint(frames, options.residents, s.log, Console.Out)));
         BenchRegistry.Register("gallery", "frames of the developer widget gallery",
             frames => WithServices(options, s => SceneBench.RunAndPrint("DevWidgets", frames, s.log, Console.Out)));
+        BenchRegistry.Register("uikit", "frames of the interface kit's first page (window, cards, gauges, buttons, counters)",
+            frames => WithServices(options, s => SceneBench.RunAndPrint("DevUiKit", frames, s.log, Console.Out)));
+        BenchRegistry.Register("title", "frames of the title picture playing its loop",
+            frames => WithServices(options, s => SceneBench.RunAndPrint("DevTitlePicture", frames, s.log, Console.Out)));
         BenchRegistry.Register("startup", "the executable started afresh, to its first frame (--frames: runs, at most 30)",
             frames => StartupBench.RunAndPrint(StartScene(options), Math.Min(frames, 30), Console.Out));
         BenchRegistry.Register("puppets", "frames of one hundred animated Nibbit",

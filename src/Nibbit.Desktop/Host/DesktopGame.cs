@@ -71,6 +71,8 @@ public sealed class DesktopGame : XnaGame
     public Action<Exception> frameFailed;
 
     volatile bool closeAsked;
+    Action updateStep, drawStep, endStep;
+    float frameSeconds;
 
     /// <summary>Closes the window at the next frame as its close button would (callable from any thread).</summary>
     public void RequestClose() => closeAsked = true;
@@ -90,10 +92,18 @@ public sealed class DesktopGame : XnaGame
         sdlEvents = SdlEventWatch.TryOpen();
         if (sdlEvents == null) log?.Warning("no SDL event watch: mouse buttons are polled once a frame, composed text is not shown");
         Window.ClientSizeChanged += (_, _) => screen.FollowWindow(Window.ClientBounds.Width, Window.ClientBounds.Height);
-        Activated += (_, _) => loop?.SetFocus(true);
-        Deactivated += (_, _) => loop?.SetFocus(false);
+        Activated += (_, _) => FollowFocus();
+        Deactivated += (_, _) => FollowFocus();
         Exiting += (_, _) => Shutdown();
         loop = new FrameLoop();
+        // Made once: a delegate made each frame would be garbage each frame.
+        updateStep = () =>
+        {
+            beforeFrame?.Invoke();
+            loop.Update(frameSeconds);
+        };
+        drawStep = () => loop.Draw(drawContext);
+        endStep = loop.EndFrame;
         onStarted?.Invoke(this);
     }
 
@@ -107,11 +117,8 @@ public sealed class DesktopGame : XnaGame
         lastFrameStart = now;
 
         PollInput();
-        Guarded(() =>
-        {
-            beforeFrame?.Invoke();
-            loop.Update(dt);
-        });
+        frameSeconds = dt;
+        Guarded(updateStep);
         frameOpen = true;
         if (Application.quitRequested || closeAsked) Exit();
         base.Update(gameTime);
@@ -153,12 +160,16 @@ public sealed class DesktopGame : XnaGame
         if (!firstMousePoll && (wheel != 0 || hwheel != 0)) InputFeed.AddScroll(new Vector2(hwheel / 120f, wheel / 120f));
         lastMouse = mouse;
         firstMousePoll = false;
+        if (sdlEvents != null) FollowFocus();
         if (toggleFullScreen)
         {
             toggleFullScreen = false;
             screen.fullScreen = !screen.fullScreen;
         }
     }
+
+    // Minimised or behind another window, the game has lost focus (the loop ignores a repeat).
+    void FollowFocus() => loop?.SetFocus(IsActive && sdlEvents?.minimised != true);
 
     // Keys come as events, so a press and release quicker than a frame are both seen.
     void OnKey(Keys xna, bool down)
@@ -178,7 +189,7 @@ public sealed class DesktopGame : XnaGame
         bool capture = screenshot.isPending;
         if (capture) GraphicsDevice.SetRenderTarget(CaptureTarget());
         GraphicsDevice.Clear(Letterbox);
-        Guarded(() => loop.Draw(drawContext));
+        Guarded(drawStep);
         drawContext.EndFrame();
         if (capture)
         {
@@ -193,7 +204,7 @@ public sealed class DesktopGame : XnaGame
     void FinishFrame()
     {
         frameOpen = false;
-        Guarded(loop.EndFrame);
+        Guarded(endStep);
         if (Application.quitRequested) Exit();
     }
 

@@ -12,12 +12,15 @@ namespace Nibbit.Game.Art.Ui;
 public static class KitShapes
 {
     static readonly Dictionary<(KitLook, int, int, bool), VectorShape> cache = new();
+    const int MaxShapes = 1024;
 
     public static VectorShape Get(KitLook look, float width, float height, bool pressed = false)
     {
         int w = Math.Max(2, (int)MathF.Round(width)), h = Math.Max(2, (int)MathF.Round(height));
         var key = (look, w, h, pressed);
         if (cache.TryGetValue(key, out var s)) return s;
+        // A frame whose size is animated would make a shape per size; start over rather than grow without end.
+        if (cache.Count >= MaxShapes) cache.Clear();
         s = new VectorShape { cacheKey = $"kit/{look}/{w}x{h}{(pressed ? "/down" : "")}" };
         Build(s, look, w, h, pressed);
         s.ComputeBounds();
