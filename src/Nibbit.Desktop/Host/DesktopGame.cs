@@ -92,8 +92,8 @@ public sealed class DesktopGame : XnaGame
         sdlEvents = SdlEventWatch.TryOpen();
         if (sdlEvents == null) log?.Warning("no SDL event watch: mouse buttons are polled once a frame, composed text is not shown");
         Window.ClientSizeChanged += (_, _) => screen.FollowWindow(Window.ClientBounds.Width, Window.ClientBounds.Height);
-        Activated += (_, _) => loop?.SetFocus(true);
-        Deactivated += (_, _) => loop?.SetFocus(false);
+        Activated += (_, _) => FollowFocus();
+        Deactivated += (_, _) => FollowFocus();
         Exiting += (_, _) => Shutdown();
         loop = new FrameLoop();
         // Made once: a delegate made each frame would be garbage each frame.
@@ -160,12 +160,16 @@ public sealed class DesktopGame : XnaGame
         if (!firstMousePoll && (wheel != 0 || hwheel != 0)) InputFeed.AddScroll(new Vector2(hwheel / 120f, wheel / 120f));
         lastMouse = mouse;
         firstMousePoll = false;
+        if (sdlEvents != null) FollowFocus();
         if (toggleFullScreen)
         {
             toggleFullScreen = false;
             screen.fullScreen = !screen.fullScreen;
         }
     }
+
+    // Minimised or behind another window, the game has lost focus (the loop ignores a repeat).
+    void FollowFocus() => loop?.SetFocus(IsActive && sdlEvents?.minimised != true);
 
     // Keys come as events, so a press and release quicker than a frame are both seen.
     void OnKey(Keys xna, bool down)

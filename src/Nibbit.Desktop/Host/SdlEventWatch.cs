@@ -6,14 +6,16 @@ namespace Nibbit.Desktop.Host;
 /// <summary>
 /// What MonoGame does not pass on from SDL's event queue: every mouse-button press and release, in
 /// order and with the pointer position it happened at (MonoGame only tells the buttons' state when
-/// asked, once a frame, so a click quicker than a frame, a touchpad tap, would be lost), and the
-/// input method's text being composed (Japanese before it is committed).
+/// asked, once a frame, so a click quicker than a frame, a touchpad tap, would be lost), the
+/// input method's text being composed (Japanese before it is committed), and whether the window is
+/// minimised (the game has lost the player's eye even where the window manager leaves it the focus).
 /// </summary>
 sealed unsafe class SdlEventWatch : IDisposable
 {
     public readonly record struct ButtonChange(int button, bool down, int x, int y);
 
-    const uint MouseButtonDown = 0x401, MouseButtonUp = 0x402, TextEditing = 0x302;
+    const uint MouseButtonDown = 0x401, MouseButtonUp = 0x402, TextEditing = 0x302, WindowEvent = 0x200;
+    const byte Shown = 1, Minimized = 7, Maximized = 8, Restored = 9;
     const int Capacity = 64;
 
     [StructLayout(LayoutKind.Sequential)]
@@ -63,9 +65,20 @@ sealed unsafe class SdlEventWatch : IDisposable
         return null;
     }
 
+    /// <summary>The window is minimised (read on the main thread).</summary>
+    public bool minimised { get; private set; }
+
     int OnEvent(IntPtr userData, IntPtr sdlEvent)
     {
         uint type = *(uint*)sdlEvent;
+        if (type == WindowEvent)
+        {
+            // type, timestamp, window id, then the kind of window event.
+            byte kind = ((byte*)sdlEvent)[12];
+            if (kind == Minimized) minimised = true;
+            else if (kind is Restored or Maximized or Shown) minimised = false;
+            return 1;
+        }
         if (type == TextEditing)
         {
             var t = (TextEditingEvent*)sdlEvent;

@@ -57,6 +57,29 @@ public unsafe class SdlEventWatchTests
         Assert.Equal("0v@10,20 0^@12,21 1v@5,5 1^@5,5", seen);
     }
 
+    static byte[] Window(byte kind)
+    {
+        var e = new byte[56];
+        BitConverter.TryWriteBytes(e.AsSpan(0), 0x200u);
+        e[12] = kind;
+        return e;
+    }
+
+    [Fact]
+    public void MinimisingAndRestoringTheWindowAreFollowed()
+    {
+        var seen = gpu.Run(_ =>
+        {
+            using var watch = SdlEventWatch.TryOpen();
+            bool before = watch.minimised;
+            Push(Window(7));
+            bool minimised = watch.minimised;
+            Push(Window(12), Window(9));   // focus gained, then restored
+            return (before, minimised, restored: watch.minimised);
+        });
+        Assert.Equal((false, true, false), seen);
+    }
+
     [Fact]
     public void TheInputMethodsComposedTextIsTakenOnceAndAnEmptyOneClearsIt()
     {
