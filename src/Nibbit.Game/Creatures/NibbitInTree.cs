@@ -448,7 +448,10 @@ public partial class NibbitInTree : Node
         skeletonEmotion.localScale = new Vector2(size, size);
     }
 
-    /// <summary>Takes the followed object's position, rotation and scale, seen from this creature's parent plane.</summary>
+    /// <summary>
+    /// Takes the followed object's position, rotation and scale, seen from this creature's parent plane,
+    /// mirrored by the creature's own facing so that body and skin face the same way.
+    /// </summary>
     void FollowTransform(Node target)
     {
         var m = target.localToWorldMatrix * worldToLocalMatrix;
@@ -458,7 +461,7 @@ public partial class NibbitInTree : Node
         float det = m.M11 * m.M22 - m.M12 * m.M21;
         if (det < 0f) sx = -sx;
         chara.localRotation = MathF.Atan2(m.M12 / sx, m.M11 / sx) * (180f / MathF.PI);
-        chara.localScale = new Vector2(sx, MathF.Abs(det / sx));
+        chara.localScale = new Vector2(sx * MathF.Sign(moveScale.X == 0f ? 1f : moveScale.X), MathF.Abs(det / sx));
     }
 
     // ---- the mode machine ----

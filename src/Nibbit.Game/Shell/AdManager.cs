@@ -84,9 +84,9 @@ public class AdManager : Node
         var line = ShellStyle.Body(art, "Line", "木のおうちで\nニビットとくらそう", 52);
         line.Place(new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(700, 160));
         var note = ShellStyle.Body(poster, "Note", "これは本物の広告のかわりです。\n最後まで見るとごほうびがもらえます。", 36);
-        note.Place(new Vector2(0.5f, 0), new Vector2(0, 260), new Vector2(800, 130));
+        note.Place(new Vector2(0.5f, 0), new Vector2(0, 280), new Vector2(800, 130));
         textTimeLeft = ShellStyle.Body(poster, "textTimeLeft", "", 44);
-        textTimeLeft.Place(new Vector2(0.5f, 0), new Vector2(0, 160), new Vector2(800, 80));
+        textTimeLeft.Place(new Vector2(0.5f, 0), new Vector2(0, 190), new Vector2(800, 70));
         var close = ShellStyle.Button(poster, "btnCloseAd", "とじる", positive: false, width: 320);
         close.Place(new Vector2(0.5f, 0), new Vector2(0, 40), close.sizeDelta, new Vector2(0.5f, 0));
         close.onClick.AddListener(() => (rewardBasedVideo as StandInRewardedAds)?.CloseEarly());

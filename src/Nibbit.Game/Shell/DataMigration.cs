@@ -36,8 +36,8 @@ public class DataMigration : UiNode
     /// <summary>Where the last download kept the record it replaced; null when there was none.</summary>
     public string replacedRecordKey { get; private set; }
 
-    Text textSentCode, textSendState;
-    Button btnCopy, btnSentClose;
+    Text textSendState;
+    string sentCode = "";
     readonly Func<bool> escape;
 
     public DataMigration() : base(nameof(DataMigration))
@@ -46,7 +46,6 @@ public class DataMigration : UiNode
         escape = () =>
         {
             if (objFromOtherDevice.activeSelf) { HideFromPanel(); return true; }
-            if (objToOtherDevice.activeSelf && btnSentClose.activeSelf) { objToOtherDevice.SetActive(false); return true; }
             return false;
         };
         BuildToPanel();
@@ -56,19 +55,10 @@ public class DataMigration : UiNode
     void BuildToPanel()
     {
         objToOtherDevice = ShellStyle.Dimmer(this, "objToOtherDevice");
-        var w = ShellStyle.Window(objToOtherDevice, "Window", new Vector2(ShellStyle.WindowWidth, 980));
+        var w = ShellStyle.Window(objToOtherDevice, "Window", new Vector2(ShellStyle.WindowWidth, 700));
         ShellStyle.Caption(w, "Caption", ShellTexts.Get("MIGRATION_TITLE"));
-        textSendState = ShellStyle.Body(w, "textState", "", 42);
-        textSendState.Place(new Vector2(0.5f, 1), new Vector2(0, -190), new Vector2(820, 200));
-        var codeBox = w.AddChild(new Image("CodeBox") { color = Color.White, cornerRadius = 30, raycastTarget = false });
-        codeBox.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(700, 170));
-        textSentCode = codeBox.AddChild(new Text("textPasscode", "") { fontSize = 80, bold = true, color = ShellStyle.Ink, raycastTarget = false });
-        textSentCode.Stretch();
-        btnCopy = ShellStyle.Button(w, "btnCopy", "コピー", positive: false, width: 300);
-        btnSentClose = ShellStyle.Button(w, "btnClose", ShellTexts.Get("DIALOG_BUTTON_CONFIRM"), positive: true, width: 300);
-        ShellStyle.SpreadButtons(new[] { btnCopy, btnSentClose }, 60);
-        btnCopy.onClick.AddListener(CopyCode);
-        btnSentClose.onClick.AddListener(() => { objToOtherDevice.SetActive(false); SceneManager.LoadScene(GameBoot.TitleScene); });
+        textSendState = ShellStyle.Body(w, "textState", ShellTexts.Get("MIGRATION_SENDING"), 44);
+        textSendState.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(820, 300));
     }
 
     void BuildFromPanel()
@@ -173,6 +163,7 @@ public class DataMigration : UiNode
         var s = GameService.instance;
         var gp = GameParams.instance;
         s.ShowIndicator();
+        objToOtherDevice.SetActive(true);
         string code = GenPasscode();
         var signIn = SignIn();
         while (signIn != null && !signIn.IsDone) yield return null;
@@ -214,22 +205,21 @@ public class DataMigration : UiNode
         // Stored at once, also before the tutorial is done: a record sent away must stay blocked here.
         gp.Save(0);
         auth.SignOut();
-        ShowSent(code);
+        objToOtherDevice.SetActive(false);
+        sentCode = code;
+        // Besides its one way on (back to the title), the dialog offers to copy the code; that keeps it open.
         s.ShowDialog(ShellTexts.Get("MIGRATION_TITLE"),
             string.Format(CultureInfo.InvariantCulture, ShellTexts.Get("MIGRATION_COMPLETE_UPLOAD"), code),
-            ShellTexts.Get("DIALOG_BUTTON_CONFIRM"), () => SceneManager.LoadScene(GameBoot.TitleScene), true, 0);
+            ShellTexts.Get("DIALOG_BUTTON_CONFIRM"), () => SceneManager.LoadScene(GameBoot.TitleScene), true, 0,
+            ShellTexts.Get("MIGRATION_COPY"), CopyCode, false, 0);
     }
 
-    void ShowSent(string code)
-    {
-        textSendState.text = ShellTexts.Get("MIGRATION_SENT_PANEL");
-        textSentCode.text = code;
-        objToOtherDevice.SetActive(true);
-    }
+    /// <summary>The pass code of the last upload of this run, as the dialog showed it.</summary>
+    public string lastSentCode => sentCode;
 
     void CopyCode()
     {
-        bool copied = Platform.Share?.CopyText(textSentCode.text) ?? false;
+        bool copied = Platform.Share?.CopyText(sentCode) ?? false;
         GameService.instance.ShowDialog2(ShellTexts.Get("MIGRATION_TITLE"),
             ShellTexts.Get(copied ? "MIGRATION_COPIED" : "MIGRATION_NOT_COPIED"));
     }
@@ -353,6 +343,7 @@ public class DataMigration : UiNode
     void Fail(string messageKey, string why)
     {
         Platform.Log?.Warning("Data transfer: " + why);
+        objToOtherDevice.SetActive(false);
         var s = GameService.instance;
         s.ShowDialogByIds("DIALOG_TITLE_ERROR", messageKey, "DIALOG_BUTTON_CONFIRM");
         s.HideIndicator();

@@ -75,6 +75,7 @@ public static class GameBoot
         SceneManager.Register(SplashScene, () => new SplashScreen());
         SceneManager.Register(TitleScene, () => new TitleScene());
         if (!SceneManager.IsRegistered(MainScene)) SceneManager.Register(MainScene, () => new MainScenePlaceholder());
+        Dev.DevScenes.Register(DevPurchaseScene.Title, DevPurchaseScene.SceneName, () => new DevPurchaseScene());
     }
 
     /// <summary>

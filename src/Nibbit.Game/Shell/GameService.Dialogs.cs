@@ -21,6 +21,7 @@ public partial class GameService
         string btn1 = "", Action action1 = null, bool autoclose1 = true, int se1 = 1,
         string btn2 = "", Action action2 = null, bool autoclose2 = true, int se2 = 2)
     {
+        if (objDialog == null) return;
         PlaySe(SeOpen);
         textTitle.text = title ?? "";
         textMessage.text = msg ?? "";
@@ -60,14 +61,15 @@ public partial class GameService
     public void Click(int idx)
     {
         if ((uint)idx >= 3) return;
-        if (autoCloseFlags[idx]) objDialog.SetActive(false);
+        if (autoCloseFlags[idx]) objDialog?.SetActive(false);
         actions[idx]?.Invoke();
         if (clickSes[idx] is 0 or 1) PlaySe(SeConfirm);
     }
 
     /// <summary>The simple dialog with one OK button.</summary>
-    public void ShowDialog2(string title, string msg)
+    public virtual void ShowDialog2(string title, string msg)
     {
+        if (objDialog2 == null) return;
         PlaySe(SeOpen);
         textTitle2.text = title ?? "";
         textMessage2.text = msg ?? "";
@@ -82,12 +84,12 @@ public partial class GameService
 
     public void Click2()
     {
-        objDialog2.SetActive(false);
+        objDialog2?.SetActive(false);
         PlaySe(SeConfirm);
     }
 
-    public bool isDialogShown => objDialog.activeSelf;
-    public bool isDialog2Shown => objDialog2.activeSelf;
+    public bool isDialogShown => objDialog?.activeSelf ?? false;
+    public bool isDialog2Shown => objDialog2?.activeSelf ?? false;
 
     /// <summary>The indicator, debug log, advert and fade cover stay above a dialog opened last.</summary>
     void KeepOverlaysOnTop()

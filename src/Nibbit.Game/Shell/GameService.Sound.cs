@@ -46,7 +46,7 @@ public partial class GameService
     /// The same track again keeps playing (only the fade time changes). A track still being rendered
     /// starts as soon as it is ready.
     /// </summary>
-    public void PlayBgm(EnumBgm bgm, float startVol, int fadeTime)
+    public virtual void PlayBgm(EnumBgm bgm, float startVol, int fadeTime)
     {
         bgmfadeTime = fadeTime;
         int index = (int)bgm;
@@ -130,7 +130,7 @@ public partial class GameService
     }
 
     /// <summary>Stops every effect player playing that effect.</summary>
-    public void StopSe(string name)
+    public virtual void StopSe(string name)
     {
         var clip = resourceTable?.GetSE(name);
         if (clip == null) return;

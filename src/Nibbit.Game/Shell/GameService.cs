@@ -145,7 +145,7 @@ public partial class GameService : Node
         objIndicator = canvas.AddChild(new TouchBlocker("objIndicator") { color = new Color(0, 0, 0, 0.25f) });
         var bubble = objIndicator.AddChild(new Panel("Bubble") { color = ShellStyle.Cream, cornerRadius = 60, raycastTarget = false });
         bubble.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420, 300));
-        var spin = bubble.AddChild(new BusySpinner());
+        var spin = bubble.AddChild(Art.Ui.UiKit.BusyIndicator("Spinner", 140));
         spin.Place(new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(140, 140));
         var label = ShellStyle.Body(bubble, "Label", "つうしんちゅう…", 40);
         label.Place(new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(380, 80));
@@ -185,37 +185,41 @@ public partial class GameService : Node
 
     // ---- indicator, touch and debug log ----
 
-    public void ShowIndicator() => objIndicator?.SetActive(true);
-    public void HideIndicator() => objIndicator?.SetActive(false);
-    public bool isIndicatorShown => objIndicator?.activeSelf == true;
+    // A stand-in service made by a test has no windows; these calls then do nothing.
+    public virtual void ShowIndicator() => objIndicator?.SetActive(true);
+    public virtual void HideIndicator() => objIndicator?.SetActive(false);
+    public bool isIndicatorShown => objIndicator?.activeSelf ?? false;
 
-    public virtual void DisableTouch() => objRaycastBlocker.SetActive(true);
-    public virtual void EnableTouch() => objRaycastBlocker.SetActive(false);
+    public virtual void DisableTouch() => objRaycastBlocker?.SetActive(true);
+    public virtual void EnableTouch() => objRaycastBlocker?.SetActive(false);
 
-    public void ShowDebugLog() => objDebugLog.SetActive(true);
-    public void HideDebugLog() => objDebugLog.SetActive(false);
-    public void ClearDebugLog() => textDebugLog.text = "";
+    public void ShowDebugLog() => objDebugLog?.SetActive(true);
+    public void HideDebugLog() => objDebugLog?.SetActive(false);
+    public void ClearDebugLog() { if (textDebugLog != null) textDebugLog.text = ""; }
 
     /// <summary>Appends a line to the on-screen log (the oldest lines go once it grows long) and to the debug log.</summary>
     public void AddDebugLog(string log)
     {
         const int MaxChars = 20000;
+        Platform.Log?.Log(log);
+        if (textDebugLog == null) return;
         string t = textDebugLog.text + log + "\n";
         if (t.Length > MaxChars) t = t.Substring(t.IndexOf('\n', t.Length - MaxChars) + 1);
         textDebugLog.text = t;
-        Platform.Log?.Log(log);
     }
 
     // ---- fades ----
 
     /// <summary>The cover shows the colour fully and clears over that many frames, then hides.</summary>
-    public void FadeIn(Color color, int frame) => StartFade(EnumFade.FadeIn, color, frame);
+    public virtual void FadeIn(Color color, int frame) => StartFade(EnumFade.FadeIn, color, frame);
 
     /// <summary>The cover appears transparent and darkens over that many frames; it stays shown.</summary>
     public void FadeOut(Color color, int frame) => StartFade(EnumFade.FadeOut, color, frame);
 
     void StartFade(EnumFade kind, Color color, int frame)
     {
+        // A service that never woke (a test's stand-in) has no cover to fade.
+        if (imageFade == null) return;
         enumFade = kind;
         colorFade = color;
         frameFade = Math.Max(1, frame);
@@ -239,25 +243,5 @@ public partial class GameService : Node
         }
         if (enumFade == EnumFade.FadeIn) imageFade.SetActive(false);
         enumFade = EnumFade.None;
-    }
-
-    /// <summary>A ring of dots turning while the game waits.</summary>
-    sealed class BusySpinner : UiNode
-    {
-        public BusySpinner() : base("Spinner") { }
-
-        public override void Draw(IDrawContext ctx)
-        {
-            var r = rect;
-            var c = new Vector2(r.x + r.width / 2, r.y + r.height / 2);
-            float radius = r.width * 0.38f, turn = Time.unscaledTime * 5f;
-            for (int i = 0; i < 8; i++)
-            {
-                float a = turn - i * MathF.PI / 4;
-                var p = c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
-                var col = ShellStyle.Positive.WithAlpha(groupAlpha * (1f - i / 9f));
-                UiDraw.Circle(ctx, p, r.width * (0.11f - i * 0.008f), screenMatrix, col);
-            }
-        }
     }
 }

@@ -4,36 +4,30 @@ using Nibbit.Engine.Graphics;
 using Nibbit.Engine.Scenes;
 using Nibbit.Engine.Services;
 using Nibbit.Engine.Ui;
+using Nibbit.Game.Art.Ui;
 using Nibbit.Game.Core;
 
 namespace Nibbit.Game.Shell;
 
 /// <summary>One jewel pack of the shop: its picture, jewels, bonus, total and price; a tap buys it.</summary>
-public class IAPShopCell : Button
+public class IAPShopCell : KitButton
 {
     public Text textNumDia0, textNumDia1, textNumOmake, textPrice;
     public UiNode imageParent;
     public string productId { get; private set; }
 
-    public IAPShopCell(string name) : base(name)
+    public IAPShopCell(string name) : base(name, KitButtonKind.Cell)
     {
-        color = ShellStyle.Cream;
-        cornerRadius = 36;
         sizeDelta = new Vector2(0, 220);
-        var edge = AddChild(new Image("Edge") { color = ShellStyle.Frame.WithAlpha(0.35f), cornerRadius = 36, raycastTarget = false });
-        edge.Place(new Vector2(0, 0), new Vector2(0, 0), new Vector2(1, 1));
-        edge.Stretch(0, 0, 0, 0);
-        var face = AddChild(new Image("Face") { color = Color.White, cornerRadius = 32, raycastTarget = false });
-        face.Stretch(6, 6, 6, 6);
         imageParent = AddChild(new UiNode("imageParent"));
         imageParent.Place(new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(170, 170), new Vector2(0, 0.5f));
-        textNumDia1 = Label("textNumDia1", 60, new Vector2(230, 30), new Vector2(360, 90), true);
-        textNumDia0 = Label("textNumDia0", 36, new Vector2(230, -50), new Vector2(200, 60), false);
-        textNumOmake = Label("textNumOmake", 36, new Vector2(430, -50), new Vector2(220, 60), false);
+        textNumDia1 = Label("textNumDia1", 60, new Vector2(220, 28), new Vector2(330, 90), true);
+        textNumDia0 = Label("textNumDia0", 32, new Vector2(224, -50), new Vector2(130, 56), false);
+        textNumOmake = Label("textNumOmake", 32, new Vector2(356, -50), new Vector2(190, 56), false);
         textNumOmake.color = Color.FromRgb(0xD9534F);
-        var price = AddChild(new Image("PriceBadge") { color = ShellStyle.Positive, cornerRadius = 50, raycastTarget = false });
-        price.Place(new Vector2(1, 0.5f), new Vector2(-30, 0), new Vector2(250, 100), new Vector2(1, 0.5f));
-        textPrice = price.AddChild(new Text("textPrice", "") { fontSize = 44, bold = true, color = Color.White, raycastTarget = false });
+        var price = AddChild(UiKit.Frame("PriceBadge", KitLook.ButtonGold));
+        price.Place(new Vector2(1, 0.5f), new Vector2(-26, 0), new Vector2(220, 96), new Vector2(1, 0.5f));
+        textPrice = price.AddChild(new Text("textPrice", "") { fontSize = 44, bold = true, color = UiStyle.WoodDeep, raycastTarget = false });
         textPrice.Stretch();
     }
 
@@ -48,9 +42,9 @@ public class IAPShopCell : Button
     public void Setup(StoreProduct product, GameDataIAPItems.Item item)
     {
         productId = item.productId;
-        textNumDia0.text = "ジュエル " + item.numDia.ToString(CultureInfo.InvariantCulture);
+        textNumDia0.text = item.numDia.ToString(CultureInfo.InvariantCulture) + "こ";
         textNumDia1.text = "× " + (item.numDia + item.numOmake).ToString(CultureInfo.InvariantCulture);
-        textNumOmake.text = item.numOmake > 0 ? "おまけ +" + item.numOmake.ToString(CultureInfo.InvariantCulture) : "";
+        textNumOmake.text = item.numOmake > 0 ? "おまけ+" + item.numOmake.ToString(CultureInfo.InvariantCulture) : "";
         textPrice.text = product.LocalizedPriceString;
         for (int i = imageParent.childCount - 1; i >= 0; i--) Destroy(imageParent.GetChild(i));
         var template = GameService.instance?.resourceTable?.GetIAPItemTemplate(item.nameIcon);

@@ -64,10 +64,10 @@ public class Settings : UiNode
     {
         var row = window.AddChild(new UiNode(control.name + "Row"));
         row.Place(new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(800, height), new Vector2(0.5f, 1));
-        var t = ShellStyle.Body(row, "Label", label, 42);
+        var t = ShellStyle.Body(row, "Label", label, 38);
         t.alignment = Engine.Graphics.TextAlignment.MiddleLeft;
         bool wide = control is SlideValue;
-        t.Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(wide ? 160 : 480, height), new Vector2(0, 0.5f));
+        t.Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(wide ? 240 : 480, height), new Vector2(0, 0.5f));
         row.AddChild(control);
         control.Place(new Vector2(1, 0.5f), Vector2.Zero, control.sizeDelta, new Vector2(1, 0.5f));
         y -= height;

@@ -11,11 +11,11 @@ public class SlideValue : UiNode
 
     public SlideValue(string name, int min, int max) : base(name)
     {
-        sizeDelta = new Vector2(640, 120);
-        btnDec = AddChild(new SoundButton("btnDec", "−", GameService.SeConfirm) { color = ShellStyle.Negative, cornerRadius = 50 });
-        btnDec.Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(110, 110), new Vector2(0, 0.5f));
-        btnInc = AddChild(new SoundButton("btnInc", "＋", GameService.SeConfirm) { color = ShellStyle.Positive, cornerRadius = 50 });
-        btnInc.Place(new Vector2(1, 0.5f), Vector2.Zero, new Vector2(110, 110), new Vector2(1, 0.5f));
+        sizeDelta = new Vector2(560, 120);
+        btnDec = AddChild(new SoundButton("btnDec", "-", GameService.SeConfirm));
+        btnDec.Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(110, 118), new Vector2(0, 0.5f));
+        btnInc = AddChild(new SoundButton("btnInc", "+", GameService.SeConfirm, Art.Ui.KitButtonKind.Primary));
+        btnInc.Place(new Vector2(1, 0.5f), Vector2.Zero, new Vector2(110, 118), new Vector2(1, 0.5f));
         btnDec.label.fontSize = btnInc.label.fontSize = 60;
         slider = AddChild(new Slider("slider") { wholeNumbers = true });
         slider.minValue = min;

@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Globalization;
 using Nibbit.Engine.Graphics;
+using Nibbit.Engine.Puppets;
+using Nibbit.Game.Art.Ui;
 using Nibbit.Engine.Scenes;
 using Nibbit.Engine.Services;
 using Nibbit.Engine.Ui;
@@ -16,7 +18,7 @@ public class Title : Node
 {
     public const float LeaveSeconds = 4f;
 
-    public TitlePicture skeletonGraphic;
+    public SkeletonGraphic skeletonGraphic;
     public UiNode objFade;
     public UiNode objMenu;
     public Text textVersion;
@@ -45,7 +47,7 @@ public class Title : Node
         clicked = false;
         textVersion.text = "ver." + (Platform.Device?.ApplicationVersion ?? "");
         animatorEnabled = false;
-        skeletonGraphic.Play(0, 0.33333334f, looping: true);
+        TitlePicture.PlayLoop(skeletonGraphic);
         GameService.instance?.FadeIn(Color.Black, 15);
         GameService.instance?.PlayBgm(GameService.EnumBgm.Title, 0, 60);
         GameService.instance?.escapeHandlers.Add(escape);
@@ -129,7 +131,7 @@ public class Title : Node
     /// <summary>The leaving animation, then after four seconds the main scene.</summary>
     void EnterGame()
     {
-        skeletonGraphic.Play(0.5f, 1f, looping: false);
+        TitlePicture.PlayLeave(skeletonGraphic);
         animatorEnabled = true;
         objMenu.SetActive(false);
         StartCoroutine(LeaveAfterWait());

@@ -25,26 +25,24 @@ public class TitleScene : Scene
         var canvas = AddChild(new Canvas("UI"));
         var root = canvas.AddChild(new UiNode("Title"));
         root.Stretch();
-        var sky = root.AddChild(new Image("Sky") { color = Color.FromRgb(0xBFE3F2), raycastTarget = false });
+        var sky = root.AddChild(new Image("Sky") { color = Color.FromRgb(0x6F7FD2), raycastTarget = false });
         sky.Stretch(-2000, -2000, -2000, -2000);
-        var glow = root.AddChild(new Image("Sun") { color = Color.FromRgb(0xFFF1C9), cornerRadius = 400, raycastTarget = false });
-        glow.Place(new Vector2(0.5f, 1), new Vector2(300, -80), new Vector2(520, 520));
 
         title = AddChild(new Title());
         var tap = root.AddChild(new Button("btnTap") { color = Color.Clear });
         tap.Stretch();
         tap.onClick.AddListener(() => title.Click());
 
-        var picture = root.AddChild(new TitlePicture());
-        picture.Stretch();
-        picture.blocksRaycasts = false;
+        var picture = root.AddChild(Art.Ui.TitlePicture.CreateGraphic("skeletonGraphic"));
         title.skeletonGraphic = picture;
 
         var fade = root.AddChild(new UiNode("objFade"));
         fade.Stretch();
         title.objFade = fade;
-        var start = fade.AddChild(new BlinkingText("TapToStart", ShellTexts.Get("TITLE_TAP_TO_START")));
-        start.Place(new Vector2(0.5f, 0), new Vector2(0, 420), new Vector2(900, 100));
+        var pill = fade.AddChild(Art.Ui.UiKit.Frame("TapPill", Art.Ui.KitLook.Pill));
+        pill.Place(new Vector2(0.5f, 0), new Vector2(0, 400), new Vector2(640, 110));
+        var start = pill.AddChild(new BlinkingText("TapToStart", ShellTexts.Get("TITLE_TAP_TO_START")));
+        start.Stretch();
 
         var menu = root.AddChild(new UiNode("objMenu"));
         menu.Stretch();

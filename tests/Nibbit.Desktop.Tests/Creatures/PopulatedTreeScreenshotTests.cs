@@ -114,16 +114,29 @@ public class PopulatedTreeScreenshotTests
                 CloseUp("closeup_floors_5_6", house.floors[5].position + new Vector2(0f, 2.4f), 7f);
 
                 // a resident half way up a flight of stairs
-                var climber = house.nibbites.First(n => n.mode == EnumMode.InRoom && n.indexFloor == 6);
-                climber.targetFloor = 7;
+                var climber = house.nibbites.First(n => n.mode == EnumMode.InRoom && n.indexFloor is >= 4 and <= 7);
+                climber.targetFloor = climber.indexFloor + 1;
                 for (int i = 0; i < 30 * 30 && !(climber.boneFollower.enabled && climber.skeletonFloorMove.state.GetCurrent(0)?.trackTime > 2f); i++) Frames(1);
                 Assert.True(climber.boneFollower.enabled, "the climber never reached the stairs");
                 CloseUp("closeup_on_the_stairs", climber.chara.position, 4f);
 
+                // an adult riding a room's play equipment
+                var player = house.nibbites.FirstOrDefault(n => n.mode == EnumMode.PlayGimic);
+                if (player == null)
+                {
+                    player = house.nibbites.First(n => n.mode == EnumMode.InRoom && n.personalData.level > 10 && n.indexFloor is >= 4 and <= 8
+                        && house.GetNibbitFloor(n.indexFloor).EnableGimicAction(n));
+                    player.moveTime = player.moveDuration;
+                    for (int i = 0; i < 30 * 30 && player.mode != EnumMode.PlayGimic; i++) Frames(1);
+                }
+                Assert.Equal(EnumMode.PlayGimic, player.mode);
+                Frames(30);
+                CloseUp("closeup_playing_on_the_equipment", player.chara.position, 4f);
+
                 // a resident taken by the finger and carried up the tree
                 LookAt(3f);
                 Frames(2);
-                var carried = house.nibbites.First(n => n.mode == EnumMode.InRoom && !n.personalData.inOtestudai && n.indexFloor == 5);
+                var carried = house.nibbites.First(n => n.mode == EnumMode.InRoom && n.indexFloor is >= 4 and <= 7);
                 var from = house.cameraMain.WorldToScreenPoint(carried.boxCollider.bounds.center);
                 host.PointerDown(from);
                 Frames(1);

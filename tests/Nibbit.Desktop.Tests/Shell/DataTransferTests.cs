@@ -25,7 +25,8 @@ public sealed class DataTransferTests : IClassFixture<BackEndScope>
         Assert.True(s.service.isIndicatorShown);
         Assert.True(s.RunUntil(() => DialogSays(s, "MIGRATION_COMPLETE_UPLOAD")), "the upload finished");
         Assert.False(s.service.isIndicatorShown);
-        var code = ((Engine.Ui.Text)s.host.FindShown("objToOtherDevice/Window/CodeBox/textPasscode")).text;
+        Assert.False(s.title.dataMigration.objToOtherDevice.activeSelf);
+        var code = s.title.dataMigration.lastSentCode;
         Assert.Matches("^[0-9a-f]{10}$", code);
         Assert.Contains(code, s.service.textMessage.text);
         return code;

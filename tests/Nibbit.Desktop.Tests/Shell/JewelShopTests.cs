@@ -63,7 +63,7 @@ public sealed class JewelShopTests : IClassFixture<BackEndScope>
         using var _run = run;
         var s = run.s;
         var cell = (IAPShopCell)s.host.FindShown("Cell_nibbit_jewel_050");
-        Assert.Equal(("ジュエル 100", "× 120", "おまけ +20"), (cell.textNumDia0.text, cell.textNumDia1.text, cell.textNumOmake.text));
+        Assert.Equal(("100こ", "× 120", "おまけ+20"), (cell.textNumDia0.text, cell.textNumDia1.text, cell.textNumOmake.text));
         Assert.False(string.IsNullOrEmpty(cell.textPrice.text));
 
         Buy(s);

@@ -154,11 +154,13 @@ public class FeedingAndPlayTests : IDisposable
         Assert.Equal(70f, n.personalData.mental);           // 50 + recoverMental[2]
         Assert.Equal(StairsSortingOrder, n.skeletonChara.sortingOrder);
         Assert.Equal(new[] { "init", "restart" }, floor.calls);
-        // it rides the seat: the seat moves, the creature follows with the seat's scale
+        // it rides the seat: the seat moves, the creature follows with the seat's scale, facing the way a
+        // floor with its stairs on the right plays (mirrored: to the right) with the skin to match
         floor.anchorsR[1].localPosition = new Vector2(-1f, 2f);
         f.Run(0.1f);
         Assert.Equal(new Vector2(-1f, 2f), n.GetPos());
-        Assert.Equal(new Vector2(0.7f, 0.7f), n.chara.localScale);
+        Assert.Equal(new Vector2(-0.7f, 0.7f), n.chara.localScale);
+        Assert.EndsWith("_right", n.skeletonChara.skeleton.skin.name);
         Assert.True(f.RunUntil(() => n.mode != EnumMode.PlayGimic, 7f));
         Assert.False(floor.gimicInUse);
         Assert.Equal("stop", floor.calls[^1]);
