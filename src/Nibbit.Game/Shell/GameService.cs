@@ -220,8 +220,6 @@ public partial class GameService : Node
 
     void StartFade(EnumFade kind, Color color, int frame)
     {
-        // A service that never woke (a test's stand-in) has no cover to fade.
-        if (imageFade == null) return;
         enumFade = kind;
         colorFade = color;
         frameFade = Math.Max(1, frame);
