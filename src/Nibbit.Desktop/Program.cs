@@ -47,6 +47,8 @@ public static class Program
             frames => WithServices(options, s => SceneBench.RunAndPrint("DevUiKit", frames, s.log, Console.Out)));
         BenchRegistry.Register("title", "frames of the title picture playing its loop",
             frames => WithServices(options, s => SceneBench.RunAndPrint("DevTitlePicture", frames, s.log, Console.Out)));
+        BenchRegistry.Register("window", "whole frames of the window host on the empty scene (--scene: another)",
+            frames => WithServices(options, s => WindowBench.RunAndPrint(options.scene ?? Bench.EmptySceneName, frames, s.log, Console.Out)));
         BenchRegistry.Register("startup", "the executable started afresh, to its first frame (--frames: runs, at most 30)",
             frames => StartupBench.RunAndPrint(StartScene(options), Math.Min(frames, 30), Console.Out));
         BenchRegistry.Register("puppets", "frames of one hundred animated Nibbit",

@@ -62,6 +62,8 @@ public class CommandLineTests
     [InlineData(0, "gallery", "--bench", "list")]
     // Warm frames of the empty scene, drawn with MonoGame, allocate nothing.
     [InlineData(0, "allocated per frame median 0 B, mean 0.0 B, max 0 B", "--bench", "empty", "--frames", "60")]
+    // So do whole frames of the window host itself, MonoGame's loop included.
+    [InlineData(0, "allocated per frame median 0 B, mean 0.0 B, max 0 B", "--bench", "window", "--frames", "60")]
     [InlineData(0, "script passed", "--dev", "--script", "SCRIPT", "--headless")]
     public void TheExecutableAnswersEachFlag(int exitCode, string says, params string[] args)
     {

@@ -107,9 +107,13 @@ public sealed class DesktopGame : XnaGame
         onStarted?.Invoke(this);
     }
 
+    /// <summary>When set, called as each frame starts, after the frame-rate cap's wait (benchmarks time whole frames with it).</summary>
+    public Action frameStarted;
+
     protected override void Update(GameTime gameTime)
     {
         WaitForFrameCap();
+        frameStarted?.Invoke();
         // A frame whose draw MonoGame skipped (minimised window) still ends.
         if (frameOpen) FinishFrame();
         double now = clock.Elapsed.TotalSeconds;

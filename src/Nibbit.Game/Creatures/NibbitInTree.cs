@@ -89,6 +89,10 @@ public partial class NibbitInTree : Node
     public bool pauseFlag;
     public Vector2 pickedPos;
     public Node transFollow;
+    /// <summary>How far the balloon is raised above its usual place, for the shown character's tall ears or quills.</summary>
+    float balloonLift;
+    /// <summary>How far the balloon's tail may reach down over the top of the character, in its own units.</summary>
+    const float BalloonOverlap = 0.12f;
     /// <summary>Time factor of the floor-move rig's paths: 0.7 for babies.</summary>
     float floorMoveScale = 1f;
     bool initialized;
@@ -228,6 +232,10 @@ public partial class NibbitInTree : Node
         }
         SetSkeleton();
         boxCollider = skeletonChara == skeletonAdult ? boxAdult : boxBaby;
+        // The balloon's tail stops just short of the top of the head, ears and quills included.
+        var balloon = skeletonEmotion.GetLocalBounds();
+        float top = boxCollider.offset.Y + boxCollider.size.Y * 0.5f;
+        balloonLift = balloon.height > 0f ? MathF.Max(0f, top - BalloonOverlap - balloon.yMin) : 0f;
         boneFollower.enabled = false;
         boneFollowerFood.target = skeletonChara;
         moving = moveInfinite = toOtherFloorGohan = false;
@@ -443,8 +451,8 @@ public partial class NibbitInTree : Node
         if (personalData == null) return;
         if (transFollow != null && !transFollow.isDestroyed) FollowTransform(transFollow);
         else if (boneFollower.enabled) boneFollower.Apply();
-        skeletonEmotion.localPosition = chara.localPosition;
         float size = MathF.Abs(chara.localScale.Y);
+        skeletonEmotion.localPosition = chara.localPosition + new Vector2(0f, balloonLift * size);
         skeletonEmotion.localScale = new Vector2(size, size);
     }
 

@@ -112,10 +112,21 @@ public sealed class DevUiKitScene : DevScene
     void BuildResults(UiNode page)
     {
         page.clipChildren = true;
+        // A reward row as the result screen shows it: pictures with counts and a bonus tag.
+        var rewards = new[] { (UiIcons.Coin(), "300", false), (UiIcons.Jewel(), "5", true), (UiIcons.TresureBox(5), "1", true), (UiIcons.Exp(), "120", false) };
+        for (int i = 0; i < rewards.Length; i++)
+        {
+            var frame = Put(page, UiKit.Frame("reward" + i, KitLook.Paper), 80 + i * 235, 1290, 210, 170);
+            Put(frame, new Image("imageIcon") { shape = rewards[i].Item1, preserveAspect = true, raycastTarget = false }, 30, 10, 150, 130);
+            var count = Put(frame, UiKit.Count("textNum", "×" + rewards[i].Item2), 0, 100, 200, 64);
+            count.alignment = TextAlignment.LowerRight;
+            if (rewards[i].Item3) Put(frame, UiKit.Tag("imageBonus", "ボーナス"), -10, -22, 150, 52);
+        }
+        Put(page, UiKit.Tag("imageMax", "MAX", UiStyle.LeafDark), 900, 1262, 110, 50);
         var kinds = new[] { ResultHeadline.Kind.Success, ResultHeadline.Kind.BigSuccess, ResultHeadline.Kind.Fail };
         for (int i = 0; i < kinds.Length; i++)
         {
-            var h = Put(page, UiKit.ResultHeadline("headline" + kinds[i], kinds[i]), 60, 20 + i * 490, 960, 420);
+            var h = Put(page, UiKit.ResultHeadline("headline" + kinds[i], kinds[i]), 60, 10 + i * 420, 960, 420);
             h.clipChildren = false;
         }
     }

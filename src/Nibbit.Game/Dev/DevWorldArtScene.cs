@@ -23,6 +23,7 @@ public sealed class DevWorldArtScene : DevScene
     public const float ViewWidth = 16f, WholeViewWidth = 42f;
 
     readonly TreeHouseDiorama house;
+    readonly UiNode pictures;
     readonly Text lblState;
     TreeHouseDiorama.FloorLook look = TreeHouseDiorama.FloorLook.Rooms;
     int page, eggs = 4;
@@ -48,19 +49,44 @@ public sealed class DevWorldArtScene : DevScene
             ("btnDoor", "ドア", () => { doorOpen = !doorOpen; house.SetDoor(doorOpen); Show(); }),
             ("btnEggs", "たまご", () => { eggs = (eggs + 1) % 5; house.SetEggs(eggs); Show(); }),
             ("btnWater", "水やり", () => house.Pour()),
+            ("btnPictures", "絵", () => pictures.SetActive(!pictures.activeSelf)),
         };
         for (int i = 0; i < buttons.Length; i++)
         {
             var (name, label, act) = buttons[i];
-            var b = At(root.AddChild(new Button(name, label)), 40 + (i % 4) * (w + gap), y + (i / 4) * (h + gap), w, h);
+            var b = At(root.AddChild(new Button(name, label)), i < 8 ? 40 + (i % 4) * (w + gap) : 1040 - 250, i < 8 ? y + (i / 4) * (h + gap) : 1770, i < 8 ? w : 250, h);
             b.label.fontSize = 38;
             b.onClick.AddListener(() => act());
         }
         var band = At(root.AddChild(new Image("StateBand") { color = Color.FromRgb(0xFFF6E4, 0.85f), raycastTarget = false, cornerRadius = 20 }), 40, 165, 1000, 70);
         band.raycastTarget = false;
+        pictures = PicturePage(table);
+        pictures.SetActive(false);
         lblState = Label("lblState", "", 60, 165, 960, 70, 36, TextAlignment.MiddleCenter);
         Show();
     }
+
+    /// <summary>Every picture of the world in a grid with its name, over the view.</summary>
+    UiNode PicturePage(GameDataResourceTable table)
+    {
+        var page = At(root.AddChild(new Image("Pictures") { color = Color.FromRgb(0xFFF7EA, 0.96f), cornerRadius = 30 }), 20, 250, 1040, 1200);
+        var names = table.iconTable.Select(e => e.name).Where(IsWorldPicture).ToList();
+        const int cols = 7;
+        float cell = 1040f / cols;
+        for (int i = 0; i < names.Count; i++)
+        {
+            float left = (i % cols) * cell, top = (i / cols) * 118f + 10f;
+            var img = page.AddChild(new Image("pic_" + names[i]) { shape = table.GetIcon(names[i]), preserveAspect = true, raycastTarget = false });
+            img.Place(new Vector2(0, 1), new Vector2(left + 14, -top), new Vector2(cell - 28, 78), new Vector2(0, 1));
+            var label = page.AddChild(new Text("lbl_" + names[i], names[i].Replace("ICON_", "")) { fontSize = 17, alignment = TextAlignment.MiddleCenter, color = Color.FromRgb(0x5A4632) });
+            label.Place(new Vector2(0, 1), new Vector2(left, -top - 80), new Vector2(cell, 26), new Vector2(0, 1));
+        }
+        return page;
+    }
+
+    static bool IsWorldPicture(string n) =>
+        n.StartsWith("ICON_FOOD") || n.StartsWith("ICON_ROOM") || n.StartsWith("ICON_NUTS") || n.StartsWith("ICON_WATER") ||
+        n.StartsWith("ICON_EGG") || n.StartsWith("ICON_GARDEN") || n.StartsWith("ICON_TIME");
 
     void Show() => lblState.text = string.Format(CultureInfo.InvariantCulture, "レベル {0} / {1} / たまご {2}{3}",
         house.level, look == TreeHouseDiorama.FloorLook.Rooms ? "部屋 " + (page + 1) : look.ToString(), eggs, doorOpen ? " / ドア開" : "");

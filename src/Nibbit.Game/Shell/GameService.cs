@@ -171,6 +171,8 @@ public partial class GameService : Node
         StepMusic();
         StepFade();
         if (Keys.GetKeyDown(Engine.Input.Key.Escape)) Escape();
+        // F3 shows and hides the on-screen debug log.
+        if (Keys.GetKeyDown(Engine.Input.Key.F3)) objDebugLog.SetActive(!objDebugLog.activeSelf);
     }
 
     /// <summary>Escape closes the topmost window: the simple dialog, the three-button dialog, then the panels.</summary>

@@ -134,6 +134,8 @@ public class Title : Node
         TitlePicture.PlayLeave(skeletonGraphic);
         animatorEnabled = true;
         objMenu.SetActive(false);
+        // The leaving picture takes the whole screen; the tap prompt goes with the menu.
+        objFade.SetActive(false);
         StartCoroutine(LeaveAfterWait());
     }
 

@@ -21,6 +21,8 @@ public static class SceneServices
     public static readonly List<string> playedSe = new();
 
     static GameService service => GameService.instance is { isDestroyed: false } g ? g : null;
+    /// <summary>The game service with its own screen objects built (it has woken in a scene).</summary>
+    static GameService liveService => service is { isLiveActive: true } g ? g : null;
 
     public static void PlaySe(string name, bool loop = false)
     {
@@ -33,7 +35,7 @@ public static class SceneServices
     public static void StopSe(string name)
     {
         stopSe?.Invoke(name);
-        service?.StopSe(name);
+        liveService?.StopSe(name);
     }
 
     /// <summary>Switches the music by its name (start volume 1, the scene's cross-fade); set by whoever owns the music players.</summary>
@@ -42,7 +44,7 @@ public static class SceneServices
     public static void PlayBgm(string bgm)
     {
         playBgm?.Invoke(bgm);
-        if (Enum.TryParse<GameService.EnumBgm>(bgm, out var b)) service?.PlayBgm(b, 1f, 16);
+        if (Enum.TryParse<GameService.EnumBgm>(bgm, out var b)) liveService?.PlayBgm(b, 1f, 16);
     }
 
     /// <summary>A dialog with up to three buttons (none given: one OK button); the pressed button's index is passed on.</summary>
@@ -84,12 +86,12 @@ public static class SceneServices
     /// <summary>Fades the screen in from a colour over a number of frames; false when the scene must fade itself.</summary>
     public static bool FadeIn(Color color, int frames)
     {
-        if (service == null) return false;
-        service.FadeIn(color, frames);
+        if (liveService == null) return false;
+        liveService.FadeIn(color, frames);
         return true;
     }
 
-    public static void HideIndicator() => service?.HideIndicator();
+    public static void HideIndicator() => liveService?.HideIndicator();
 }
 
 /// <summary>A dialog card over a dimmed screen: title, message and a row of buttons "btn0"…</summary>

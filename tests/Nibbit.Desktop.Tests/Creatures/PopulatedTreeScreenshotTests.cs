@@ -113,6 +113,10 @@ public class PopulatedTreeScreenshotTests
                 CloseUp("closeup_ground_floor_and_garden", house.ground.position + new Vector2(0f, 1.5f), 6f);
                 CloseUp("closeup_floors_5_6", house.floors[5].position + new Vector2(0f, 2.4f), 7f);
 
+                // a grumpy or hungry one with its balloon
+                var moody = house.nibbites.First(n => !n.IsGoodState && n.mode == EnumMode.InRoom);
+                CloseUp("closeup_balloon", moody.chara.position + new Vector2(0f, 0.8f), 2f);
+
                 // a resident half way up a flight of stairs
                 var climber = house.nibbites.First(n => n.mode == EnumMode.InRoom && n.indexFloor is >= 4 and <= 7);
                 climber.targetFloor = climber.indexFloor + 1;

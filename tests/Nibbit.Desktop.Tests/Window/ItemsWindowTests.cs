@@ -16,7 +16,8 @@ public class ItemsWindowTests
     [Fact]
     public void FoodIsBoughtAndPutInTheGardenAndARoomWithRealClicks()
     {
-        using var s = new WindowSession("MainScene", new[] { "--skip-tutorial" },
+        using var s = new WindowSession(new[] { "--scene", "MainScene", "--skip-tutorial" }, new[]
+        {
             "waitfor MainMenu/btnMenu", "wait 40", "tree MainMenu", "echo mark-menu",
             "waituntil shown MainMenu/btnShop", "wait 20", "tree MainMenu", "echo mark-shop",
             $"waituntil shown listFood/Content/{Carrot}", "wait 20", "tree ShopList", "echo mark-row",
@@ -29,7 +30,8 @@ public class ItemsWindowTests
             "waituntil shown ground/FoodCtrl/spriteFood", "wait 20", "tree Floor4", "echo mark-room",
             $"waituntil shown listFood/Content/{Seeds}", "wait 20", "tree ShopList", "echo mark-room-row",
             "waituntil shown objDialog/Window/Buttons/Button0", "wait 5", "tree objDialog", "echo mark-room-ok",
-            "waituntil shown Floor4/FoodCtrl/spriteFood", "wait 5");
+            "waituntil shown Floor4/FoodCtrl/spriteFood", "wait 5",
+        });
 
         // The tree printed just before a mark: boxes in window pixels, texts in quotes.
         string TreeBefore(string mark)

@@ -10,7 +10,7 @@ public class WorldArtSceneTests
     {
         using var dir = new TempFolder();
         string Shot(string name) => Path.Combine(Flatten.Folder, "dev_" + name + ".png");
-        var shots = new[] { "ground_level5", "ground_level2", "upper_level5", "underground", "empty", "stage3", "rooms_page2_full_hd", "whole_house" };
+        var shots = new[] { "ground_level5", "ground_level2", "upper_level5", "underground", "empty", "stage3", "rooms_page2_full_hd", "whole_house", "pictures_full_hd" };
         foreach (var s in shots) File.Delete(Shot(s));
         var lines = new List<string>
         {
@@ -49,7 +49,8 @@ public class WorldArtSceneTests
         // Full HD: the second page of rooms.
         string script2 = Path.Combine(dir.Path, "world_hd.txt");
         File.WriteAllLines(script2, new[] { "load DevWorldArt", "waitfor WorldArt/btnRooms", "click WorldArt/btnRooms", "wait 3", "screenshot " + Shot("rooms_page2_full_hd"),
-            "load DevWorldArtWhole", "waitfor WorldArt/btnRooms", "wait 3", "screenshot " + Shot("whole_house") });
+            "load DevWorldArtWhole", "waitfor WorldArt/btnRooms", "wait 3", "screenshot " + Shot("whole_house"),
+            "click WorldArt/btnPictures", "waitfor WorldArt/Pictures", "wait 2", "screenshot " + Shot("pictures_full_hd") });
         (code, output, errors) = NibbitProcess.Run(null, "--script", script2, "--size", "1080x1920");
         Assert.True(code == 0, $"exit {code}\n{output}\n{errors}");
 

@@ -40,4 +40,7 @@ public enum KitLook
     /// <summary>A gauge's fill, white so its tint gives the colour.</summary>
     GaugeFill,
     Badge,
+    /// <summary>A small label pill (bonus, new, max), white so its tint gives the colour; its rim is <see cref="TagRim"/>.</summary>
+    Tag,
+    TagRim,
 }

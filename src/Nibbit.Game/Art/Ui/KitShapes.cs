@@ -76,6 +76,13 @@ public static class KitShapes
                 s.Add(Box(0, 0, w, h, h * 0.5f, Color.White).WithGradient(Vertical(0, h, Color.FromRgb(0xC8C8C8), Color.White)));
                 s.Add(Box(h * 0.3f, h * 0.55f, w - h * 0.6f, h * 0.22f, h * 0.11f, new Color(1, 1, 1, 0.55f)));
                 break;
+            case KitLook.TagRim:
+                s.Add(Box(0, -4, w, h, h * 0.5f, Color.White));
+                break;
+            case KitLook.Tag:
+                s.Add(Box(4, 4, w - 8, h - 8, (h - 8) * 0.5f, Color.White).WithGradient(Vertical(4, h - 4, Color.FromRgb(0xD8D8D8), Color.White)));
+                s.Add(Box(h * 0.35f, h * 0.56f, w - h * 0.7f, h * 0.2f, h * 0.1f, new Color(1, 1, 1, 0.5f)));
+                break;
             case KitLook.Badge:
                 s.Add(Circle(w * 0.5f, h * 0.5f - 3, MathF.Min(w, h) * 0.5f, new Color(0, 0, 0, 0.2f)));
                 s.Add(Circle(w * 0.5f, h * 0.5f, MathF.Min(w, h) * 0.5f - 3, S.Berry).WithStroke(Color.White, 6)

@@ -89,6 +89,13 @@ public static class UiKit
     /// <summary>A row of tabs; select one with <see cref="KitTabStrip.Select"/>.</summary>
     public static KitTabStrip Tabs(string name, params string[] labels) => new(name, labels);
 
+    /// <summary>A small label pill; gold for a bonus, berry for something new, leaf for a limit reached.</summary>
+    public static KitTag Tag(string name, string text, Color? color = null) => new(name, text, color ?? UiStyle.GoldDark);
+
+    /// <summary>A count over a picture (a reward's "×3"): white outlined numbers set at the lower right.</summary>
+    public static KitText Count(string name = "textNum", string text = "") =>
+        new(name, text) { fontSize = UiStyle.FontHeading, color = Color.White, outline = UiStyle.WoodDeep, outlineWidth = 6, drop = 3, wrap = false, alignment = TextAlignment.LowerRight, raycastTarget = false };
+
     public static KitBadge Badge(string name = "objAlert", string text = "!") => new(name, text);
 
     public static KitCurrencyBar CurrencyBar(string name = "CurrencyBar") => new(name);

@@ -26,10 +26,13 @@ public sealed class BlankFloorArt : Node
 
     static VectorShape[] above, under;
 
+    /// <summary>The four frame pictures of one side of the ground: plain, then the three construction stages.</summary>
+    public static VectorShape[] FrameShapes(bool underGround) => underGround ? under ??= Frames(true) : above ??= Frames(false);
+
     public static BlankFloorArt Build()
     {
-        above ??= Frames(false);
-        under ??= Frames(true);
+        FrameShapes(false);
+        FrameShapes(true);
         var n = new BlankFloorArt();
         n.objWhole = n.AddChild(new Node("objWhole"));
         for (int i = 0; i < 4; i++)

@@ -382,8 +382,9 @@ internal static class RoomProps
                 break;
             case "telescope":
                 mid.Add(Poly(C(0x8C6A48), 0.035f, V(x - 0.35f, 0f), V(x, 1.0f), V(x + 0.35f, 0f), V(x, 0.9f)));
-                mid.Add(Box(x - 0.15f, 0.95f, 1.3f, 0.32f, 0.12f, C(0xC9A3F0)).WithStroke(Ink, 0.05f));
-                mid.Add(Oval(x - 0.15f, 1.11f, 0.1f, 0.18f, C(0xFFE07A), 0.03f));
+                // The tube points up into the room, away from the wall.
+                mid.Add(Poly(C(0xC9A3F0), Line, V(x + s * 0.1f, 0.9f), V(x + s * 0.25f, 1.2f), V(x - s * 1.05f, 1.75f), V(x - s * 1.2f, 1.45f)));
+                mid.Add(Oval(x - s * 1.13f, 1.6f, 0.1f, 0.18f, C(0xFFE07A), 0.03f));
                 break;
             default:
                 // Every other end prop is a potted shrub, the house's plain decoration.

@@ -7,8 +7,8 @@ namespace Nibbit.Game.Art.World;
 
 /// <summary>
 /// The two tree skeletons of the tree house. The back one carries the trunk, the roots, the crown, the
-/// door and the back halves of the egg windows; the front one the crown's front leaves, the front halves
-/// of the egg windows, the mailbox and the windmill. Both have the same bones, so one "grow_tree" moves
+/// door and the back halves of the egg windows; the front one the front halves of the egg windows, the
+/// mailbox and the windmill. Both have the same bones, so one "grow_tree" moves
 /// them together. The setup pose is the fully grown tree; "grow_tree" holds the poses of the house
 /// levels at 10/3 (levels 0 to 2), 20/3, 10 and 40/3 seconds, raising one storey each step, and each
 /// "nuts_reactionN" shakes the crown while holding the pose of its level.
@@ -81,6 +81,8 @@ public static class TreeArt
         for (int slot = 9; slot >= 4; slot--) Part(b, "trunk_" + WorldLayout.FloorBones[slot], WorldLayout.FloorBones[slot], TrunkSegment(slot));
         Part(b, "trunk_base", "root", TrunkBase());
         Part(b, "crown_back", "crown", CrownBack());
+        // The front leaves are on this skeleton too, so the whole crown sways when the tree shakes.
+        Part(b, "crown_front", "crown", CrownFront());
         b.Slot(DoorSlot, "door", DoorClosed);
         b.Attach(null, DoorSlot, DoorClosed, Door(false));
         b.Attach(null, DoorSlot, DoorOpen, Door(true));
@@ -93,7 +95,6 @@ public static class TreeArt
 
     static void FrontSlots(SkeletonBuilder b)
     {
-        Part(b, "crown_front", "crown", CrownFront());
         for (int i = 0; i < 2; i++)
         {
             b.Slot(EggWindowFrontSlots[i], i == 0 ? "eggwin_L" : "eggwin_R");

@@ -1,0 +1,33 @@
+using System.Numerics;
+using Nibbit.Game.Art.World;
+using Nibbit.Game.World;
+
+namespace Nibbit.Game.Tests.Art;
+
+public class WorldGeometryTests
+{
+    [Fact]
+    public void The_rooms_stairs_stand_where_the_creatures_stairs_rig_climbs()
+    {
+        var rig = new Nibbit.Game.Art.Characters.FloorMoveRig.Geometry();
+        Assert.Equal(WorldLayout.StairsX, rig.stairsX);
+        Assert.Equal(WorldLayout.WalkLimitX, rig.limitX);
+        var room = (RoomArt)RoomTemplates.Build("room_starter");
+        Assert.Equal(new Vector2(WorldLayout.StairsX, 0f), room.posRStairs.localPosition);
+        Assert.Equal(new Vector2(-WorldLayout.WalkLimitX, 0f), room.posLLim.localPosition);
+    }
+
+    [Fact]
+    public void The_tree_house_places_floors_and_garden_spots_where_the_art_draws_them()
+    {
+        for (int slot = 0; slot < 10; slot++)
+            Assert.Equal(WorldLayout.FloorY(slot), TreeHouseLayout.floorPositions[slot].Y, 4);
+        Assert.Equal(new Vector2(WorldLayout.RoomHalfWidth * 2f, WorldLayout.RoomHeight), TreeHouseLayout.roomSize);
+        Assert.Equal(WorldLayout.GardenEatLeft, TreeHouseLayout.gardenEatLeft);
+        Assert.Equal(WorldLayout.GardenEatRight, TreeHouseLayout.gardenEatRight);
+        Assert.Equal(WorldLayout.Door, TreeHouseLayout.door);
+        Assert.Equal(WorldLayout.EggWindowLeft, TreeHouseLayout.eggWindowLeft);
+        Assert.Equal(WorldLayout.EggWindowRight, TreeHouseLayout.eggWindowRight);
+        Assert.Equal(TreeArt.NutBones, TreeHouseLayout.nutBones);
+    }
+}
