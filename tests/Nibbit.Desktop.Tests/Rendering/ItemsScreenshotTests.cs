@@ -7,6 +7,7 @@ namespace Nibbit.Desktop.Tests.Rendering;
 /// the real executable off-screen, driven by a script through the real input path, and saved under
 /// artifacts/items for a person to look at. The script checks counts and texts on the way.
 /// </summary>
+[Collection(WholeGameRuns.Name)]
 public class ItemsScreenshotTests
 {
     static readonly SKColor TitlePlank = new(0x7D, 0xC0, 0x5A);

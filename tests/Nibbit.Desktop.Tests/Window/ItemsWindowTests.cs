@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Security.Cryptography;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Nibbit.Game.Core;
@@ -9,6 +10,7 @@ namespace Nibbit.Desktop.Tests.Window;
 /// The real game in a window, played with real X clicks: food bought in the shop, put in the garden
 /// and in the ground-floor room; the record written by the game is read back afterwards.
 /// </summary>
+[Collection(Nibbit.Desktop.Tests.Rendering.WholeGameRuns.Name)]
 public class ItemsWindowTests
 {
     const string Carrot = "FOOD_001", Seeds = "FOOD_000";
@@ -90,14 +92,19 @@ public class ItemsWindowTests
         Assert.Equal(seeds - 1, Held(Seeds));
     }
 
-    /// <summary>The record the game saved in its data folder, decrypted with the game's save settings.</summary>
+    /// <summary>
+    /// The record the game saved in its data folder, decrypted here with the game's save settings
+    /// (the game's own static key slots are left alone: other tests set them their way).
+    /// </summary>
     static GameParams.PlayerData StoredRecord(string dataFolder)
     {
         using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(dataFolder, "prefs.json")));
         string stored = prefs.RootElement.GetProperty(GameParams.GetSaveKey(0)).GetString();
         using var settings = JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "settings", "GameSettings.json")));
-        GameParams.key = settings.RootElement.GetProperty("saveKey").GetString();
-        GameParams.iv = settings.RootElement.GetProperty("saveIv").GetString();
-        return PlayerDataJson.FromJson(GameParams.GetJsonFromBytes(Convert.FromBase64String(stored)));
+        using var aes = Aes.Create();
+        aes.Key = Convert.FromBase64String(settings.RootElement.GetProperty("saveKey").GetString());
+        byte[] iv = Convert.FromBase64String(settings.RootElement.GetProperty("saveIv").GetString());
+        byte[] json = aes.DecryptCbc(Convert.FromBase64String(stored), iv, PaddingMode.PKCS7);
+        return PlayerDataJson.FromJson(System.Text.Encoding.UTF8.GetString(json));
     }
 }
