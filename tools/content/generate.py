@@ -553,7 +553,7 @@ def settings():
         probDummyNibbitBaby=30,
         # Six entries: the house tops out at level 5, where waterings still count for the first
         # basement's mission (five waterings) before the count starts over.
-        listTreeHouseLevel=[2, 4, 6, 8, 10, 12],
+        listTreeHouseLevel=[2, 4, 6, 8, 10],
         listWateringTime=[6, 12, 18],
         listRarityTable=[dict(probN=n, probR=r, probSR=s) for (n, r, s) in RARITY_TIERS],
         hatchTimeTbl=[30, 120, 480],

@@ -1,6 +1,6 @@
 using System.Numerics;
+using Nibbit.Engine.Graphics;
 using Nibbit.Engine.Puppets;
-using Nibbit.Engine.Services;
 using Nibbit.Game.Core;
 
 namespace Nibbit.Game.Creatures;
@@ -129,7 +129,7 @@ public partial class NibbitInTree
     /// <summary>True when the world point lies strictly inside the hit box and the creature can be touched now.</summary>
     public bool CheckClick(Vector2 pos) => IsTouchable && boxCollider != null && boxCollider.OverlapPoint(pos);
 
-    public bool CheckXY(Vector2 min, Vector2 max, Vector2 pos) => IsTouchable && Nibbit.Engine.Graphics.BoxCollider2D.CheckXY(min, max, pos);
+    public bool CheckXY(Vector2 min, Vector2 max, Vector2 pos) => IsTouchable && BoxCollider2D.CheckXY(min, max, pos);
 
     /// <summary>The finger took the creature: it stands still in the hand and shows how it feels.</summary>
     public void Pickup()

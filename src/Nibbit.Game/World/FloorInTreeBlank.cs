@@ -72,7 +72,7 @@ public class FloorInTreeBlank : Node, INibbitFloor
         objFramesUG.AddRange(art.objFramesUG);
         textMessage = art.label.AddChild(new TextRenderer("textMessage")
         {
-            fontSize = 0.42f, boxSize = BlankFloorArt.LabelSize, color = Color.FromRgb(0x5A3A22), bold = true,
+            fontSize = 0.54f, boxSize = BlankFloorArt.LabelSize, color = Color.FromRgb(0x5A3A22), bold = true,
             sortingOrder = GameParams.ROOM_PRIORITY_FG,
         });
     }

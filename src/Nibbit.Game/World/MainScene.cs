@@ -64,6 +64,9 @@ public class MainScene : Scene
         var howTo = hud.AddChild(new Nibbit.Game.Creatures.HowTo());
         ctrl.howToSetup = howTo.Setup;
         menu.information = hud.AddChild(new Nibbit.Game.Creatures.Information());
+        var settings = hud.AddChild(new Nibbit.Game.Shell.Settings());
+        ctrl.settingsSetup = settings.Setup;
+        ctrl.iapShopSetup = () => Nibbit.Game.Shell.IAPShop.instance?.Setup();
 
         overlay = AddChild(new Canvas("Overlay") { sortingOrder = 1000 });
         var dialogs = overlay;

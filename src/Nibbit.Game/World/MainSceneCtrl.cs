@@ -326,7 +326,10 @@ public class MainSceneCtrl : Node
         {
             if (File.Exists(path))
             {
-                share?.Invoke(LocalizedStrings.Get("SHARE_TEXT"), LocalizedStrings.Get("SHARE_URL"), path);
+                string text = LocalizedStrings.Get("SHARE_TEXT"), link = LocalizedStrings.Get("SHARE_URL");
+                if (share != null) share(text, link, path);
+                else if (Platform.Share == null || !Platform.Share.Share(text, link, path))
+                    SceneServices.ShowDialogByIds("DIALOG_TITLE_ERROR", "SHARE_ERROR", null, null);
                 SceneServices.EnableTouch();
                 yield break;
             }

@@ -77,6 +77,7 @@ public partial class TreeHouse : Node, INibbitHouse, FoodCtrl.IHouse
     public bool moyogaeRestoreNibbitFlag;
     public bool levelUp;
     Coroutine spawnFreeRoutine, spawnScoutRoutine;
+    bool harvesting;
     readonly Action<TrackEntry> onTreeComplete, onTreePrevComplete;
 
     public TreeHouse() : base(nameof(TreeHouse))
@@ -92,6 +93,8 @@ public partial class TreeHouse : Node, INibbitHouse, FoodCtrl.IHouse
 
     protected override void OnDestroy()
     {
+        // The touch blocker belongs to the game service, which outlives the scene.
+        if (harvesting) SceneServices.EnableTouch();
         if (instance == this) instance = null;
     }
 
@@ -306,7 +309,8 @@ public partial class TreeHouse : Node, INibbitHouse, FoodCtrl.IHouse
     public void ReturnNibbit(int idNumber)
     {
         var data = gp.GetNibbitPersonalData(idNumber);
-        if (data == null) return;
+        // One object per record: a second return of a creature already in the rooms would show it twice.
+        if (data == null || GetNibbitByIDNumber(idNumber) != null) return;
         data.listEatenGohan.Clear();
         CreateResident(data, false);
     }
@@ -377,35 +381,34 @@ public partial class TreeHouse : Node, INibbitHouse, FoodCtrl.IHouse
         yield return Wait.Seconds(0);
         while (true)
         {
-            if (gp.enableSpawnScoutNibbit && foodCtrl.ExistsFood()) TrySpawnVisitor();
+            if (gp.enableSpawnScoutNibbit && foodCtrl.ExistsFood()) DrawVisitor();
             var cs = gp.commonSettings;
             yield return Wait.Seconds(CommonMethods.Range(cs.spawnTimeInSecMin, cs.spawnTimeInSecMax));
         }
     }
 
-    /// <summary>One draw against the garden food's attraction list; at most one visitor comes.</summary>
-    void TrySpawnVisitor()
+    /// <summary>One draw against the garden food's attraction list; at most one visitor comes (returned, or null).</summary>
+    public NibbitInTree DrawVisitor()
     {
         var food = foodCtrl.GetData();
-        if (food == null) return;
+        if (food == null) return null;
         int r = Platform.Random.Range(0, 99);
         foreach (var entry in food.ListAttractions)
         {
             var parts = entry.Split(' ');
-            if (parts.Length != 2 || !int.TryParse(parts[1], out int p)) continue;
+            if (parts.Length != 2 || !int.TryParse(parts[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int p)) continue;
             if (r < p)
             {
                 int index = gp.GetNibbitByFood(parts[0], out int level);
-                if (index >= 0)
-                {
-                    var n = AddChild(new NibbitInTree(this));
-                    n.InitializeToGohan(gp.CreateNibbit(index, level), food.identifier, false);
-                    freeNibbites.Add(n);
-                }
-                return;
+                if (index < 0) return null;
+                var n = AddChild(new NibbitInTree(this));
+                n.InitializeToGohan(gp.CreateNibbit(index, level), food.identifier, false);
+                freeNibbites.Add(n);
+                return n;
             }
             r -= p;
         }
+        return null;
     }
 
     public void TutorialSpawnNibbitToGohan()
@@ -604,6 +607,7 @@ public partial class TreeHouse : Node, INibbitHouse, FoodCtrl.IHouse
                 SceneServices.PlaySe("S02_016");
                 HarvestAnimation();
                 SceneServices.DisableTouch();
+                harvesting = true;
                 StartCoroutine(Harvest(present));
             }
             pd.listNuts[i] = TreeHouseNuts.EnumType.None;
@@ -623,5 +627,6 @@ public partial class TreeHouse : Node, INibbitHouse, FoodCtrl.IHouse
         string msg = string.Format(LocalizedStrings.Get(msgKey), gp.GetItemName(present.identifier), present.num);
         SceneServices.ShowDialog(LocalizedStrings.Get("HARVEST_TITLE"), msg, new[] { LocalizedStrings.Get("DIALOG_BUTTON_OK") }, null);
         SceneServices.EnableTouch();
+        harvesting = false;
     }
 }

@@ -247,6 +247,9 @@ public class WateringCtrl : UiNode
                 pd.waterCount = 0;
             }
         }
+        // At the top the house grows no more, but waterings still count for the floor mission
+        // that asks for five of them; without this it could never be done there.
+        else if (AtTopLevel && pd.waterCount < int.MaxValue) pd.waterCount += 1;
         gp.UpdateMission();
         GameParams.ReqSave();
         UpdateCount();

@@ -15,11 +15,14 @@ public sealed class WindowSession : IDisposable
     public readonly string id;
     public readonly ulong window;
 
-    public WindowSession(string scene, params string[] script)
+    public WindowSession(string scene, params string[] script) : this(new[] { "--scene", scene }, script) { }
+
+    /// <param name="args">The game's own flags (the scene to open and any other).</param>
+    public WindowSession(string[] args, string[] script)
     {
         string file = Path.Combine(dir.Path, "steps.txt");
         File.WriteAllLines(file, script);
-        game = new NibbitProcess(x.Name, "--scene", scene, "--script", file);
+        game = new NibbitProcess(x.Name, args.Concat(new[] { "--script", file }).ToArray());
         id = x.XDoTool("search", "--sync", "--onlyvisible", "--name", WindowTitle).Split('\n')[0];
         window = ulong.Parse(id);
     }

@@ -31,3 +31,22 @@ public class WorldGeometryTests
         Assert.Equal(TreeArt.NutBones, TreeHouseLayout.nutBones);
     }
 }
+
+public class GroundSideTests
+{
+    [Theory]
+    [InlineData(-9f, 30f, true)]
+    [InlineData(-9f, -40f, true)]
+    [InlineData(6f, 30f, false)]
+    [InlineData(1f, -8f, false)]
+    public void A_room_below_the_garden_looks_out_on_the_soil_however_far_the_world_scrolls(float floorY, float scroll, bool underGround)
+    {
+        var world = new Nibbit.Engine.Scenes.Node("transGameScene") { localPosition = new Vector2(3f, scroll) };
+        var floor = world.AddChild(new Nibbit.Engine.Scenes.Node("Floor") { localPosition = new Vector2(0f, floorY) });
+        var room = floor.AddChild(RoomTemplates.Build("room_starter"));
+        var side = room.FindInChildren<GroundSide>();
+        side.Apply();
+        Assert.Equal(underGround, side.below.activeSelf);
+        Assert.Equal(!underGround, side.above.activeSelf);
+    }
+}

@@ -270,10 +270,10 @@ public sealed class ContentValidator
         // Entry 0 must be 2 or more: a level-up resets the count before the first mission looks at it.
         if (s.listTreeHouseLevel.Count == 0 || s.listTreeHouseLevel[0] < 2 || s.listTreeHouseLevel.Any(n => n < 1))
             Problem("settings: listTreeHouseLevel must start at 2 or more waterings, every level at 1 or more");
-        // The first basement's mission counts five waterings at the highest house level (5), so the
-        // count must go on there: a sixth entry, and one above 5 so the count is not reset at five.
-        if (s.listTreeHouseLevel.Count < 6 || s.listTreeHouseLevel[5] < 6)
-            Problem("settings: listTreeHouseLevel must count six or more waterings at house level 5");
+        // The house stops growing at level 5: with more entries the top level of watering is never
+        // reached, and gold nuts, the thanks at the top and the gold-nut mission never come.
+        if (s.listTreeHouseLevel.Count > 5)
+            Problem("settings: listTreeHouseLevel has more than five levels; the house stops at level 5");
         if (s.listWateringTime.Count == 0 || s.listWateringTime.Any(h => h is < 0 or > 23)
             || s.listWateringTime.Zip(s.listWateringTime.Skip(1)).Any(p => p.First >= p.Second))
             Problem("settings: listWateringTime must be hours 0..23, ascending");

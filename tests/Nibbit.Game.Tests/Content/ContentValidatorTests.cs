@@ -35,7 +35,7 @@ public class ContentValidatorTests
         { "two hatch times", c => c.master.commonSettings.hatchTimeTbl.RemoveAt(2), "hatchTimeTbl" },
         { "favourites for eight species", c => c.master.commonSettings.listFavorite.RemoveAt(8), "listFavorite has 8" },
         { "first house level after one watering", c => c.master.commonSettings.listTreeHouseLevel[0] = 1, "start at 2 or more" },
-        { "five house levels only", c => c.master.commonSettings.listTreeHouseLevel.RemoveAt(5), "at house level 5" },
+        { "a sixth house level", c => c.master.commonSettings.listTreeHouseLevel.Add(12), "the house stops at level 5" },
         { "watering hours out of order", c => c.master.commonSettings.listWateringTime.Reverse(), "ascending" },
         { "first room too dear", c => c.master.gameDataRoom.listRoom[0].price = c.master.commonSettings.initialCoin + 1, "more than the starting coins" },
         { "first nut too small", c => c.master.commonSettings.tutorialRedNuts.num = 3, "the first nut gives 3" },

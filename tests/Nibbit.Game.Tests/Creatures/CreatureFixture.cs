@@ -258,7 +258,14 @@ public sealed class TestFloor : Node, INibbitFloor
     public float gimicDuration => 6f;
     public bool gimicInUse { get; set; }
 
-    public bool EnableGimicAction(NibbitInTree nibbit) => gimic && !gimicInUse && nibbit.personalData.level > 10;
+    /// <summary>The game's own room decides who may play; this floor only says whether it has equipment at all.</summary>
+    public readonly FloorInTree room = new();
+
+    public bool EnableGimicAction(NibbitInTree nibbit)
+    {
+        room.gimicInUse = gimicInUse;
+        return gimic && room.EnableGimicAction(nibbit);
+    }
     public void InitGimicAnimation() => calls.Add("init");
     public void RestartGimicAnimation() => calls.Add("restart");
     public void StopGimic() => calls.Add("stop");

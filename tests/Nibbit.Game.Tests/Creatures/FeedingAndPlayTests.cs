@@ -1,4 +1,5 @@
 using System.Numerics;
+using Nibbit.Game.Core;
 using Nibbit.Game.Creatures;
 using static Nibbit.Game.Creatures.NibbitInTree;
 
@@ -184,13 +185,21 @@ public class FeedingAndPlayTests : IDisposable
         Assert.False(floor.gimicInUse);
     }
 
-    [Fact]
-    public void A_baby_is_never_taken_on_the_equipment()
+    [Theory]
+    // level, type (0 hamster, 1 rabbit), kind the equipment is for → plays
+    [InlineData(4, 0, GameParams.EnumNibbitKind.All, false)]      // babies never play
+    [InlineData(10, 0, GameParams.EnumNibbitKind.All, false)]
+    [InlineData(11, 0, GameParams.EnumNibbitKind.All, true)]
+    [InlineData(15, 1, GameParams.EnumNibbitKind.USG, true)]
+    [InlineData(15, 0, GameParams.EnumNibbitKind.USG, false)]
+    public void Only_adults_of_the_kind_the_equipment_is_for_play_on_it(int level, int type, GameParams.EnumNibbitKind kind, bool plays)
     {
-        f.house.floors[4].gimic = true;
-        var n = f.MakeResident(4, f.Resident(4));
-        for (int i = 0; i < 5; i++) EndMove(n);
-        Assert.False(f.house.floors[4].gimicInUse);
-        Assert.Equal(EnumMode.InRoom, n.mode);
+        var floor = f.house.floors[4];
+        floor.gimic = true;
+        floor.room.gimicNibbitKind = kind;
+        var n = f.MakeResident(4, f.Resident(level, type));
+        for (int i = 0; i < 3 && n.mode == EnumMode.InRoom; i++) EndMove(n);
+        Assert.Equal(plays, floor.gimicInUse);
+        Assert.Equal(plays ? EnumMode.GotoGimic : EnumMode.InRoom, n.mode);
     }
 }

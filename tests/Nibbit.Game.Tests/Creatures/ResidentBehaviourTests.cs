@@ -51,7 +51,6 @@ public class ResidentBehaviourTests : IDisposable
         Assert.Equal(CreatureFixture.RoomSpeed * share, n.walkSpeed, 3);
         Assert.Equal(CreatureFixture.GardenSpeed * share, n.walkSpeedGarden, 3);
         n.targetFloor = 5;
-        f.Draws(99);                       // no room food draw needed; the 10 % re-roll fails
         f.Run(n.moveDuration + 0.1f);
         Assert.Equal(EnumMode.UpStairs, n.mode);
         Assert.True(f.RunUntil(() => n.skeletonFloorMove.state.GetCurrentName(0) == "R_StairsUp_motion", 20f));

@@ -232,3 +232,57 @@ public class EggAndFloorTests
         Assert.Equal(vh, r.height, 4);
     }
 }
+
+public class ShareTests
+{
+    sealed class FileScreenshot : Nibbit.Engine.Services.IScreenshot
+    {
+        public void Capture(string path, Action<bool> done)
+        {
+            File.WriteAllBytes(path, new byte[] { 0x89, 0x50, 0x4E, 0x47 });
+            done(true);
+        }
+    }
+
+    [Fact]
+    public void Sharing_before_the_tutorial_is_done_does_nothing()
+    {
+        using var s = new TreeHouseScene().Prepare(r => r.tutorialCompleted = false).Open();
+        string shared = null;
+        s.ctrl.share = (text, link, path) => shared = path;
+        s.ctrl.ShareSS();
+        s.state.host.RunSeconds(4f);
+        Assert.Null(shared);
+        Assert.Null(s.ctrl.dialogLayer.Find("Dialog"));
+    }
+
+    [Fact]
+    public void The_screenshot_is_shared_with_the_text_and_link_and_a_missing_one_is_told_after_three_seconds()
+    {
+        using var s = new TreeHouseScene().Prepare().Open();
+        (string text, string link, string path) shared = default;
+        s.ctrl.share = (text, link, path) => shared = (text, link, path);
+        Nibbit.Engine.Services.Platform.Screenshot = new FileScreenshot();
+        try
+        {
+            s.ctrl.ShareSS();
+            s.Frames(2);
+            Assert.Equal(LocalizedStrings.Get("SHARE_TEXT"), shared.text);
+            Assert.Equal(LocalizedStrings.Get("SHARE_URL"), shared.link);
+            Assert.Equal(MainSceneCtrl.ShareImageName, Path.GetFileName(shared.path));
+            Assert.False(s.ctrl.touchBlocker.activeSelf);
+        }
+        finally { Nibbit.Engine.Services.Platform.Screenshot = null; }
+
+        shared = default;
+        s.ctrl.ShareSS();
+        Assert.True(s.ctrl.touchBlocker.activeSelf);
+        s.state.host.RunSeconds(2.9f);
+        Assert.Null(s.ctrl.dialogLayer.Find("Dialog"));
+        s.state.host.RunSeconds(0.2f);
+        Assert.Null(shared.path);
+        var dialog = Assert.IsType<SceneDialog>(s.ctrl.dialogLayer.Find("Dialog"));
+        Assert.Equal(LocalizedStrings.Get("SHARE_ERROR"), dialog.message.text);
+        Assert.False(s.ctrl.touchBlocker.activeSelf);
+    }
+}

@@ -123,5 +123,8 @@ public class WateringTests
         s.state.host.Click("Overlay/Dialog/card/btn0");
         Assert.Contains("S02_002", SceneServices.playedSe);
         Assert.Equal(5, s.record.levelHouse);
+        // The house grows no more, but the watering counts for the floor missions.
+        Assert.Equal(1, s.record.waterCount);
+        Assert.Equal("--/--", s.ctrl.wateringCtrl.textCount.text);
     }
 }

@@ -12,6 +12,9 @@ namespace Nibbit.Game.Art.Ui;
 public class KitButton : Button
 {
     public KitButtonKind kind;
+
+    // The engine's plain widgets (sliders, switches, fields) take the kit's colours as soon as any kit piece exists.
+    static KitButton() => UiStyle.Install();
     /// <summary>Holds the label and icon; moved down while the button is pressed.</summary>
     public readonly UiNode content;
     /// <summary>The picture made by the icon factory (null otherwise).</summary>

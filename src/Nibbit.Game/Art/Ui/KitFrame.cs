@@ -9,6 +9,9 @@ public class KitFrame : Image
 {
     public KitLook look;
 
+    // The engine's plain widgets (sliders, switches, fields) take the kit's colours as soon as any kit piece exists.
+    static KitFrame() => UiStyle.Install();
+
     public KitFrame(string name, KitLook look) : base(name) { this.look = look; }
 
     public override void Draw(IDrawContext ctx) => DrawLook(ctx, this, look, false, Faded(color));

@@ -48,8 +48,9 @@ public static class UiKit
     {
         var b = new KitButton(name, KitButtonKind.Round) { sizeDelta = new Vector2(size, size + UiStyle.ButtonLip) };
         b.icon = b.content.AddChild(new Image("Icon") { shape = icon, preserveAspect = true, raycastTarget = false });
-        b.icon.Stretch(size * 0.2f, size * 0.2f, size * 0.2f, size * 0.2f);
-        if (caption != null)
+        // With a caption the picture moves up to leave it room.
+        if (caption == null) b.icon.Stretch(size * 0.2f, size * 0.2f, size * 0.2f, size * 0.2f);
+        else
         {
             b.icon.Stretch(size * 0.22f, size * 0.3f, size * 0.22f, size * 0.14f);
             var t = b.content.AddChild(new KitText("Caption", caption)

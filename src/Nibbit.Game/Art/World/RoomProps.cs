@@ -31,8 +31,8 @@ internal static class RoomProps
     {
         switch (prop)
         {
-            case "window": Window(back, t, false); break;
-            case "moonwindow": Window(back, t, true); break;
+            case "window": Window(back, t, View.Day); break;
+            case "moonwindow": Window(back, t, View.Night); break;
             case "menu": Menu(back, t); break;
             case "rainbow": RainbowArch(back); break;
             case "garland": Garland(back, t); break;
@@ -55,13 +55,38 @@ internal static class RoomProps
         }
     }
 
-    static void Window(List<ShapeFigure> f, RoomTheme t, bool night)
+    /// <summary>What a window looks out on: the day, the night sky, or (below the ground) the soil with its glowing mushrooms.</summary>
+    public enum View { Day, Night, Burrow }
+
+    public static bool IsWindow(string prop) => prop is "window" or "moonwindow";
+
+    /// <summary>The window prop as seen from a room under the ground.</summary>
+    public static void BurrowWindow(List<ShapeFigure> f, RoomTheme t) => Window(f, t, View.Burrow);
+
+    static void Window(List<ShapeFigure> f, RoomTheme t, View view)
     {
         float cx = 0f, cy = 2.85f, rx = 1.15f, ry = 0.95f;
+        bool night = view == View.Night;
         f.Add(Oval(cx, cy, rx + 0.16f, ry + 0.16f, t.trim));
-        var sky = night ? C(0x24306A) : Glass;
-        f.Add(Oval(cx, cy, rx, ry, sky, Thin).VGrad(cy - ry, night ? C(0x3B4A90) : GlassLight, cy + ry, sky));
-        if (night)
+        var sky = view switch { View.Night => C(0x24306A), View.Burrow => C(0x6B4A33), _ => Glass };
+        var low = view switch { View.Night => C(0x3B4A90), View.Burrow => C(0x4A3022), _ => GlassLight };
+        f.Add(Oval(cx, cy, rx, ry, sky, Thin).VGrad(cy - ry, low, cy + ry, sky));
+        if (view == View.Burrow)
+        {
+            // Roots through the earth, two glowing mushrooms and fireflies.
+            f.Add(Curve(C(0x8A5A3C), 0.07f, V(cx - 0.9f, cy + 0.6f), V(cx - 0.3f, cy + 0.3f), V(cx + 0.2f, cy + 0.55f), V(cx + 0.8f, cy + 0.35f)));
+            f.Add(Curve(C(0x8A5A3C), 0.05f, V(cx - 0.3f, cy + 0.3f), V(cx - 0.45f, cy - 0.1f)));
+            foreach (var (x, h, r) in new[] { (cx - 0.5f, 0.3f, 0.22f), (cx + 0.45f, 0.42f, 0.26f) })
+            {
+                float y = cy - ry + 0.15f;
+                f.Add(ShapeFigure.Ellipse(x, y + h, r * 2.2f, r * 1.8f, C(0xBFF0E0, 0f)).Radial(V(x, y + h), r * 2.2f, C(0xBFF0E0, 0.55f), C(0xBFF0E0, 0f)));
+                f.Add(Rect(x - 0.04f, y, 0.08f, h, C(0xF6E7C6)));
+                f.Add(Blob(C(0x8FE3D0), 0.025f, V(x - r, y + h - 0.02f), V(x - r * 0.6f, y + h + r * 0.55f), V(x, y + h + r * 0.7f), V(x + r * 0.6f, y + h + r * 0.55f), V(x + r, y + h - 0.02f)));
+            }
+            foreach (var (x, y) in new[] { (cx - 0.1f, cy + 0.05f), (cx + 0.65f, cy + 0.05f), (cx - 0.75f, cy + 0.15f) })
+                f.Add(Twinkle(x, y, 0.08f, C(0xFFF6B0)));
+        }
+        else if (night)
         {
             f.Add(ShapeFigure.Ellipse(cx + 0.45f, cy + 0.35f, 0.3f, 0.3f, C(0xFFF1B0)));
             f.Add(ShapeFigure.Ellipse(cx + 0.58f, cy + 0.45f, 0.25f, 0.25f, C(0x24306A)));

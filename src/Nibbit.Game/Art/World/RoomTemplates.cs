@@ -24,6 +24,8 @@ public static class RoomTemplates
     {
         public RoomTheme theme;
         public VectorShape wall, mid, front;
+        /// <summary>The windows as seen above and below the ground (null when the room has none).</summary>
+        public VectorShape windowAbove, windowBelow;
         public VectorShape stairsLeft, stairsRight, hatchLeft, hatchRight;
         public SkeletonData gimmickBack, gimmickFront;
         public Gimmicks.Anchors anchors;
@@ -42,6 +44,7 @@ public static class RoomTemplates
         var icon = new VectorShape { cacheKey = "room/" + theme.graphicId + "/icon" };
         void Put(VectorShape s, Matrix3x2 m) { foreach (var fig in s.figures) icon.Add(PuppetSnapshot.Transform(fig, m, Color.White)); }
         Put(p.wall, Matrix3x2.Identity);
+        if (p.windowAbove != null) Put(p.windowAbove, Matrix3x2.Identity);
         Put(p.stairsRight, Matrix3x2.Identity);
         Put(p.hatchLeft, Matrix3x2.Identity);
         foreach (var data in new[] { p.gimmickBack, p.gimmickFront })
@@ -74,8 +77,16 @@ public static class RoomTemplates
         Wall(t, back);
         bool anyEnd = false;
         int endIndex = 0;
+        var above = new List<ShapeFigure>();
+        var below = new List<ShapeFigure>();
         foreach (var prop in t.props)
         {
+            if (RoomProps.IsWindow(prop))
+            {
+                RoomProps.Draw(prop, t, above, mid, 0f);
+                RoomProps.BurrowWindow(below, t);
+                continue;
+            }
             var place = RoomProps.PlaceOf(prop);
             if (place != RoomProps.Place.End) { RoomProps.Draw(prop, t, back, mid, 0f); continue; }
             anyEnd = true;
@@ -91,6 +102,11 @@ public static class RoomTemplates
         p.wall = Shape(key + "/wall", back);
         p.mid = Shape(key + "/mid", mid);
         p.front = Shape(key + "/front", front);
+        if (above.Count > 0)
+        {
+            p.windowAbove = Shape(key + "/window", above);
+            p.windowBelow = Shape(key + "/window_ug", below);
+        }
         p.stairsRight = Stairs(t, 1f, key);
         p.stairsLeft = Stairs(t, -1f, key);
         p.hatchLeft = Hatch(t, -1f, key);
@@ -111,6 +127,15 @@ public static class RoomTemplates
             gimicDuration = t.duration,
         };
         Add(room, "wall", p.wall, GameParams.ROOM_PRIORITY_BG);
+        if (p.windowAbove != null)
+        {
+            var side = room.AddChild(new GroundSide());
+            Add(side, "window", p.windowAbove, GameParams.ROOM_PRIORITY_BG + 1);
+            Add(side, "window_ug", p.windowBelow, GameParams.ROOM_PRIORITY_BG + 1);
+            side.above = side.GetChild(0);
+            side.below = side.GetChild(1);
+            side.Apply();
+        }
         Add(room, "furniture", p.mid, GameParams.ROOM_PRIORITY_MID);
         Add(room, "front", p.front, GameParams.ROOM_PRIORITY_FG);
         room.frame = room.AddChild(new ShapeRenderer("frame") { sortingOrder = GameParams.ROOM_PRIORITY_FG + 1 });

@@ -36,6 +36,7 @@ public static class TreeArt
     /// <summary>Height of the crown's base above the top storey's floor line.</summary>
     const float CrownAboveFloor = 5f;
     static float CrownY => WorldLayout.FloorY(9) + CrownAboveFloor;
+    const float SeamOverlap = 0.06f;
 
     static readonly Color Bark = C(0x9A6442), BarkDark = C(0x6E4430), BarkLight = C(0xC08A5E);
     static readonly Color Root = C(0x7A4E36), RootDark = C(0x553424);
@@ -174,7 +175,8 @@ public static class TreeArt
     /// </summary>
     static VectorShape TrunkSegment(int slot)
     {
-        float w = WorldLayout.TrunkHalfWidth, y0 = -0.45f, y1 = WorldLayout.FloorSpacing - 0.45f, ym = (y0 + y1) * 0.5f;
+        // A little overlap with the storeys above and below hides the seam between them.
+        float w = WorldLayout.TrunkHalfWidth, y0 = -0.45f - SeamOverlap, y1 = WorldLayout.FloorSpacing - 0.45f + SeamOverlap, ym = (y0 + y1) * 0.5f;
         var f = new List<ShapeFigure> { Rect(-w, y0, w * 2, y1 - y0, Bark).HBand(-w, w, BarkDark, C(0xA86F4A)) };
         var rnd = new Scatter((uint)(slot + 11));
         const int lines = 13;
@@ -207,7 +209,7 @@ public static class TreeArt
     /// </summary>
     static VectorShape UnderTrunk(int slot)
     {
-        float w = WorldLayout.TrunkHalfWidth - 0.3f, y0 = -0.45f, y1 = WorldLayout.FloorSpacing - 0.45f;
+        float w = WorldLayout.TrunkHalfWidth - 0.3f, y0 = -0.45f - SeamOverlap, y1 = WorldLayout.FloorSpacing - 0.45f + SeamOverlap;
         var f = new List<ShapeFigure> { Rect(-w, y0, w * 2, y1 - y0, Root).HBand(-w, w, RootDark, C(0x9A6A48)) };
         var rnd = new Scatter((uint)(slot + 40));
         for (int i = 0; i < 9; i++)

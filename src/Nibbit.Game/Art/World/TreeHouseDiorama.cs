@@ -129,6 +129,7 @@ public sealed class TreeHouseDiorama : Node
             if (floors[i] == null) continue;
             floors[i].SetActive(level >= Nibbit.Game.World.TreeHouse.floorLevelsForDisplay[i]);
             floorFollowers[i].Apply();
+            floors[i].FindInChildren<GroundSide>()?.Apply();
         }
         foreach (var n in nuts) n.FindInChildren<BoneFollower>()?.Apply();
     }

@@ -1,0 +1,53 @@
+using Nibbit.Desktop.Tests.Window;
+
+namespace Nibbit.Desktop.Tests.Shell;
+
+/// <summary>A plain start in a real window on Xvfb: splash, title, the terms with real clicks and keys, then the house.</summary>
+public class TitleWindowTests
+{
+    /// <summary>Where the terms dialog's buttons sit in a 540x960 window, from a headless run of the same title.</summary>
+    static string TermsTree()
+    {
+        using var dir = new TempFolder();
+        string script = Path.Combine(dir.Path, "terms.txt");
+        File.WriteAllLines(script, new[] { "load Title", "wait 30", "click btnTap", "wait 5", "tree textDialogTermsOfService" });
+        var (code, output, errors) = NibbitProcess.Run(null, "--script", script, "--headless");
+        Assert.True(code == 0, output + errors);
+        return output;
+    }
+
+    static (int x, int y) Centre((int x, int y, int w, int h) b) => (b.x + b.w / 2, b.y + b.h / 2);
+
+    [Fact]
+    public void APlainStartShowsTheTermsThenEscapeDisagreesAndAgreeingEntersTheHouse()
+    {
+        var agree = Centre(NibbitProcess.BoxOf(TermsTree(), "btnAgree"));
+        using var s = new WindowSession("Splash",
+            "waituntil shown btnTap",
+            "wait 1s",
+            "echo mark-tap",
+            "waituntil shown textDialogTermsOfService/Window/btnAgree",
+            "echo mark-escape",
+            "waituntil hidden textDialogTermsOfService",
+            "echo mark-tap-again",
+            "waituntil shown textDialogTermsOfService/Window/btnAgree",
+            "echo mark-agree",
+            "waituntil exists MainSceneCtrl",
+            "echo entered");
+        void Click(int x, int y)
+        {
+            s.XDoTool("mousemove", "--window", s.id, x.ToString(), y.ToString());
+            s.XDoTool("click", "1");
+        }
+        s.When("mark-tap");
+        s.XDoTool("windowfocus", "--sync", s.id);
+        Click(270, 420);
+        s.When("mark-escape");
+        s.XDoTool("key", "Escape");
+        s.When("mark-tap-again");
+        Click(270, 420);
+        s.When("mark-agree");
+        Click(agree.x, agree.y);
+        s.When("entered");
+    }
+}
