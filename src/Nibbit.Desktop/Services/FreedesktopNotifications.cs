@@ -33,11 +33,8 @@ public sealed class FreedesktopNotifications : ILocalNotifications, IDisposable
         this.appName = appName;
     }
 
-    /// <summary>Shown notifications and reminders still waiting, for the debug log and tests.</summary>
+    /// <summary>Reminders still waiting to be shown.</summary>
     public int waitingCount { get { lock (gate) return waiting.Count; } }
-
-    /// <summary>Raised (on a worker thread) after a notification was shown, with its id.</summary>
-    public event Action<uint> Shown;
 
     public void RegisterChannel(NotificationChannel channel)
     {
@@ -139,7 +136,6 @@ public sealed class FreedesktopNotifications : ILocalNotifications, IDisposable
             if (!closeNow) shown.Add(id);
         }
         if (closeNow) await CloseAsync(connection, id);
-        else Shown?.Invoke(id);
     }
 
     static async Task CloseAsync(DBusConnection connection, uint id)

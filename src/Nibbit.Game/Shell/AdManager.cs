@@ -23,6 +23,7 @@ public class AdManager : Node
     public Action<bool> callback;
     public UiNode panel { get; private set; }
     Text textTimeLeft;
+    Engine.Puppets.SkeletonGraphic adPicture;
 
     public AdManager() : base(nameof(AdManager)) { }
 
@@ -77,12 +78,15 @@ public class AdManager : Node
         var dim = panel.AddChild(new TouchBlocker("Dim") { color = new Color(0.05f, 0.05f, 0.1f, 0.92f) });
         var poster = ShellStyle.Window(panel, "Poster", new Vector2(900, 1300));
         ShellStyle.Caption(poster, "Caption", "こうこく（おためし）");
-        var art = poster.AddChild(new Image("Art") { color = Color.FromRgb(0xBFE3F2), cornerRadius = 40, raycastTarget = false });
+        var art = poster.AddChild(new Image("Art") { color = Color.FromRgb(0x6F7FD2), cornerRadius = 40, raycastTarget = false, clipChildren = true });
         art.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 80), new Vector2(760, 640));
-        var leaf = art.AddChild(new Image("Leaf") { color = ShellStyle.Leaf, cornerRadius = 200, raycastTarget = false });
-        leaf.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(420, 420));
-        var line = ShellStyle.Body(art, "Line", "木のおうちで\nニビットとくらそう", 52);
-        line.Place(new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(700, 160));
+        // The game's own title picture, small, as the advert's film.
+        adPicture = art.AddChild(Art.Ui.TitlePicture.CreateGraphic("AdPicture"));
+        adPicture.localScale = new Vector2(0.42f);
+        var band = art.AddChild(new Image("Band") { color = new Color(1, 0.97f, 0.9f, 0.9f), raycastTarget = false });
+        band.Place(new Vector2(0.5f, 0), Vector2.Zero, new Vector2(760, 150), new Vector2(0.5f, 0));
+        var line = ShellStyle.Body(band, "Line", "木のおうちで\nニビットとくらそう", 46);
+        line.Stretch();
         var note = ShellStyle.Body(poster, "Note", "これは本物の広告のかわりです。\n最後まで見るとごほうびがもらえます。", 36);
         note.Place(new Vector2(0.5f, 0), new Vector2(0, 280), new Vector2(800, 130));
         textTimeLeft = ShellStyle.Body(poster, "textTimeLeft", "", 44);
@@ -109,7 +113,11 @@ public class AdManager : Node
         if (panel == null) return;
         var standIn = rewardBasedVideo as StandInRewardedAds;
         bool showing = standIn?.IsShowing ?? false;
-        if (panel.activeSelf != showing) panel.SetActive(showing);
+        if (panel.activeSelf != showing)
+        {
+            panel.SetActive(showing);
+            if (showing) Art.Ui.TitlePicture.PlayLoop(adPicture);
+        }
         if (showing)
         {
             int left = (int)Math.Ceiling(standIn.TimeLeft.TotalSeconds);

@@ -8,8 +8,8 @@ namespace Nibbit.Game.Shell;
 
 /// <summary>
 /// The game's start-up: reads the settings file, the master tables and the terms of service from the
-/// content folder, fills the resource table, registers the splash, "Title" and (until the tree house
-/// registers its own) a stand-in "MainScene", and makes the two services that outlive every scene.
+/// content folder, fills the resource table, registers the splash, "Title" and "MainScene", and makes
+/// the two services that outlive every scene.
 /// </summary>
 public static class GameBoot
 {
@@ -69,12 +69,12 @@ public static class GameBoot
         termsOfService = "";
     }
 
-    /// <summary>Registers the game's scenes; a "MainScene" registered already (the tree house) is kept.</summary>
+    /// <summary>Registers the game's scenes: the splash, the title and the tree house.</summary>
     public static void RegisterScenes()
     {
         SceneManager.Register(SplashScene, () => new SplashScreen());
         SceneManager.Register(TitleScene, () => new TitleScene());
-        if (!SceneManager.IsRegistered(MainScene)) SceneManager.Register(MainScene, () => new MainScenePlaceholder());
+        if (!SceneManager.IsRegistered(MainScene)) World.MainScene.Register();
         Dev.DevScenes.Register(DevPurchaseScene.Title, DevPurchaseScene.SceneName, () => new DevPurchaseScene());
     }
 

@@ -15,8 +15,6 @@ public static class ShellStyle
     public static readonly Color Ink = UiStyle.Ink;
     public static readonly Color SoftInk = UiStyle.InkMuted;
     public static readonly Color Cream = UiStyle.Paper;
-    public static readonly Color Positive = UiStyle.Leaf;
-    public static readonly Color Negative = UiStyle.WoodLight;
     public static readonly Color Leaf = UiStyle.Leaf;
     public static readonly Color Overlay = UiStyle.Overlay;
 

@@ -48,6 +48,7 @@ public partial class FoodCtrl : Node, INibbitFoodPlace
     readonly ShapeRenderer alertShape;
     readonly TextRenderer alertText;
     float alertClock;
+    long shownRemain = -1;
 
     public FoodCtrl(string name = nameof(FoodCtrl)) : base(name)
     {
@@ -217,7 +218,13 @@ public partial class FoodCtrl : Node, INibbitFoodPlace
             objTimeBoard.SetActive(false);
             return;
         }
-        textTimeRemain.text = FormatTime(Math.Max(remain, 0));
+        long shown = Math.Max(remain, 0);
+        // The label is written when the second changes, so a steady frame makes no new text.
+        if (shown != shownRemain || textTimeRemain.text.Length == 0)
+        {
+            shownRemain = shown;
+            textTimeRemain.text = FormatTime(shown);
+        }
         // The board hangs over the food exactly while the food is shown.
         objTimeBoard.SetActive(spriteFood.activeSelf);
     }

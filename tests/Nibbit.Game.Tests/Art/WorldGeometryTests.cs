@@ -15,6 +15,11 @@ public class WorldGeometryTests
         var room = (RoomArt)RoomTemplates.Build("room_starter");
         Assert.Equal(new Vector2(WorldLayout.StairsX, 0f), room.posRStairs.localPosition);
         Assert.Equal(new Vector2(-WorldLayout.WalkLimitX, 0f), room.posLLim.localPosition);
+        // The creatures' own places agree with the room's.
+        var layout = new Nibbit.Game.Creatures.NibbitLayout();
+        Assert.Equal(layout.posRStairs, room.posRStairs.localPosition);
+        Assert.Equal(layout.posLLim, room.posLLim.localPosition);
+        Assert.Equal(layout.posLEatRoom, room.posLEatRoom.localPosition + room.foodPlace.localPosition);
     }
 
     [Fact]

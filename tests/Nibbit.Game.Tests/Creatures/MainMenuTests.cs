@@ -15,11 +15,11 @@ public class MainMenuTests : IDisposable
     readonly TreeHouseScene s = new();
     readonly RecordingService service = new();
 
-    public MainMenuTests() => GameService.instance = service;
+    public MainMenuTests() => SceneManager.persistentScene.AddChild(service);
 
     public void Dispose()
     {
-        GameService.instance = null;
+        Node.Destroy(service);
         s.Dispose();
     }
 

@@ -22,7 +22,7 @@ public sealed class ItemsScene : IDisposable
 
     public ItemsScene(Action<ItemsScene> build)
     {
-        GameService.instance = service;
+        SceneManager.persistentScene.AddChild(service);
         record.tutorialCompleted = true;
         SceneManager.Register("ItemsTest", () =>
         {
@@ -58,12 +58,12 @@ public sealed class ItemsScene : IDisposable
 
     public void Dispose()
     {
-        GameService.instance = null;
+        Node.Destroy(service);
         state.Dispose();
     }
 }
 
-/// <summary>The game service as far as the panels use it, keeping what was asked of it.</summary>
+/// <summary>The live game service, keeping what the panels asked of it; its dialogs are recorded instead of shown.</summary>
 public sealed class RecordingService : GameService
 {
     public sealed record Dialog(string title, string msg, string[] buttons, Action[] actions);

@@ -38,6 +38,8 @@ public sealed class RoomArt : Node
     public string normalFloorAnime = "", gimicFloorAnime = "";
     /// <summary>Where a creature walks on this floor: the walking line's ends and the feet of the two up-stairs (only the side's own stairs show).</summary>
     public Node posLLim, posRLim, posLStairs, posRStairs;
+    /// <summary>The two places where creatures stand to eat the room's food, left and right of it.</summary>
+    public Node posLEatRoom, posREatRoom;
     /// <summary>The room's touch area (its whole inside).</summary>
     public BoxCollider2D boxCollider;
     /// <summary>The food place: a node with its own touch area, where the food picture and its time board go.</summary>

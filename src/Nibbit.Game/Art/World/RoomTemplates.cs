@@ -18,6 +18,8 @@ public static class RoomTemplates
     public const float RiderScale = 0.7f;
     /// <summary>Centre of the play equipment on the side away from the up-stairs.</summary>
     public const float GimmickX = 3.05f;
+    /// <summary>How far from the food a creature stands to eat it, on either side.</summary>
+    public const float EatOffset = 0.9f;
 
     /// <summary>The pictures and puppets of one look, built once.</summary>
     sealed class Parts
@@ -163,6 +165,8 @@ public static class RoomTemplates
         room.posRLim = room.AddChild(new Node("posRLim") { localPosition = new Vector2(WorldLayout.WalkLimitX, 0f) });
         room.posLStairs = room.AddChild(new Node("posLStairs") { localPosition = new Vector2(-WorldLayout.StairsX, 0f) });
         room.posRStairs = room.AddChild(new Node("posRStairs") { localPosition = new Vector2(WorldLayout.StairsX, 0f) });
+        room.posLEatRoom = room.AddChild(new Node("posLEatRoom") { localPosition = new Vector2(-EatOffset, 0f) });
+        room.posREatRoom = room.AddChild(new Node("posREatRoom") { localPosition = new Vector2(EatOffset, 0f) });
         room.boxCollider = room.AddChild(new BoxCollider2D(new Vector2(W * 2f, H), new Vector2(0f, H * 0.5f), "boxCollider"));
         room.foodPlace = room.AddChild(new Node("food") { localPosition = new Vector2(0f, 0f) });
         room.foodCollider = room.foodPlace.AddChild(new BoxCollider2D(new Vector2(1.9f, 1.5f), new Vector2(0f, 0.65f), "boxCollider"));
