@@ -98,6 +98,16 @@ public class AdManager : Node
         return panel;
     }
 
+    protected override void OnDestroy()
+    {
+        if (rewardBasedVideo != null)
+        {
+            rewardBasedVideo.Rewarded -= OnRewarded;
+            rewardBasedVideo.Closed -= OnClosed;
+        }
+        if (instance == this) instance = null;
+    }
+
     protected override void Update()
     {
         if (panel == null) return;

@@ -56,6 +56,11 @@ public class IAPShop : UiNode
         iapManager.Initialize(items.Select(i => i.productId).ToList(), PurchaseCallback);
     }
 
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
     /// <summary>Opens the shop with the store's packs; when the store is not ready says so instead.</summary>
     public void Setup()
     {

@@ -13,7 +13,8 @@ namespace Nibbit.Desktop.Tests.WorldArt;
 /// </summary>
 internal static class Flatten
 {
-    public static string Folder => Path.Combine(FindRoot(), "artifacts", "world");
+    /// <summary>artifacts/world, made when missing (a fresh checkout has none until a picture is saved).</summary>
+    public static string Folder => Directory.CreateDirectory(Path.Combine(FindRoot(), "artifacts", "world")).FullName;
 
     public static VectorShape Scene(Node root, RectF view, Color background)
     {
