@@ -60,11 +60,11 @@ public partial class FoodCtrl : Node, INibbitFoodPlace
             fontSize = 0.5f, boxSize = new Vector2(1.7f, 0.7f), bold = true, color = Color.FromRgb(0x6B4424),
             localPosition = new Vector2(0.22f, 0),
         });
-        objAlert = AddChild(new Node("objAlert") { localPosition = AlertOffset, localScale = new Vector2(0.85f, 0.85f) });
+        objAlert = AddChild(new Node("objAlert") { localPosition = AlertOffset });
         alertShape = objAlert.AddChild(new ShapeRenderer("sign", FoodCtrlArt.Sign()));
         alertText = objAlert.AddChild(new TextRenderer("text")
         {
-            text = "ここに ごはんを\nおいてね", fontSize = 0.36f, boxSize = new Vector2(3.1f, 1.1f), bold = true,
+            text = "ごはんを\nおいてね", fontSize = 0.46f, boxSize = new Vector2(3.1f, 1.3f), bold = true,
             color = Color.FromRgb(0xFFF4DC), localPosition = new Vector2(0, 0.4f),
         });
         boxCollider = AddChild(new BoxCollider2D(TouchSize, TouchOffset, "boxCollider"));
