@@ -20,6 +20,11 @@ public sealed class FrameLoop
 
     public FrameLoop()
     {
+        // The previous loop's world ends here, as it would when its process closed: its objects hear
+        // OnDestroy under the services they ran with (faults are logged), so none of them stays in a
+        // static slot looking live to the new world.
+        Guard.rethrow = false;
+        SceneManager.EndWorld();
         Time.Reset();
         PointerInput.Reset();
         EventSystem.Reset();

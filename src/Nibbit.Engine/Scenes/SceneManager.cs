@@ -24,6 +24,14 @@ public static class SceneManager
 
     public static event Action<Scene> sceneLoaded;
 
+    /// <summary>Destroys whatever a previous loop left loaded (nothing before the first loop).</summary>
+    internal static void EndWorld()
+    {
+        if (persistentScene == null) return;
+        inFrame = false;
+        DestroyAll();
+    }
+
     internal static void Reset()
     {
         factories.Clear();

@@ -17,7 +17,17 @@ public class LifecycleTests
         protected internal override void Update() { journal.Add(name + ".Update"); onUpdate?.Invoke(); }
         protected internal override void LateUpdate() => journal.Add(name + ".LateUpdate");
         protected internal override void OnDisable() => journal.Add(name + ".OnDisable");
-        protected internal override void OnDestroy() => journal.Add(name + ".OnDestroy");
+        protected internal override void OnDestroy() { journal.Add(name + ".OnDestroy"); onDestroy?.Invoke(); }
+        public Action onDestroy;
+    }
+
+    /// <summary>The live one of its kind, the way game objects register themselves.</summary>
+    sealed class Registered : Node
+    {
+        public static Registered instance;
+        public Registered() : base("Registered") { }
+        protected internal override void Awake() => instance = this;
+        protected internal override void OnDestroy() { if (instance == this) instance = null; }
     }
 
     [Fact]
@@ -51,5 +61,37 @@ public class LifecycleTests
         journal.Clear();
         host.Step();
         Assert.Empty(journal);
+    }
+
+    [Fact]
+    public void ANewHostEndsThePreviousWorldSoNoneOfItsObjectsStaysLive()
+    {
+        var journal = new List<string>();
+        var first = new HeadlessHost();
+        Probe kept = null, inScene = null;
+        SceneManager.Register("S", () =>
+        {
+            var s = new Scene("S");
+            inScene = s.AddChild(new Probe("scene", journal));
+            s.AddChild(new Registered());
+            return s;
+        });
+        first.LoadScene("S");
+        kept = SceneManager.persistentScene.AddChild(new Probe("kept", journal));
+        kept.onDestroy = () => throw new InvalidOperationException("broken on the way out");
+        first.Step();
+        Assert.NotNull(Registered.instance);
+        journal.Clear();
+
+        var second = new HeadlessHost();
+
+        Assert.Equal(new[] { "scene.OnDisable", "scene.OnDestroy", "kept.OnDisable", "kept.OnDestroy" }, journal);
+        Assert.True(inScene.isDestroyed && kept.isDestroyed);
+        Assert.Null(Registered.instance);
+        // A fault on the way out goes to the log of the world it came from; the new one starts clean.
+        Assert.Contains(first.log.lines, l => l.StartsWith("error: ") && l.Contains("broken on the way out"));
+        Assert.Empty(second.log.lines);
+        second.Step();
+        Assert.Equal(4, journal.Count);
     }
 }
