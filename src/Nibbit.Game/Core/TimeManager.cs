@@ -90,7 +90,9 @@ public class TimeManager : Node
                 yield break;
             }
             HttpGetOperation op;
-            try { op = Platform.Http.Get(serverBaseAddress + ServerTimePath); }
+            // No address in the settings means the back end the host started, wherever it listens.
+            string baseAddress = string.IsNullOrEmpty(serverBaseAddress) ? Platform.BackEndUrl ?? "" : serverBaseAddress;
+            try { op = Platform.Http.Get(baseAddress + ServerTimePath); }
             catch (Exception e) when (e is InvalidOperationException or ArgumentException or UriFormatException)
             {
                 Platform.Log?.Warning("Server time: " + e.Message);

@@ -112,6 +112,24 @@ public sealed class TimeManagerTests : IDisposable
         Assert.Contains(log.lines, l => l.StartsWith("I ") && l.Contains(body));
     }
 
+    [Fact]
+    public void WithNoAddressSetTheClockAsksTheBackEndTheHostStarted()
+    {
+        string kept = Platform.BackEndUrl;
+        Platform.BackEndUrl = TimeManager.serverBaseAddress;
+        TimeManager.serverBaseAddress = "";
+        try
+        {
+            reply = "1700000000123";
+            Wake();
+            RunFramesUntilFetched();
+            Assert.True(tm.isDataRecieved);
+            Assert.Equal(1_700_000_000, tm.timeServer);
+            Assert.DoesNotContain(log.lines, l => l.StartsWith("W "));
+        }
+        finally { Platform.BackEndUrl = kept; }
+    }
+
     [Theory]
     [InlineData("1.7e12", HttpStatusCode.OK)]
     [InlineData("", HttpStatusCode.OK)]
