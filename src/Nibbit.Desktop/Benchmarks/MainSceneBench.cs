@@ -17,7 +17,6 @@ namespace Nibbit.Desktop.Benchmarks;
 /// </summary>
 public static class MainSceneBench
 {
-    public const int WarmUpFrames = 120;
 
     public static int RunAndPrint(int frames, int? residents, ILog log, TextWriter output)
     {
@@ -34,7 +33,7 @@ public static class MainSceneBench
                 }
             }
         }
-        output.WriteLine($"  ({Screen.DefaultWidth}x{Screen.DefaultHeight}, level 5 house, {WarmUpFrames} warm-up frames at 30 fps; the 30 fps frame is 33.333 ms)");
+        output.WriteLine($"  ({Screen.DefaultWidth}x{Screen.DefaultHeight}, level 5 house, {SceneBench.WarmUpFrames} warm-up frames at 30 fps; the 30 fps frame is 33.333 ms)");
         return 0;
     }
 
@@ -56,31 +55,9 @@ public static class MainSceneBench
         loop.RunFrame(Time.targetFrameTime, null);
         TreeHouseDemo.Populate(gp, residents, 5);
         TreeHouse.instance.Initialize();
-        Action<IDrawContext> draw = loop.Draw;
-        var ctx = new NullDrawContext();
-        float dt = 1f / MainSceneCtrl.FrameRate;
-        var update = new double[frames];
-        var drawMs = new double[frames];
-        var bytes = new long[frames];
-        for (int i = -WarmUpFrames; i < frames; i++)
-        {
-            long b0 = GC.GetAllocatedBytesForCurrentThread();
-            long t0 = Stopwatch.GetTimestamp();
-            loop.Update(dt);
-            long t1 = Stopwatch.GetTimestamp();
-            if (game != null) game.Render(draw);
-            else loop.Draw(ctx);
-            long t2 = Stopwatch.GetTimestamp();
-            loop.EndFrame();
-            long t3 = Stopwatch.GetTimestamp();
-            long b1 = GC.GetAllocatedBytesForCurrentThread();
-            if (i < 0) continue;
-            update[i] = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds + Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds;
-            drawMs[i] = Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
-            bytes[i] = b1 - b0;
-        }
-        int live = TreeHouse.instance.nibbites.Count;
+        var result = SceneBench.Measure(loop, frames, 1f / MainSceneCtrl.FrameRate, game,
+            () => $"main {(game != null ? "rendered" : "headless")} residents={TreeHouse.instance.nibbites.Count}");
         loop.Quit();
-        return BenchResult.FromSamples($"main {(game != null ? "rendered" : "headless")} residents={live}", update, drawMs, bytes);
+        return result;
     }
 }

@@ -23,10 +23,21 @@ public static class SceneBench
         var loop = new FrameLoop();
         GameEntry.RegisterScenes();
         SceneManager.LoadScene(sceneName);
+        var result = Measure(loop, frames, Time.targetFrameTime, game, () => sceneName);
+        loop.Quit();
+        return result;
+    }
+
+    /// <summary>
+    /// Measures frames of the loop's loaded scene after the warm-up: drawn off-screen by
+    /// <paramref name="game"/>, or into a draw context that draws nothing when it is null. The name
+    /// is asked for after the last frame, so it may tell what the scene held.
+    /// </summary>
+    public static BenchResult Measure(FrameLoop loop, int frames, float dt, OffscreenGame game, Func<string> name)
+    {
         // Made once: a lambda made per frame would be counted as the frame's allocation.
         Action<IDrawContext> draw = loop.Draw;
-        float dt = Time.targetFrameTime;
-
+        var nothing = new NullDrawContext();
         var update = new double[frames];
         var drawMs = new double[frames];
         var bytes = new long[frames];
@@ -36,7 +47,8 @@ public static class SceneBench
             long t0 = Stopwatch.GetTimestamp();
             loop.Update(dt);
             long t1 = Stopwatch.GetTimestamp();
-            game.Render(draw);
+            if (game != null) game.Render(draw);
+            else loop.Draw(nothing);
             long t2 = Stopwatch.GetTimestamp();
             loop.EndFrame();
             long t3 = Stopwatch.GetTimestamp();
@@ -46,8 +58,7 @@ public static class SceneBench
             drawMs[i] = Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
             bytes[i] = b1 - b0;
         }
-        loop.Quit();
-        return BenchResult.FromSamples(sceneName, update, drawMs, bytes);
+        return BenchResult.FromSamples(name(), update, drawMs, bytes);
     }
 
     public static int RunAndPrint(string sceneName, int frames, ILog log, TextWriter output)

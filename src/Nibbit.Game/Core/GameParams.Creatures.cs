@@ -89,8 +89,13 @@ public partial class GameParams
     }
 
     /// <summary>The first resident with this number, or none.</summary>
-    public NibbitPersonalData GetNibbitPersonalData(int idNum) =>
-        playerData.listNibbit.Find(n => n.idNumber == idNum);
+    public NibbitPersonalData GetNibbitPersonalData(int idNum)
+    {
+        // A plain loop: these lookups run every frame, and a capturing predicate is an allocation each time.
+        foreach (var n in playerData.listNibbit)
+            if (n.idNumber == idNum) return n;
+        return null;
+    }
 
     public NibbitParams GetBaseParam(int index) => gameDataNibbit.listNibbit[index];
 

@@ -117,7 +117,13 @@ public partial class GameParams
         return nibbitId;
     }
 
-    OwnedItemData FindOwnedItem(string identifier) => playerData.listOwnedItems.Find(o => o.identifier == identifier);
+    OwnedItemData FindOwnedItem(string identifier)
+    {
+        // Read every frame by the coin and jewel counters: a loop, as a capturing predicate allocates per call.
+        foreach (var o in playerData.listOwnedItems)
+            if (o.identifier == identifier) return o;
+        return null;
+    }
 
     string ItemText(string identifier, bool name)
     {

@@ -39,7 +39,10 @@ public partial class GameParams
     {
         var ids = playerData.listRoomIds;
         if (floorIndex < 0 || floorIndex >= ids.Count || string.IsNullOrEmpty(ids[floorIndex])) return null;
-        return gameDataRoom.listRoom.Find(r => r.identifier == ids[floorIndex]);
+        string id = ids[floorIndex];
+        foreach (var r in gameDataRoom.listRoom)
+            if (r.identifier == id) return r;
+        return null;
     }
 
     /// <summary>
@@ -220,7 +223,13 @@ public partial class GameParams
     /// <summary>The wait between two garden visitors; at least a second, so a booking run always ends.</summary>
     long VisitorInterval() => Math.Max(1, CommonMethods.Range(commonSettings.spawnTimeInSecMin, commonSettings.spawnTimeInSecMax));
 
-    GohanData FindGohan(string identifier) => gameDataGohan.listGohan.Find(g => g.identifier == identifier);
+    /// <summary>The food row of an identifier, or none. Asked by creatures and food places every frame, so it allocates nothing.</summary>
+    public GohanData FindGohan(string identifier)
+    {
+        foreach (var g in gameDataGohan.listGohan)
+            if (g.identifier == identifier) return g;
+        return null;
+    }
 
     static bool TryParseAttraction(string entry, out string key, out int percent)
     {

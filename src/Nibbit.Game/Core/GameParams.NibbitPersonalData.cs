@@ -109,7 +109,21 @@ public partial class GameParams
                 listEatenGohan.RemoveRange(0, listEatenGohan.Count - EATEN_GOHAN_MAX);
         }
 
-        public bool IsEatenGohan(PutGohanData data) => listEatenGohan.Contains(EatenKey(data));
+        /// <summary>Whether this food, put at that time, was eaten; compared in place, as creatures ask it for every floor at each decision.</summary>
+        public bool IsEatenGohan(PutGohanData data)
+        {
+            string id = data.identifier ?? "";
+            Span<char> time = stackalloc char[20];
+            data.startTime.TryFormat(time, out int timeLength, default, System.Globalization.CultureInfo.InvariantCulture);
+            time = time[..timeLength];
+            foreach (string key in listEatenGohan)
+            {
+                if (key == null || key.Length != id.Length + 1 + timeLength) continue;
+                var k = key.AsSpan();
+                if (k.StartsWith(id, StringComparison.Ordinal) && k[id.Length] == '_' && k[(id.Length + 1)..].SequenceEqual(time)) return true;
+            }
+            return false;
+        }
 
         static string EatenKey(PutGohanData data) =>
             string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}_{1}", data.identifier, data.startTime);

@@ -72,8 +72,13 @@ public partial class GameParams
         playerData.listOtetsudaiIds = rows.Count == 0 ? new List<string>() : new List<string> { rows[0].identifier };
     }
 
-    public OtetsudaiData GetOtetsudaiData(string identifier) =>
-        gameDataOtetsudai.listOtetsudai.Find(r => r.identifier == identifier);
+    public OtetsudaiData GetOtetsudaiData(string identifier)
+    {
+        // Asked every frame for the finished-errand alert: a loop, which allocates nothing.
+        foreach (var r in gameDataOtetsudai.listOtetsudai)
+            if (r.identifier == identifier) return r;
+        return null;
+    }
 
     /// <summary>
     /// Sends the party (creature numbers in acting order) on the errand; the errand leaves the board and the

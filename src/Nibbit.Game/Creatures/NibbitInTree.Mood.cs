@@ -59,11 +59,25 @@ public partial class NibbitInTree
                 if (m > oldMentalLv)
                     PlayEmotion(emAnimekigenUp[GetUpIndex(oldMentalLv, m - oldMentalLv)]);
                 else if (l >= oldLifeLv && personalData.life > oldLife)
-                    PlayEmotion($"kufuku_{oldLifeLv}-{l}");
+                    PlayEmotion(KufukuName(oldLifeLv, l));
             }
         }
         oldLife = personalData.life;
         SetSkin(direction);
+    }
+
+    /// <summary>"kufuku_{from}-{to}", the balloon of a life rise; the names are made once, not on every meal.</summary>
+    static string KufukuName(int from, int to) =>
+        from is >= 0 and <= 6 && to is >= 0 and <= 6 ? kufukuNames[from, to] : $"kufuku_{from}-{to}";
+
+    static readonly string[,] kufukuNames = MakeKufukuNames();
+
+    static string[,] MakeKufukuNames()
+    {
+        var names = new string[7, 7];
+        for (int a = 0; a < 7; a++)
+            for (int b = 0; b < 7; b++) names[a, b] = $"kufuku_{a}-{b}";
+        return names;
     }
 
     /// <summary>Index into the mood-rise balloons: 2 for a rise by two levels, else the level it rose from.</summary>

@@ -329,7 +329,7 @@ public partial class NibbitInTree : Node
     /// <summary>0 when it does not eat the food, 1 when it does, 2 when it is a favourite.</summary>
     public int GetEatLevel(string gohanId)
     {
-        var row = gp.gameDataGohan.listGohan.Find(g => g.identifier == gohanId);
+        var row = gp.FindGohan(gohanId);
         if (row == null) return 0;
         if (personalData.level <= 10) return row.eatLevelBaby;
         var k = gp.GetBaseParam(personalData.baseTypeIndex);

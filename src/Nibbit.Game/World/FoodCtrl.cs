@@ -120,7 +120,7 @@ public partial class FoodCtrl : Node, INibbitFoodPlace
 
     public bool ExistsFood() => spriteFood.activeSelf;
 
-    public GohanData GetData() => gp.gameDataGohan.listGohan.Find(g => g.identifier == identifier);
+    public GohanData GetData() => gp.FindGohan(identifier);
 
     /// <summary>Seconds a food lasts: its minutes cut to a whole number, times 60.</summary>
     public static long FoodSeconds(GohanData food) => (long)MathF.Truncate(food.timeInMinute) * 60;
@@ -188,7 +188,7 @@ public partial class FoodCtrl : Node, INibbitFoodPlace
 
     static GohanData FindFood(string id)
     {
-        var food = gp.gameDataGohan.listGohan.Find(g => g.identifier == id);
+        var food = gp.FindGohan(id);
         if (food == null) Platform.Log?.Warning($"FoodCtrl: no food {id} in the master list");
         return food;
     }
@@ -231,7 +231,7 @@ public partial class FoodCtrl : Node, INibbitFoodPlace
 
     /// <summary>"{0:00}:{1:00}" of minutes and seconds; the minutes may pass 99.</summary>
     public static string FormatTime(long seconds) =>
-        string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:00}:{1:00}", seconds / 60, seconds % 60);
+        TimeText.MinutesSeconds(seconds);
 
     void AnimateAlert()
     {

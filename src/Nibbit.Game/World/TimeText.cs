@@ -5,7 +5,8 @@ namespace Nibbit.Game.World;
 /// <summary>The time-left texts of the tree house, "{0:00}:{1:00}" in their three readings.</summary>
 public static class TimeText
 {
-    static string Pair(long a, long b) => string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", a, b);
+    // Interpolated into the string being made: no boxed numbers, only the text itself is allocated.
+    static string Pair(long a, long b) => string.Create(CultureInfo.InvariantCulture, $"{a:00}:{b:00}");
 
     /// <summary>Seconds as minutes and seconds.</summary>
     public static string MinutesSeconds(long seconds) => Pair(seconds / 60, seconds % 60);
@@ -15,5 +16,5 @@ public static class TimeText
 
     /// <summary>An egg's countdown: minutes and seconds in its last hour, whole hours before.</summary>
     public static string EggCountdown(long seconds) =>
-        seconds < 3600 ? MinutesSeconds(seconds) : string.Format(CultureInfo.InvariantCulture, "{0} h", seconds / 3600);
+        seconds < 3600 ? MinutesSeconds(seconds) : string.Create(CultureInfo.InvariantCulture, $"{seconds / 3600} h");
 }

@@ -98,9 +98,12 @@ public class WateringCtrl : UiNode
         long now = Now;
         if (now == oldTime) return;
         oldTime = now;
-        hour = (int)(now / 3600 % 24);
-        minute = (int)(now / 60 % 60);
-        textTime.text = string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", hour, minute);
+        int h = (int)(now / 3600 % 24), m = (int)(now / 60 % 60);
+        // The clock shows minutes: its text is made again only when the minute turns.
+        if (h == hour && m == minute && textTime.text.Length > 0) return;
+        hour = h;
+        minute = m;
+        textTime.text = string.Create(CultureInfo.InvariantCulture, $"{hour:00}:{minute:00}");
         endHour = NextWateringHour(hour);
     }
 
@@ -194,7 +197,7 @@ public class WateringCtrl : UiNode
                 if (remain != timeRemain)
                 {
                     timeRemain = remain;
-                    textTimeRemain.text = string.Format(CultureInfo.InvariantCulture, "{0:00} : {1:00}", remain / 60, remain % 60);
+                    textTimeRemain.text = string.Create(CultureInfo.InvariantCulture, $"{remain / 60:00} : {remain % 60:00}");
                     SetGauge((remain / -180f + 1) * GaugeEmptyX);
                 }
             }

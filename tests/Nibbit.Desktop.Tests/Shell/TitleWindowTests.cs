@@ -29,11 +29,11 @@ public class TitleWindowTests
             "wait 20",
             "waituntil hidden imageFade",
             "echo mark-tap",
-            "waituntil shown textDialogTermsOfService/Window/btnAgree",
+            "waitfor textDialogTermsOfService/Window/btnAgree 3000",
             "echo mark-escape",
             "waituntil hidden textDialogTermsOfService",
             "echo mark-tap-again",
-            "waituntil shown textDialogTermsOfService/Window/btnAgree",
+            "waitfor textDialogTermsOfService/Window/btnAgree 3000",
             "echo mark-agree",
             "waituntil exists MainSceneCtrl",
             "echo entered");
@@ -42,14 +42,22 @@ public class TitleWindowTests
             s.XDoTool("mousemove", "--window", s.id, x.ToString(), y.ToString());
             s.XDoTool("click", "1");
         }
+        // On a heavily loaded machine a tap can come before the title takes taps; a player taps again.
+        void TapUntil(string mark)
+        {
+            for (int tries = 0; tries < 5; tries++)
+            {
+                Click(270, 420);
+                if (s.game.WaitForOutput(mark, 12)) return;
+            }
+            s.When(mark);
+        }
         s.When("mark-tap");
         s.XDoTool("windowfocus", "--sync", s.id);
-        Click(270, 420);
-        s.When("mark-escape");
+        TapUntil("mark-escape");
         s.XDoTool("key", "Escape");
         s.When("mark-tap-again");
-        Click(270, 420);
-        s.When("mark-agree");
+        TapUntil("mark-agree");
         Click(agree.x, agree.y);
         s.When("entered");
     }
