@@ -119,6 +119,8 @@ public static class Program
         var host = new HeadlessHost(options.width, options.height, dataFolder: services.dataFolder);
         // The host brings its own headless services; the log stays the real one so a run can be read afterwards.
         Engine.Services.Platform.Log = services.log;
+        // A chosen data folder keeps the saves too, so a scripted run can be played on after a restart.
+        if (options.dataDir != null) Engine.Services.Platform.Preferences = services.preferences;
         GameEntry.RegisterScenes();
         string first = StartScene(options);
         if (!CheckScene(first)) return 2;
