@@ -446,9 +446,16 @@ public partial class TreeHouse : Node, INibbitHouse, FoodCtrl.IHouse
 
     public void SetEatTimeRemain(EnumDirection direction, long remain)
     {
-        var text = direction == EnumDirection.Right ? textTimeRight : textTimeLeft;
+        bool right = direction == EnumDirection.Right;
+        var text = right ? textTimeRight : textTimeLeft;
+        // Asked every frame while a visitor eats: the text is made again only when the second turns.
+        ref long shown = ref right ? ref shownEatRemainRight : ref shownEatRemainLeft;
+        if (remain == shown && !string.IsNullOrEmpty(text.text)) return;
+        shown = remain;
         text.text = TimeText.MinutesSeconds(remain);
     }
+
+    long shownEatRemainLeft = -1, shownEatRemainRight = -1;
 
     // ---- door ----
 

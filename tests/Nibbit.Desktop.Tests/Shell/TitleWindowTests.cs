@@ -24,7 +24,10 @@ public class TitleWindowTests
         var agree = Centre(NibbitProcess.BoxOf(TermsTree(), "btnAgree"));
         using var s = new WindowSession("Splash",
             "waituntil shown btnTap",
-            "wait 1s",
+            // The title's fade-in cover takes taps for its first 15 frames, however long those frames
+            // take on a busy machine: count frames, not seconds.
+            "wait 20",
+            "waituntil hidden imageFade",
             "echo mark-tap",
             "waitfor textDialogTermsOfService/Window/btnAgree 3000",
             "echo mark-escape",
