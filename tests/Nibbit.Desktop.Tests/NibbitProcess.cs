@@ -14,13 +14,16 @@ public sealed class NibbitProcess : IDisposable
     public readonly TempFolder data = new();
 
     /// <param name="display">An X display for a real window; null runs with SDL's off-screen driver.</param>
-    public NibbitProcess(string display, params string[] args)
+    public NibbitProcess(string display, params string[] args) : this(display, null, args) { }
+
+    /// <param name="dataFolder">A data folder the caller keeps (to start the game again on it); null makes a temporary one.</param>
+    public NibbitProcess(string display, string dataFolder, string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true };
         start.ArgumentList.Add(Executable);
         foreach (var a in args) start.ArgumentList.Add(a);
         start.ArgumentList.Add("--data-dir");
-        start.ArgumentList.Add(data.Path);
+        start.ArgumentList.Add(dataFolder ?? data.Path);
         start.Environment["ALSOFT_DRIVERS"] = "null";
         start.Environment.Remove("NIBBIT_BACKEND_URL");
         if (display != null)

@@ -19,6 +19,24 @@ public class ScriptTests
     }
 
     [Fact]
+    public void AHeadlessRunOnAChosenDataFolderKeepsItsProgressForTheNextRun()
+    {
+        using var dir = new TempFolder();
+        string first = Path.Combine(dir.Path, "first.txt"), second = Path.Combine(dir.Path, "second.txt");
+        string data = Path.Combine(dir.Path, "data");
+        File.WriteAllLines(first, new[] { "waitfor btnTap 900", "wait 0.5s", "click btnTap", "waitfor textDialogTermsOfService/Window 300",
+            "click textDialogTermsOfService/Window/btnAgree", "wait 1s" });
+        // Agreed terms are asked again only on a fresh record.
+        File.WriteAllLines(second, new[] { "waitfor btnTap 900", "wait 0.5s", "click btnTap", "wait 1s", "assert hidden textDialogTermsOfService/Window" });
+        foreach (string script in new[] { first, second })
+        {
+            using var p = new NibbitProcess(null, data, new[] { "--script", script, "--headless" });
+            int code = p.WaitForExit();
+            Assert.True(code == 0, $"{Path.GetFileName(script)}: exit {code}\n{p.Output}\n{p.Errors}");
+        }
+    }
+
+    [Fact]
     public void AFailingStepStopsTheRunWithItsLineAndCode1()
     {
         using var dir = new TempFolder();
