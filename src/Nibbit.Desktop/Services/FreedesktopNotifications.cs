@@ -26,7 +26,7 @@ public sealed class FreedesktopNotifications : ILocalNotifications, IDisposable
     bool disposed;
 
     /// <param name="address">The bus to use; null means the user's session bus.</param>
-    public FreedesktopNotifications(ILog log, string address = null, string appName = "ニビットの木のおうち")
+    public FreedesktopNotifications(ILog log, string address = null, string appName = "にびっとの木のおうち")
     {
         this.log = log;
         this.address = address ?? DBusAddress.Session;

@@ -24,7 +24,7 @@ public sealed class DevPurchaseScene : DevScene
         GameBoot.AddServices(this);
         gp = AddChild(GameBoot.CreateGameParams());
         status = Label("lblStatus", "", 90, 200, 900, 400, 40);
-        var shop = At(root.AddChild(new Button("btnOpenShop", "ジュエルショップ")), 90, 650, 900, 150);
+        var shop = At(root.AddChild(new Button("btnOpenShop", "ダイヤショップ")), 90, 650, 900, 150);
         shop.onClick.AddListener(() => IAPShop.instance?.Setup());
         var ad = At(root.AddChild(new Button("btnShowAd", "こうこくを見る")), 90, 850, 900, 150);
         ad.onClick.AddListener(() =>
@@ -43,7 +43,7 @@ public sealed class DevPurchaseScene : DevScene
     protected override void Update()
     {
         var store = IAPShop.instance?.iapManager?.status.ToString() ?? "-";
-        string text = string.Format(CultureInfo.InvariantCulture, "ストア: {0}\nこうこく: {1}\nごほうび: {2} かい\nジュエル: {3}",
+        string text = string.Format(CultureInfo.InvariantCulture, "ストア: {0}\nこうこく: {1}\nごほうび: {2} かい\nダイヤ: {3}",
             store, AdManager.instance?.IsLoaded() == true ? "じゅんびOK" : "まだ", rewards, gp.GetJewelNum());
         if (status.text != text) status.text = text;
     }

@@ -30,7 +30,7 @@ public class IAPShop : UiNode
         group.Stretch();
         ShellStyle.Dimmer(group, "Dim");
         window = ShellStyle.Window(group, "Window", new Vector2(ShellStyle.WindowWidth, 1500));
-        ShellStyle.Caption(window, "Caption", "ジュエルショップ");
+        ShellStyle.Caption(window, "Caption", "ダイヤショップ");
         var note = ShellStyle.Body(window, "SandboxNote", "テスト用のストアです。お金はかかりません。", 34);
         note.color = ShellStyle.SoftInk;
         note.Place(new Vector2(0.5f, 1), new Vector2(0, -160), new Vector2(820, 60));

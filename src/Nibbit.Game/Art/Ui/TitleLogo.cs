@@ -11,7 +11,7 @@ namespace Nibbit.Game.Art.Ui;
 /// </summary>
 public class TitleLogo : FadeGroup
 {
-    public const string NameJapanese = "にびっとのツリーハウス";
+    public const string NameJapanese = "にびっとの木のおうち";
     public const string NameEnglish = "Nibbit Treehouse";
 
     readonly SkeletonGraphic picture;
