@@ -152,16 +152,22 @@ public partial class NibbitInTree : Node
         EndInitialize();
     }
 
-    /// <summary>A visitor already eating at garden place <paramref name="dir"/>.</summary>
-    public void InitializeEating(GameParams.NibbitPersonalData data, Direction dir, string gohanId)
+    /// <summary>What every garden visitor starts with: its record, its food and no floor of the house.</summary>
+    void BeginGardenVisitor(EnumMode startMode, GameParams.NibbitPersonalData data, string gohanId)
     {
-        mode = EnumMode.EatInGarden;
+        mode = startMode;
         personalData = data;
         InitializeCommon();
         this.gohanId = gohanId ?? "";
         SetFood(gohanId);
         SetFloor(-1);
         targetFloor = -1;
+    }
+
+    /// <summary>A visitor already eating at garden place <paramref name="dir"/>.</summary>
+    public void InitializeEating(GameParams.NibbitPersonalData data, Direction dir, string gohanId)
+    {
+        BeginGardenVisitor(EnumMode.EatInGarden, data, gohanId);
         Vector2 pos;
         if (dir == Direction.Right) { pos = layout.posREatG; moveScale = new Vector2(1f, 1f); }
         else { pos = layout.posLEatG; moveScale = new Vector2(-1f, 1f); }
@@ -173,13 +179,7 @@ public partial class NibbitInTree : Node
     /// <summary>A visitor drawn by the garden food <paramref name="gohanId"/>; <paramref name="shortcut"/> starts it close by.</summary>
     public void InitializeToGohan(GameParams.NibbitPersonalData data, string gohanId, bool shortcut)
     {
-        mode = EnumMode.FreeToCrious;
-        personalData = data;
-        InitializeCommon();
-        this.gohanId = gohanId ?? "";
-        SetFood(gohanId);
-        SetFloor(-1);
-        targetFloor = -1;
+        BeginGardenVisitor(EnumMode.FreeToCrious, data, gohanId);
         float edge = shortcut ? 2f : 27f;
         var first = (Direction)Platform.Random.Range(0, 1);
         var side = first;
