@@ -118,7 +118,8 @@ public sealed class ShopBuyDialog : UiNode
     public void Yes()
     {
         GameService.instance?.PlaySe("S02_008");
-        GameParams.instance.BuyItem(identifier, numBuy, priceId, price);
+        if (GameParams.instance.BuyItem(identifier, numBuy, priceId, price))
+            ShopList.ShowBought(parent as UiNode, GameParams.instance.GetItemName(identifier), numBuy);
         callback?.Invoke();
         SetActive(false);
     }

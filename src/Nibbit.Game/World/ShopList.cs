@@ -277,10 +277,20 @@ public sealed class ShopList : FadeGroup
             LocalizedStrings.Get("DIALOG_BUTTON_OK"), () =>
             {
                 GameService.instance?.PlaySe("S02_008");
-                GameParams.instance.BuyItem(room.identifier, 1, room.priceItemId, room.price);
+                if (GameParams.instance.BuyItem(room.identifier, 1, room.priceItemId, room.price))
+                    ShowBought(this, room.name, 1);
                 action();
             }, true, 0,
             LocalizedStrings.Get("DIALOG_BUTTON_NO"), null, true, 1);
+    }
+
+    /// <summary>A short note over the shop that the purchase went through, so a buy never passes unseen.</summary>
+    public static void ShowBought(UiNode over, string itemName, int count)
+    {
+        if (over == null) return;
+        var earlier = over.Find("Toast");
+        if (earlier != null) Engine.Scenes.Node.Destroy(earlier);
+        UiKit.Toast(over, string.Format(ShopLook.Numbers, "{0}を {1}こ かいました", itemName, count));
     }
 
     static void ShowError(string messageId) =>

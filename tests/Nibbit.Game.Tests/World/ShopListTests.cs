@@ -82,6 +82,7 @@ public class ShopListTests : IDisposable
         Assert.False(s.Shown("ShopBuyDialog"));
         Assert.Equal("700", shop.textCoin.text);
         Assert.Contains("S02_008", s.service.sounds);
+        Assert.Equal($"{s.gp.GetItemName(Seed)}を 3こ かいました", s.TextOf("ShopList/Toast/Text"));
     }
 
     [Fact]
@@ -136,6 +137,7 @@ public class ShopListTests : IDisposable
         Assert.Equal(3, s.Held(Wood));
         Assert.Equal(900, s.Held("MONEY_COIN"));
         Assert.Equal("900", shop.textCoin.text);
+        Assert.Equal("きのへやを 1こ かいました", s.TextOf("ShopList/Toast/Text"));
         s.host.Click("listRoom/Content/ROOM_WOOD/button");
         Assert.Equal(LocalizedStrings.Get("ITEM_LIST_FULL"), s.service.last.msg);
         Assert.Equal(900, s.Held("MONEY_COIN"));
