@@ -12,7 +12,7 @@ namespace Nibbit.Game.Creatures;
 /// The help screen ("あそびかた"): an index of chapters and one long page of all chapters, opened at
 /// the chosen chapter. It always opens on the index.
 /// </summary>
-public sealed class HowTo : FadeGroup
+public sealed class HowTo : MenuWindow
 {
     public const float PageWidth = 880;
 
@@ -20,28 +20,12 @@ public sealed class HowTo : FadeGroup
     public readonly FadeGroup objChapter;
     public FadeGroup canvasGroupChapter => objChapter;
     public readonly ScrollView scrollChapter, scrollIndex;
-    public readonly UiAnimation animeTransition;
-    public readonly KitButton btnClose, btnBackToIndex;
+    public readonly KitButton btnBackToIndex;
     public readonly List<UiNode> headings = new();
     public System.Action callback;
 
-    readonly UiNode frame;
-    readonly System.Func<bool> escape;
-
-    public HowTo() : base(nameof(HowTo))
+    public HowTo() : base(nameof(HowTo), "あそびかた", UiIconNames.MenuHowTo, 1010, 1700, -40)
     {
-        escape = OnEscape;
-        Stretch();
-        AddChild(new TouchBlocker("Dim") { color = UiStyle.Overlay });
-        var sheet = ShopLook.Window(this, "Window", 1010, 1700, -40);
-        frame = ShopLook.FrameOf(sheet);
-        var title = ShopLook.TitlePlate(sheet, out var iconBook, out var unused);
-        title.text = "あそびかた";
-        iconBook.shape = ShopLook.MenuIcon(UiIconNames.MenuHowTo);
-        unused.SetActive(false);
-        btnClose = ShopLook.CloseButton(frame);
-        btnClose.onClick.AddListener(CloseAnimation);
-
         objIndex = sheet.AddChild(new UiNode("objIndex"));
         objIndex.Stretch(20, 20, 20, 110);
         scrollIndex = objIndex.AddChild(new ScrollView("listIndex"));
@@ -63,11 +47,6 @@ public sealed class HowTo : FadeGroup
 
         var chapters = MainMenuHelpText.Chapters;
         for (int i = 0; i < chapters.Count; i++) AddChapter(i, chapters[i]);
-
-        animeTransition = AddChild(new UiAnimation("animeTransition"));
-        animeTransition.AddClip(new UiClip("UI_JuninListOpen").Fade(this, 0, 1, 0.18f).Scale(frame, 0.86f, 1f, 0.28f));
-        animeTransition.AddClip(new UiClip("UI_JuninListClose").Fade(this, 1, 0, 0.18f).Scale(frame, 1f, 0.9f, 0.18f, ease: Ease.InCubic));
-        SetActive(false);
     }
 
     void AddChapter(int index, MainMenuHelpText.Entry chapter)
@@ -90,22 +69,16 @@ public sealed class HowTo : FadeGroup
         entry.onClick.AddListener(() => SelectChapter(heading));
     }
 
-    public bool isShown => activeSelf;
     public bool chapterShown => objChapter.alpha > 0;
 
     public void Setup(System.Action callback)
     {
         this.callback = callback;
-        SetActive(true);
-        SetAsLastSibling();
-        ShopLook.ListenEscape(escape, true);
+        Open();
         objIndex.SetActive(true);
         objChapter.SetActive(true);
         HideChapter();
         scrollIndex.verticalNormalizedPosition = 1;
-        GameService.instance?.PlaySe("S00_012");
-        interactable = false;
-        animeTransition.Play("UI_JuninListOpen", () => interactable = true);
     }
 
     /// <summary>Opens the page at a chapter's heading: the heading comes to the top of the view (as far as the page goes).</summary>
@@ -137,33 +110,18 @@ public sealed class HowTo : FadeGroup
         objChapter.blocksRaycasts = false;
     }
 
-    public void CloseAnimation()
+    protected override void OnClosed()
     {
-        if (animeTransition.currentClip == "UI_JuninListClose") return;
-        GameService.instance?.PlaySe("S00_013");
-        interactable = false;
-        animeTransition.Play("UI_JuninListClose", Close);
-    }
-
-    public void Close()
-    {
-        SetActive(false);
-        ShopLook.ListenEscape(escape, false);
         var done = callback;
         callback = null;
         done?.Invoke();
     }
 
     /// <summary>Esc steps back: from a chapter to the index, from the index out of the help.</summary>
-    bool OnEscape()
+    protected override bool OnEscape()
     {
         if (animeTransition.isPlaying) return true;
         if (chapterShown) BackToIndex(); else CloseAnimation();
         return true;
-    }
-
-    protected override void Update()
-    {
-        if (ShopLook.EscapePressedHere) OnEscape();
     }
 }
