@@ -8,15 +8,12 @@ using Nibbit.Game.Shell;
 namespace Nibbit.Game.World;
 
 /// <summary>
-/// The few services of the game shell the tree house uses: dialogs, sound effects, the touch blocker.
-/// They reach the main scene's own dialog layer and the sound hooks; one place to point at the shell's
-/// game service once it offers them.
+/// The few services of the game shell the tree house uses: dialogs, sound effects, music, the touch
+/// blocker and the fade. They go to the game service; without one (a scene on its own in a test) dialogs
+/// go to the main scene's own dialog layer and the rest does nothing.
 /// </summary>
 public static class SceneServices
 {
-    /// <summary>Plays a sound effect by name; set by whoever owns the sound players.</summary>
-    public static Action<string, bool> playSe;
-    public static Action<string> stopSe;
     /// <summary>Every effect asked for, newest last, so a scene can be checked for what it played.</summary>
     public static readonly List<string> playedSe = new();
 
@@ -28,22 +25,17 @@ public static class SceneServices
     {
         if (playedSe.Count > 64) playedSe.RemoveAt(0);
         playedSe.Add(name);
-        playSe?.Invoke(name, loop);
         service?.PlaySe(name, loop);
     }
 
     public static void StopSe(string name)
     {
-        stopSe?.Invoke(name);
         liveService?.StopSe(name);
     }
 
-    /// <summary>Switches the music by its name (start volume 1, the scene's cross-fade); set by whoever owns the music players.</summary>
-    public static Action<string> playBgm;
-
+    /// <summary>Switches the music by its name (start volume 1, the scene's cross-fade).</summary>
     public static void PlayBgm(string bgm)
     {
-        playBgm?.Invoke(bgm);
         if (Enum.TryParse<GameService.EnumBgm>(bgm, out var b)) liveService?.PlayBgm(b, 1f, 16);
     }
 
