@@ -7,6 +7,11 @@ using Nibbit.Game.Art.World;
 namespace Nibbit.Desktop.Tests.WorldArt;
 
 /// <summary>Pictures of the world art for a person to look at, saved under artifacts/world.</summary>
+/// <remarks>
+/// The diorama's nodes queue their destruction with the one scene manager, which the frame loops of
+/// the "gpu" tests flush; sharing their collection keeps the two from running at the same time.
+/// </remarks>
+[Collection("gpu")]
 public class WorldSheetTests
 {
     static readonly Nibbit.Game.Core.GameDataResourceTable table = ResourceCatalogue.Build();
