@@ -7,9 +7,9 @@ using static Nibbit.Game.Art.Ui.KitPen;
 namespace Nibbit.Game.Art.Ui;
 
 /// <summary>
-/// The title picture: the tree house on its hill at dawn, a Nibbit on the grass and the name board.
+/// The title picture: the tree house on its hill at dawn, a Nibbit on the hillside and the name board.
 /// Its one animation "animation" (9 s) loops calmly over its first third (clouds, windmill, the sun's
-/// glow, the Nibbit's breathing and a blink); its second half is the way in: the Nibbit hops and runs
+/// glow, the Nibbit's breathing and a blink); its second half is the way in: the Nibbit hops, comes down the hill and runs
 /// to the door, the name board rises away, the view closes in on the door and turns white.
 /// Units: one unit is <see cref="PixelsPerUnit"/> canvas units, so the picture covers the 1080 × 1920 canvas.
 /// </summary>
@@ -70,7 +70,7 @@ public static class TitlePicture
         b.Bone("world", "root");
         b.Bone("windmill", "world", 1.5f, 2.3f);
         b.Bone("door", "world", -0.25f, -3.05f);
-        b.Bone("nibbit", "world", 1.35f, -3.55f);
+        b.Bone("nibbit", "world", 1.2f, -2.1f);
         b.Bone(LogoBone, "root", 0f, 3.75f);
         b.Bone("fade", "root");
 
@@ -121,7 +121,7 @@ public static class TitlePicture
         a.Scale("nibbit", CurveKind.Smooth, (0, 1, 1), (L * 0.25f, 1.035f, 0.965f), (L * 0.5f, 1, 1), (L * 0.75f, 1.035f, 0.965f), (L, 1, 1),
             (S, 1, 1), (S + 0.15f, 1.1f, 0.88f), (S + 0.3f, 0.94f, 1.08f), (S + 0.6f, 1, 1), (S + 2.0f, 0.62f, 0.62f));
         a.Show("nibbit", (0, "sit"), (L * 0.8f, "blink"), (L * 0.86f, "sit"), (S, "hop"), (S + 2.0f, null));
-        a.Translate("nibbit", CurveKind.Smooth, (0, 0, 0), (S + 0.15f, 0, 0), (S + 0.45f, 0, 0.5f), (S + 0.7f, 0, 0), (S + 2.0f, -1.55f, 0.42f));
+        a.Translate("nibbit", CurveKind.Smooth, (0, 0, 0), (S + 0.15f, 0, 0), (S + 0.45f, 0, 0.5f), (S + 0.7f, 0, 0), (S + 1.25f, 0.1f, -1.02f), (S + 2.0f, -1.4f, -1.03f));
         a.Show("door", (0, "closed"), (S + 1.5f, "open"), (S + 2.3f, "closed"));
         // The name board rises away.
         a.Translate(LogoBone, CurveKind.Smooth, (0, 0, 0), (L * 0.5f, 0, 0.05f), (L, 0, 0), (S, 0, 0), (S + 0.3f, 0, -0.08f), (S + 1.4f, 0, 2.6f));
