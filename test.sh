@@ -15,7 +15,8 @@ dotnet build NibbitTreehouse.slnx -nologo -v q
 log=$(mktemp)
 trap 'rm -f "$log"' EXIT
 status=0
-dotnet test NibbitTreehouse.slnx --no-build -nologo -v q 2>&1 | tee "$log" || status=$?
+# The console logger at minimal verbosity prints each failed test's message and stack, and nothing for passes.
+dotnet test NibbitTreehouse.slnx --no-build -nologo -v q --logger "console;verbosity=minimal" 2>&1 | tee "$log" || status=$?
 
 # One summary line per test project: "Passed!  - Failed:     0, Passed:    33, Skipped: ..."
 read -r passed failed < <(grep -E '(Passed|Failed|Skipped)! +- Failed: ' "$log" \

@@ -19,6 +19,8 @@ public sealed class FreedesktopNotifications : ILocalNotifications, IDisposable
     readonly string appName;
     readonly object gate = new();
     readonly List<CancellationTokenSource> waiting = new();
+    /// <summary>Reminders fallen due whose Notify call has not been answered yet (cancelling closes them once it is).</summary>
+    readonly List<CancellationTokenSource> showing = new();
     readonly List<uint> shown = new();
     readonly Dictionary<string, NotificationChannel> channels = new();
     Task<DBusConnection> connecting;
@@ -57,8 +59,10 @@ public sealed class FreedesktopNotifications : ILocalNotifications, IDisposable
                 lock (gate)
                 {
                     if (!waiting.Remove(cancel)) return;
+                    showing.Add(cancel);
                 }
-                await ShowAsync(n, cancel.Token);
+                try { await ShowAsync(n, cancel.Token); }
+                finally { lock (gate) showing.Remove(cancel); }
             }
             catch (OperationCanceledException) { }
             catch (Exception e) when (e is DBusErrorReplyException or DBusConnectionException or DBusConnectFailedException or DBusMessageException or InvalidOperationException or IOException)
@@ -76,6 +80,7 @@ public sealed class FreedesktopNotifications : ILocalNotifications, IDisposable
         {
             foreach (var c in waiting) c.Cancel();
             waiting.Clear();
+            foreach (var c in showing) c.Cancel();
             close = new List<uint>(shown);
             shown.Clear();
         }
@@ -193,6 +198,7 @@ public sealed class FreedesktopNotifications : ILocalNotifications, IDisposable
             disposed = true;
             foreach (var w in waiting) w.Cancel();
             waiting.Clear();
+            foreach (var w in showing) w.Cancel();
             c = connecting;
         }
         if (c != null && c.IsCompletedSuccessfully) c.Result.Dispose();

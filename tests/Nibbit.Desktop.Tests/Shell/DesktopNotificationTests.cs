@@ -100,7 +100,7 @@ public sealed class DesktopNotificationTests : IAsyncLifetime
         public string Path => "/org/freedesktop/Notifications";
         public bool HandlesChildPaths => false;
 
-        public ValueTask HandleMethodAsync(MethodContext context)
+        public async ValueTask HandleMethodAsync(MethodContext context)
         {
             var request = context.Request;
             switch (request.MemberAsString)
@@ -113,12 +113,15 @@ public sealed class DesktopNotificationTests : IAsyncLifetime
                     r.ReadString();
                     string summary = r.ReadString(), body = r.ReadString();
                     uint id = Interlocked.Increment(ref next);
+                    // Shown at once, answered a moment later, as a busy desktop may: a reminder
+                    // cancelled in between must still be closed once its number is known.
+                    notified.Enqueue((summary, body, id));
+                    await Task.Delay(300);
                     using (var w = context.CreateReplyWriter("u"))
                     {
                         w.WriteUInt32(id);
                         context.Reply(w.CreateMessage());
                     }
-                    notified.Enqueue((summary, body, id));
                     break;
                 }
                 case "CloseNotification":
@@ -132,7 +135,6 @@ public sealed class DesktopNotificationTests : IAsyncLifetime
                     context.ReplyUnknownMethodError();
                     break;
             }
-            return ValueTask.CompletedTask;
         }
     }
 }
