@@ -4,7 +4,8 @@ namespace Nibbit.Desktop.Graphics;
 /// Breaks a text into lines from the widths of its prefixes. Explicit line feeds always break;
 /// with wrapping, a line breaks before the character that would cross the width: Japanese may break
 /// between any two characters, a run of Latin letters only at a space, and closing punctuation or a
-/// small kana never starts a line.
+/// small kana never starts a line. Japanese written with spaces between its words breaks at a space
+/// when that keeps the line at least half full, so words stay whole.
 /// </summary>
 public static class TextLayout
 {
@@ -46,7 +47,8 @@ public static class TextLayout
             // The longest prefix that fits; at least one character so a narrow box still progresses.
             int end = start + 1;
             while (end < to && Width(end + 1) <= maxWidth) end++;
-            int cut = BackOffToBreak(text, start, end);
+            int cut = SpaceBreak(text, start, end, maxWidth * 0.5f, Width);
+            if (cut < 0) cut = BackOffToBreak(text, start, end);
             int next = cut;
             int visibleEnd = cut;
             while (visibleEnd > start && text[visibleEnd - 1] == ' ') visibleEnd--;
@@ -55,6 +57,14 @@ public static class TextLayout
             start = next;
             if (start >= to) return;
         }
+    }
+
+    /// <summary>The last break at a space in (start, end] whose line is at least <paramref name="least"/> wide, or -1.</summary>
+    static int SpaceBreak(string text, int start, int end, float least, Func<int, float> width)
+    {
+        for (int cut = end; cut > start && width(cut) >= least; cut--)
+            if ((text[cut - 1] == ' ' || (cut < text.Length && text[cut] == ' ')) && CanBreakBefore(text, cut)) return cut;
+        return -1;
     }
 
     /// <summary>Moves a break at <paramref name="end"/> back so it neither splits a word nor starts a line with punctuation.</summary>
