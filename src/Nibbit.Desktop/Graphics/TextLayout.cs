@@ -4,8 +4,9 @@ namespace Nibbit.Desktop.Graphics;
 /// Breaks a text into lines from the widths of its prefixes. Explicit line feeds always break;
 /// with wrapping, a line breaks before the character that would cross the width: Japanese may break
 /// between any two characters, a run of Latin letters only at a space, and closing punctuation or a
-/// small kana never starts a line. Japanese written with spaces between its words breaks at a space
-/// when that keeps the line at least half full, so words stay whole.
+/// small kana never starts a line. Where a line can end between words (at a space, after a comma, a
+/// full stop, a middle dot or a closing bracket, or before an opening bracket) and still be at least
+/// half full, it ends there, so the words of Japanese written with spaces between them stay whole.
 /// </summary>
 public static class TextLayout
 {
@@ -47,7 +48,7 @@ public static class TextLayout
             // The longest prefix that fits; at least one character so a narrow box still progresses.
             int end = start + 1;
             while (end < to && Width(end + 1) <= maxWidth) end++;
-            int cut = SpaceBreak(text, start, end, maxWidth * 0.5f, Width);
+            int cut = WordBreak(text, start, end, maxWidth * 0.5f, Width);
             if (cut < 0) cut = BackOffToBreak(text, start, end);
             int next = cut;
             int visibleEnd = cut;
@@ -59,11 +60,14 @@ public static class TextLayout
         }
     }
 
-    /// <summary>The last break at a space in (start, end] whose line is at least <paramref name="least"/> wide, or -1.</summary>
-    static int SpaceBreak(string text, int start, int end, float least, Func<int, float> width)
+    /// <summary>The last break between words in (start, end] whose line is at least <paramref name="least"/> wide, or -1.</summary>
+    static int WordBreak(string text, int start, int end, float least, Func<int, float> width)
     {
         for (int cut = end; cut > start && width(cut) >= least; cut--)
-            if ((text[cut - 1] == ' ' || (cut < text.Length && text[cut] == ' ')) && CanBreakBefore(text, cut)) return cut;
+        {
+            bool between = WordEnd.Contains(text[cut - 1]) || (cut < text.Length && WordStart.Contains(text[cut]));
+            if (between && CanBreakBefore(text, cut)) return cut;
+        }
         return -1;
     }
 
@@ -88,6 +92,8 @@ public static class TextLayout
 
     const string NoLineStart = "、。，．,.)）」』】〕〉》！？!?：；:;ーぁぃぅぇぉっゃゅょゎァィゥェォッャュョヮヵヶ々〜…‥";
     const string NoLineEnd = "(（「『【〔〈《";
+    const string WordEnd = " 　、。・，．！？」』）】";
+    const string WordStart = " 　「『（【";
 
     static bool IsWide(char c) => c >= 0x2E80;
 }
