@@ -19,13 +19,14 @@ public class TextLayoutTests
     [InlineData("ab cd", 3, "ab|cd")]                      // the space at the break is dropped
     [InlineData("abcdefgh", 3, "abc|def|gh")]              // one long word still breaks
     [InlineData("あいうえお", 3, "あいう|えお")]            // Japanese breaks between any two characters
-    [InlineData("あいう。えお", 3, "あい|う。|えお")]       // a full stop never starts a line, and a line ends after it
+    [InlineData("あいう。えお", 3, "あい|う。え|お")]       // a full stop never starts a line
     [InlineData("ごはんをあげる「ニビット」", 8, "ごはんをあげる|「ニビット」")]  // an opening bracket never ends one
     [InlineData("コインx100", 5, "コイン|x100")]           // a Latin run after Japanese moves as a whole
     [InlineData("一行目\n二行目です", 4, "一行目|二行目で|す")]
     [InlineData("ごはんは おみせで かえます", 8, "ごはんは|おみせで|かえます")]    // words set apart by spaces stay whole
-    [InlineData("ごはん・おてつだい・たまご", 8, "ごはん・|おてつだい・|たまご")]  // and so do words after a middle dot
-    [InlineData("タイトルの「データを送る」", 9, "タイトルの|「データを送る」")]  // or before an opening bracket
+    [InlineData("ごはん・おてつだい・たまご など", 8, "ごはん・|おてつだい・|たまご など")]  // and so do words after a middle dot
+    [InlineData("タイトルの「データを送る」 です", 9, "タイトルの|「データを送る」|です")]  // or before an opening bracket
+    [InlineData("あいう、えおかきく", 6, "あいう、えお|かきく")]        // prose without spaces fills its lines
     [InlineData("あ いうえおかきくけ", 6, "あ いうえお|かきくけ")]            // unless the line would end less than half full
     [InlineData("", 5, "")]
     [InlineData("a\n\nb", 0, "a||b")]
