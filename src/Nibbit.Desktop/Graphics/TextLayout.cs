@@ -4,7 +4,10 @@ namespace Nibbit.Desktop.Graphics;
 /// Breaks a text into lines from the widths of its prefixes. Explicit line feeds always break;
 /// with wrapping, a line breaks before the character that would cross the width: Japanese may break
 /// between any two characters, a run of Latin letters only at a space, and closing punctuation or a
-/// small kana never starts a line.
+/// small kana never starts a line. Japanese written with spaces between its words keeps them whole:
+/// where such a line can end between words (at a space, after a comma, a full stop, a middle dot or
+/// a closing bracket, or before an opening bracket) and still be at least half full, it ends there.
+/// Prose without those spaces fills its lines.
 /// </summary>
 public static class TextLayout
 {
@@ -35,6 +38,7 @@ public static class TextLayout
     static void BreakParagraph(string text, float[] prefix, float scale, float maxWidth, int from, int to, List<Line> lines)
     {
         int start = from;
+        bool spaced = maxWidth > 0 && HasSpacesBetweenWords(text, from, to);
         while (true)
         {
             float Width(int end) => (prefix[end] - prefix[start]) * scale;
@@ -46,7 +50,8 @@ public static class TextLayout
             // The longest prefix that fits; at least one character so a narrow box still progresses.
             int end = start + 1;
             while (end < to && Width(end + 1) <= maxWidth) end++;
-            int cut = BackOffToBreak(text, start, end);
+            int cut = spaced ? WordBreak(text, start, end, maxWidth * 0.5f, Width) : -1;
+            if (cut < 0) cut = BackOffToBreak(text, start, end);
             int next = cut;
             int visibleEnd = cut;
             while (visibleEnd > start && text[visibleEnd - 1] == ' ') visibleEnd--;
@@ -55,6 +60,25 @@ public static class TextLayout
             start = next;
             if (start >= to) return;
         }
+    }
+
+    /// <summary>Whether the paragraph sets Japanese words apart with spaces (a space with wide characters on both sides).</summary>
+    static bool HasSpacesBetweenWords(string text, int from, int to)
+    {
+        for (int i = from + 1; i < to - 1; i++)
+            if ((text[i] == ' ' || text[i] == '　') && IsWide(text[i - 1]) && IsWide(text[i + 1])) return true;
+        return false;
+    }
+
+    /// <summary>The last break between words in (start, end] whose line is at least <paramref name="least"/> wide, or -1.</summary>
+    static int WordBreak(string text, int start, int end, float least, Func<int, float> width)
+    {
+        for (int cut = end; cut > start && width(cut) >= least; cut--)
+        {
+            bool between = WordEnd.Contains(text[cut - 1]) || (cut < text.Length && WordStart.Contains(text[cut]));
+            if (between && CanBreakBefore(text, cut)) return cut;
+        }
+        return -1;
     }
 
     /// <summary>Moves a break at <paramref name="end"/> back so it neither splits a word nor starts a line with punctuation.</summary>
@@ -78,6 +102,8 @@ public static class TextLayout
 
     const string NoLineStart = "、。，．,.)）」』】〕〉》！？!?：；:;ーぁぃぅぇぉっゃゅょゎァィゥェォッャュョヮヵヶ々〜…‥";
     const string NoLineEnd = "(（「『【〔〈《";
+    const string WordEnd = " 　、。・，．！？」』）】";
+    const string WordStart = " 　「『（【";
 
     static bool IsWide(char c) => c >= 0x2E80;
 }

@@ -22,7 +22,8 @@ namespace Nibbit.Desktop.Host;
 public sealed class DesktopGame : XnaGame
 {
     public const string WindowTitle = "Nibbit Treehouse";
-    static readonly XnaColor Letterbox = new(0x1B, 0x14, 0x10);
+    /// <summary>The bars beside (or above and below) the portrait view: the deep brown of the tree's bark.</summary>
+    static readonly XnaColor Letterbox = new(0x3D, 0x2B, 0x1F);
 
     readonly GraphicsDeviceManager graphics;
     readonly ILog log;

@@ -15,7 +15,7 @@ namespace Nibbit.Desktop.Host;
 /// </summary>
 public sealed class OffscreenGame : XnaGame
 {
-    static readonly XnaColor Background = new(0x1B, 0x14, 0x10);
+    static readonly XnaColor Background = new(0x3D, 0x2B, 0x1F);
 
     readonly int width, height;
     readonly Screenshot screenshot;

@@ -23,6 +23,11 @@ public class TextLayoutTests
     [InlineData("ごはんをあげる「ニビット」", 8, "ごはんをあげる|「ニビット」")]  // an opening bracket never ends one
     [InlineData("コインx100", 5, "コイン|x100")]           // a Latin run after Japanese moves as a whole
     [InlineData("一行目\n二行目です", 4, "一行目|二行目で|す")]
+    [InlineData("ごはんは おみせで かえます", 8, "ごはんは|おみせで|かえます")]    // words set apart by spaces stay whole
+    [InlineData("ごはん・おてつだい・たまご など", 8, "ごはん・|おてつだい・|たまご など")]  // and so do words after a middle dot
+    [InlineData("タイトルの「データを送る」 です", 9, "タイトルの|「データを送る」|です")]  // or before an opening bracket
+    [InlineData("あいう、えおかきく", 6, "あいう、えお|かきく")]        // prose without spaces fills its lines
+    [InlineData("あ いうえおかきくけ", 6, "あ いうえお|かきくけ")]            // unless the line would end less than half full
     [InlineData("", 5, "")]
     [InlineData("a\n\nb", 0, "a||b")]
     public void BreaksLinesAtTheWidth(string text, float width, string expected) =>

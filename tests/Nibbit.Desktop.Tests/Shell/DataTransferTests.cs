@@ -21,8 +21,8 @@ public sealed class DataTransferTests : IClassFixture<BackEndScope>
     {
         s.Click("objMenu/btnMigrationTo");
         Assert.Equal(ShellTexts.Get("MIGRATION_TO_OTHER_DEVICE"), s.service.textMessage.text);
-        s.Click("objDialog/Window/Buttons/Button0");
-        Assert.True(s.service.isIndicatorShown);
+        s.host.Click("objDialog/Window/Buttons/Button0");
+        Assert.True(s.service.isIndicatorShown, "the busy indicator shows before the back end can answer");
         Assert.True(s.RunUntil(() => DialogSays(s, "MIGRATION_COMPLETE_UPLOAD")), "the upload finished");
         Assert.False(s.service.isIndicatorShown);
         Assert.False(s.title.dataMigration.objToOtherDevice.activeSelf);

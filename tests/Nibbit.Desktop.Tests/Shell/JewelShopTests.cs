@@ -51,8 +51,10 @@ public sealed class JewelShopTests : IClassFixture<BackEndScope>
         s.Click("IAPShop/Group/Window/Scroll/Content/Cell_nibbit_jewel_050");
         Assert.Equal(ShellTexts.Get("IAP_SANDBOX_TITLE"), s.service.textTitle.text);
         Assert.Contains("120", s.service.textMessage.text);
-        s.Click("objDialog/Window/Buttons/Button0");
-        Assert.True(s.service.isIndicatorShown);
+        // The answer of the store can come back by the very next frame, so the busy indicator is
+        // looked at before any further frame runs.
+        s.host.Click("objDialog/Window/Buttons/Button0");
+        Assert.True(s.service.isIndicatorShown, "the busy indicator shows while the store answers");
         Assert.True(s.RunUntil(() => !s.service.isIndicatorShown), "the purchase ended");
     }
 
