@@ -36,7 +36,7 @@ public class MainScene : Scene
             GameBoot.AddServices(this);
             AddChild(GameBoot.CreateGameParams());
         }
-        cameraMain = AddChild(new Camera { backgroundColor = Color.FromRgb(0xBFE6F5) });
+        cameraMain = AddChild(new Camera { backgroundColor = GardenArt.SkyTop });
         var adjuster = cameraMain.AddChild(new CameraAdjuster { cameraMain = cameraMain });
         ctrl = AddChild(new MainSceneCtrl());
         var world = AddChild(new Node("GameScene"));
