@@ -19,7 +19,12 @@ public sealed class NibbitProcess : IDisposable
     /// <param name="dataFolder">A data folder the caller keeps (to start the game again on it); null makes a temporary one.</param>
     public NibbitProcess(string display, string dataFolder, string[] args)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true };
+        // Through env, so the game starts with every signal at its default as from a desktop session,
+        // even when the test run itself ignores some (started under nohup, SIGHUP is ignored and the
+        // game could never hear it). env replaces itself with the game: the process id stays the game's.
+        var start = new ProcessStartInfo("env") { RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true };
+        start.ArgumentList.Add("--default-signal");
+        start.ArgumentList.Add("dotnet");
         start.ArgumentList.Add(Executable);
         foreach (var a in args) start.ArgumentList.Add(a);
         start.ArgumentList.Add("--data-dir");

@@ -60,13 +60,22 @@ public class TreeHouseWindowTests
             "wait 1s",
             $"screenshot {shot}",
             "echo m-done" });
-        // Each mark is followed by the tree the next click aims into.
+        // Each mark is followed by the tree the next click aims into. The tree is whole once the script
+        // reports its step done ("ok   N: tree ..."), however long a busy machine takes to print it.
+        var treeDone = new System.Text.RegularExpressions.Regex(@"^ok +\d+: tree\b", System.Text.RegularExpressions.RegexOptions.Multiline);
         string TreeAfter(string mark)
         {
             s.When(mark);
-            Thread.Sleep(300);
-            string all = s.game.Output;
-            return all[(all.LastIndexOf(mark, StringComparison.Ordinal) + mark.Length)..];
+            var until = DateTime.UtcNow.AddSeconds(60);
+            while (true)
+            {
+                string all = s.game.Output;
+                string after = all[(all.IndexOf("\n" + mark + "\n", StringComparison.Ordinal) + mark.Length + 2)..];
+                var done = treeDone.Match(after);
+                if (done.Success) return after[..done.Index];
+                Assert.True(DateTime.UtcNow < until && !s.game.HasExited, $"the tree after '{mark}' was never printed whole\n{all}\n{s.game.Errors}");
+                Thread.Sleep(50);
+            }
         }
         void Click(string tree, string node)
         {
