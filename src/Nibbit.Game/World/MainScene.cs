@@ -36,7 +36,7 @@ public class MainScene : Scene
             GameBoot.AddServices(this);
             AddChild(GameBoot.CreateGameParams());
         }
-        cameraMain = AddChild(new Camera { backgroundColor = Color.FromRgb(0xBFE6F5) });
+        cameraMain = AddChild(new Camera { backgroundColor = GardenArt.SkyTop });
         var adjuster = cameraMain.AddChild(new CameraAdjuster { cameraMain = cameraMain });
         ctrl = AddChild(new MainSceneCtrl());
         var world = AddChild(new Node("GameScene"));
@@ -64,6 +64,10 @@ public class MainScene : Scene
         var howTo = hud.AddChild(new Nibbit.Game.Creatures.HowTo());
         ctrl.howToSetup = howTo.Setup;
         menu.information = hud.AddChild(new Nibbit.Game.Creatures.Information());
+        var scout = hud.AddChild(new Nibbit.Game.Errands.ScoutDialog());
+        treeHouse.scoutDialogOpener = scout.Setup;
+        treeHouse.scoutDialogShows = scout.IsNibbit;
+        treeHouse.scoutDialogForceClose = scout.ForceClose;
         var settings = hud.AddChild(new Nibbit.Game.Shell.Settings());
         ctrl.settingsSetup = settings.Setup;
         ctrl.iapShopSetup = () => Nibbit.Game.Shell.IAPShop.instance?.Setup();

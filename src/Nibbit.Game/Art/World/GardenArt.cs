@@ -21,7 +21,9 @@ public static class GardenArt
     /// <summary>Top of the grass (its far edge) and its near edge, where the soil's cut face begins.</summary>
     public const float GrassBack = 1.05f, GrassFront = -1.55f;
 
-    static readonly Color SkyTop = C(0x7EC4EC), SkyMid = C(0xB8E2F5), SkyLow = C(0xFFEFD2);
+    /// <summary>The colour of the sky's top, which goes on above the picture (the camera clears to it).</summary>
+    public static readonly Color SkyTop = C(0x7EC4EC);
+    static readonly Color SkyMid = C(0xB8E2F5), SkyLow = C(0xFFEFD2);
     static readonly Color Grass = C(0x8CCB5E), GrassDark = C(0x5FA046), GrassLight = C(0xB5E07E);
     static readonly Color Soil = C(0x9A6A45), SoilDeep = C(0x5E3B27);
 
