@@ -49,8 +49,12 @@ public sealed class NibbitProcess : IDisposable
     public string Errors { get { lock (errors) return errors.ToString(); } }
     public bool HasExited => process.HasExited;
 
-    /// <summary>Waits for the exit and gives the exit code; fails the test on a timeout.</summary>
-    public int WaitForExit(int seconds = 120)
+    /// <summary>
+    /// Waits for the exit and gives the exit code; fails the test on a timeout. A whole script drawn
+    /// off-screen at full HD takes half a minute on a quiet machine and several on a small, busy one
+    /// (every frame is drawn in software), hence the generous default.
+    /// </summary>
+    public int WaitForExit(int seconds = 600)
     {
         if (!process.WaitForExit(seconds * 1000))
         {

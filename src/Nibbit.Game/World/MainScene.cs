@@ -64,6 +64,10 @@ public class MainScene : Scene
         var howTo = hud.AddChild(new Nibbit.Game.Creatures.HowTo());
         ctrl.howToSetup = howTo.Setup;
         menu.information = hud.AddChild(new Nibbit.Game.Creatures.Information());
+        var scout = hud.AddChild(new Nibbit.Game.Errands.ScoutDialog());
+        treeHouse.scoutDialogOpener = scout.Setup;
+        treeHouse.scoutDialogShows = scout.IsNibbit;
+        treeHouse.scoutDialogForceClose = scout.ForceClose;
         var settings = hud.AddChild(new Nibbit.Game.Shell.Settings());
         ctrl.settingsSetup = settings.Setup;
         ctrl.iapShopSetup = () => Nibbit.Game.Shell.IAPShop.instance?.Setup();

@@ -13,8 +13,11 @@ namespace Nibbit.Game.World;
 public partial class TreeHouse
 {
     public const float ScrollMinX = -13f, ScrollMaxX = 13f, ScrollMinY = -37f, ScrollMaxY = 8f;
-    /// <summary>World height the scene is moved to while the scout dialog is open.</summary>
-    public const float ScoutScrollY = -13f;
+    /// <summary>
+    /// World height the scene is moved to while the scout dialog is open: with the whole house in
+    /// view, the garden then sits in the lower third of the screen, in sight under the dialog.
+    /// </summary>
+    public const float ScoutScrollY = 0f;
     /// <summary>World units one wheel notch scrolls.</summary>
     public const float WheelStep = 1.5f;
 
@@ -168,7 +171,7 @@ public partial class TreeHouse
 
     void ScoutVisitor(NibbitInTree visitor)
     {
-        // The scout dialog arrives with the errand screens; until then a touched visitor just keeps eating.
+        // A house without the scout dialog (a developer view) lets a touched visitor eat on.
         if (scoutDialogOpener == null) return;
         float height = transGameScene.localPosition.Y;
         var ctrl = MainSceneCtrl.instance;

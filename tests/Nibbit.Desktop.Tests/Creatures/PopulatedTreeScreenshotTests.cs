@@ -15,7 +15,8 @@ namespace Nibbit.Desktop.Tests.Creatures;
 
 /// <summary>
 /// The tree house with the game's own content, lived in by a dozen residents and two garden eaters,
-/// drawn off-screen and saved under artifacts/creatures for a person to look at.
+/// drawn off-screen and saved under artifacts/creatures for a person to look at, ending with a
+/// garden eater touched and the scout dialog open for it.
 /// </summary>
 [Collection("gpu")]
 public class PopulatedTreeScreenshotTests
@@ -151,7 +152,17 @@ public class PopulatedTreeScreenshotTests
                 CloseUp("closeup_resident_carried", carried.chara.position + new Vector2(0f, 0.5f), 5f);
                 host.PointerUp();
                 Frames(2);
-                return (files, carried.mode, carried.indexFloor);
+                var (carriedMode, carriedFloor) = (carried.mode, carried.indexFloor);
+
+                // a garden eater touched: the scout dialog shows what its kind asks for
+                LookAt(0f);
+                Frames(30);
+                var eater = house.freeNibbites.First(n => n.mode == EnumMode.EatInGarden);
+                host.ClickAt(house.cameraMain.WorldToScreenPoint(eater.boxCollider.bounds.center));
+                Frames(60);
+                Shot("scout_dialog");
+                bool scoutShown = ((Nibbit.Game.Errands.ScoutDialog)SceneManager.Find("ScoutDialog")).IsNibbit(eater.personalData);
+                return (files, mode: carriedMode, floor: carriedFloor, scoutShown);
             }
             finally
             {
@@ -165,6 +176,7 @@ public class PopulatedTreeScreenshotTests
         });
         foreach (var png in shots.files) Assert.True(new FileInfo(png).Length > 8_000, png + " is missing or blank");
         Assert.Equal(EnumMode.InRoom, shots.mode);
+        Assert.True(shots.scoutShown, "touching a garden eater opens the scout dialog for it");
     }
 
     static void Save(Microsoft.Xna.Framework.Color[] pixels, string path)

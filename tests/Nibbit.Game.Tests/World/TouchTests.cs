@@ -96,6 +96,7 @@ public class TouchTests
         s.house.CreateEatingNibbit(TreeHouse.EnumDirection.Left, s.gp.CreateNibbit(1, 3), food.identifier);
         var visitor = s.house.freeNibbites[^1];
         var resident = s.AddResident(4);
+        s.house.transGameScene.localPosition = new Vector2(0f, -6f);   // the player had scrolled a little up the tree
         s.Frames(1);
         var a = visitor.boxCollider.bounds;
         var b = resident.boxCollider.bounds;
@@ -120,7 +121,7 @@ public class TouchTests
         cancel();
         s.Frames(60);
         Assert.False(visitor.pauseFlag);
-        Assert.Equal(0f, s.house.transGameScene.localPosition.Y, 3);
+        Assert.Equal(-6f, s.house.transGameScene.localPosition.Y, 3);
     }
 
     [Fact]
