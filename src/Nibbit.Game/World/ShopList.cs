@@ -352,8 +352,11 @@ public sealed class ShopList : FadeGroup
         rows.RemoveAll(r => r.isDestroyed);
         Comparison<ShopListCell> order = sortOrder switch
         {
-            1 => (a, b) => a.sortPrice != b.sortPrice ? a.sortPrice.CompareTo(b.sortPrice) : a.listIndex.CompareTo(b.listIndex),
-            2 => (a, b) => a.sortPrice != b.sortPrice ? b.sortPrice.CompareTo(a.sortPrice) : a.listIndex.CompareTo(b.listIndex),
+            // Cheapest first: coin prices, then jewel prices; dearest first is the other way round.
+            1 => (a, b) => a.sortCurrency != b.sortCurrency ? a.sortCurrency.CompareTo(b.sortCurrency)
+                : a.sortPrice != b.sortPrice ? a.sortPrice.CompareTo(b.sortPrice) : a.listIndex.CompareTo(b.listIndex),
+            2 => (a, b) => a.sortCurrency != b.sortCurrency ? b.sortCurrency.CompareTo(a.sortCurrency)
+                : a.sortPrice != b.sortPrice ? b.sortPrice.CompareTo(a.sortPrice) : a.listIndex.CompareTo(b.listIndex),
             3 => (a, b) => a.sortHeld != b.sortHeld ? b.sortHeld.CompareTo(a.sortHeld) : a.listIndex.CompareTo(b.listIndex),
             _ => (a, b) => a.listIndex.CompareTo(b.listIndex),
         };

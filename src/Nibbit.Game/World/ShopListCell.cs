@@ -24,8 +24,11 @@ public abstract class ShopListCell : UiNode
     public readonly Text textPrice;
     protected readonly UiNode iconFrame;
 
-    /// <summary>Sort keys: place in the master or stock list, price, count held.</summary>
-    public int listIndex, sortPrice, sortHeld;
+    /// <summary>
+    /// Sort keys: place in the master or stock list, price, count held; and the price's currency
+    /// (0 coins, 1 anything else), so prices in jewels are not ranked among prices in coins.
+    /// </summary>
+    public int listIndex, sortPrice, sortHeld, sortCurrency;
 
     protected ShopListCell(string name, float height) : base(name)
     {
@@ -53,12 +56,13 @@ public abstract class ShopListCell : UiNode
         textPrice.text = price.ToString("#,0", ShopLook.Numbers);
         textPrice.alignment = TextAlignment.MiddleLeft;
         sortPrice = price;
+        sortCurrency = CurrencyRank(priceItemId);
         sortHeld = GameParams.instance.GetOwnItemNum(identifier);
         Bind(action);
     }
 
     /// <summary>Belongings form: the count held, no currency; tappable only with an action.</summary>
-    protected void SetupOwned(GameParams.OwnedItemData item, string itemName, int price, System.Action action)
+    protected void SetupOwned(GameParams.OwnedItemData item, string itemName, string priceItemId, int price, System.Action action)
     {
         textName.text = itemName;
         imageIcon.shape = ShopLook.ItemIcon(item.identifier);
@@ -66,9 +70,12 @@ public abstract class ShopListCell : UiNode
         textPrice.text = string.Format(ShopLook.Numbers, "{0}こ", item.num);
         textPrice.alignment = TextAlignment.MiddleRight;
         sortPrice = price;
+        sortCurrency = CurrencyRank(priceItemId);
         sortHeld = item.num;
         Bind(action);
     }
+
+    static int CurrencyRank(string priceItemId) => priceItemId == null || priceItemId == "MONEY_COIN" ? 0 : 1;
 
     void Bind(System.Action action)
     {

@@ -13,6 +13,6 @@ public sealed class ShopListCellFood : ShopListCell
     public void Setup(GameParams.OwnedItemData item, System.Action action)
     {
         var gohan = GameParams.instance.gameDataGohan.listGohan.Find(g => g.identifier == item.identifier);
-        SetupOwned(item, gohan?.name ?? item.identifier, gohan?.price ?? 0, action);
+        SetupOwned(item, gohan?.name ?? item.identifier, gohan?.priceItemId, gohan?.price ?? 0, action);
     }
 }

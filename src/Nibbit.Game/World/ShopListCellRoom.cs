@@ -31,7 +31,7 @@ public sealed class ShopListCellRoom : ShopListCell
     public void Setup(GameParams.OwnedItemData item, System.Action action)
     {
         var room = GameParams.instance.gameDataRoom.listRoom.Find(r => r.identifier == item.identifier);
-        SetupOwned(item, room?.name ?? item.identifier, room?.price ?? 0, action);
+        SetupOwned(item, room?.name ?? item.identifier, room?.priceItemId, room?.price ?? 0, action);
         ShowRoomDetails(room);
     }
 

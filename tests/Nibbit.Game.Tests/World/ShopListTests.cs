@@ -281,5 +281,21 @@ public class ShopListTests : IDisposable
         Assert.Equal(new[] { "1:FOOD_CARROT,FOOD_SEED", "2:FOOD_SEED,FOOD_CARROT", "3:FOOD_CARROT,FOOD_SEED", "0:FOOD_SEED,FOOD_CARROT" }, seen);
     }
 
+    [Fact]
+    public void PriceOrdersKeepJewelPricesApartFromCoinPrices()
+    {
+        // 10 jewels is not cheaper than 30 coins: jewel-priced food comes after every coin price
+        // when the cheapest come first, and before them when the dearest come first.
+        s.gp.gameDataGohan.listGohan.Insert(0, new GohanData { identifier = "FOOD_COOKIE", name = "クッキー", priceItemId = "MONEY_JEWEL", price = 10 });
+        Food(Seed).price = 30;
+        Food(Carrot).price = 40;
+        OpenShop();
+        string Order() => string.Join(",", shop.listFood.content.children.Select(c => c.name));
+        s.host.Click("ShopList/Window/Sheet/btnSort");
+        Assert.Equal("FOOD_SEED,FOOD_CARROT,FOOD_COOKIE", Order());
+        s.host.Click("ShopList/Window/Sheet/btnSort");
+        Assert.Equal("FOOD_COOKIE,FOOD_CARROT,FOOD_SEED", Order());
+    }
+
     static Nibbit.Engine.Scenes.Node SceneFind(string path) => Nibbit.Engine.Scenes.SceneManager.Find(path);
 }
