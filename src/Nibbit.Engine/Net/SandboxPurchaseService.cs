@@ -21,6 +21,13 @@ public sealed class SandboxPurchaseService : IPurchaseService, IStoreController
     private List<StoreProduct> products = new();
     private string account;
     private bool buying;
+    /// <summary>Transactions the game completed: never handed to it again, though the store lists them until it hears so.</summary>
+    private readonly HashSet<string> completed = new();
+    /// <summary>
+    /// Transactions handed to the game since the last initialisation. A purchase made while the pending
+    /// list is on its way comes twice (in its own reply and in the list); the game must hear of it once.
+    /// </summary>
+    private readonly HashSet<string> handedOut = new();
 
     internal SandboxPurchaseService(BackEndConnection connection, ServiceSession session, IPreferenceStore preferences)
     {
@@ -40,6 +47,7 @@ public sealed class SandboxPurchaseService : IPurchaseService, IStoreController
     public void Initialize(IReadOnlyList<string> productIds, IPurchaseListener listener)
     {
         this.listener = listener;
+        handedOut.Clear();
         account = preferences.GetString(AccountKey);
         if (account.Length != 32)
         {
@@ -94,12 +102,15 @@ public sealed class SandboxPurchaseService : IPurchaseService, IStoreController
 
     private void Deliver(StoreProduct product, PurchaseReply reply)
     {
+        if (completed.Contains(reply.TransactionId) || !handedOut.Add(reply.TransactionId)) return;
         product.Receipt = reply.Receipt;
         product.TransactionId = reply.TransactionId;
         if (listener.ProcessPurchase(product) == PurchaseProcessingResult.Complete) Complete(reply.TransactionId);
     }
 
-    private void Complete(string transactionId) =>
+    private void Complete(string transactionId)
+    {
+        completed.Add(transactionId);
         Background(cancel => WithToken(async (token, c) =>
             {
                 (await connection.SendAsync(HttpMethod.Post, "store/complete", token, System.Net.Http.Json.JsonContent.Create(new CompleteBody(account, transactionId), options: BackEndConnection.Json), c)).Dispose();
@@ -108,6 +119,7 @@ public sealed class SandboxPurchaseService : IPurchaseService, IStoreController
             _ => { },
             // The store hands the purchase out again at the next start.
             e => Platform.Log?.Warning("Purchase " + transactionId + " not completed: " + e.Message));
+    }
 
     private Task<T> WithToken<T>(Func<string, CancellationToken, Task<T>> call, CancellationToken cancel) =>
         session.WithTokenAsync(token => call(token, cancel), cancel);
