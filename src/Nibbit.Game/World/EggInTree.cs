@@ -16,11 +16,15 @@ public class EggInTree : Node
     public int indexEgg;
     public long timeRemain;
 
+    /// <summary>Width of the countdown's board, in world units.</summary>
+    public const float PanelWidth = 1.04f;
+
     public EggInTree(string name = nameof(EggInTree)) : base(name)
     {
         imageEgg = AddChild(new SpriteRenderer("imageEgg") { sortingOrder = GameParams.TREE_HOUSE_SORT_MAX + 10 });
-        objTimePanel = AddChild(new ShapeRenderer("objTimePanel", WorldShapes.Board(1.5f, 0.5f, "egg_board")) { localPosition = new Vector2(0, -0.75f), sortingOrder = GameParams.TREE_HOUSE_SORT_MAX + 11 });
-        textTime = objTimePanel.AddChild(new TextRenderer("textTime") { fontSize = 0.34f, boxSize = new Vector2(1.5f, 0.5f), color = Color.White, bold = true, sortingOrder = GameParams.TREE_HOUSE_SORT_MAX + 12 });
+        // Two eggs share a window 1.1 apart, so each board stays narrower than that and they do not overlap.
+        objTimePanel = AddChild(new ShapeRenderer("objTimePanel", WorldShapes.Board(PanelWidth, 0.46f, "egg_board")) { localPosition = new Vector2(0, -0.75f), sortingOrder = GameParams.TREE_HOUSE_SORT_MAX + 11 });
+        textTime = objTimePanel.AddChild(new TextRenderer("textTime") { fontSize = 0.3f, boxSize = new Vector2(PanelWidth, 0.46f), color = Color.White, bold = true, sortingOrder = GameParams.TREE_HOUSE_SORT_MAX + 12 });
         objAlert = AddChild(new ShapeRenderer("objAlert", WorldShapes.Alert()) { localPosition = new Vector2(0.45f, 0.6f), sortingOrder = GameParams.TREE_HOUSE_SORT_MAX + 13 });
         SetActive(false);
     }

@@ -68,6 +68,11 @@ public class MainScene : Scene
         treeHouse.scoutDialogOpener = scout.Setup;
         treeHouse.scoutDialogShows = scout.IsNibbit;
         treeHouse.scoutDialogForceClose = scout.ForceClose;
+        var info = hud.AddChild(new Nibbit.Game.Creatures.InfoNibbit());
+        ctrl.nibbitInfoSetup = info.Setup;
+        treeHouse.infoNibbit = info;
+        var roster = hud.AddChild(new Nibbit.Game.Creatures.NibbitList());
+        ctrl.nibbitListSetup = roster.Setup;
         var settings = hud.AddChild(new Nibbit.Game.Shell.Settings());
         ctrl.settingsSetup = settings.Setup;
         ctrl.iapShopSetup = () => Nibbit.Game.Shell.IAPShop.instance?.Setup();

@@ -43,6 +43,28 @@ public class EggAndFloorTests
     }
 
     [Theory]
+    [InlineData(2)]
+    [InlineData(4)]
+    public void Two_eggs_in_one_window_show_their_countdowns_side_by_side(int eggs)
+    {
+        using var s = new TreeHouseScene().Prepare().Open();
+        for (int i = 0; i < eggs; i++) s.record.listEgges.Add(Egg(s, 600 * (i + 1)));
+        s.house.UpdateEggRooms();
+        for (int w = 0; w < eggs; w += 2)
+        {
+            var a = Board(s.house.listEggInTree[w]);
+            var b = Board(s.house.listEggInTree[w + 1]);
+            Assert.True(a.xMax <= b.xMin, $"the boards of eggs {w} and {w + 1} overlap: {a.xMax} > {b.xMin}");
+        }
+    }
+
+    static Nibbit.Engine.Graphics.RectF Board(EggInTree egg)
+    {
+        var panel = (Nibbit.Engine.Graphics.ShapeRenderer)egg.objTimePanel;
+        return Nibbit.Engine.Graphics.DrawMath.TransformBounds(panel.shape.ComputeBounds(), panel.localToWorldMatrix);
+    }
+
+    [Theory]
     [InlineData(61, 60, 2)]
     [InlineData(60, 60, 1)]
     [InlineData(1, 60, 1)]
