@@ -18,6 +18,8 @@ public sealed class ShopBuyDialog : UiNode
     public System.Action callback;
 
     public readonly Text textItemName, textPrice, textCurrencyBefore, textCurrencyAfter, textNumOwnBefore, textNumOwnAfter, textNumBuy;
+    /// <summary>The name of the currency counted in the table's first row (コイン, or ダイヤ for a food sold for jewels).</summary>
+    public readonly Text lblCoin;
     public readonly Image imageItemIcon, imageCurrency;
     public readonly KitButton btnMinus, btnPlus, btnYes, btnNo;
 
@@ -36,7 +38,7 @@ public sealed class ShopBuyDialog : UiNode
         textPrice = ShopLook.At(ShopLook.Label(sheet, "textPrice", "", ShopLook.BodySize, TextAlignment.MiddleLeft, ShopLook.WoodDark, true), 484, 410, 300, 64);
 
         var table = ShopLook.At(sheet.AddChild(new KitFrame("Table", KitLook.Paper)), 50, 490, 736, 200);
-        ShopLook.At(ShopLook.Label(table, "lblCoin", "コイン", ShopLook.SmallSize, TextAlignment.MiddleLeft, ShopLook.InkSoft), 30, 14, 240, 80);
+        lblCoin = ShopLook.At(ShopLook.Label(table, "lblCoin", "コイン", ShopLook.SmallSize, TextAlignment.MiddleLeft, ShopLook.InkSoft), 30, 14, 240, 80);
         textCurrencyBefore = ShopLook.At(ShopLook.Label(table, "textCurrencyBefore", "", ShopLook.BodySize, TextAlignment.MiddleRight, ShopLook.InkSoft, true), 250, 14, 190, 80);
         ShopLook.At(ShopLook.Label(table, "arrowCoin", "→", ShopLook.BodySize, TextAlignment.MiddleCenter, ShopLook.InkSoft), 440, 14, 70, 80);
         textCurrencyAfter = ShopLook.At(ShopLook.Label(table, "textCurrencyAfter", "", ShopLook.BodySize, TextAlignment.MiddleLeft, ShopLook.Ink, true), 520, 14, 196, 80);
@@ -79,6 +81,8 @@ public sealed class ShopBuyDialog : UiNode
         textItemName.text = gohan.name;
         imageItemIcon.shape = ShopLook.ItemIcon(identifier);
         imageCurrency.shape = ShopLook.CurrencyIcon(priceId);
+        string currency = gp.GetItemName(priceId);
+        lblCoin.text = string.IsNullOrEmpty(currency) ? "コイン" : currency;
         textPrice.text = price.ToString(ShopLook.Numbers);
         UpdateCount();
         SetActive(true);

@@ -281,6 +281,21 @@ public class ShopListTests : IDisposable
         Assert.Equal(new[] { "1:FOOD_CARROT,FOOD_SEED", "2:FOOD_SEED,FOOD_CARROT", "3:FOOD_CARROT,FOOD_SEED", "0:FOOD_SEED,FOOD_CARROT" }, seen);
     }
 
+    [Theory]
+    [InlineData("MONEY_COIN", "コイン", "1,000", "970")]
+    [InlineData("MONEY_JEWEL", "ダイヤ", "45", "15")]
+    public void TheBuyDialogNamesTheCurrencyItCounts(string currency, string label, string before, string after)
+    {
+        s.SetHeld("MONEY_COIN", 1000);
+        s.SetHeld("MONEY_JEWEL", 45);
+        Food(Seed).priceItemId = currency;
+        Food(Seed).price = 30;
+        OpenBuyDialog(Seed);
+        Assert.Equal(label, s.TextOf("ShopBuyDialog/Window/Sheet/Table/lblCoin"));
+        Assert.Equal(before, s.TextOf("ShopBuyDialog/Window/Sheet/Table/textCurrencyBefore"));
+        Assert.Equal(after, s.TextOf("ShopBuyDialog/Window/Sheet/Table/textCurrencyAfter"));
+    }
+
     [Fact]
     public void PriceOrdersKeepJewelPricesApartFromCoinPrices()
     {
