@@ -119,6 +119,7 @@ public sealed class NibbitList : FadeGroup
             kindIcon.shape = table?.GetNibbitIcon((GameParams.EnumNibbitKind)(i - 1));
         }
 
+        editing = false;
         SetActive(true);
         SetAsLastSibling();
         ShopLook.ListenEscape(escape, true);
@@ -239,18 +240,26 @@ public sealed class NibbitList : FadeGroup
         });
     }
 
+    /// <summary>Esc first leaves a name being typed (the field lets go of it itself), then closes the roster.</summary>
     bool OnEscape()
     {
         if (!activeSelf) return false;
-        if (!animeTransition.isPlaying) CloseAnimation();
+        if (!animeTransition.isPlaying && !editing && !AnyNameFocused()) CloseAnimation();
         return true;
     }
+
+    bool AnyNameFocused() => listCells.Exists(c => c.inputNibbitName.isFocused);
+
+    // Whether a name was being typed at the end of the last frame: the field may have let go of Esc's frame already.
+    bool editing;
 
     protected override void Update()
     {
         WriteCount();
         if (ShopLook.EscapePressedHere) OnEscape();
     }
+
+    protected override void LateUpdate() => editing = AnyNameFocused();
 
     protected override void OnDestroy() => ShopLook.ListenEscape(escape, false);
 }

@@ -247,6 +247,40 @@ public class NibbitListTests : IDisposable
     }
 
     [Fact]
+    public void Escape_while_typing_a_name_leaves_the_field_and_a_second_escape_closes_the_roster()
+    {
+        OpenHouse();
+        OpenRoster();
+        var card = list.listCells[0];
+        Press(card.inputNibbitName);
+        host.Type("ん");
+        host.PressKey(Key.Escape);
+        Settle();
+        Assert.False(card.inputNibbitName.isFocused);
+        Assert.True(list.isShown, "the first Esc only leaves the name");
+        Assert.EndsWith("ん", card.personalData.name);
+        host.PressKey(Key.Escape);
+        Settle();
+        Assert.False(list.isShown);
+    }
+
+    [Fact]
+    public void A_full_house_sends_the_player_from_a_garden_visitor_to_the_roster()
+    {
+        OpenHouse(r => r.listRoomIds[5] = "");
+        Assert.True(s.gp.GetNowJuninNum() >= s.gp.GetMaxJuninNum());
+        s.house.CreateEatingNibbit(TreeHouse.EnumDirection.Left, s.gp.CreateNibbit(0, 4), s.gp.gameDataGohan.listGohan[0].identifier);
+        var visitor = s.house.freeNibbites[^1];
+        s.Frames(2);
+        s.TapWorld(TreeHouseScene.HitCentre(visitor));
+        s.Frames(2);
+        host.Click("ScoutDialog/Window/Sheet/buttonYes");
+        Settle();
+        Assert.True(list.isShown, "the roster opened to make room");
+        Assert.Equal(residents.Length, list.listCells.Count);
+    }
+
+    [Fact]
     public void EndEdit_keeps_only_listed_characters_of_text_set_in_the_field()
     {
         OpenHouse();
