@@ -23,7 +23,7 @@ public sealed class NibbitList : FadeGroup
     /// <summary>The order of the cards; kept while the game runs, back to rarity at the next start.</summary>
     public static SortOrder sortOrder = SortOrder.Rarity;
 
-    static readonly string[] sortNames = { "レアど順", "ぞくせい順", "レベル順", "なまえ順" };
+    static readonly string[] sortNames = { "レア順", "ぞくせい順", "レベル順", "なまえ順" };
 
     public readonly ScrollView scroll;
     public readonly UiNode contents;
@@ -67,10 +67,11 @@ public sealed class NibbitList : FadeGroup
         btnSort.onClick.AddListener(ToggleSortOrder);
 
         // all kinds, then one tab per kind
-        const float tabWidth = 92, tabGap = 2;
+        const float allWidth = 128, tabWidth = 88, tabGap = 2;
         for (int i = 0; i <= (int)GameParams.EnumNibbitKind.Max; i++)
         {
-            var tab = ShopLook.At(ShopLook.Btn(sheet, "tab" + i, i == 0 ? "ぜんぶ" : null, KitButtonKind.Tab, 28), 4 + (tabWidth + tabGap) * i, 226, tabWidth, UiStyle.TabHeight);
+            float left = i == 0 ? 4 : 4 + allWidth + tabGap + (tabWidth + tabGap) * (i - 1);
+            var tab = ShopLook.At(ShopLook.Btn(sheet, "tab" + i, i == 0 ? "ぜんぶ" : null, KitButtonKind.Tab, 30), left, 226, i == 0 ? allWidth : tabWidth, UiStyle.TabHeight);
             if (i > 0)
             {
                 var kindIcon = ShopLook.Picture(tab.content, "imageKind", null);

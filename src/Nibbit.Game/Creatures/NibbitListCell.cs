@@ -19,7 +19,7 @@ namespace Nibbit.Game.Creatures;
 /// </summary>
 public sealed class NibbitListCell : UiNode
 {
-    public const float Width = 900, Height = 392;
+    public const float Width = 900, Height = 396;
     /// <summary>The longest name the field takes.</summary>
     public const int NameLimit = 10;
     const float FigureScale = 0.7f;
@@ -65,15 +65,16 @@ public sealed class NibbitListCell : UiNode
         buttonAssign.onClick.AddListener(Select);
 
         // the figure on its paper, the join date under it
-        var figureBack = ShopLook.At(AddChild(new KitFrame("FigureBack", KitLook.Paper) { raycastTarget = false }), 22, 22, 236, 262);
+        var figureBack = ShopLook.At(AddChild(new KitFrame("FigureBack", KitLook.Paper) { raycastTarget = false }), 22, 22, 250, 266);
         skeletonBase = figureBack.AddChild(new UiNode("skeletonBase"));
-        skeletonBase.Place(new Vector2(0.5f, 0), new Vector2(0, 26), Vector2.Zero);
-        imgEggMark = ShopLook.At(ShopLook.Picture(this, "imgEggMark", NibbitListArt.EggMark()), 26, 300, 64, 70);
-        textDateJoined = ShopLook.At(ShopLook.Label(this, "textDateJoined", "", UiStyle.FontCaption, TextAlignment.MiddleCenter, UiStyle.InkMuted, true), 88, 292, 170, 86);
+        // Figures face left and long tails reach right: the feet stand a little left of the middle.
+        skeletonBase.Place(new Vector2(0.5f, 0), new Vector2(-18, 28), Vector2.Zero);
+        imgEggMark = ShopLook.At(ShopLook.Picture(this, "imgEggMark", NibbitListArt.EggMark()), 30, 304, 64, 70);
+        textDateJoined = ShopLook.At(ShopLook.Label(this, "textDateJoined", "", UiStyle.FontCaption, TextAlignment.MiddleCenter, UiStyle.InkMuted, true), 96, 296, 176, 86);
         textDateJoined.lineSpacing = 1.1f;
 
         // name, pencil and type
-        inputNibbitName = ShopLook.At(AddChild(new InputField("inputNibbitName", "なまえ") { characterLimit = NameLimit, color = UiStyle.Paper }), 282, 22, 430, 88);
+        inputNibbitName = ShopLook.At(AddChild(new InputField("inputNibbitName", "なまえ") { characterLimit = NameLimit, color = UiStyle.Paper }), 296, 22, 416, 88);
         inputNibbitName.textComponent.fontSize = UiStyle.FontHeading;
         inputNibbitName.textComponent.color = UiStyle.Ink;
         inputNibbitName.textComponent.bold = true;
@@ -85,7 +86,7 @@ public sealed class NibbitListCell : UiNode
         imageZokuseiIcon = ShopLook.At(ShopLook.Picture(this, "imageZokuseiIcon", null), 792, 20, 88, 88);
 
         // rarity, level and experience
-        var stars = ShopLook.At(AddChild(new UiNode("Rarity")), 282, 122, 170, 56);
+        var stars = ShopLook.At(AddChild(new UiNode("Rarity")), 296, 120, 170, 56);
         for (int r = 0; r < 3; r++)
         {
             var row = stars.AddChild(new UiNode("Rarity" + r));
@@ -93,26 +94,26 @@ public sealed class NibbitListCell : UiNode
             for (int k = 0; k <= r; k++) ShopLook.At(ShopLook.Picture(row, "Star" + k, UiIcons.Star(true)), k * 54, 2, 52, 52);
             listRarityStars.Add(row);
         }
-        ShopLook.At(ShopLook.Label(this, "lblLevel", "Lv.", UiStyle.FontSmall, TextAlignment.MiddleRight, UiStyle.LeafDark, true), 460, 120, 70, 60);
-        level = ShopLook.At(ShopLook.Label(this, "level", "", UiStyle.FontHeading, TextAlignment.MiddleLeft, UiStyle.Ink, true), 536, 116, 110, 66);
-        imgMax = ShopLook.At(AddChild(UiKit.Tag("imgMax", "MAX", UiStyle.GoldDark)), 650, 122, 120, 54);
-        textDebugExp = ShopLook.At(ShopLook.Label(this, "textDebugExp", "", UiStyle.FontCaption, TextAlignment.MiddleRight, UiStyle.InkMuted), 650, 122, 228, 54);
-        (rectLevelBase, rectLevelMask) = Bar("Level", 282, 188, 596, UiStyle.Gold);
+        ShopLook.At(ShopLook.Label(this, "lblLevel", "Lv.", UiStyle.FontSmall, TextAlignment.MiddleRight, UiStyle.LeafDark, true), 470, 118, 70, 60);
+        level = ShopLook.At(ShopLook.Label(this, "level", "", UiStyle.FontHeading, TextAlignment.MiddleLeft, UiStyle.Ink, true), 546, 114, 100, 66);
+        imgMax = ShopLook.At(AddChild(UiKit.Tag("imgMax", "MAX", UiStyle.GoldDark)), 650, 120, 120, 54);
+        textDebugExp = ShopLook.At(ShopLook.Label(this, "textDebugExp", "", UiStyle.FontCaption, TextAlignment.MiddleRight, UiStyle.InkMuted), 650, 120, 228, 54);
+        (rectLevelBase, rectLevelMask) = Bar("Level", 296, 184, 582, UiStyle.Gold);
 
         // life and mood
-        (rectLifeBase, rectLifeMask) = Bar("Life", 452, 238, 250, UiStyle.Leaf);
-        (rectMentalBase, rectMentalMask) = Bar("Mental", 452, 290, 250, UiStyle.Berry);
-        ShopLook.At(ShopLook.Label(this, "lblLife", "たいりょく", UiStyle.FontCaption, TextAlignment.MiddleLeft, UiStyle.LeafDark, true), 282, 230, 168, 48);
-        ShopLook.At(ShopLook.Label(this, "lblMental", "きげん", UiStyle.FontCaption, TextAlignment.MiddleLeft, UiStyle.BerryDark, true), 282, 282, 168, 48);
-        textLife = ShopLook.At(ShopLook.Label(this, "textLife", "", UiStyle.FontSmall, TextAlignment.MiddleRight, UiStyle.Ink, true), 706, 228, 172, 50);
-        textMental = ShopLook.At(ShopLook.Label(this, "textMental", "", UiStyle.FontSmall, TextAlignment.MiddleRight, UiStyle.Ink, true), 706, 280, 172, 50);
+        (rectLifeBase, rectLifeMask) = Bar("Life", 462, 232, 240, UiStyle.Leaf);
+        (rectMentalBase, rectMentalMask) = Bar("Mental", 462, 280, 240, UiStyle.Berry);
+        ShopLook.At(ShopLook.Label(this, "lblLife", "たいりょく", UiStyle.FontCaption, TextAlignment.MiddleLeft, UiStyle.LeafDark, true), 296, 225, 166, 48);
+        ShopLook.At(ShopLook.Label(this, "lblMental", "きげん", UiStyle.FontCaption, TextAlignment.MiddleLeft, UiStyle.BerryDark, true), 296, 273, 166, 48);
+        textLife = ShopLook.At(ShopLook.Label(this, "textLife", "", UiStyle.FontSmall, TextAlignment.MiddleRight, UiStyle.Ink, true), 706, 224, 172, 50);
+        textMental = ShopLook.At(ShopLook.Label(this, "textMental", "", UiStyle.FontSmall, TextAlignment.MiddleRight, UiStyle.Ink, true), 706, 272, 172, 50);
 
         // favourite food, errand marks, farewell
-        ShopLook.At(ShopLook.Label(this, "lblFavorite", "すきなごはん", UiStyle.FontCaption, TextAlignment.MiddleLeft, UiStyle.InkMuted, true), 282, 330, 176, 50);
-        imgFavorite = ShopLook.At(ShopLook.Picture(this, "imgFavorite", null), 458, 326, 58, 58);
-        objOtetsudai = ShopLook.At(AddChild(UiKit.Tag("objOtetsudai", "おでかけ中", UiStyle.SkyDark)), 530, 328, 170, 54);
-        objOtetsudaiEnd = ShopLook.At(AddChild(UiKit.Tag("objOtetsudaiEnd", "おかえり！", UiStyle.BerryDark)), 530, 328, 170, 54);
-        buttonDelete = ShopLook.At(ShopLook.Btn(this, "buttonDelete", "さよなら", KitButtonKind.Danger, UiStyle.FontSmall), 712, 318, 166, 70);
+        ShopLook.At(ShopLook.Label(this, "lblFavorite", "すきなごはん", UiStyle.FontCaption, TextAlignment.MiddleLeft, UiStyle.InkMuted, true), 296, 332, 176, 50);
+        imgFavorite = ShopLook.At(ShopLook.Picture(this, "imgFavorite", null), 470, 328, 58, 58);
+        objOtetsudai = ShopLook.At(AddChild(UiKit.Tag("objOtetsudai", "おでかけ中", UiStyle.SkyDark)), 538, 330, 164, 54);
+        objOtetsudaiEnd = ShopLook.At(AddChild(UiKit.Tag("objOtetsudaiEnd", "おかえり！", UiStyle.BerryDark)), 538, 330, 164, 54);
+        buttonDelete = ShopLook.At(ShopLook.Btn(this, "buttonDelete", "さよなら", KitButtonKind.Danger, UiStyle.FontSmall), 712, 324, 166, 64);
         buttonDelete.onClick.AddListener(Sayonara);
     }
 

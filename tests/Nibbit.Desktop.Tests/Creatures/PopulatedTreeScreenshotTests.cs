@@ -16,7 +16,7 @@ namespace Nibbit.Desktop.Tests.Creatures;
 /// <summary>
 /// The tree house with the game's own content, lived in by a dozen residents and two garden eaters,
 /// drawn off-screen and saved under artifacts/creatures for a person to look at, ending with a
-/// garden eater touched and the scout dialog open for it.
+/// garden eater touched and the scout dialog open for it, a resident's card and the roster.
 /// </summary>
 [Collection("gpu")]
 public class PopulatedTreeScreenshotTests
@@ -162,7 +162,36 @@ public class PopulatedTreeScreenshotTests
                 Frames(60);
                 Shot("scout_dialog");
                 bool scoutShown = ((Nibbit.Game.Errands.ScoutDialog)SceneManager.Find("ScoutDialog")).IsNibbit(eater.personalData);
-                return (files, mode: carriedMode, floor: carriedFloor, scoutShown);
+                host.PressKey(Nibbit.Engine.Input.Key.Escape);
+                Frames(30);
+
+                // a resident picked up: its card shows away from the finger
+                LookAt(3f);
+                Frames(2);
+                var picked = house.nibbites.First(n => n.mode == EnumMode.InRoom && n.indexFloor is >= 4 and <= 6);
+                picked.moving = false;
+                Frames(1);
+                host.PointerDown(house.cameraMain.WorldToScreenPoint(picked.boxCollider.bounds.center));
+                Frames(20);
+                Shot("info_card");
+                bool infoShown = SceneManager.Find("InfoNibbit") is { activeSelf: true };
+                host.PointerUp();
+                Frames(30 * 4);
+
+                // the roster from the menu, then by level and on one kind's tab
+                host.Click("MainMenu/btnMenu");
+                Frames(20);
+                host.Click("MainMenu/btnJunin");
+                Frames(30);
+                Shot("roster");
+                var roster = (NibbitList)SceneManager.Find("NibbitList");
+                int cards = roster.listCells.Count;
+                host.Click("NibbitList/Window/Sheet/btnSort");
+                host.Click("NibbitList/Window/Sheet/btnSort");
+                host.Click("NibbitList/Window/Sheet/tab2");
+                Frames(10);
+                Shot("roster_rabbits_by_level");
+                return (files, mode: carriedMode, floor: carriedFloor, scoutShown, infoShown, cards, residents: gp.playerData.listNibbit.Count);
             }
             finally
             {
@@ -177,6 +206,8 @@ public class PopulatedTreeScreenshotTests
         foreach (var png in shots.files) Assert.True(new FileInfo(png).Length > 8_000, png + " is missing or blank");
         Assert.Equal(EnumMode.InRoom, shots.mode);
         Assert.True(shots.scoutShown, "touching a garden eater opens the scout dialog for it");
+        Assert.True(shots.infoShown, "picking a resident up shows its card");
+        Assert.Equal(shots.residents, shots.cards);
     }
 
     static void Save(Microsoft.Xna.Framework.Color[] pixels, string path)

@@ -7,11 +7,13 @@ public sealed class StandInRewardedAdsTests
 {
     private readonly MainThreadQueue queue = new();
     private readonly List<string> events = new();
-    private readonly StandInRewardedAds ads;
+    private StandInRewardedAds ads;
 
-    public StandInRewardedAdsTests()
+    public StandInRewardedAdsTests() => ads = Ads(TimeSpan.FromSeconds(1));
+
+    private StandInRewardedAds Ads(TimeSpan playTime)
     {
-        ads = new StandInRewardedAds(TimeSpan.FromMilliseconds(20), TimeSpan.FromSeconds(1), new AdReward("reward", 1), queue);
+        var ads = new StandInRewardedAds(TimeSpan.FromMilliseconds(20), playTime, new AdReward("reward", 1), queue);
         ads.Loaded += () => events.Add("loaded");
         ads.FailedToLoad += message => events.Add("failed: " + message);
         ads.Opening += () => events.Add("opening");
@@ -19,6 +21,7 @@ public sealed class StandInRewardedAdsTests
         ads.Rewarded += reward => events.Add($"rewarded {reward.Type} {reward.Amount}");
         ads.Closed += () => events.Add("closed");
         ads.LeftApplication += () => events.Add("left");
+        return ads;
     }
 
     [Theory]
@@ -26,6 +29,8 @@ public sealed class StandInRewardedAdsTests
     [InlineData(true, "loaded,opening,started,left,closed")]
     public void AnAdvertPlaysThroughItsEventsAndRewardsOnlyWhenWatchedToTheEnd(bool closedEarly, string expected)
     {
+        // One closed early plays long enough that only the close can end it, however slowly this test runs.
+        if (closedEarly) ads = Ads(TimeSpan.FromMinutes(5));
         Assert.False(ads.Show());
         ads.Load("unit");
         QueuePump.Until(queue, () => ads.IsLoaded);
