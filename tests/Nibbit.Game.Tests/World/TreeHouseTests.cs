@@ -24,4 +24,23 @@ public class TreeHouseTests
         Assert.Equal(storey3, blank.state);
         Assert.Equal(LocalizedStrings.Get(label), blank.textMessage.text);
     }
+
+    [Theory]
+    [InlineData(13f)]
+    [InlineData(-13f)]
+    public void The_garden_reaches_past_the_view_at_either_scroll_limit(float x)
+    {
+        using var s = new TreeHouseScene().Prepare().Open();
+        s.house.transGameScene.localPosition = new Vector2(x, 0f);
+        s.Frames(2);
+        var view = s.house.cameraMain.worldRect;
+        var backdrop = s.house.Find("Backdrop");
+        foreach (var name in new[] { "ground", "soil" })
+        {
+            var layer = (Nibbit.Engine.Graphics.ShapeRenderer)backdrop.Find(name);
+            var bounds = Nibbit.Engine.Graphics.DrawMath.TransformBounds(layer.shape.ComputeBounds(), layer.localToWorldMatrix);
+            Assert.True(bounds.xMin <= view.xMin && bounds.xMax >= view.xMax,
+                $"the {name} spans {bounds.xMin}..{bounds.xMax} but the view shows {view.xMin}..{view.xMax}");
+        }
+    }
 }

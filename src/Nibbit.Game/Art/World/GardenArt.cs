@@ -18,6 +18,12 @@ public static class GardenArt
         GroundOrder = GameParams.TREE_HOUSE_SORT_MAX - 60, TreeFrontOrder = GameParams.TREE_HOUSE_SORT_MAX,
         GardenPropsOrder = GameParams.FREE_NIBBIT_SORT_MIN - 100, FrontBushOrder = GameParams.FREE_NIBBIT_SORT_MAX + 10;
 
+    /// <summary>
+    /// Half the width of the garden's grass and soil: the world scrolls 13 to either side and the widest
+    /// view reaches about 14 beyond that, so the ground runs past every edge the player can scroll to.
+    /// </summary>
+    public const float HalfWidth = 30f;
+
     /// <summary>Top of the grass (its far edge) and its near edge, where the soil's cut face begins.</summary>
     public const float GrassBack = 1.05f, GrassFront = -1.55f;
 
@@ -106,7 +112,7 @@ public static class GardenArt
     {
         var f = new List<ShapeFigure>
         {
-            Rect(-22f, -34f, 44f, 34f + GrassFront + 0.5f, Soil).WithGradient(new Gradient
+            Rect(-HalfWidth, -34f, 2f * HalfWidth, 34f + GrassFront + 0.5f, Soil).WithGradient(new Gradient
             {
                 start = V(0f, GrassFront), end = V(0f, -34f),
                 colors = new[] { C(0xA8764E), Soil, C(0x7A4E33), SoilDeep }, stops = new[] { 0f, 0.25f, 0.6f, 1f },
@@ -116,7 +122,7 @@ public static class GardenArt
         for (int band = 0; band < 4; band++)
         {
             float y = -3.5f - band * 5f;
-            f.Add(Curve(Dark(Soil, 0.15f + band * 0.08f).WithAlpha(0.6f), 0.22f, V(-22f, y), V(-11f, y + 0.5f), V(0f, y - 0.3f), V(11f, y + 0.4f), V(22f, y)));
+            f.Add(Curve(Dark(Soil, 0.15f + band * 0.08f).WithAlpha(0.6f), 0.22f, V(-HalfWidth, y), V(-11f, y + 0.5f), V(0f, y - 0.3f), V(11f, y + 0.4f), V(HalfWidth, y)));
         }
         for (int i = 0; i < 44; i++)
         {
@@ -133,14 +139,15 @@ public static class GardenArt
     {
         var f = new List<ShapeFigure>
         {
-            Rect(-22f, GrassFront - 0.7f, 44f, 0.75f, Soil).VGrad(GrassFront - 0.7f, C(0x8A5A3B), GrassFront, C(0x6E4430)),
-            Blob(Grass, 0f, V(-22f, GrassBack), V(-11f, GrassBack + 0.15f), V(0f, GrassBack), V(11f, GrassBack + 0.15f), V(22f, GrassBack), V(22f, GrassFront), V(0f, GrassFront - 0.05f), V(-22f, GrassFront))
+            Rect(-HalfWidth, GrassFront - 0.7f, 2f * HalfWidth, 0.75f, Soil).VGrad(GrassFront - 0.7f, C(0x8A5A3B), GrassFront, C(0x6E4430)),
+            Blob(Grass, 0f, V(-HalfWidth, GrassBack), V(-22f, GrassBack), V(-11f, GrassBack + 0.15f), V(0f, GrassBack), V(11f, GrassBack + 0.15f), V(22f, GrassBack), V(HalfWidth, GrassBack),
+                    V(HalfWidth, GrassFront), V(0f, GrassFront - 0.05f), V(-HalfWidth, GrassFront))
                 .VGrad(GrassFront, C(0x7CC052), GrassBack, C(0xA2D672)),
         };
         // The grass's near edge hangs over the soil in soft scallops.
-        for (int i = 0; i < 23; i++)
+        for (int i = 0; i <= (int)HalfWidth; i++)
         {
-            float x = -22f + i * 2f;
+            float x = -HalfWidth + i * 2f;
             f.Add(ShapeFigure.Ellipse(x, GrassFront, 1.1f, 0.28f, C(0x7CC052)));
         }
         // A path of stepping stones to the door, and tufts and flowers over the grass.
