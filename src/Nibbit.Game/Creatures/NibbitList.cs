@@ -120,6 +120,7 @@ public sealed class NibbitList : FadeGroup
         }
 
         editing = false;
+        shownNow = shownMax = -1;
         SetActive(true);
         SetAsLastSibling();
         ShopLook.ListenEscape(escape, true);
@@ -133,10 +134,16 @@ public sealed class NibbitList : FadeGroup
         scroll.verticalNormalizedPosition = 1;
     }
 
+    int shownNow = -1, shownMax = -1;
+
+    /// <summary>Residents now / room for them; the text is made again only when a number changed.</summary>
     void WriteCount()
     {
         var gp = GameParams.instance;
-        textNumJunin.text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", gp.GetNowJuninNum(), gp.GetMaxJuninNum());
+        int now = gp.GetNowJuninNum(), max = gp.GetMaxJuninNum();
+        if (now == shownNow && max == shownMax && textNumJunin.text.Length > 0) return;
+        (shownNow, shownMax) = (now, max);
+        textNumJunin.text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", now, max);
     }
 
     // ---- order and kinds ----

@@ -275,11 +275,12 @@ public sealed class NibbitListCell : UiNode
         return 0;
     }
 
-    /// <summary>Keeps the errand board's forecast for this creature.</summary>
-    public void TestOtetsudai(float damage, float timeRemain)
+    /// <summary>Keeps the errand board's forecast of this creature's work on the errand, and the time it would leave.</summary>
+    public void TestOtetsudai(OtetsudaiData data)
     {
-        testDamage = damage;
-        testTimeRemain = timeRemain;
+        if (personalData == null || data == null) return;
+        var row = GameParams.instance.GetBaseParam(personalData.baseTypeIndex);
+        testDamage = OtetsudaiList2.TestOtetsudai(data.identifier, row.identifier, personalData.jankenType, personalData.level, personalData.life, out testTimeRemain);
     }
 
     /// <summary>A bar's fill: the whole rounded fill of the bar, shown up to this node's width.</summary>

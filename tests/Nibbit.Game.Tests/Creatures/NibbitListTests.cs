@@ -97,6 +97,11 @@ public class NibbitListTests : IDisposable
         Assert.Equal(("まる", true, true, false), (card.inputNibbitName.text, card.buttonDelete.activeSelf, card.imageInputIcon.activeSelf, card.buttonAssign.activeSelf));
         Assert.Equal($"{(int)card.personalData.life}/{(int)card.personalData.maxLife}", card.textLife.text);
 
+        // the count follows the house while the roster is open
+        s.gp.AddNibbit(s.gp.CreateNibbit(0, 2));
+        host.Step();
+        Assert.Equal($"{residents.Length + 1}/{s.gp.GetMaxJuninNum()}", list.textNumJunin.text);
+
         // the wheel scrolls the cards
         Assert.True(NodeLocator.TryGetClickPoint(list.scroll, out var middle));
         host.Scroll(middle, -3);
