@@ -108,6 +108,14 @@ public class NibbitListTests : IDisposable
         Settle();
         Assert.True(list.scroll.verticalNormalizedPosition < 0.99f, "the wheel moved the list");
 
+        // and so does a drag that starts on a card
+        host.Scroll(middle, 10);
+        Settle();
+        Assert.True(list.scroll.verticalNormalizedPosition > 0.99f);
+        host.DragAt(middle, middle + new Vector2(0, 300));
+        Settle();
+        Assert.True(list.scroll.verticalNormalizedPosition < 0.99f, "a drag on a card moved the list");
+
         host.Click("NibbitList/Window/btnClose");
         Settle();
         Assert.False(list.isShown);
