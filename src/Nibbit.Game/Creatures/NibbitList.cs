@@ -199,8 +199,14 @@ public sealed class NibbitList : FadeGroup
             if (show) shown++;
         }
         scroll.verticalNormalizedPosition = 1;
+        ShowEmptyNote(shown == 0);
+    }
+
+    /// <summary>The note in the empty list: no residents at all, or none of the kind shown.</summary>
+    void ShowEmptyNote(bool empty)
+    {
         textEmpty.text = listCells.Count == 0 ? "まだ じゅうみんが いません" : "この しゅるいの じゅうみんは いません";
-        textEmpty.SetActive(shown == 0);
+        textEmpty.SetActive(empty);
     }
 
     // ---- farewell ----
@@ -212,8 +218,7 @@ public sealed class NibbitList : FadeGroup
         listCells.Remove(cell);
         Node.Destroy(cell);
         WriteCount();
-        textEmpty.text = listCells.Count == 0 ? "まだ じゅうみんが いません" : "この しゅるいの じゅうみんは いません";
-        textEmpty.SetActive(!listCells.Exists(c => c.activeSelf));
+        ShowEmptyNote(!listCells.Exists(c => c.activeSelf));
     }
 
     // ---- closing ----

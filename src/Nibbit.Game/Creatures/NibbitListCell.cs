@@ -87,13 +87,7 @@ public sealed class NibbitListCell : UiNode
 
         // rarity, level and experience
         var stars = ShopLook.At(AddChild(new UiNode("Rarity")), 296, 120, 170, 56);
-        for (int r = 0; r < 3; r++)
-        {
-            var row = stars.AddChild(new UiNode("Rarity" + r));
-            row.Stretch();
-            for (int k = 0; k <= r; k++) ShopLook.At(ShopLook.Picture(row, "Star" + k, UiIcons.Star(true)), k * 54, 2, 52, 52);
-            listRarityStars.Add(row);
-        }
+        listRarityStars.AddRange(ShopLook.RarityStars(stars, 52, 54, 2));
         ShopLook.At(ShopLook.Label(this, "lblLevel", "Lv.", UiStyle.FontSmall, TextAlignment.MiddleRight, UiStyle.LeafDark, true), 470, 118, 70, 60);
         level = ShopLook.At(ShopLook.Label(this, "level", "", UiStyle.FontHeading, TextAlignment.MiddleLeft, UiStyle.Ink, true), 546, 114, 100, 66);
         imgMax = ShopLook.At(AddChild(UiKit.Tag("imgMax", "MAX", UiStyle.GoldDark)), 650, 120, 120, 54);

@@ -25,9 +25,6 @@ public sealed class ScoutDialog : UiNode
         public Image imageIcon;
     }
 
-    /// <summary>The longest name the field takes.</summary>
-    public const int NameLimit = 10;
-
     public GameParams.NibbitPersonalData nibbitPersonal;
     public int rateItemNeeded = 1;
     public Action actionCancel;
@@ -56,20 +53,14 @@ public sealed class ScoutDialog : UiNode
         imageNibbitIcon = ShopLook.Picture(iconBack, "imageNibbitIcon", null);
         imageNibbitIcon.Stretch(18, 18, 18, 18);
 
-        inputNibbitName = ShopLook.At(sheet.AddChild(new InputField("inputNibbitName", "なまえ") { characterLimit = NameLimit, color = UiStyle.Paper }), 254, 24, 560, 106);
+        inputNibbitName = ShopLook.At(sheet.AddChild(new InputField("inputNibbitName", "なまえ") { characterLimit = Nibbit.Game.Creatures.NibbitListCell.NameLimit, color = UiStyle.Paper }), 254, 24, 560, 106);
         inputNibbitName.textComponent.fontSize = UiStyle.FontHeading;
         inputNibbitName.textComponent.color = UiStyle.Ink;
         inputNibbitName.placeholder.fontSize = UiStyle.FontHeading;
         inputNibbitName.onValidateInput = (_, _, c) => IsNameCharacter(c) ? c : '\0';
 
         var stars = ShopLook.At(sheet.AddChild(new UiNode("Rarity")), 254, 150, 200, 70);
-        for (int r = 0; r < 3; r++)
-        {
-            var row = stars.AddChild(new UiNode("Rarity" + r));
-            row.Stretch();
-            for (int k = 0; k <= r; k++) ShopLook.At(ShopLook.Picture(row, "Star" + k, UiIcons.Star(true)), k * 64, 3, 64, 64);
-            listRarityStars.Add(row);
-        }
+        listRarityStars.AddRange(ShopLook.RarityStars(stars, 64, 64, 3));
         imageZokuseiIcon = ShopLook.At(ShopLook.Picture(sheet, "imageZokuseiIcon", null), 470, 146, 78, 78);
         level = ShopLook.At(ShopLook.Label(sheet, "level", "", UiStyle.FontHeading, TextAlignment.MiddleRight, UiStyle.Ink, true), 560, 150, 254, 70);
         textLife = ShopLook.At(ShopLook.Label(sheet, "textLife", "", UiStyle.FontSmall, TextAlignment.MiddleLeft, UiStyle.InkMuted), 254, 228, 560, 50);

@@ -352,17 +352,23 @@ public sealed class ShopList : FadeGroup
         rows.RemoveAll(r => r.isDestroyed);
         Comparison<ShopListCell> order = sortOrder switch
         {
-            // Cheapest first: coin prices, then jewel prices; dearest first is the other way round.
-            1 => (a, b) => a.sortCurrency != b.sortCurrency ? a.sortCurrency.CompareTo(b.sortCurrency)
-                : a.sortPrice != b.sortPrice ? a.sortPrice.CompareTo(b.sortPrice) : a.listIndex.CompareTo(b.listIndex),
-            2 => (a, b) => a.sortCurrency != b.sortCurrency ? b.sortCurrency.CompareTo(a.sortCurrency)
-                : a.sortPrice != b.sortPrice ? b.sortPrice.CompareTo(a.sortPrice) : a.listIndex.CompareTo(b.listIndex),
+            1 => (a, b) => ByPrice(a, b, 1),
+            2 => (a, b) => ByPrice(a, b, -1),
             3 => (a, b) => a.sortHeld != b.sortHeld ? b.sortHeld.CompareTo(a.sortHeld) : a.listIndex.CompareTo(b.listIndex),
             _ => (a, b) => a.listIndex.CompareTo(b.listIndex),
         };
         rows.Sort(order);
         for (int i = 0; i < rows.Count; i++) rows[i].SetSiblingIndex(i);
     }
+
+    /// <summary>
+    /// Cheapest first (<paramref name="direction"/> 1): coin prices, then jewel prices; dearest first
+    /// (-1) the other way round. Equal prices keep the list's order.
+    /// </summary>
+    static int ByPrice(ShopListCell a, ShopListCell b, int direction) =>
+        a.sortCurrency != b.sortCurrency ? direction * a.sortCurrency.CompareTo(b.sortCurrency)
+        : a.sortPrice != b.sortPrice ? direction * a.sortPrice.CompareTo(b.sortPrice)
+        : a.listIndex.CompareTo(b.listIndex);
 
     public void ToShop()
     {

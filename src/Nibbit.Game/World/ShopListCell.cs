@@ -75,7 +75,7 @@ public abstract class ShopListCell : UiNode
         Bind(action);
     }
 
-    static int CurrencyRank(string priceItemId) => priceItemId == null || priceItemId == "MONEY_COIN" ? 0 : 1;
+    static int CurrencyRank(string priceItemId) => priceItemId == null || priceItemId == GameParams.idCoin[0] ? 0 : 1;
 
     void Bind(System.Action action)
     {

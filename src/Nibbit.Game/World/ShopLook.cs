@@ -82,6 +82,23 @@ public static class ShopLook
         return title;
     }
 
+    /// <summary>
+    /// The rarity pictures in a holder: one row of one, two and three stars per rarity, all laid over
+    /// each other (a screen shows the one of its creature's rarity).
+    /// </summary>
+    public static List<UiNode> RarityStars(UiNode holder, float starSize, float step, float top)
+    {
+        var rows = new List<UiNode>();
+        for (int r = 0; r < 3; r++)
+        {
+            var row = holder.AddChild(new UiNode("Rarity" + r));
+            row.Stretch();
+            for (int k = 0; k <= r; k++) At(Picture(row, "Star" + k, UiIcons.Star(true)), k * step, top, starSize, starSize);
+            rows.Add(row);
+        }
+        return rows;
+    }
+
     /// <summary>A counter pill with the coin picture; returns its text.</summary>
     public static Text CoinPill(UiNode parent, string name, float left, float top, float width = 340)
     {
