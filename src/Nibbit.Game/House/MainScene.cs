@@ -81,6 +81,14 @@ public class MainScene : Scene
         ctrl.settingsSetup = settings.Setup;
         ctrl.iapShopSetup = () => Nibbit.Game.Shop.IAPShop.instance?.Setup();
 
+        // On its own canvas over every screen of the house (screens move to the front of theirs as they open), under the dialogs.
+        var tutorialLayer = AddChild(new Canvas("TutorialUI") { sortingOrder = 100 });
+        var tutorial = tutorialLayer.AddChild(new Nibbit.Game.Tutorial.TutorialCtrl());
+        tutorial.screens = new Nibbit.Game.Tutorial.TutorialScreens { menu = menu, watering = watering, shop = shop, scout = scout };
+        tutorial.SetActive(false);
+        ctrl.tutorialCtrl = tutorial;
+        ctrl.tutorialInitialize = tutorial.Initialize;
+
         overlay = AddChild(new Canvas("Overlay") { sortingOrder = 1000 });
         var dialogs = overlay;
         var blocker = overlay.AddChild(new TouchBlocker("TouchBlocker"));

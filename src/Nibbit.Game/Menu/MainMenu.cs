@@ -188,9 +188,13 @@ public sealed class MainMenu : UiNode
     }
 
     /// <summary>The tutorial opens the menu with only the shop button live.</summary>
-    public void TutorialOpenAnimation()
+    public void TutorialOpenAnimation() => TutorialOpenAnimation(btnShop);
+
+    /// <summary>The tutorial opens the menu with only the button it teaches live (the shop, later the errands).</summary>
+    public void TutorialOpenAnimation(KitButton live)
     {
-        foreach (var b in menuButtons) b.interactable = b == btnShop;
+        foreach (var b in menuButtons) b.interactable = b == live;
+        if (opened && menuPanel.activeSelf) return;
         Play(OpenClip, "S00_002");
         opened = true;
     }
@@ -198,6 +202,13 @@ public sealed class MainMenu : UiNode
     public void TutorialCloseAnimation()
     {
         opened = false;
+        // Hidden behind the screen it opened, the menu folds away at once: a clip would never play to its
+        // end there, and the touches it holds back would stay held.
+        if (!activeInHierarchy)
+        {
+            ShowFoldOut(false);
+            return;
+        }
         Play(CloseClip, "S00_003");
     }
 

@@ -38,6 +38,9 @@ public class MainMenuTests : IDisposable
             r.tutorialCompleted = tutorialDone;
             r.listOwnedItems.Find(o => o.identifier == "MONEY_COIN").num = coins;
         }).Open();
+        // These tests try the menu's own rules; the tutorial's cover, which swallows every touch while
+        // the player reads, is put away so the touches reach the menu.
+        if (!tutorialDone) s.ctrl.DisableTutorial();
     }
 
     [Fact]
