@@ -84,15 +84,15 @@ public class MainScene : Scene
         var settings = hud.AddChild(new Nibbit.Game.Shell.Settings());
         screens.settings = settings.Setup;
         screens.iapShop = () => Nibbit.Game.Shop.IAPShop.instance?.Setup();
-        ctrl.screens = screens;
 
         // On its own canvas over every screen of the house (screens move to the front of theirs as they open), under the dialogs.
         var tutorialLayer = AddChild(new Canvas("TutorialUI") { sortingOrder = 100 });
         var tutorial = tutorialLayer.AddChild(new Nibbit.Game.Tutorial.TutorialCtrl());
         tutorial.screens = new Nibbit.Game.Tutorial.TutorialScreens { menu = menu, watering = watering, shop = shop, scout = scout };
         tutorial.SetActive(false);
-        ctrl.tutorialCtrl = tutorial;
-        ctrl.tutorialInitialize = tutorial.Initialize;
+        screens.tutorialBegin = tutorial.Initialize;
+        screens.tutorialEnd = tutorial.End;
+        ctrl.screens = screens;
 
         overlay = AddChild(new Canvas("Overlay") { sortingOrder = 1000 });
         var dialogs = overlay;

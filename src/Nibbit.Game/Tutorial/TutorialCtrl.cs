@@ -98,6 +98,16 @@ public sealed class TutorialCtrl : UiNode
         runningRoutine = StartCoroutine(Routine());
     }
 
+    /// <summary>Stops the routine and puts the tutorial away (a record whose tutorial is done was loaded).</summary>
+    public void End()
+    {
+        if (runningRoutine != null) StopCoroutine(runningRoutine);
+        runningRoutine = null;
+        HideArrow();
+        Unblock();
+        SetActive(false);
+    }
+
     /// <summary>The box's "next" button.</summary>
     public void Next()
     {
@@ -462,10 +472,8 @@ public sealed class TutorialCtrl : UiNode
         GameParams.ReqSave();
         MainSceneCtrl.instance?.SetCameraMode(MainSceneCtrl.EnumCameraMode.All);
         SceneServices.PlayBgm("TreeHouse");
-        Unblock();
-        HideArrow();
         runningRoutine = null;
-        SetActive(false);
+        End();
     }
 
     static Vector2 Centre(Nibbit.Engine.Graphics.BoxCollider2D box) => (box.min + box.max) * 0.5f;
