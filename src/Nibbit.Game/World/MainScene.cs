@@ -73,6 +73,9 @@ public class MainScene : Scene
         treeHouse.infoNibbit = info;
         var roster = hud.AddChild(new Nibbit.Game.Creatures.NibbitList());
         ctrl.nibbitListSetup = roster.Setup;
+        var errands = hud.AddChild(new OtetsudaiList2());
+        errands.objGrowUp = hud.AddChild(new Nibbit.Game.Residents.GrowUp());
+        ctrl.otestudaiListSetup = errands.Setup;
         var settings = hud.AddChild(new Nibbit.Game.Shell.Settings());
         ctrl.settingsSetup = settings.Setup;
         ctrl.iapShopSetup = () => Nibbit.Game.Shell.IAPShop.instance?.Setup();
