@@ -193,21 +193,14 @@ public partial class OtetsudaiList2
         foreach (var m in listAssignMarks) m.SetActive(true);
         foreach (var f in slotFigures) Destroy(f);
         slotFigures.Clear();
-        var table = GameParams.instance.gameDataResourceTable;
         for (int i = 0; i < listAssignedCells.Count && i < SLOT_MAX; i++)
         {
             var record = listAssignedCells[i].personalData;
             listNibbitSlot.Add(record);
             listAssignMarks[i].SetActive(false);
-            if (table == null) continue;
             var slot = (KitButton)listAssignSlots[i];
-            var figure = slot.content.AddChild(new SkeletonGraphic(table.GetSkeletonDataAsset(record, false), "Figure") { raycastTarget = false });
-            figure.Place(new Vector2(0.5f, 0), record.IsAdult() ? new Vector2(-20, 30) : new Vector2(0, 30), Vector2.Zero);
-            figure.player.SetSkinAndReset("look_normal_left");
-            figure.state.SetAnimation(0, "wait", true);
-            figure.localScale = new Vector2(0.7f);
-            figure.ApplyAtOnce();
-            slotFigures.Add(figure);
+            slotFigures.Add(ErrandFigures.Add(slot.content, "Figure", record, false, "look_normal_left", "wait", new Vector2(0.7f),
+                record.IsAdult() ? new Vector2(-20, 30) : new Vector2(0, 30)));
         }
         int need = currentData?.numNibbit ?? 0;
         btnStart.interactable = need > 0 && listAssignedCells.Count == need;

@@ -244,6 +244,7 @@ public partial class OtetsudaiList2
         skeletonGraphicSuccess2.SetActive(daiseikou);
         if (daiseikou)
         {
+            ErrandFigures.Ensure(skeletonGraphicSuccess2, EggPuppet.EffectName);
             var track = skeletonGraphicSuccess2.state.SetAnimation(0, EggPuppet.Animation, true);
             if (track != null)
             {
@@ -390,17 +391,11 @@ public partial class OtetsudaiList2
 
         foreach (var f in stripFigures) Destroy(f);
         stripFigures.Clear();
-        var table = gp.gameDataResourceTable;
         foreach (var record in party)
         {
-            if (record == null || table == null) continue;
-            var figure = rectNibbites.AddChild(new SkeletonGraphic(table.GetSkeletonDataAsset(record, false), "Runner" + record.idNumber.ToString(CultureInfo.InvariantCulture)) { raycastTarget = false });
-            figure.Place(new Vector2(0.5f, 0), new Vector2(-118 * stripFigures.Count, 0), Vector2.Zero);
-            figure.player.SetSkinAndReset("look_normal_right");
-            figure.state.SetAnimation(0, "wait", true);
-            figure.localScale = new Vector2(-0.7f, 0.7f);
-            figure.ApplyAtOnce();
-            stripFigures.Add(figure);
+            if (record == null) continue;
+            stripFigures.Add(ErrandFigures.Add(rectNibbites, "Runner" + record.idNumber.ToString(CultureInfo.InvariantCulture), record, false,
+                "look_normal_right", "wait", new Vector2(-0.7f, 0.7f), new Vector2(-118 * stripFigures.Count, 0)));
         }
         float share = need > 0 ? left / (float)need : 1;
         rectNibbites.anchoredPosition = new Vector2(maxNibbitesPosX + (minNibbitesPosX - maxNibbitesPosX) * Math.Clamp(share, 0, 1), rectNibbites.anchoredPosition.Y);

@@ -111,19 +111,13 @@ public sealed class OtetsudaiListCell2 : KitButton
         sizeDelta = new Vector2(Width, ProgressHeight);
         foreach (var f in listNibbites) Destroy(f);
         listNibbites.Clear();
-        var table = gp.gameDataResourceTable;
         foreach (int id in progress.nibbitIds)
         {
             // A member sent away while out has no figure; the others still walk.
             var record = gp.GetNibbitPersonalData(id);
-            if (record == null || table == null) continue;
-            var figure = rectNibbites.AddChild(new SkeletonGraphic(table.GetSkeletonDataAsset(record, false), "Nibbit" + id.ToString(CultureInfo.InvariantCulture)) { raycastTarget = false });
-            figure.Place(new Vector2(0.5f, 0), new Vector2(-MemberStep * listNibbites.Count, 0), Vector2.Zero);
-            figure.player.SetSkinAndReset("look_normal_right");
-            figure.state.SetAnimation(0, "run", true);
-            figure.localScale = new Vector2(-FigureScale, FigureScale);
-            figure.ApplyAtOnce();
-            listNibbites.Add(figure);
+            if (record == null) continue;
+            listNibbites.Add(ErrandFigures.Add(rectNibbites, "Nibbit" + id.ToString(CultureInfo.InvariantCulture), record, false,
+                "look_normal_right", "run", new Vector2(-FigureScale, FigureScale), new Vector2(-MemberStep * listNibbites.Count, 0)));
         }
         CheckProgress();
     }

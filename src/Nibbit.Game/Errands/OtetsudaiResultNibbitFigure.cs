@@ -62,20 +62,15 @@ public sealed class OtetsudaiResultNibbitFigure : UiNode
             return;
         }
         if (prevLevel == -1) prevLevel = record.level;
-        var table = gp.gameDataResourceTable;
-        var data = table?.GetSkeletonDataAsset(record, prevLevel <= 10) ?? SkeletonLibrary.Dummy;
-        figure = rectNibbit.AddChild(new SkeletonGraphic(data, "Figure") { raycastTarget = false });
-        figure.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-        figure.player.SetSkinAndReset(dirRight ? "look_normal_right" : "look_normal_left");
-        figure.localScale = dirRight ? new Vector2(-FigureScale, FigureScale) : new Vector2(FigureScale, FigureScale);
         bool happy = !string.IsNullOrEmpty(msg);
-        figure.state.SetAnimation(0, happy ? "joy" : "sad", true);
-        figure.ApplyAtOnce();
+        figure = ErrandFigures.Add(rectNibbit, "Figure", record, prevLevel <= 10, dirRight ? "look_normal_right" : "look_normal_left",
+            happy ? "joy" : "sad", dirRight ? new Vector2(-FigureScale, FigureScale) : new Vector2(FigureScale, FigureScale), Vector2.Zero);
         objPopup.SetActive(happy);
         textPopup.text = msg ?? "";
         levelUpMark.SetActive(levelUp);
         if (levelUp)
         {
+            ErrandFigures.Ensure(levelUpMark, LevelUpMark.Name);
             levelUpMark.state.SetAnimation(0, record.IsAdult() && prevLevel > 10 ? "levelup_adult" : "levelup_baby", true);
             levelUpMark.ApplyAtOnce();
         }

@@ -104,6 +104,7 @@ public sealed class GrowUp : FadeGroup
         imageFade.SetActive(false);
         imageTitle.SetActive(false);
         imageParticle.SetActive(false);
+        Errands.ErrandFigures.Ensure(skeletonGraphic, EggPuppet.EffectName);
         var track = skeletonGraphic.state.SetAnimation(0, EggPuppet.Animation, true);
         if (track != null)
         {
