@@ -4,13 +4,14 @@ using Nibbit.Engine.Graphics;
 using Nibbit.Engine.Puppets;
 using Nibbit.Engine.Ui;
 using Nibbit.Game.Art.Ui;
-using Nibbit.Game.Creatures;
-using Nibbit.Game.Errands;
+using Nibbit.Game.Core;
+using Nibbit.Game.Residents;
 using Nibbit.Game.Shell;
-using Nibbit.Game.World;
+using Nibbit.Game.House;
+using Nibbit.Game.Shop;
 using static Nibbit.Game.Core.GameParams;
 
-namespace Nibbit.Game.Core;
+namespace Nibbit.Game.Errands;
 
 // The party panel: the creatures that may go as cards with their forecast, the party's slots, the
 // species and party tabs, the sort order and the automatic choice, then off they go.

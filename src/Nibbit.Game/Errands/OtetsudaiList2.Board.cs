@@ -4,12 +4,13 @@ using Nibbit.Engine.Graphics;
 using Nibbit.Engine.Services;
 using Nibbit.Engine.Ui;
 using Nibbit.Game.Art.Ui;
-using Nibbit.Game.Errands;
+using Nibbit.Game.Core;
 using Nibbit.Game.Shell;
-using Nibbit.Game.World;
+using Nibbit.Game.House;
+using Nibbit.Game.Shop;
 using static Nibbit.Game.Core.GameParams;
 
-namespace Nibbit.Game.Core;
+namespace Nibbit.Game.Errands;
 
 /// <summary>
 /// The errand board ("おてつだい"): one window with three panels shown one at a time. The list panel

@@ -8,13 +8,14 @@ using Nibbit.Engine.Services;
 using Nibbit.Engine.Ui;
 using Nibbit.Game.Art.Characters;
 using Nibbit.Game.Art.Ui;
-using Nibbit.Game.Errands;
+using Nibbit.Game.Core;
 using Nibbit.Game.Residents;
 using Nibbit.Game.Shell;
-using Nibbit.Game.World;
+using Nibbit.Game.House;
+using Nibbit.Game.Shop;
 using static Nibbit.Game.Core.GameParams;
 
-namespace Nibbit.Game.Core;
+namespace Nibbit.Game.Errands;
 
 // The result panel: a finished errand is run, paid out and shown; a failed one may be run again for jewels.
 //

@@ -5,7 +5,8 @@ using Nibbit.Engine.Puppets;
 using Nibbit.Engine.Ui;
 using Nibbit.Game.Art.Ui;
 using Nibbit.Game.Core;
-using Nibbit.Game.World;
+using Nibbit.Game.House;
+using Nibbit.Game.Shop;
 using static Nibbit.Game.Core.GameParams;
 
 namespace Nibbit.Game.Errands;

@@ -6,7 +6,9 @@ using Nibbit.Game.Art.Characters;
 using Nibbit.Game.Core;
 using Nibbit.Game.Residents;
 using Nibbit.Game.Shell;
-using Nibbit.Game.Tests.World;
+using Nibbit.Game.Tests.House;
+using Nibbit.Game.Tests.Shop;
+using Nibbit.Game.Errands;
 using static Nibbit.Game.Core.GameParams;
 
 namespace Nibbit.Game.Tests.Errands;

@@ -1,9 +1,9 @@
 using Nibbit.Engine.Scenes;
 using Nibbit.Game.Art.Ui;
 using Nibbit.Game.Core;
-using Nibbit.Game.Creatures;
+using Nibbit.Game.Residents;
 using Nibbit.Game.Errands;
-using Nibbit.Game.World;
+using Nibbit.Game.House;
 using static Nibbit.Game.Core.GameParams;
 
 namespace Nibbit.Game.Tests.Errands;
