@@ -55,6 +55,7 @@ public static class GameBoot
         reader = readText ?? FolderReader(FindContentFolder());
         settings = GameSettings.Load(reader);
         settings.Apply();
+        AdManager.adUnitId = settings.advertUnitId ?? "";
         master = MasterData.Load(reader);
         resources = ResourceCatalogue.Build();
         termsOfService = reader(TermsPath).Trim();

@@ -1,5 +1,4 @@
 using Nibbit.Game.Core;
-using Nibbit.Game.Shell;
 using static Nibbit.Game.Core.GameParams;
 
 namespace Nibbit.Game.Tests.Core;
@@ -111,10 +110,10 @@ public class GardenVisitorTests : RulesFixture
         Assert.Equal("0..99,0..99", AskedRanges);
     }
 
-    RecordingGameService Service()
+    RecordingReminders Service()
     {
-        var service = new RecordingGameService();
-        GameService.instance = service;
+        var service = new RecordingReminders();
+        GameParams.reminders = service;
         return service;
     }
 
