@@ -91,7 +91,7 @@ public class MainScene : Scene
         // On its own canvas over every screen of the house (screens move to the front of theirs as they open), under the dialogs.
         var tutorialLayer = AddChild(new Canvas("TutorialUI") { sortingOrder = 100 });
         var tutorial = tutorialLayer.AddChild(new Nibbit.Game.Tutorial.TutorialCtrl());
-        tutorial.screens = new Nibbit.Game.Tutorial.TutorialScreens { menu = menu, watering = watering, shop = shop, scout = scout };
+        tutorial.screens = new Nibbit.Game.Tutorial.TutorialScreens { menu = menu, watering = watering, shop = shop, scout = scout, board = errands };
         tutorial.SetActive(false);
         screens.tutorialBegin = tutorial.Initialize;
         screens.tutorialEnd = tutorial.End;

@@ -178,10 +178,10 @@ public sealed class TutorialCtrl : UiNode
         {
             EnumPosition.Room => house.GetFloorPosition(FirstRoomFloor) + TreeHouseLayout.roomOffset,
             EnumPosition.Nuts => house.nuts.Count > 0 ? house.nuts[0].position : null,
-            EnumPosition.ScoutGohan => house.foodCtrl?.position,
+            EnumPosition.ScoutGohan => TouchCentre(house.foodCtrl),
             EnumPosition.ScoutNibbitL => house.transGameScene.TransformPoint(TreeHouseLayout.gardenEatLeft) + new Vector2(0, 0.6f),
             EnumPosition.ScoutNibbitR => house.transGameScene.TransformPoint(TreeHouseLayout.gardenEatRight) + new Vector2(0, 0.6f),
-            EnumPosition.RoomGohan => house.GetFloor(FirstRoomFloor)?.foodCtrl?.position + FoodCtrl.TouchOffset,
+            EnumPosition.RoomGohan => TouchCentre(house.GetFloor(FirstRoomFloor)?.foodCtrl),
             EnumPosition.EggRoom => house.boxEggWindows.Count > 0 ? Centre(house.boxEggWindows[0]) : null,
             _ => null,
         };
@@ -370,6 +370,7 @@ public sealed class TutorialCtrl : UiNode
                 s.mainMenu.TutorialOpenAnimation(s.mainMenu.btnOtetsudai);
                 ShowArrow(EnumPosition.Otetsudai);
                 yield return Wait.Until(() => s.boardShown);
+                s.mainMenu.TutorialCloseAnimation();
             }
             step = 26;
             HideArrow();
@@ -406,6 +407,7 @@ public sealed class TutorialCtrl : UiNode
                 s.mainMenu.TutorialOpenAnimation(s.mainMenu.btnOtetsudai);
                 ShowArrow(EnumPosition.Otetsudai);
                 yield return Wait.Until(() => s.boardShown || s.resultShown);
+                s.mainMenu.TutorialCloseAnimation();
                 continue;
             }
             ShowArrow(EnumPosition.OtetsudaiSelect);
@@ -477,6 +479,9 @@ public sealed class TutorialCtrl : UiNode
     }
 
     static Vector2 Centre(Nibbit.Engine.Graphics.BoxCollider2D box) => (box.min + box.max) * 0.5f;
+
+    /// <summary>The middle of a food place's touch area.</summary>
+    static Vector2? TouchCentre(FoodCtrl food) => food?.boxCollider == null ? null : Centre(food.boxCollider);
 
     static bool RoomBuilt()
     {

@@ -13,6 +13,7 @@ public sealed class TutorialScreens : ITutorialScreens
     public WateringCtrl watering;
     public ShopList shop;
     public ScoutDialog scout;
+    public OtetsudaiList2 board;
 
     public MainMenu mainMenu => menu;
     public UiNode wateringButton => watering?.buttonWater;
@@ -20,14 +21,15 @@ public sealed class TutorialScreens : ITutorialScreens
     public void CloseShop() => shop?.CloseAnimation();
     public bool scoutShown => scout != null && scout.activeSelf;
 
-    public bool boardShown => false;
-    public bool assignShown => false;
-    public bool IsAssigned() => false;
-    public bool resultShown => false;
-    public void ShowResultWindow() { }
-    public void CloseBoard() { }
-    public UiNode firstErrandRow => null;
-    public UiNode firstCandidate => null;
-    public UiNode startButton => null;
+    public bool boardShown => board != null && board.isShown;
+    public bool assignShown => boardShown && board.objAssign.activeSelf;
+    public bool IsAssigned() => board != null && board.IsAssigned();
+    public bool resultShown => boardShown && board.objResult.activeSelf;
+    public void ShowResultWindow() => board?.ShowResultWindow();
+    public void CloseBoard() => board?.CloseAnimation();
+    /// <summary>The first row of the board's list: the offered errand, and once sent, the errand under way.</summary>
+    public UiNode firstErrandRow => boardShown && board.objMenu.activeSelf && board.listCells.Count > 0 ? board.listCells[0] : null;
+    public UiNode firstCandidate => assignShown ? board.rectCandidates?.Find("Candidate0") as UiNode : null;
+    public UiNode startButton => assignShown ? board.btnStart : null;
     public bool hatchShown => false;
 }

@@ -7,7 +7,7 @@ namespace Nibbit.Game.Tests.Tutorial;
 public class TutorialPlayThroughTests
 {
     [Fact]
-    public void A_new_player_follows_the_arrows_from_the_welcome_to_the_first_resident()
+    public void A_new_player_follows_the_arrows_from_the_welcome_to_the_egg()
     {
         using var t = new TutorialScene().NewRecord().Open();
         Assert.Equal(1, t.step);
@@ -52,7 +52,49 @@ public class TutorialPlayThroughTests
         t.Next();                           // step 24
         t.WaitStep(25);
         Assert.Equal(TutorialCtrl.EnumPosition.Otetsudai, t.tutorial.arrowPosition);
+        t.TapArrow();                       // the menu's errand button
+        t.WaitStep(26);
+        t.TapArrow();                       // the first errand on the board
+        t.WaitStep(27);
+        t.TapArrow();                       // the first candidate
+        t.WaitStep(28);
+        t.Next();
+        t.Next();                           // step 29
+        t.WaitStep(30);
+        t.TapArrow();                       // start
+        t.WaitStep(31);
+        Assert.Single(t.record.listOtetsudaiProgress);
+        t.TapArrow();                       // the errand under way
+        t.Click(Ok);                        // finish it with jewels, this first time
+        t.WaitStep(32);
+        t.Next();
+        t.WaitStep(33);
+        // Through the result as a player does: "next" until the board's list is back.
+        Assert.True(t.Until(() =>
+        {
+            if (t.step > 33) return true;
+            if (t.Shown(Ok)) t.state.host.Click(Ok);
+            else if (Board.buttonNext.activeInHierarchy) t.Tap(Board.buttonNext);
+            return false;
+        }, 3000), "the result did not end: " + t.Diagnose());
+        t.WaitStep(34);
+        Assert.Empty(t.record.listOtetsudaiProgress);
+        Assert.Single(t.record.listEgges);
+        t.Next();
+
+        t.WaitStep(36);
+        t.TapArrow();                       // the room's food place
+        t.Click("FOOD_000/button");
+        t.Click(Ok);
+        t.WaitStep(37);
+        t.Next();
+        t.Next();                           // step 38
+        t.Next();                           // step 39
+        t.WaitStep(40);
+        Assert.Equal(TutorialCtrl.EnumPosition.EggRoom, t.tutorial.arrowPosition);
     }
+
+    static Nibbit.Game.Errands.OtetsudaiList2 Board => Nibbit.Game.Errands.OtetsudaiList2.current;
 
     const string TutorialRoom = "ROOM_000";
     const string Ok = "objDialog/Window/Buttons/Button0";

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Nibbit.Engine.Host;
 using Nibbit.Engine.Scenes;
 using Nibbit.Game.Core;
 using Nibbit.Game.House;
@@ -78,9 +79,16 @@ public sealed class TutorialScene : IDisposable
 
     public void Click(string path)
     {
-        Assert.True(Until(() => Shown(path)), $"'{path}' not shown at step {step}; coins {gp.GetCoinNum()}; dialog {GameService.instance?.objDialog?.activeSelf} {GameService.instance?.textMessage?.text}; log: {string.Join(" | ", state.log.lines.TakeLast(8))}");
+        Assert.True(Until(() => Shown(path)), $"'{path}' not shown at step {step}: {Diagnose()}");
         Frames(20);     // the panel finishes sliding in
         state.host.Click(path);
+    }
+
+    /// <summary>Taps a shown node where a player would (the centre of its box).</summary>
+    public void Tap(Node node)
+    {
+        Assert.True(NodeLocator.TryGetClickPoint(node, out var at), $"{node.name} has no place on screen");
+        state.host.ClickAt(at);
     }
 
     public bool Shown(string path)
@@ -94,7 +102,13 @@ public sealed class TutorialScene : IDisposable
     /// <summary>What a person would look at when the run is stuck.</summary>
     public string Diagnose() =>
         $"box '{tutorial.textMessage.text}', arrow {tutorial.arrowPosition}, cover {tutorial.blockRaycast.activeSelf}, touch held {GameService.instance?.objRaycastBlocker?.activeSelf}, " +
-        $"dialog {(GameService.instance?.objDialog?.activeSelf == true ? GameService.instance.textMessage.text : "none")}, log: {string.Join(" | ", state.log.lines.TakeLast(6))}";
+        $"board {Board()}, shop {(scene.FindInChildren<Nibbit.Game.Shop.ShopList>()?.isShown == true ? "shown" : "closed")}, camera {MainSceneCtrl.instance?.cameraMode}, dialog {(GameService.instance?.objDialog?.activeSelf == true ? GameService.instance.textMessage.text : "none")}, log: {string.Join(" | ", state.log.lines.TakeLast(6))}";
+
+    static string Board()
+    {
+        var b = Nibbit.Game.Errands.OtetsudaiList2.current;
+        return b == null || !b.activeInHierarchy ? "closed" : $"menu {b.objMenu.activeSelf} assign {b.objAssign.activeSelf} result {b.objResult.activeSelf} next {b.buttonNext.activeInHierarchy}";
+    }
 
     public void Dispose()
     {
