@@ -237,15 +237,18 @@ public sealed class TutorialCtrl : UiNode
 
         // Water the tree.
         step = 5;
-        Message("TUTORIAL_A_04");
-        ShowArrow(EnumPosition.Watering);
-        HideButton();
-        gp.enableWatering = true;
-        Unblock();
-        yield return Wait.Until(() => pd.waterCount >= 1);
-        HideArrow();
-        gp.enableWatering = false;
-        Block();
+        if (pd.waterCount < 1)
+        {
+            Message("TUTORIAL_A_04");
+            ShowArrow(EnumPosition.Watering);
+            HideButton();
+            gp.enableWatering = true;
+            Unblock();
+            yield return Wait.Until(() => pd.waterCount >= 1);
+            HideArrow();
+            gp.enableWatering = false;
+            Block();
+        }
         yield return Say(6, "TUTORIAL_A_05");
         yield return Say(7, "TUTORIAL_A_06");
 
@@ -269,14 +272,17 @@ public sealed class TutorialCtrl : UiNode
 
         // Place it on the new floor.
         step = 10;
-        Message("TUTORIAL_A_09");
-        if (s.shopShown) s.CloseShop();
-        HideButton();
-        Unblock();
-        yield return Wait.Seconds(1f);
-        step = 11;
-        ShowArrow(EnumPosition.Room);
         gp.enableTouchRoom = true;
+        if (!RoomBuilt())
+        {
+            Message("TUTORIAL_A_09");
+            if (s.shopShown) s.CloseShop();
+            HideButton();
+            Unblock();
+            yield return Wait.Seconds(1f);
+            step = 11;
+            ShowArrow(EnumPosition.Room);
+        }
         while (!RoomBuilt())
         {
             // The floor's tap opens the belongings to choose the room from.
@@ -296,12 +302,15 @@ public sealed class TutorialCtrl : UiNode
 
         // Pick the nut.
         step = 14;
-        Message("TUTORIAL_A_12");
-        ShowArrow(EnumPosition.Nuts);
-        HideButton();
-        gp.enableHarvest = true;
-        Unblock();
-        yield return Wait.Until(() => pd.listNuts.Count == 0 || pd.listNuts[0] == TreeHouseNuts.EnumType.None);
+        if (!NutPicked())
+        {
+            Message("TUTORIAL_A_12");
+            ShowArrow(EnumPosition.Nuts);
+            HideButton();
+            gp.enableHarvest = true;
+            Unblock();
+            yield return Wait.Until(NutPicked);
+        }
         step = 15;
         HideArrow();
         yield return Wait.Until(() => gp.GetOwnItemNum(FirstFood) >= 1);
@@ -482,6 +491,12 @@ public sealed class TutorialCtrl : UiNode
 
     /// <summary>The middle of a food place's touch area.</summary>
     static Vector2? TouchCentre(FoodCtrl food) => food?.boxCollider == null ? null : Centre(food.boxCollider);
+
+    static bool NutPicked()
+    {
+        var nuts = gp.playerData.listNuts;
+        return nuts.Count == 0 || nuts[0] == TreeHouseNuts.EnumType.None;
+    }
 
     static bool RoomBuilt()
     {

@@ -1,101 +1,47 @@
+using Nibbit.Game.House;
 using Nibbit.Game.Tutorial;
+using static Nibbit.Game.Tutorial.TutorialCtrl;
 
 namespace Nibbit.Game.Tests.Tutorial;
 
 /// <summary>A new player follows the tutorial's arrows and buttons, tapping only what a player can tap.</summary>
-[Collection("headless")]
 public class TutorialPlayThroughTests
 {
     [Fact]
-    public void A_new_player_follows_the_arrows_from_the_welcome_to_the_egg()
+    public void A_new_player_follows_the_arrows_through_every_step_and_the_first_save_ends_it()
     {
         using var t = new TutorialScene().NewRecord().Open();
+        int saves = t.state.prefs.SaveCount;
         Assert.Equal(1, t.step);
-        for (int i = 1; i <= 4; i++) t.Next();
-
-        t.WaitStep(5);
-        t.TapArrow();                       // the watering can
-        t.Next();                           // step 6
-        t.Next();                           // step 7
-
-        t.WaitStep(8);
-        t.TapArrow();                       // the menu's shop button
-        t.WaitStep(9);
-        t.Click("ROOM_000/button");
-        t.Click(Ok);
-        t.WaitStep(11);
-        t.TapArrow();                       // the new floor opens the belongings
-        t.Click("ROOM_000/button");
-        t.WaitStep(13);
-        Assert.Equal(TutorialRoom, t.record.listRoomIds[4]);
-        t.Next();
-
-        t.WaitStep(14);
-        t.TapArrow();                       // the nut
-        t.WaitStep(16);
-        t.Click(Ok);                        // the present's note
-        Assert.True(t.gp.GetOwnItemNum("FOOD_000") >= 1);
-        t.Next();
-        t.Next();                           // step 17
-
-        t.WaitStep(18);
-        t.TapArrow();                       // the garden food place
-        t.Click("FOOD_000/button");
-        t.Click(Ok);                        // put it there
-        t.WaitStep(20);
-        t.TapArrow();                       // the visitor eating on its side
-        t.Click("buttonYes");
-        t.WaitStep(23);
-        Assert.Single(t.record.listNibbit);
-        Assert.False(t.record.tutorialCompleted);
-        t.Next();
-        t.Next();                           // step 24
-        t.WaitStep(25);
-        Assert.Equal(TutorialCtrl.EnumPosition.Otetsudai, t.tutorial.arrowPosition);
-        t.TapArrow();                       // the menu's errand button
-        t.WaitStep(26);
-        t.TapArrow();                       // the first errand on the board
-        t.WaitStep(27);
-        t.TapArrow();                       // the first candidate
-        t.WaitStep(28);
-        t.Next();
-        t.Next();                           // step 29
-        t.WaitStep(30);
-        t.TapArrow();                       // start
-        t.WaitStep(31);
-        Assert.Single(t.record.listOtetsudaiProgress);
-        t.TapArrow();                       // the errand under way
-        t.Click(Ok);                        // finish it with jewels, this first time
-        t.WaitStep(32);
-        t.Next();
-        t.WaitStep(33);
-        // Through the result as a player does: "next" until the board's list is back.
-        Assert.True(t.Until(() =>
+        // Where the arrow points at each step that shows it.
+        var seen = new Dictionary<int, EnumPosition>();
+        for (int step = 1; step < 44; step = Math.Max(step + 1, t.step))
         {
-            if (t.step > 33) return true;
-            if (t.Shown(Ok)) t.state.host.Click(Ok);
-            else if (Board.buttonNext.activeInHierarchy) t.Tap(Board.buttonNext);
-            return false;
-        }, 3000), "the result did not end: " + t.Diagnose());
-        t.WaitStep(34);
-        Assert.Empty(t.record.listOtetsudaiProgress);
-        Assert.Single(t.record.listEgges);
-        t.Next();
+            t.PlayTo(step + 1);
+            if (t.tutorial.arrowPosition is { } at) seen[t.step] = at;
+            if (t.step < 44) Assert.Equal(saves, t.state.prefs.SaveCount);     // nothing written before the end
+        }
+        Assert.True(t.Until(() => !t.tutorial.activeInHierarchy), "the tutorial did not end: " + t.Diagnose());
 
-        t.WaitStep(36);
-        t.TapArrow();                       // the room's food place
-        t.Click("FOOD_000/button");
-        t.Click(Ok);
-        t.WaitStep(37);
-        t.Next();
-        t.Next();                           // step 38
-        t.Next();                           // step 39
-        t.WaitStep(40);
-        Assert.Equal(TutorialCtrl.EnumPosition.EggRoom, t.tutorial.arrowPosition);
+        Assert.Equal(new Dictionary<int, EnumPosition>
+        {
+            [5] = EnumPosition.Watering, [8] = EnumPosition.Shop, [11] = EnumPosition.Room, [14] = EnumPosition.Nuts,
+            [18] = EnumPosition.ScoutGohan, [20] = seen[20], [25] = EnumPosition.Otetsudai,
+            [26] = EnumPosition.OtetsudaiSelect, [27] = EnumPosition.OtetsudaiAssign, [30] = EnumPosition.OtetsudaiStart,
+            [31] = EnumPosition.OtetsudaiSelect, [36] = EnumPosition.RoomGohan, [40] = EnumPosition.EggRoom,
+        }, seen);
+
+        Assert.Contains(seen[20], new[] { EnumPosition.ScoutNibbitL, EnumPosition.ScoutNibbitR });
+        var r = t.record;
+        Assert.True(r.tutorialCompleted);
+        Assert.True(t.gp.enableScroll && t.gp.enableOtetsudai && t.gp.enableEggRoom && t.gp.enableSpawnScoutNibbit);
+        Assert.Equal("ROOM_000", r.listRoomIds[FirstRoomFloor]);
+        Assert.Equal(2, r.listNibbit.Count);                                  // the visitor and the baby
+        Assert.Single(r.listNibbit, n => n.bornHere);
+        Assert.Empty(r.listEgges);
+        Assert.Equal(1, r.hatchCount.Sum());
+        Assert.True(r.listOtetsudaiIds.Count > 1, "the normal errand list is drawn at the end");
+        Assert.Equal(MainSceneCtrl.EnumCameraMode.All, MainSceneCtrl.instance.cameraMode);
+        Assert.True(t.state.prefs.SaveCount > saves, "the end of the tutorial saves");
     }
-
-    static Nibbit.Game.Errands.OtetsudaiList2 Board => Nibbit.Game.Errands.OtetsudaiList2.current;
-
-    const string TutorialRoom = "ROOM_000";
-    const string Ok = "objDialog/Window/Buttons/Button0";
 }

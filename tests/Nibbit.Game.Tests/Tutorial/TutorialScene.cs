@@ -19,12 +19,13 @@ public sealed class TutorialScene : IDisposable
     public readonly GameStateScope state;
     public MainScene scene;
 
-    public TutorialScene()
+    public TutorialScene(Nibbit.Engine.Services.IRandomSource random = null)
     {
-        state = new GameStateScope();
+        state = new GameStateScope(random);
         // The real content and the real game service, whose dialogs are nodes a tap can press.
         GameBoot.soundLibrary = null;
         GameBoot.LoadContent();
+        GameBoot.settings.Apply();          // the record's key, as the game has it (the scope set a test key)
         GameBoot.master.AssignTo(gp);
         gp.gameDataResourceTable = GameBoot.resources;
         SceneManager.persistentScene.AddChild(new GameService());
@@ -72,7 +73,9 @@ public sealed class TutorialScene : IDisposable
     {
         Assert.True(Until(() => tutorial.arrowScreenPoint != null), $"no arrow at step {step} ({tutorial.arrowPosition}, arrow shown {tutorial.objArrow.activeSelf}, spot {tutorial.listPositions[(int)(tutorial.arrowPosition ?? 0)].screenPoint()})");
         // As a player does: look where it points (panels finish opening), then tap.
+        int at = step;
         Frames(30);
+        if (step != at) return;             // the step was already done and passed at once
         Assert.True(tutorial.arrowScreenPoint != null, $"the arrow went away at step {step}");
         state.host.ClickAt(tutorial.arrowScreenPoint!.Value);
     }
@@ -96,6 +99,111 @@ public sealed class TutorialScene : IDisposable
         try { state.host.FindShown(path); return true; }
         catch (InvalidOperationException) { return false; }
     }
+
+    public const string Ok = "objDialog/Window/Buttons/Button0";
+
+    /// <summary>
+    /// Plays as a player who follows the tutorial: at each step, what it asks (the "next" button, the arrow's
+    /// target, the item to choose and its confirmation), until the tutorial is at <paramref name="until"/>
+    /// (or over, for 45).
+    /// </summary>
+    public void PlayTo(int until)
+    {
+        for (int guard = 0; guard < 200 && tutorial.activeInHierarchy && step < until; guard++)
+        {
+            int at = step;
+            switch (at)
+            {
+                case 1: case 2: case 3: case 4: case 6: case 7: case 13: case 16: case 17: case 23: case 24:
+                case 28: case 29: case 32: case 34: case 37: case 38: case 39: case 41: case 42: case 43:
+                    Next();
+                    break;
+                case 9:
+                    Click("ROOM_000/button");
+                    Click(Ok);
+                    break;
+                case 11:
+                    TapArrow();                 // the new floor opens the belongings
+                    Click("ROOM_000/button");
+                    break;
+                case 14:
+                    TapArrow();                 // the nut
+                    Click(Ok);                  // the present's note
+                    break;
+                case 18: case 36:
+                    TapArrow();                 // a food place opens the belongings
+                    Click("FOOD_000/button");
+                    Click(Ok);
+                    break;
+                case 20:
+                    TapArrow();                 // the visitor eating on its side
+                    Click("buttonYes");
+                    break;
+                case 31:
+                    TapArrow();                 // the errand under way
+                    Click(Ok);                  // finished with jewels, this first time
+                    break;
+                case 33:
+                    // Through the result as a player does: "next" and the notes until the list is back.
+                    Assert.True(Until(() =>
+                    {
+                        if (step > 33) return true;
+                        if (Shown(Ok)) state.host.Click(Ok);
+                        else if (board.buttonNext.activeInHierarchy) Tap(board.buttonNext);
+                        return false;
+                    }, 3000), "the result did not end: " + Diagnose());
+                    break;
+                case 40:
+                    TapArrow();                 // the egg window
+                    HatchAndWelcome();
+                    break;
+                case 5: case 8: case 25: case 26: case 27: case 30:
+                    TapArrow();
+                    break;
+                default:
+                    Frames(1);                  // a step that waits on the house itself
+                    break;
+            }
+            Assert.True(Until(() => step != at || !tutorial.activeInHierarchy, 1800), $"step {at} did not move on: {Diagnose()}");
+        }
+        Assert.True(step >= until || !tutorial.activeInHierarchy, $"stopped at step {step} before {until}: {Diagnose()}");
+    }
+
+    /// <summary>The hatching scene as a player goes through it: tap the egg, the notes, and welcome the baby.</summary>
+    void HatchAndWelcome()
+    {
+        Node born = null;
+        Assert.True(Until(() => (born = Descendant(scene, "EggBorn")) is { activeInHierarchy: true }), "the hatching scene did not open: " + Diagnose());
+        Assert.True(Until(() =>
+        {
+            if (!born.activeInHierarchy) return true;
+            if (Shown(Ok)) state.host.Click(Ok);
+            else if (FirstShown(born, "buttonYes", "buttonNext", "buttonEgg") is { } button) Tap(button);
+            return false;
+        }, 3000), "the hatching did not end: " + Diagnose());
+    }
+
+    static Node FirstShown(Node root, params string[] names)
+    {
+        foreach (var name in names)
+            if (Descendant(root, name) is { } n && NodeLocator.IsShown(n) && (n is not Nibbit.Engine.Ui.Button b || b.interactable)) return n;
+        return null;
+    }
+
+    static Node Descendant(Node root, string name)
+    {
+        foreach (var c in root.children)
+        {
+            if (c.isDestroyed) continue;
+            if (c.name == name) return c;
+            if (Descendant(c, name) is { } found) return found;
+        }
+        return null;
+    }
+
+    public Nibbit.Game.Shop.ShopList shop => scene.FindInChildren<Nibbit.Game.Shop.ShopList>();
+
+    public Nibbit.Game.Errands.OtetsudaiList2 board => Nibbit.Game.Errands.OtetsudaiList2.current;
 
     public void WaitStep(int n, int frames = 1800) => Assert.True(Until(() => step >= n, frames), $"stuck at step {step} waiting for {n}: {Diagnose()}");
 
