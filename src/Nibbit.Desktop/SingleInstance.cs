@@ -64,12 +64,12 @@ public sealed class SingleInstance : IDisposable
         {
             Directory.CreateDirectory(folder);
             // On Linux .NET takes an exclusive advisory lock (flock) for FileShare.None.
-            var file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            // Unbuffered: on a full disk the pid is simply not written, and closing has nothing left to flush.
+            var file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
             try
             {
                 file.SetLength(0);
                 file.Write(System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "\n"));
-                file.Flush();
             }
             catch (IOException) { }
             held = new SingleInstance(folder, file);
@@ -128,7 +128,7 @@ public sealed class SingleInstance : IDisposable
     public void Dispose()
     {
         watcher?.Dispose();
-        lockFile.Dispose();
+        try { lockFile.Dispose(); } catch (IOException) { }
         try { File.Delete(Path.Combine(folder, RaiseRequestName)); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 }
