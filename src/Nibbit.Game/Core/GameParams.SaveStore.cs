@@ -3,7 +3,6 @@ using System.Security.Cryptography;
 using System.Text;
 using Nibbit.Engine.Scenes;
 using Nibbit.Engine.Services;
-using Nibbit.Game.World;
 
 namespace Nibbit.Game.Core;
 
@@ -115,7 +114,7 @@ public partial class GameParams
             playerData = new PlayerData(skipTutorialOnNewRecord);
             CreateOtetsudaiList();
         }
-        TreeHouse.instance?.Initialize();
+        sceneHooks?.RecordReplaced();
     }
 
     /// <summary>Replaces the record with one decoded from encrypted record bytes; false, record untouched, when they do not decode.</summary>
@@ -151,7 +150,7 @@ public partial class GameParams
     {
         playerData = new PlayerData(skipTutoeial);
         CreateOtetsudaiList();
-        TreeHouse.instance?.Initialize();
+        sceneHooks?.RecordReplaced();
     }
 
     public void AddTimeOffset(int hour) => playerData.timeOffset += hour * 3600L;
