@@ -8,6 +8,7 @@ namespace Nibbit.Desktop.Tests.Shell;
 /// tmpfs mounts), or a folder where prefs.json should be. It starts, tells the player once why and
 /// where, plays on into the house and closes without a fault, and no jewel shop is left over the title.
 /// </summary>
+[Collection(Nibbit.Desktop.Tests.Rendering.WholeGameRuns.Name)]
 public class StorageFaultTests
 {
     /// <summary>Mounting a small file system needs root (CI runs the tests as root).</summary>

@@ -3,6 +3,7 @@ using Nibbit.Engine.Services;
 using Nibbit.Engine.Storage;
 using Nibbit.Game.Core;
 using Nibbit.Game.Shell;
+using Nibbit.Game.Shop;
 using Nibbit.Tests.Fixtures;
 
 namespace Nibbit.Game.Tests.Shell;
