@@ -89,6 +89,16 @@ public partial class GameParams : Node
         if (TreeHouse.instance != null && MainSceneCtrl.instance != null) TreeHouse.instance.ResumeGardenFood();
     }
 
+    /// <summary>
+    /// Quitting with the focus (the window closed, a signal, logging out) leaves the house as losing the focus
+    /// does: the visitors of the time away are booked and the reminders scheduled before the last write.
+    /// Without the focus that was done when it went.
+    /// </summary>
+    protected override void OnApplicationQuit()
+    {
+        if (Application.isFocused) OnApplicationFocus(false);
+    }
+
     /// <summary>Asks for one write of the record at the end of this frame.</summary>
     public static void ReqSave()
     {

@@ -42,7 +42,7 @@ public abstract class RulesFixture : IDisposable
         rateBigSuccessCritical = 50,
         rateBigSuccessAttackMiss = 0,
     };
-    readonly HeadlessHost host = new();
+    protected readonly HeadlessHost host = new();
     readonly TimeManager timeManager = new();
     protected GameParams gp;
     protected RecordingTreeHouse tree;
@@ -149,6 +149,7 @@ public abstract class RulesFixture : IDisposable
         Node.Destroy(timeManager);
         host.Step();
         TimeManager.enableSync = true;
+        GameParams.enableEncrypt = true;
         TreeHouse.instance = null;
         GameService.instance = null;
         Platform.Clock = null;
