@@ -167,11 +167,23 @@ public class ScoutDialogTests
     }
 
     [Theory]
-    [InlineData('も', true)]
-    [InlineData('A', true)]
-    [InlineData('\n', false)]
-    [InlineData('\u0301', false)]   // a combining accent
-    [InlineData('\u200B', false)]   // a zero-width space
-    public void Names_take_printable_characters_on_one_line(char c, bool taken) =>
-        Assert.Equal(taken, ScoutDialog.IsNameCharacter(c));
+    // typed into the dialog's field, the resident's name: the roster card's rule, kanji and emoji refused
+    [InlineData("もも漢", "もも")]
+    [InlineData("Momo😀2", "Momo2")]
+    public void The_dialog_takes_a_name_by_the_roster_cards_rule(string typed, string kept)
+    {
+        using var v = new Visit().Eater(10).Touch();
+        v.s.state.host.Click("ScoutDialog/Window/Sheet/inputNibbitName");
+        for (int i = 0; i < 8; i++) v.s.state.host.PressKey(Key.Backspace);
+        v.s.state.host.Type(typed);
+        Assert.Equal(kept, v.dialog.inputNibbitName.text);
+        v.Click("buttonYes");
+        Assert.Equal(kept, v.visitor.personalData.name);
+        // The card leaves it as it is when the roster opens and closes.
+        Assert.Equal(kept, NibbitListCell.KeepValid(kept));
+    }
+
+    [Fact]
+    public void A_visitor_whose_own_name_the_player_did_not_change_keeps_it_whole() =>
+        Assert.Equal("太郎2", ScoutDialog.KeptName("太郎2", "太郎2"));
 }
