@@ -300,6 +300,11 @@ public partial class FoodCtrl : Node, INibbitFoodPlace
         Seats[(int)dir] = nibbit == null ? null : new GameParams.EatingNibbitData { nibbit = nibbit, startTime = Now };
     }
 
+    public void Leave(Direction dir, GameParams.NibbitPersonalData nibbit)
+    {
+        if (isGarden && ReferenceEquals(Seats[(int)dir]?.nibbit, nibbit)) Seats[(int)dir] = null;
+    }
+
     /// <summary>The creature was taken in: its place is free at once (the record stays in the entry).</summary>
     public void RemoveNibbit(GameParams.NibbitPersonalData nibbit)
     {

@@ -102,6 +102,28 @@ public class ResidentsAndVisitorsTests
         Assert.False(eater.moveInfinite);
     }
 
+    [Fact]
+    public void An_eater_finishing_its_last_bite_leaves_a_newcomers_seat_to_the_newcomer()
+    {
+        using var s = new TreeHouseScene().Prepare(r => r.gardenGohanData = new GameParams.PutGardenGohanData { identifier = "FOOD_SEED", startTime = TimeManager.instance.GetTime() }).Open();
+        var food = s.gp.gameDataGohan.listGohan.Find(g => g.identifier == "FOOD_SEED");
+        food.eatTimeBaby = food.eatTimeAdult = 10;
+        var first = s.gp.CreateNibbit(0, 4);
+        s.gp.playerData.gardenGohanData.nibbites[0] = new GameParams.EatingNibbitData { nibbit = first, startTime = s.Now };
+        s.house.CreateEatingNibbit(TreeHouse.EnumDirection.Left, first, "FOOD_SEED");
+        var eater = s.house.freeNibbites[^1];
+        Assert.Equal(NibbitInTree.EnumMode.EatInGarden, eater.mode);
+        // Its time is over: the garden frees the seat and a newcomer sits down before the last bite ends.
+        s.house.EndGohan(TreeHouse.EnumDirection.Left);
+        var newcomer = s.gp.CreateNibbit(1, 4);
+        s.house.gardenFood.SetAvailable(TreeHouse.EnumDirection.Left, newcomer);
+        Assert.True(s.state.host.RunUntil(() => eater.mode != NibbitInTree.EnumMode.EatInGarden, 1200));
+        var seat = s.gp.playerData.gardenGohanData.nibbites[0];
+        Assert.Same(newcomer, seat?.nibbit);
+        Assert.NotEqual(0, seat.startTime);
+        Assert.False(s.house.gardenFood.IsAvailable(TreeHouse.EnumDirection.Left));
+    }
+
     static GameParams.EggData Egg(TreeHouseScene s, long left) => new() { nibbitId = "N_HMS_G", bornTime = s.Now - 10, hatchTime = 10 + left };
 
     [Fact]
