@@ -76,6 +76,8 @@ public partial class TreeHouse : Node, INibbitHouse, FoodCtrl.IHouse
     public bool moyogaeFlag;
     public bool moyogaeRestoreNibbitFlag;
     public bool levelUp;
+    /// <summary>The tree is growing to its next storey; a shake asked meanwhile (the watering can done) waits for it.</summary>
+    bool growing, shakeAfterGrowth;
     Coroutine spawnFreeRoutine, spawnScoutRoutine;
     bool harvesting;
     readonly Action<TrackEntry> onTreeComplete, onTreePrevComplete;
@@ -232,6 +234,7 @@ public partial class TreeHouse : Node, INibbitHouse, FoodCtrl.IHouse
 
     public void ResetLevel(int level)
     {
+        growing = shakeAfterGrowth = false;
         PlayStill(skeletonTree, level);
         PlayStill(skeletonTreePrev, level);
     }
@@ -251,6 +254,7 @@ public partial class TreeHouse : Node, INibbitHouse, FoodCtrl.IHouse
         pd.levelHouse += 1;
         int level = pd.levelHouse;
         if (level > 2) levelUp = true;
+        growing = true;
         foreach (var s in new[] { skeletonTree, skeletonTreePrev })
         {
             var e = s.state.SetAnimation(0, GrowAnime, false);
@@ -271,6 +275,12 @@ public partial class TreeHouse : Node, INibbitHouse, FoodCtrl.IHouse
     public virtual void HarvestAnimation()
     {
         if (skeletonTree == null || pd == null) return;
+        // A shake now would cut the front half's growth short while the back half grows on.
+        if (growing)
+        {
+            shakeAfterGrowth = true;
+            return;
+        }
         skeletonTree.state.SetAnimation(0, harvestAnimeAtLevel[Math.Clamp(pd.levelHouse, 0, 5)], false);
         skeletonTree.ApplyAtOnce();
     }
@@ -278,10 +288,16 @@ public partial class TreeHouse : Node, INibbitHouse, FoodCtrl.IHouse
     void OnTreeAnimationComplete(TrackEntry e)
     {
         if (e.animationName != GrowAnime) ResetLevelBgOnly(pd.levelHouse);
-        else if (levelUp)
+        else
         {
-            SceneServices.PlaySe("M03_003");
+            growing = false;
+            if (levelUp) SceneServices.PlaySe("M03_003");
             levelUp = false;
+            if (shakeAfterGrowth)
+            {
+                shakeAfterGrowth = false;
+                HarvestAnimation();
+            }
         }
         for (int i = 0; i < floors.Length; i++)
             floors[i]?.SetActive(pd.levelHouse >= floorLevelsForDisplay[i]);
