@@ -223,6 +223,8 @@ public sealed class ScoutDialog : UiNode
     /// <summary>Closes the dialog and lets the visitor eat on (the visitor it shows has left).</summary>
     public void ForceClose()
     {
+        // Hidden, the dialog has already run its last action; replaying it would resume or scroll twice.
+        if (!activeSelf) return;
         actionCancel?.Invoke();
         Hide();
     }

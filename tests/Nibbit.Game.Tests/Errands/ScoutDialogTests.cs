@@ -166,6 +166,18 @@ public class ScoutDialogTests
         v.s.record.tutorialCompleted = true;
     }
 
+    [Fact]
+    public void Rebuilding_the_house_does_not_replay_the_cancel_of_a_dialog_already_closed()
+    {
+        using var v = new Visit().Eater(10);
+        int cancelled = 0;
+        v.dialog.Setup(false, v.visitor.personalData, _ => { }, () => { }, () => cancelled++);
+        v.Click("buttonNo");
+        Assert.Equal(1, cancelled);
+        v.s.house.Initialize();
+        Assert.Equal(1, cancelled);
+    }
+
     [Theory]
     // typed into the dialog's field, the resident's name: the roster card's rule, kanji and emoji refused
     [InlineData("もも漢", "もも")]

@@ -160,6 +160,24 @@ public class EggAndFloorTests
     }
 
     [Fact]
+    public void A_floor_destroyed_during_its_construction_show_stops_the_shows_looping_sound()
+    {
+        using var s = new TreeHouseScene().Prepare(r =>
+        {
+            r.levelHouse = 1;
+            r.listFloorMissionUnlocked[1] = true;
+        }).Open();
+        var blank = s.house.GetBlankFloor(5);
+        s.TapWorld(blank.boxCollider.bounds.center);
+        Assert.Contains("S02_017", SceneServices.loopingSe);
+        s.state.host.RunSeconds(5f);
+        s.house.Initialize();
+        s.Frames(2);
+        Assert.True(blank.isDestroyed);
+        Assert.DoesNotContain("S02_017", SceneServices.loopingSe);
+    }
+
+    [Fact]
     public void A_floor_waiting_for_water_takes_no_tap_and_the_world_scrolls()
     {
         using var s = new TreeHouseScene().Prepare(r => { r.levelHouse = 1; r.listRoomIds[5] = "ROOM_WOOD"; }).Open();
