@@ -403,35 +403,25 @@ public partial class TreeHouse : Node, INibbitHouse, FoodCtrl.IHouse
         }
     }
 
-    /// <summary>One draw against the garden food's attraction list; at most one visitor comes (returned, or null).</summary>
+    /// <summary>One draw against the garden food's attraction list, as a booking draws; at most one visitor comes (returned, or null).</summary>
     public NibbitInTree DrawVisitor()
     {
         var food = foodCtrl.GetData();
         if (food == null) return null;
-        int r = Platform.Random.Range(0, 99);
-        foreach (var entry in food.ListAttractions)
-        {
-            var parts = entry.Split(' ');
-            if (parts.Length != 2 || !int.TryParse(parts[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int p)) continue;
-            if (r < p)
-            {
-                int index = gp.GetNibbitByFood(parts[0], out int level);
-                if (index < 0) return null;
-                var n = AddChild(new NibbitInTree(this));
-                n.InitializeToGohan(gp.CreateNibbit(index, level), food.identifier, false);
-                freeNibbites.Add(n);
-                return n;
-            }
-            r -= p;
-        }
-        return null;
+        int index = gp.DrawGardenVisitor(food, out int level);
+        if (index < 0) return null;
+        var n = AddChild(new NibbitInTree(this));
+        n.InitializeToGohan(gp.CreateNibbit(index, level), food.identifier, false);
+        freeNibbites.Add(n);
+        return n;
     }
 
     public void TutorialSpawnNibbitToGohan()
     {
         var food = foodCtrl.GetData();
         if (!foodCtrl.ExistsFood() || food == null || food.ListAttractions.Count == 0) return;
-        int index = gp.GetNibbitByFood(food.ListAttractions[0].Split(' ')[0], out int level);
+        if (!GameParams.TryParseAttraction(food.ListAttractions[0], out string key, out _)) return;
+        int index = gp.GetNibbitByFood(key, out int level);
         if (index < 0) return;
         var data = gp.CreateNibbit(index, level);
         data.jankenType = GameParams.EnumJankenType.Pa;

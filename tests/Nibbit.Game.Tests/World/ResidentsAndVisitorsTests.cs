@@ -43,6 +43,30 @@ public class ResidentsAndVisitorsTests
         finally { Platform.Random = keep; }
     }
 
+    [Theory]
+    // entries the booking and the live routine once read differently: both now read them alike
+    [InlineData("R_USG_C 100", "R_USG_C")]
+    [InlineData("R_USG_C  100", null)]   // two spaces
+    [InlineData("R_USG_C +100", null)]   // a sign
+    [InlineData("R_USG_C 100 ", null)]
+    public void The_live_visitor_and_the_booking_read_an_attraction_entry_alike(string entry, string comes)
+    {
+        using var s = new TreeHouseScene().Prepare().Open();
+        var food = s.gp.gameDataGohan.listGohan[0];
+        food.ListAttractions = new List<string> { entry };
+        s.record.gardenGohanData = new GameParams.PutGardenGohanData { identifier = food.identifier, startTime = s.Now };
+        s.Frames(2);
+        var keep = Platform.Random;
+        Platform.Random = new FixedDraw(0);
+        try
+        {
+            Assert.Equal(comes, s.house.DrawVisitor()?.personalData.baseTypeId);
+            int booked = s.gp.DrawGardenVisitor(food, out _);
+            Assert.Equal(comes, booked < 0 ? null : s.gp.gameDataNibbit.listNibbit[booked].identifier);
+        }
+        finally { Platform.Random = keep; }
+    }
+
     [Fact]
     public void Residents_return_once_are_removed_by_number_and_unknown_numbers_change_nothing()
     {
