@@ -58,7 +58,7 @@ public sealed class ScoutDialog : UiNode
         inputNibbitName.textComponent.fontSize = UiStyle.FontHeading;
         inputNibbitName.textComponent.color = UiStyle.Ink;
         inputNibbitName.placeholder.fontSize = UiStyle.FontHeading;
-        inputNibbitName.onValidateInput = Nibbit.Game.Creatures.NibbitListCell.ValidateInput;
+        inputNibbitName.onValidateInput = Nibbit.Game.Residents.NibbitListCell.ValidateInput;
 
         var stars = ShopLook.At(sheet.AddChild(new UiNode("Rarity")), 254, 150, 200, 70);
         listRarityStars.AddRange(ShopLook.RarityStars(stars, 64, 64, 3));
@@ -262,7 +262,7 @@ public sealed class ScoutDialog : UiNode
     public static string KeptName(string typed, string own)
     {
         if (typed == own) return own ?? "";
-        string name = Nibbit.Game.Creatures.NibbitListCell.KeepValid(typed).Trim();
+        string name = Nibbit.Game.Residents.NibbitListCell.KeepValid(typed).Trim();
         return name.Length > 0 ? name : own ?? "";
     }
 }

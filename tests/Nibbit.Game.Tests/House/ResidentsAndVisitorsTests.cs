@@ -1,5 +1,6 @@
 using Nibbit.Engine.Services;
 using Nibbit.Game.Core;
+using Nibbit.Game.Residents;
 using Nibbit.Game.House;
 
 namespace Nibbit.Game.Tests.House;
