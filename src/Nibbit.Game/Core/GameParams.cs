@@ -91,12 +91,14 @@ public partial class GameParams : Node
 
     /// <summary>
     /// Quitting with the focus (the window closed, a signal, logging out) leaves the house as losing the focus
-    /// does: the visitors of the time away are booked and the reminders scheduled before the last write.
-    /// Without the focus that was done when it went.
+    /// does: the visitors of the time away are booked and the reminders scheduled; the write at destruction,
+    /// which follows, is the last. Without the focus that was done when it went.
     /// </summary>
     protected override void OnApplicationQuit()
     {
-        if (Application.isFocused) OnApplicationFocus(false);
+        if (!Application.isFocused) return;
+        ReserveGardenNibbites();
+        SendNotifications();
     }
 
     /// <summary>Asks for one write of the record at the end of this frame.</summary>

@@ -180,7 +180,7 @@ public sealed class ScoutDialog : UiNode
             });
         }
 
-        buttonNo.interactable = gp.playerData.tutorialCompleted;
+        buttonNo.interactable = gp.tutorialDone;
         SetActive(true);
         ShopLook.ListenEscape(escape, true);
     }

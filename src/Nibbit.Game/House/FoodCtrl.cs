@@ -86,7 +86,7 @@ public partial class FoodCtrl : Node, INibbitFoodPlace
 
     static GameParams gp => GameParams.instance;
     static long Now => TimeManager.instance.GetTime();
-    static bool TutorialCompleted => gp.playerData.tutorialCompleted;
+    static bool TutorialCompleted => gp.tutorialDone;
 
     // ---- set-up ----
 

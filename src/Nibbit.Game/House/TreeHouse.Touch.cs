@@ -182,7 +182,7 @@ public partial class TreeHouse
         void Back()
         {
             ScrollTo(height);
-            if (pd.tutorialCompleted) ctrl?.SetCameraMode(mode);
+            if (gp.tutorialDone) ctrl?.SetCameraMode(mode);
         }
         scoutDialogOpener(visitor.GetPos().X > 0, visitor.personalData,
             name =>

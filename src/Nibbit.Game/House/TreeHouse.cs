@@ -142,7 +142,7 @@ public partial class TreeHouse : Node, INibbitHouse, FoodCtrl.IHouse
         pickedNibbit = null;
         scoutDialogForceClose?.Invoke();
         countActionCheck = 0;
-        if (pd.tutorialCompleted)
+        if (gp.tutorialDone)
         {
             gp.EnableAll();
             MainSceneCtrl.instance?.DisableTutorial();
@@ -467,10 +467,10 @@ public partial class TreeHouse : Node, INibbitHouse, FoodCtrl.IHouse
 
     public void OpenDoor(bool open, float delay) => StartCoroutine(OpenDoorLater(open, delay));
 
+    /// <summary>Waits the delay, or one frame when there is none, then opens or closes the door.</summary>
     IEnumerator OpenDoorLater(bool open, float delay)
     {
-        yield return Wait.Frame;
-        if (delay > 0) yield return Wait.Seconds(delay);
+        yield return delay > 0 ? Wait.Seconds(delay) : Wait.Frame;
         OpenDoor(open);
     }
 
@@ -612,7 +612,7 @@ public partial class TreeHouse : Node, INibbitHouse, FoodCtrl.IHouse
             }
             else
             {
-                present = !pd.tutorialCompleted ? cs.tutorialRedNuts : cs.listRedNuts.Count > 0 ? CommonMethods.GetRandom(cs.listRedNuts) : null;
+                present = !gp.tutorialDone ? cs.tutorialRedNuts : cs.listRedNuts.Count > 0 ? CommonMethods.GetRandom(cs.listRedNuts) : null;
                 pd.harvestCount += 1;
             }
             if (present != null && !string.IsNullOrEmpty(present.identifier))

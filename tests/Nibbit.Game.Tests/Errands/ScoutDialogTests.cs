@@ -1,3 +1,4 @@
+using Nibbit.Tests.Fixtures;
 using Nibbit.Engine.Input;
 using Nibbit.Engine.Scenes;
 using Nibbit.Game.Core;
@@ -144,6 +145,7 @@ public class ScoutDialogTests
     [Fact]
     public void Escape_and_the_no_button_let_the_visitor_eat_on_but_not_during_the_first_session()
     {
+        using var tutorial = new TutorialInGame();
         using var v = new Visit().Eater(10).Touch();
         v.s.state.host.PressKey(Key.Escape);
         v.s.Frames(2);
