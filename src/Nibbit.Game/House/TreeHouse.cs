@@ -16,17 +16,17 @@ namespace Nibbit.Game.House;
 /// of them from the player record, runs the garden's spawning routines and handles the touches on
 /// the scene (TreeHouse.Touch.cs).
 /// </summary>
-public partial class TreeHouse : Node, INibbitHouse, FoodCtrl.IHouse
+public partial class TreeHouse : Node, INibbitHouse, FoodCtrl.IHouse, ISceneHooks
 {
     public enum EnumDirection { Left = 0, Right = 1 }
 
     public static TreeHouse instance;
 
-    /// <summary>House level from which each floor slot is unlocked.</summary>
-    public static readonly int[] floorLevels = { 5, 5, 5, 5, 0, 1, 2, 3, 4, 5 };
+    /// <summary>House level from which each floor slot is unlocked (the rules' table).</summary>
+    public static readonly int[] floorLevels = FloorTable.floorLevels;
 
     /// <summary>House level from which each floor slot is shown: storey 3 shows one level early.</summary>
-    public static readonly int[] floorLevelsForDisplay = { 5, 5, 5, 5, 0, 1, 1, 3, 4, 5 };
+    public static readonly int[] floorLevelsForDisplay = FloorTable.floorLevelsForDisplay;
 
     /// <summary>Times in "grow_tree" of the pose of each house level.</summary>
     public readonly float[] animeTimeAtLevel = { 10f / 3f, 10f / 3f, 10f / 3f, 20f / 3f, 10f, 40f / 3f };
@@ -56,14 +56,10 @@ public partial class TreeHouse : Node, INibbitHouse, FoodCtrl.IHouse
     public readonly List<EggInTree> listEggInTree = new();
     public readonly List<BoxCollider2D> boxEggWindows = new();
     public readonly List<TreeHouseNuts> nuts = new();
-    public Node infoNibbit;
     public FullScreenReceiver touchReceiver;
 
-    /// <summary>Opens the scout dialog for a touched visitor; the dialog calls back exactly one of the three actions.</summary>
-    public Action<bool, GameParams.NibbitPersonalData, Action<string>, Action, Action> scoutDialogOpener;
-    /// <summary>Closes the scout dialog when the visitor it shows stops eating.</summary>
-    public Func<GameParams.NibbitPersonalData, bool> scoutDialogShows;
-    public Action scoutDialogForceClose;
+    /// <summary>The scene's screens (the scout dialog, the resident's card); none for a house on its own.</summary>
+    static IScreenOpener screens => MainSceneCtrl.instance?.screens;
 
     // ---- run-time state ----
     public Node[] floors;
@@ -91,13 +87,31 @@ public partial class TreeHouse : Node, INibbitHouse, FoodCtrl.IHouse
         freeNibbites = new List<NibbitInTree>();
     }
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        instance = this;
+        GameParams.sceneHooks = this;
+    }
 
     protected override void OnDestroy()
     {
         // The touch blocker belongs to the game service, which outlives the scene.
         if (harvesting) SceneServices.EnableTouch();
         if (instance == this) instance = null;
+        if (GameParams.sceneHooks == this) GameParams.sceneHooks = null;
+    }
+
+    // ---- what the rules tell the house ----
+
+    void ISceneHooks.RecordReplaced() => Initialize();
+    void ISceneHooks.EggsChanged() => UpdateEggRooms();
+    void ISceneHooks.MissionDone() => CheckUpdateFloors();
+    void ISceneHooks.ShakeTree() => HarvestAnimation();
+    void ISceneHooks.LeftForErrand(int nibbitId) => RemoveNibbit(nibbitId);
+    /// <summary>Back in the main scene, the garden's visitors eat on.</summary>
+    void ISceneHooks.FocusRegained()
+    {
+        if (MainSceneCtrl.instance != null) ResumeGardenFood();
     }
 
     protected override void Start() => GameParams.instance?.Load(0);
@@ -140,7 +154,7 @@ public partial class TreeHouse : Node, INibbitHouse, FoodCtrl.IHouse
         forceMove = false;
         forceMoveYPos = 0;
         pickedNibbit = null;
-        scoutDialogForceClose?.Invoke();
+        screens?.ForceCloseScoutDialog();
         countActionCheck = 0;
         if (gp.tutorialDone)
         {
@@ -439,7 +453,8 @@ public partial class TreeHouse : Node, INibbitHouse, FoodCtrl.IHouse
             bool side = direction switch { EnumDirection.Right => x > 0, EnumDirection.Left => x < 0, _ => false };
             if (!side) continue;
             n.EndGohan();
-            if (scoutDialogShows != null && scoutDialogShows(n.personalData)) scoutDialogForceClose?.Invoke();
+            // The scout dialog closes when the visitor it shows stops eating.
+            if (screens != null && screens.ScoutDialogShows(n.personalData)) screens.ForceCloseScoutDialog();
         }
     }
 
@@ -541,7 +556,7 @@ public partial class TreeHouse : Node, INibbitHouse, FoodCtrl.IHouse
     /// <summary>Brings back the garden eaters and the visitors booked while the game was away.</summary>
     public virtual void ResumeGardenFood() => foodCtrl?.ResumeGardenNibbit();
 
-    public void CloseNibbitInfo() => infoNibbit?.SetActive(false);
+    public void CloseNibbitInfo() => screens?.CloseNibbitInfo();
 
     // ---- per frame ----
 

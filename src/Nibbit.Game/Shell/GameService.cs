@@ -16,9 +16,20 @@ namespace Nibbit.Game.Shell;
 /// the player's settings, reminders and the push topic. The first one to wake stays for the whole
 /// run; a later one removes itself. It draws on its own canvas above every scene.
 /// </summary>
-public partial class GameService : Node
+public partial class GameService : Node, IReminders
 {
-    public static GameService instance;
+    static GameService current;
+
+    /// <summary>The live service; it is also where the record's reminders go.</summary>
+    public static GameService instance
+    {
+        get => current;
+        set
+        {
+            current = value;
+            GameParams.reminders = value;
+        }
+    }
 
     public const string topicName = "default";
     public const string channelId = "channel_id";
@@ -90,8 +101,9 @@ public partial class GameService : Node
         objDialog2.SetActive(false);
         objDebugLog.SetActive(false);
         gameDataIAPItems ??= GameBoot.master?.gameDataIAPItems ?? new GameDataIAPItems();
-        iAPShop.Initialize();
+        // Hidden before the store starts: a start-up that fails must not leave an empty shop over the title.
         iAPShop.SetActive(false);
+        iAPShop.Initialize();
         adManager.Initialize();
         CreatePlayers();
         enumFade = EnumFade.None;
@@ -172,6 +184,7 @@ public partial class GameService : Node
     {
         StepMusic();
         StepFade();
+        WatchStorage();
         if (Keys.GetKeyDown(Engine.Input.Key.Escape)) Escape();
         // F3 shows and hides the on-screen debug log.
         if (Keys.GetKeyDown(Engine.Input.Key.F3)) objDebugLog.SetActive(!objDebugLog.activeSelf);

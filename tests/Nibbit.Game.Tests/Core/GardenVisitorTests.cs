@@ -1,6 +1,5 @@
 using Nibbit.Engine.Services;
 using Nibbit.Game.Core;
-using Nibbit.Game.Shell;
 using static Nibbit.Game.Core.GameParams;
 
 namespace Nibbit.Game.Tests.Core;
@@ -138,10 +137,10 @@ public class GardenVisitorTests : RulesFixture
         Assert.Equal(withFocus ? 0 : 13, random.Remaining);
     }
 
-    RecordingGameService Service()
+    RecordingReminders Service()
     {
-        var service = new RecordingGameService();
-        GameService.instance = service;
+        var service = new RecordingReminders();
+        GameParams.reminders = service;
         return service;
     }
 

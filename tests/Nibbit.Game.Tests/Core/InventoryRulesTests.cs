@@ -52,7 +52,7 @@ public class InventoryRulesTests : RulesFixture
         Assert.Equal("R_USG_C", gp.AddOwnItem("GRP0_ALL", 1));
         var egg = Record.listEgges[3];
         Assert.Equal(("R_USG_C", EnumJankenType.Pa, Now, 60 * 60L), (egg.nibbitId, egg.jankenType, egg.bornTime, egg.hatchTime));
-        Assert.Equal(new[] { "eggs" }, tree.calls);
+        Assert.Equal(new[] { "eggs" }, scene.calls);
         Assert.Equal(0, gp.GetOwnItemNum("GRP0_ALL"));
     }
 
@@ -73,7 +73,7 @@ public class InventoryRulesTests : RulesFixture
         Draws(draws.Cast<object>().ToArray());
         Assert.Equal("", gp.AddOwnItem(key, 1));
         Assert.Empty(Record.listEgges);
-        Assert.Empty(tree.calls);
+        Assert.Empty(scene.calls);
     }
 
     [Theory]

@@ -72,7 +72,7 @@ public class EggAndFloorTests
         s.record.listEgges.Add(Egg(s, 125));
         s.house.UpdateEggRooms();
         var hatched = new List<GameParams.EggData>();
-        s.ctrl.eggBornSetup = (egg, done) => { hatched.Add(egg); done(); };
+        s.scene.screens.eggBorn = (egg, done) => { hatched.Add(egg); done(); };
         int jewels = s.gp.GetJewelNum();
 
         s.TapWorld(s.house.boxEggWindows[0].bounds.center);
@@ -275,17 +275,28 @@ public class ShareTests
         }
     }
 
+    /// <summary>The desktop's share, keeping what it was handed.</summary>
+    sealed class RecordingShare(Action<string, string, string> shared) : Nibbit.Engine.Services.IShare
+    {
+        public bool CopyText(string text) => true;
+        public bool Share(string text, string link, string imagePath) { shared(text, link, imagePath); return true; }
+    }
+
     [Fact]
     public void Sharing_before_the_tutorial_is_done_does_nothing()
     {
         using var tutorial = new TutorialInGame();
         using var s = new TreeHouseScene().Prepare(r => r.tutorialCompleted = false).Open();
         string shared = null;
-        s.ctrl.share = (text, link, path) => shared = path;
-        s.ctrl.ShareSS();
-        s.state.host.RunSeconds(4f);
-        Assert.Null(shared);
-        Assert.Null(s.ctrl.dialogLayer.Find("Dialog"));
+        Nibbit.Engine.Services.Platform.Share = new RecordingShare((text, link, path) => shared = path);
+        try
+        {
+            s.ctrl.ShareSS();
+            s.state.host.RunSeconds(4f);
+            Assert.Null(shared);
+            Assert.Null(s.ctrl.dialogLayer.Find("Dialog"));
+        }
+        finally { Nibbit.Engine.Services.Platform.Share = null; }
     }
 
     [Fact]
@@ -293,28 +304,32 @@ public class ShareTests
     {
         using var s = new TreeHouseScene().Prepare().Open();
         (string text, string link, string path) shared = default;
-        s.ctrl.share = (text, link, path) => shared = (text, link, path);
-        Nibbit.Engine.Services.Platform.Screenshot = new FileScreenshot();
+        Nibbit.Engine.Services.Platform.Share = new RecordingShare((text, link, path) => shared = (text, link, path));
         try
         {
+            Nibbit.Engine.Services.Platform.Screenshot = new FileScreenshot();
+            try
+            {
+                s.ctrl.ShareSS();
+                s.Frames(2);
+                Assert.Equal(LocalizedStrings.Get("SHARE_TEXT"), shared.text);
+                Assert.Equal(LocalizedStrings.Get("SHARE_URL"), shared.link);
+                Assert.Equal(MainSceneCtrl.ShareImageName, Path.GetFileName(shared.path));
+                Assert.False(s.ctrl.touchBlocker.activeSelf);
+            }
+            finally { Nibbit.Engine.Services.Platform.Screenshot = null; }
+
+            shared = default;
             s.ctrl.ShareSS();
-            s.Frames(2);
-            Assert.Equal(LocalizedStrings.Get("SHARE_TEXT"), shared.text);
-            Assert.Equal(LocalizedStrings.Get("SHARE_URL"), shared.link);
-            Assert.Equal(MainSceneCtrl.ShareImageName, Path.GetFileName(shared.path));
+            Assert.True(s.ctrl.touchBlocker.activeSelf);
+            s.state.host.RunSeconds(2.9f);
+            Assert.Null(s.ctrl.dialogLayer.Find("Dialog"));
+            s.state.host.RunSeconds(0.2f);
+            Assert.Null(shared.path);
+            var dialog = Assert.IsType<SceneDialog>(s.ctrl.dialogLayer.Find("Dialog"));
+            Assert.Equal(LocalizedStrings.Get("SHARE_ERROR"), dialog.message.text);
             Assert.False(s.ctrl.touchBlocker.activeSelf);
         }
-        finally { Nibbit.Engine.Services.Platform.Screenshot = null; }
-
-        shared = default;
-        s.ctrl.ShareSS();
-        Assert.True(s.ctrl.touchBlocker.activeSelf);
-        s.state.host.RunSeconds(2.9f);
-        Assert.Null(s.ctrl.dialogLayer.Find("Dialog"));
-        s.state.host.RunSeconds(0.2f);
-        Assert.Null(shared.path);
-        var dialog = Assert.IsType<SceneDialog>(s.ctrl.dialogLayer.Find("Dialog"));
-        Assert.Equal(LocalizedStrings.Get("SHARE_ERROR"), dialog.message.text);
-        Assert.False(s.ctrl.touchBlocker.activeSelf);
+        finally { Nibbit.Engine.Services.Platform.Share = null; }
     }
 }

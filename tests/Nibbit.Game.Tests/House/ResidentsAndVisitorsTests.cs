@@ -155,7 +155,7 @@ public class ResidentsAndVisitorsTests
     {
         using var s = new TreeHouseScene().Prepare().Open();
         var hatched = new List<GameParams.EggData>();
-        s.ctrl.eggBornSetup = (egg, done) => hatched.Add(egg);
+        s.scene.screens.eggBorn = (egg, done) => hatched.Add(egg);
         s.record.listEgges.Add(Egg(s, 3725));
         s.record.listEgges.Add(Egg(s, 0));
         s.ctrl.ShowEggList();
@@ -176,7 +176,7 @@ public class ResidentsAndVisitorsTests
     {
         using var s = new TreeHouseScene().Prepare().Open();
         var hatched = new List<GameParams.EggData>();
-        s.ctrl.eggBornSetup = (egg, done) => hatched.Add(egg);
+        s.scene.screens.eggBorn = (egg, done) => hatched.Add(egg);
         for (int i = 0; i < 3; i++) s.record.listEgges.Add(Egg(s, 600));
         s.record.listEgges.Add(Egg(s, 0));
         s.gp.AddOwnItem("MONEY_JEWEL", 10);
