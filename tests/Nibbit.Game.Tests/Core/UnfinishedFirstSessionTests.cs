@@ -24,7 +24,9 @@ public class UnfinishedFirstSessionTests
     {
         using var tutorial = tutorialInGame ? new TutorialInGame() : null;
         using var s = new TreeHouseScene().Prepare(r => r.tutorialCompleted = false).Open();
-        Assert.All(Switches(s.gp), on => Assert.Equal(!tutorialInGame, on));
+        // The tutorial turns every feature off but the passers-by in the garden.
+        var expected = tutorialInGame ? new[] { false, false, false, false, false, true, false, false, false, false, false } : Enumerable.Repeat(true, 11).ToArray();
+        Assert.Equal(expected, Switches(s.gp));
         Assert.Equal(tutorialInGame, s.ctrl.GetCameraMode() == MainSceneCtrl.EnumCameraMode.TutorialA);
         int saves = s.state.prefs.SaveCount;
         GameParams.ReqSave();

@@ -17,6 +17,7 @@ namespace Nibbit.Game.Tests.Tutorial;
 public sealed class TutorialScene : IDisposable
 {
     public readonly GameStateScope state;
+    readonly TutorialInGame tutorialInGame = new();
     public MainScene scene;
 
     public TutorialScene(Nibbit.Engine.Services.IRandomSource random = null)
@@ -225,5 +226,6 @@ public sealed class TutorialScene : IDisposable
         if (GameService.instance is { isDestroyed: false } service) Node.Destroy(service);
         state.Dispose();
         GameService.instance = null;
+        tutorialInGame.Dispose();
     }
 }
