@@ -7,7 +7,7 @@ public partial class GameParams
     /// Until then a record whose first session is not over (a new one, one brought in mid-way, an old
     /// one) plays as finished: every feature on, saved as it goes. Afterwards such a record runs it.
     /// </summary>
-    public static bool tutorialInGame = false;
+    public static bool tutorialInGame = true;
 
     /// <summary>The record's first session counts as over: it was finished, or there is no tutorial to run it.</summary>
     public bool tutorialDone => playerData.tutorialCompleted || !tutorialInGame;

@@ -34,14 +34,26 @@ public sealed class TutorialCtrl : UiNode
     public readonly KitFrame objMessageBox;
     public readonly KitButton btnMessageBox;
     public readonly Text textMessage;
+    /// <summary>The hamster who speaks the tutorial's words.</summary>
+    public readonly Image imageGuide;
     public readonly KitSpinner objArrow;
     /// <summary>The arrow spots by <see cref="EnumPosition"/>: each gives the screen point (pixels from the bottom-left) its tip points at, or null while its target is not shown.</summary>
     public readonly List<TutorialSpot> listPositions = new();
     public bool next;
     public Coroutine runningRoutine;
 
-    /// <summary>The step the routine is on (1 to 44), for tests and the log; 0 before the start.</summary>
-    public int step { get; private set; }
+    /// <summary>The step the routine is on (1 to 44); 0 before the start. Each new step is noted in the log.</summary>
+    public int step
+    {
+        get => currentStep;
+        private set
+        {
+            if (value == currentStep) return;
+            currentStep = value;
+            if (value > 0) Nibbit.Engine.Services.Platform.Log?.Log("tutorial step " + value.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+    }
+    int currentStep;
 
     /// <summary>The screens of the main scene the tutorial watches, set when the scene is built.</summary>
     public ITutorialScreens screens;
@@ -61,9 +73,8 @@ public sealed class TutorialCtrl : UiNode
         // Touches pass the box (all but its button) to what lies under it, so it never hides a control from the player's tap.
         objMessageBox = AddChild(UiKit.Frame("objMessageBox", KitLook.Window));
         PlaceBox(top: false);
-        var guide = objMessageBox.AddChild(new Image("imageGuide") { preserveAspect = true, raycastTarget = false });
-        guide.Place(new Vector2(0, 0.5f), new Vector2(34, 10), new Vector2(200, 200), new Vector2(0, 0.5f));
-        guide.shape = gp?.gameDataResourceTable?.GetNibbitIcon(GameParams.EnumNibbitKind.HMS);
+        imageGuide = objMessageBox.AddChild(new Image("imageGuide") { preserveAspect = true, raycastTarget = false });
+        imageGuide.Place(new Vector2(0, 0.5f), new Vector2(34, 10), new Vector2(200, 200), new Vector2(0, 0.5f));
         textMessage = objMessageBox.AddChild(UiKit.Label("textMessage", "", UiStyle.FontBody));
         textMessage.Stretch(260, 96, 48, 44);
         btnMessageBox = objMessageBox.AddChild(UiKit.Button("btnMessageBox", "つぎへ", KitButtonKind.Primary, new Vector2(260, 104)));
@@ -72,7 +83,7 @@ public sealed class TutorialCtrl : UiNode
 
         objArrow = AddChild(UiKit.PointingArrow("objArrow", ArrowSize));
         // A point at the arrow's tip, so a script (or a person reading the node tree) can tap what it shows.
-        objArrow.AddChild(new UiNode("Tip") { raycastTarget = false }).Place(new Vector2(0.5f, 0), Vector2.Zero, new Vector2(2, 2));
+        objArrow.AddChild(new UiNode("Tip") { raycastTarget = false }).Place(new Vector2(0.5f, 0), Vector2.Zero, new Vector2(8, 8));
         objArrow.SetActive(false);
         foreach (var pos in Enum.GetValues<EnumPosition>()) listPositions.Add(new TutorialSpot(pos, () => SpotOf(pos)));
         objMessageBox.SetActive(false);
@@ -84,6 +95,8 @@ public sealed class TutorialCtrl : UiNode
     public void Initialize()
     {
         SetActive(true);
+        imageGuide.shape ??= gp.gameDataResourceTable?.GetNibbitIcon(GameParams.EnumNibbitKind.HMS);
+        imageGuide.SetActive(imageGuide.shape != null);
         if (runningRoutine != null) StopCoroutine(runningRoutine);
         next = false;
         step = 0;
