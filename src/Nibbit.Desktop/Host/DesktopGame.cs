@@ -165,7 +165,7 @@ public sealed class DesktopGame : XnaGame
         if (!firstMousePoll && (wheel != 0 || hwheel != 0)) InputFeed.AddScroll(new Vector2(hwheel / 120f, wheel / 120f));
         lastMouse = mouse;
         firstMousePoll = false;
-        if (sdlEvents != null) FollowFocus();
+        if (sdlEvents != null || presenceOverride != null) FollowFocus();
         if (toggleFullScreen)
         {
             toggleFullScreen = false;
@@ -173,8 +173,21 @@ public sealed class DesktopGame : XnaGame
         }
     }
 
+    /// <summary>Set by benchmarks to stand in for the window manager: the window behaves as if it were so.</summary>
+    public WindowPresence? presenceOverride;
+
+    /// <summary>Focused, behind another window, or minimised.</summary>
+    public WindowPresence presence => presenceOverride ??
+        (sdlEvents?.minimised == true ? WindowPresence.Hidden : IsActive ? WindowPresence.Focused : WindowPresence.Unfocused);
+
+    /// <summary>When set (benchmarks), each drawn frame waits for the GPU to finish it.</summary>
+    public bool finishEachFrame;
+
+    /// <summary>Frames drawn so far (a frame MonoGame or the host skipped is not counted).</summary>
+    public long framesDrawn { get; private set; }
+
     // Minimised or behind another window, the game has lost focus (the loop ignores a repeat).
-    void FollowFocus() => loop?.SetFocus(IsActive && sdlEvents?.minimised != true);
+    void FollowFocus() => loop?.SetFocus(presence == WindowPresence.Focused);
 
     // Keys come as events, so a press and release quicker than a frame are both seen.
     void OnKey(Keys xna, bool down)
@@ -204,6 +217,8 @@ public sealed class DesktopGame : XnaGame
         }
         FinishFrame();
         base.Draw(gameTime);
+        framesDrawn++;
+        if (finishEachFrame) GpuFinish.Wait();
     }
 
     void FinishFrame()
