@@ -52,6 +52,8 @@ public sealed class DesktopGame : XnaGame
             SynchronizeWithVerticalRetrace = false,
             GraphicsProfile = GraphicsProfile.HiDef,
         };
+        // The still world is drawn into a picture between frames' other calls: switching back must keep what was drawn.
+        graphics.PreparingDeviceSettings += (_, e) => e.GraphicsDeviceInformation.PresentationParameters.RenderTargetUsage = RenderTargetUsage.PreserveContents;
         // The cap is ours (see Update): MonoGame's fixed step would skip draws when a frame runs late.
         IsFixedTimeStep = false;
         IsMouseVisible = true;
@@ -245,7 +247,7 @@ public sealed class DesktopGame : XnaGame
         if (captureTarget == null || captureTarget.Width != w || captureTarget.Height != h)
         {
             captureTarget?.Dispose();
-            captureTarget = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.None);
+            captureTarget = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
         }
         return captureTarget;
     }
