@@ -177,6 +177,8 @@ public static class Program
             services.log.Log($"opening scene {first}");
             SceneManager.LoadScene(first);
             if (runner == null) return;
+            // A script keeps its pace (frames and seconds) whether or not the window has the focus.
+            g.throttleInBackground = false;
             g.loop.rethrowExceptions = true;
             g.frameFailed = e => runner.Fail(FrameFault(e));
             g.beforeFrame = () => { if (!runner.BeforeFrame()) Application.Quit(); };

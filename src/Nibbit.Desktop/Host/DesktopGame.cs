@@ -127,17 +127,45 @@ public sealed class DesktopGame : XnaGame
         frameSeconds = dt;
         Guarded(updateStep);
         frameOpen = true;
+        // Minimised, nothing of the game is seen: the frame ends without drawing or presenting.
+        if (throttleInBackground && presence == WindowPresence.Hidden) SuppressDraw();
         if (Application.quitRequested || closeAsked) Exit();
         base.Update(gameTime);
     }
 
+    /// <summary>Frames a second while the window is shown but another window has the focus.</summary>
+    public const float UnfocusedFrameRate = 10;
+    /// <summary>Frames a second while the window is minimised: the game keeps its time, nothing is drawn.</summary>
+    public const float HiddenFrameRate = 2;
+
+    /// <summary>
+    /// When set (the default), the game draws less often behind another window and not at all while
+    /// minimised; a script run keeps its full pace whatever the focus.
+    /// </summary>
+    public bool throttleInBackground = true;
+
+    /// <summary>The seconds from one frame's start to the next in the window's present state.</summary>
+    double FrameInterval() => !throttleInBackground ? Time.targetFrameTime : presence switch
+    {
+        WindowPresence.Hidden => 1.0 / HiddenFrameRate,
+        WindowPresence.Unfocused => Math.Max(Time.targetFrameTime, 1.0 / UnfocusedFrameRate),
+        _ => Time.targetFrameTime,
+    };
+
+    double nextFrameDue = double.NaN;
+
     void WaitForFrameCap()
     {
         if (double.IsNaN(lastFrameStart)) return;
-        double due = lastFrameStart + Time.targetFrameTime;
-        double wait = due - clock.Elapsed.TotalSeconds;
-        if (wait > 0.002) Thread.Sleep(TimeSpan.FromSeconds(wait - 0.001));
-        while (clock.Elapsed.TotalSeconds < due) Thread.SpinWait(64);
+        double interval = FrameInterval(), now = clock.Elapsed.TotalSeconds;
+        // Frames keep to a steady beat (a sleep that overran is made up on the next one), unless the
+        // game fell a whole frame behind or the pace changed: then the beat starts again from now.
+        if (double.IsNaN(nextFrameDue) || now - nextFrameDue > interval || nextFrameDue - lastFrameStart > interval * 1.01)
+            nextFrameDue = lastFrameStart + interval;
+        double wait = nextFrameDue - now;
+        // The whole wait is slept: spinning through its end would keep a core busy for nothing.
+        if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
+        nextFrameDue += interval;
     }
 
     void PollInput()
