@@ -114,6 +114,9 @@ public static class IdleBench
         }) { IsBackground = true, Name = "bench sampler" };
         sampler.Start();
         game.Run();
+        var shapes = game.context.shapeCache;
+        string cacheNote = string.Format(CultureInfo.InvariantCulture, "shape cache at the end: {0} pictures, {1} atlas pages, {2:0} MB of texels",
+            shapes.count, shapes.pageCount, shapes.bytes / 1048576.0);
         game.Dispose();
 
         if (phase < phases.Length - 1 || samples[^1].Count < seconds)
@@ -138,8 +141,8 @@ public static class IdleBench
                     BenchResult.Percentile(rss[..q], 50), BenchResult.Percentile(rss[^q..], 50), rss.Max(), tourHits, tourStep));
             }
         }
-        output.WriteLine(string.Format(inv, "  peak resident memory of the whole run (VmHWM, start-up and warm-up included): {0:0} MB; managed heap at the end {1:0} MB",
-            ProcessFigures.PeakResidentMb(), GC.GetTotalMemory(false) / 1048576.0));
+        output.WriteLine(string.Format(inv, "  peak resident memory of the whole run (VmHWM, start-up and warm-up included): {0:0} MB; managed heap at the end {1:0} MB; {2}",
+            ProcessFigures.PeakResidentMb(), GC.GetTotalMemory(false) / 1048576.0, cacheNote));
         output.WriteLine(string.Format(inv, "  ({0}x{1}, SDL video driver {2}, {3:0} s warm-up focused, then {4} s per state after a settling second; {5} cores)",
             Engine.Graphics.Screen.DefaultWidth, Engine.Graphics.Screen.DefaultHeight, Environment.GetEnvironmentVariable("SDL_VIDEODRIVER") ?? "default",
             WarmUpSeconds, seconds, Environment.ProcessorCount));
