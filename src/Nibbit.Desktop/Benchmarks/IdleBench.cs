@@ -143,6 +143,9 @@ public static class IdleBench
         }
         output.WriteLine(string.Format(inv, "  peak resident memory of the whole run (VmHWM, start-up and warm-up included): {0:0} MB; managed heap at the end {1:0} MB; {2}",
             ProcessFigures.PeakResidentMb(), GC.GetTotalMemory(false) / 1048576.0, cacheNote));
+        var gc = GC.GetGCMemoryInfo();
+        output.WriteLine(string.Format(inv, "  managed memory the collector holds from the system: {0:0} MB; live managed objects after a full collection: {1:0} MB",
+            gc.TotalCommittedBytes / 1048576.0, GC.GetTotalMemory(true) / 1048576.0));
         output.WriteLine(string.Format(inv, "  ({0}x{1}, SDL video driver {2}, {3:0} s warm-up focused, then {4} s per state after a settling second; {5} cores)",
             Engine.Graphics.Screen.DefaultWidth, Engine.Graphics.Screen.DefaultHeight, Environment.GetEnvironmentVariable("SDL_VIDEODRIVER") ?? "default",
             WarmUpSeconds, seconds, Environment.ProcessorCount));
