@@ -17,7 +17,7 @@ public sealed class ClusterTests : IClassFixture<ClusterTests.Fixture>
 
         public async Task InitializeAsync()
         {
-            if (LocalCluster.CanRun(out _)) Cluster = await LocalCluster.StartAsync(2);
+            if (LocalCluster.CanRun(out _)) Cluster = await LocalCluster.StartAsync(2, LocalCluster.LoopbackLimits);
         }
 
         public async Task DisposeAsync()
@@ -180,5 +180,122 @@ public sealed class ClusterTests : IClassFixture<ClusterTests.Fixture>
         Assert.Contains("Nibbit:Store:PrivateKeyPem", output);
         Assert.DoesNotContain("Nibbit:TokenSecret (", output);
         Assert.False(Directory.Exists(Path.Combine(Cluster.Folder, "instance7", "secrets")), "no secret may be generated for one instance");
+    }
+
+    [ClusterFact]
+    public async Task AStopEndsWaitingLongPollsAtOnceAndExitsCleanly()
+    {
+        ServerProcess extra = await Cluster.StartInstanceAsync(3);
+        try
+        {
+            var api = new Api(extra.BaseUrl);
+            string token = await api.SignInAsync(NewHex(16));
+            string device = (await api.PostAsync("push/register", token, new { })).body.GetProperty("registrationToken").GetString();
+            var poll = api.PostAsync("push/poll", token, new { registrationToken = device, waitSeconds = 30 });
+            await Task.Delay(500);
+            Assert.False(poll.IsCompleted);
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            await extra.TerminateAsync(TimeSpan.FromSeconds(30));
+            var (status, messages) = await poll;
+            // Released with an empty answer long before its 30 s, so the device polls again elsewhere.
+            Assert.Equal(HttpStatusCode.OK, status);
+            Assert.Equal(0, messages.GetArrayLength());
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(20), watch.Elapsed.ToString());
+            Assert.Equal(0, extra.ExitCode);
+        }
+        finally { await extra.DisposeAsync(); }
+    }
+
+    private sealed class Player
+    {
+        public readonly string Installation = NewHex(16), Account = NewHex(16);
+        public readonly List<string> Bought = new(), Completed = new();
+        public readonly Dictionary<string, byte[]> Uploaded = new();
+        public readonly string[] Tokens = new string[2];
+    }
+
+    /// <summary>
+    /// The call on instance <paramref name="first"/>, and on the other while it fails for want of
+    /// an answer (a refused connection, a reset, a 5xx): what a client behind a load balancer sees.
+    /// </summary>
+    private async Task<(HttpStatusCode status, JsonElement body)> WithRetryAsync(Player player, int first, Func<Api, string, Task<(HttpStatusCode, JsonElement)>> call)
+    {
+        for (int attempt = 0; ; attempt++)
+        {
+            int index = (first + attempt) % 2;
+            try
+            {
+                var api = new Api(Cluster.Instances[index].BaseUrl);
+                player.Tokens[index] ??= await api.SignInAsync(player.Installation);
+                var (status, body) = await call(api, player.Tokens[index]);
+                if ((int)status < 500) return (status, body);
+            }
+            catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException) { }
+            if (attempt >= 20) throw new InvalidOperationException("No instance answered after 20 tries.");
+            await Task.Delay(50);
+        }
+    }
+
+    [ClusterFact]
+    public async Task KillingOneInstanceMidLoadLosesNoPurchaseOrTransferTheOtherCannotServe()
+    {
+        var players = Enumerable.Range(0, 20).Select(_ => new Player()).ToArray();
+        int acknowledged = 0;
+        ServerProcess victim = Cluster.Instances[0];
+        var load = players.Select((player, p) => Task.Run(async () =>
+        {
+            for (int round = 0; round < 12; round++)
+            {
+                int first = (p + round) % 2;
+                var (bought, purchase) = await WithRetryAsync(player, first, (api, token) => api.PostAsync("store/purchase", token, new { account = player.Account, productId = "nibbit_jewel_050" }));
+                Assert.Equal(HttpStatusCode.OK, bought);
+                string transaction = purchase.GetProperty("transactionId").GetString();
+                lock (player) player.Bought.Add(transaction);
+                if (round % 3 == 0)
+                {
+                    var (completed, _) = await WithRetryAsync(player, first + 1, (api, token) => api.PostAsync("store/complete", token, new { account = player.Account, transactionId = transaction }));
+                    // A retry after a reply lost in the kill finds it completed already: 404, and completed all the same.
+                    Assert.True(completed is HttpStatusCode.NoContent or HttpStatusCode.NotFound, completed.ToString());
+                    lock (player) player.Completed.Add(transaction);
+                }
+                string name = "data/" + NewHex(5) + ".bin";
+                byte[] bytes = RandomNumberGenerator.GetBytes(2048);
+                var (put, _) = await WithRetryAsync(player, first, (api, token) => api.SendAsync(HttpMethod.Put, "storage/object?name=" + Uri.EscapeDataString(name), token, new ByteArrayContent(bytes)));
+                Assert.Equal(HttpStatusCode.OK, put);
+                lock (player) player.Uploaded[name] = bytes;
+                Interlocked.Increment(ref acknowledged);
+            }
+        })).ToArray();
+
+        // Kill one instance once the load is well under way.
+        while (Volatile.Read(ref acknowledged) < 60 && !load.All(t => t.IsCompleted)) await Task.Delay(10);
+        victim.Kill();
+        Assert.True(Volatile.Read(ref acknowledged) < players.Length * 12, "the kill came after the load had ended");
+        await Task.WhenAll(load);
+
+        try
+        {
+            var survivor = new Api(Cluster.Instances[1].BaseUrl);
+            foreach (Player player in players)
+            {
+                string token = await survivor.SignInAsync(player.Installation);
+                var (_, pending) = await survivor.PostAsync("store/pending", token, new { account = player.Account });
+                var pendingIds = pending.EnumerateArray().Select(e => e.GetProperty("transactionId").GetString()).ToHashSet();
+                // Every purchase a client was told of is pending unless it was completed; none completed is offered again.
+                foreach (string transaction in player.Bought.Except(player.Completed)) Assert.Contains(transaction, pendingIds);
+                foreach (string transaction in player.Completed) Assert.DoesNotContain(transaction, pendingIds);
+                foreach (var (name, bytes) in player.Uploaded)
+                {
+                    var (got, body) = await survivor.SendAsync(HttpMethod.Get, "storage/object?name=" + Uri.EscapeDataString(name), token);
+                    Assert.Equal(HttpStatusCode.OK, got);
+                    Assert.Equal(bytes, Convert.FromBase64String(body.GetString()));
+                }
+            }
+        }
+        finally
+        {
+            Cluster.Instances[0] = await Cluster.StartInstanceAsync(0);
+            await victim.DisposeAsync();
+        }
     }
 }

@@ -24,6 +24,10 @@ public sealed class LocalCluster : IAsyncDisposable
     public List<ServerProcess> Instances { get; } = new();
     public string Folder => folder;
 
+    /// <summary>Budgets no loopback test or benchmark reaches: every client of one shares the address 127.0.0.1.</summary>
+    public static readonly IReadOnlyList<string> LoopbackLimits = new[] { "SignInPermitLimit", "ObjectReadPermitLimit", "PurchasePermitLimit",
+        "PushRegisterPermitLimit", "TransferWritePermitLimit", "UserPermitLimit" }.Select(name => "--Nibbit:" + name + "=100000000").ToList();
+
     public static bool CanRun(out string why)
     {
         why = LocalPostgres.FindBinaries() == null ? "PostgreSQL (initdb, pg_ctl) is not installed"
