@@ -16,6 +16,7 @@ public static class LegacyPendingFile
     public static (List<Purchase> purchases, bool complete) Read(byte[] bytes)
     {
         var purchases = new List<Purchase>();
+        if (bytes.AsSpan().StartsWith(new byte[] { 0xEF, 0xBB, 0xBF })) bytes = bytes[3..];
         try
         {
             var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
