@@ -49,7 +49,7 @@ public static class ServerBench
         await using var cluster = await LocalCluster.StartAsync(2, LocalCluster.LoopbackLimits);
         string single = Path.Combine(cluster.Folder, "single");
         Directory.CreateDirectory(single);
-        var settings = new List<string> { "--Nibbit:DataFolder=" + single, "--Logging:LogLevel:Default=Warning" };
+        var settings = new List<string> { "--Nibbit:DataFolder=" + single, "--Logging:LogLevel:Default=Warning", "--Logging:LogLevel:Nibbit=Information" };
         settings.AddRange(LocalCluster.LoopbackLimits);
         await using var embedded = await ServerProcess.StartAsync(settings, single);
         var urls = cluster.Instances.Select(i => i.BaseUrl).ToList();
