@@ -6,7 +6,7 @@ using Microsoft.Extensions.Configuration;
 using Nibbit.Engine.Host;
 using Nibbit.Engine.Net;
 using Nibbit.Engine.Services;
-using Nibbit.Game.Shell;
+using Nibbit.Game.Shop;
 using Nibbit.Server.Hosting;
 using Nibbit.Server.State;
 
