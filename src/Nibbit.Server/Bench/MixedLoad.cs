@@ -18,7 +18,10 @@ public static class MixedLoad
 {
     private static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web);
 
-    public sealed record Result(LoadReport Report, int RateLimited);
+    public static readonly string[] Kinds = { "server time", "transfer metadata", "pending purchases", "push poll" };
+
+    /// <summary>The whole run, the rate-limited answers, and the median and p99 of each kind of call.</summary>
+    public sealed record Result(LoadReport Report, int RateLimited, IReadOnlyList<(string kind, double median, double p99)> ByKind);
 
     public static async Task<Result> RunAsync(IReadOnlyList<string> baseUrls, int requests, int clients)
     {
@@ -55,7 +58,7 @@ public static class MixedLoad
             int i;
             while ((i = Interlocked.Increment(ref next)) < requests)
             {
-                using var request = (i / clients % 4) switch
+                using var request = KindOf(i, clients) switch
                 {
                     0 => new HttpRequestMessage(HttpMethod.Get, player.baseUrl + "getServerTime"),
                     1 => new HttpRequestMessage(HttpMethod.Get, player.baseUrl + "storage/metadata?name=" + Uri.EscapeDataString(name)),
@@ -76,9 +79,16 @@ public static class MixedLoad
             }
         })));
         total.Stop();
+        var byKind = Kinds.Select((kind, k) =>
+        {
+            double[] own = latencies.Where((_, i) => KindOf(i, clients) == k).OrderBy(l => l).ToArray();
+            return (kind, Percentile(own, 0.5), Percentile(own, 0.99));
+        }).ToList();
         Array.Sort(latencies);
-        return new Result(new LoadReport(requests, errors, Percentile(latencies, 0.5), Percentile(latencies, 0.99), latencies[^1], total.Elapsed.TotalSeconds), limited);
+        return new Result(new LoadReport(requests, errors, Percentile(latencies, 0.5), Percentile(latencies, 0.99), latencies[^1], total.Elapsed.TotalSeconds), limited, byKind);
     }
+
+    private static int KindOf(int request, int clients) => request / clients % 4;
 
     public static double Percentile(double[] sorted, double q) => sorted[Math.Min(sorted.Length - 1, Math.Max(0, (int)Math.Ceiling(q * sorted.Length) - 1))];
 }

@@ -36,8 +36,11 @@ public static class ServerBench
         }
     }
 
-    private static void Print(string label, MixedLoad.Result result) =>
+    private static void Print(string label, MixedLoad.Result result)
+    {
         Console.WriteLine($"{label,-34} {result.Report}, rate-limited {result.RateLimited}");
+        Console.WriteLine("    " + string.Join("; ", result.ByKind.Select(k => $"{k.kind} median {k.median:F2} ms p99 {k.p99:F2} ms")));
+    }
 
     private static async Task<int> ClusterAsync(int requests, int clients)
     {
