@@ -81,6 +81,9 @@ public class MainScene : Scene
         screens.nibbitInfoClose = () => info.SetActive(false);
         var roster = hud.AddChild(new Nibbit.Game.Residents.NibbitList());
         screens.nibbitList = roster.Setup;
+        var errands = hud.AddChild(new Nibbit.Game.Errands.OtetsudaiList2());
+        errands.objGrowUp = hud.AddChild(new Nibbit.Game.Residents.GrowUp());
+        screens.otetsudaiList = errands.Setup;
         var settings = hud.AddChild(new Nibbit.Game.Shell.Settings());
         screens.settings = settings.Setup;
         screens.iapShop = () => Nibbit.Game.Shop.IAPShop.instance?.Setup();
