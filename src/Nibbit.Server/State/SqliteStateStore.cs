@@ -65,6 +65,13 @@ public sealed class SqliteStateStore : SqlStateStore
             log.LogWarning("The state database {Path} could not be read ({Reason}); it was kept as {Aside} and a new one started", path, e.Message, aside);
             await OpenAsync(cancel);
         }
+        catch (SqliteException e) when (e.SqliteErrorCode is 8 or 10 or 13 or 14)
+        {
+            // Read-only, a failed read or write, a full disk, no way to create the file: a fault of the folder, told as one.
+            connection?.Dispose();
+            connection = null;
+            throw new IOException("The state database " + path + " cannot be used: " + e.Message, e);
+        }
     }
 
     private async Task OpenAsync(CancellationToken cancel)
