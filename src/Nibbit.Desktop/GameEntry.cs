@@ -1,5 +1,6 @@
 using Nibbit.Engine.Host;
 using Nibbit.Game.Dev;
+using Nibbit.Game.House;
 using Nibbit.Game.Shell;
 
 namespace Nibbit.Desktop;
@@ -7,12 +8,6 @@ namespace Nibbit.Desktop;
 /// <summary>Where the executable finds the game: the scenes it registers and the one it opens with.</summary>
 public static class GameEntry
 {
-    /// <summary>
-    /// Whether the guided first session is in the game. Until it is, a new player starts with it
-    /// done (as --skip-tutorial asks), because a record is only saved once its first session is over.
-    /// </summary>
-    public static readonly bool HasTutorial = false;
-
     /// <summary>The scene a plain start (no flags) opens.</summary>
     public static string FirstScene = GameBoot.SplashScene;
 
@@ -20,7 +15,7 @@ public static class GameEntry
     public static void RegisterScenes()
     {
         DevScenes.RegisterAll();
-        Nibbit.Game.World.MainScene.Register();
+        Nibbit.Game.House.MainScene.Register();
         Bench.RegisterEmptyScene();
         GameBoot.RegisterScenes();
     }

@@ -2,6 +2,8 @@ using Nibbit.Engine.Scenes;
 using Nibbit.Engine.Services;
 using Nibbit.Game.Art;
 using Nibbit.Game.Core;
+using Nibbit.Game.Dev;
+using Nibbit.Game.House;
 using Nibbit.Game.Sound;
 
 namespace Nibbit.Game.Shell;
@@ -53,12 +55,16 @@ public static class GameBoot
         reader = readText ?? FolderReader(FindContentFolder());
         settings = GameSettings.Load(reader);
         settings.Apply();
+        AdManager.adUnitId = settings.advertUnitId ?? "";
         master = MasterData.Load(reader);
         resources = ResourceCatalogue.Build();
         termsOfService = reader(TermsPath).Trim();
         ShellTexts.Load(reader(ShellTexts.FilePath));
         _ = LocalizedStrings.keys;
     }
+
+    /// <summary>Only the shell's texts, for a message before the game starts (a second copy that will not run).</summary>
+    public static void LoadShellTexts() => ShellTexts.Load(FolderReader(FindContentFolder())(ShellTexts.FilePath));
 
     /// <summary>Forgets the loaded content so the next start reads it afresh (tests with their own content).</summary>
     public static void Unload()
@@ -74,7 +80,7 @@ public static class GameBoot
     {
         SceneManager.Register(SplashScene, () => new SplashScreen());
         SceneManager.Register(TitleScene, () => new TitleScene());
-        if (!SceneManager.IsRegistered(MainScene)) World.MainScene.Register();
+        if (!SceneManager.IsRegistered(MainScene)) House.MainScene.Register();
         Dev.DevScenes.Register(DevPurchaseScene.Title, DevPurchaseScene.SceneName, () => new DevPurchaseScene());
     }
 
