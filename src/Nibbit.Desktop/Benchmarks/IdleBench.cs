@@ -7,7 +7,8 @@ using Nibbit.Engine.Scenes;
 using Nibbit.Engine.Services;
 using Nibbit.Engine.Ui;
 using Nibbit.Game.Shell;
-using Nibbit.Game.World;
+using Nibbit.Game.Dev;
+using Nibbit.Game.House;
 
 namespace Nibbit.Desktop.Benchmarks;
 
