@@ -1,14 +1,10 @@
 using Nibbit.Game.Core;
 using Nibbit.Game.House;
 using Nibbit.Game.Tests.House;
-using Nibbit.Tests.Fixtures;
 
 namespace Nibbit.Game.Tests.Core;
 
-/// <summary>
-/// A stored record whose first session is not over (brought in mid-way, or old): while the game has
-/// no tutorial it plays as finished; once it has one, it runs it.
-/// </summary>
+/// <summary>A stored record whose first session is not over (brought in mid-way, or old) runs the tutorial.</summary>
 public class UnfinishedFirstSessionTests
 {
     static bool[] Switches(GameParams gp) => new[]
@@ -17,21 +13,16 @@ public class UnfinishedFirstSessionTests
         gp.enableSpawnScoutNibbit, gp.enableScoutGohan, gp.enableWatering, gp.enableOtetsudai, gp.enableEggRoom,
     };
 
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Without_the_tutorial_it_plays_as_finished_and_is_saved_and_with_it_it_runs_the_tutorial(bool tutorialInGame)
+    [Fact]
+    public void It_runs_the_tutorial_with_only_the_passers_by_on_and_is_not_saved_meanwhile()
     {
-        using var tutorial = tutorialInGame ? new TutorialInGame() : null;
         using var s = new TreeHouseScene().Prepare(r => r.tutorialCompleted = false).Open();
-        // The tutorial turns every feature off but the passers-by in the garden.
-        var expected = tutorialInGame ? new[] { false, false, false, false, false, true, false, false, false, false, false } : Enumerable.Repeat(true, 11).ToArray();
-        Assert.Equal(expected, Switches(s.gp));
-        Assert.Equal(tutorialInGame, s.ctrl.GetCameraMode() == MainSceneCtrl.EnumCameraMode.TutorialA);
+        Assert.Equal(new[] { false, false, false, false, false, true, false, false, false, false, false }, Switches(s.gp));
+        Assert.Equal(MainSceneCtrl.EnumCameraMode.TutorialA, s.ctrl.GetCameraMode());
         int saves = s.state.prefs.SaveCount;
         GameParams.ReqSave();
         s.Frames(1);
-        Assert.Equal(saves + (tutorialInGame ? 0 : 1), s.state.prefs.SaveCount);
-        Assert.False(s.record.tutorialCompleted);   // the record itself is left as it came
+        Assert.Equal(saves, s.state.prefs.SaveCount);
+        Assert.False(s.record.tutorialCompleted);
     }
 }

@@ -145,7 +145,6 @@ public class ScoutDialogTests
     [Fact]
     public void Escape_and_the_no_button_let_the_visitor_eat_on_but_not_during_the_first_session()
     {
-        using var tutorial = new TutorialInGame();
         using var v = new Visit().Eater(10).Touch();
         v.s.state.host.PressKey(Key.Escape);
         v.s.Frames(2);

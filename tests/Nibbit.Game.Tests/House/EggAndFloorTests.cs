@@ -285,7 +285,6 @@ public class ShareTests
     [Fact]
     public void Sharing_before_the_tutorial_is_done_does_nothing()
     {
-        using var tutorial = new TutorialInGame();
         using var s = new TreeHouseScene().Prepare(r => r.tutorialCompleted = false).Open();
         string shared = null;
         Nibbit.Engine.Services.Platform.Share = new RecordingShare((text, link, path) => shared = path);

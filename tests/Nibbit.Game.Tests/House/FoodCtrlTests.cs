@@ -83,7 +83,6 @@ public class FoodCtrlTests : IDisposable
     [Fact]
     public void DuringTheTutorialFoodNeverRunsOutAndTheBoardStaysEmpty()
     {
-        using var tutorial = new TutorialInGame();
         s.record.tutorialCompleted = false;
         room.Initialize(4);
         garden.Initialize(FoodCtrl.Garden);

@@ -61,7 +61,6 @@ public class MainMenuTests : IDisposable
     [Fact]
     public void DuringTheTutorialTheMenuAndZoomInDoNothingWhileZoomOutStillToggles()
     {
-        using var tutorial = new TutorialInGame();
         Open(tutorialDone: false);
         s.ctrl.SetCameraMode(MainSceneCtrl.EnumCameraMode.TutorialA);
         host.Click("MainMenu/btnMenu");

@@ -147,7 +147,6 @@ public class ShopListTests : IDisposable
     [Fact]
     public void DuringTheTutorialOnlyTheFirstRoomIsSoldAndTabsStay()
     {
-        using var tutorial = new TutorialInGame();
         s.gp.gameDataRoom.listRoom.Add(new RoomData { identifier = ShopList.RoomForTutorial, name = "はじまり", priceItemId = "MONEY_COIN", price = 50 });
         s.record.tutorialCompleted = false;
         OpenShop();

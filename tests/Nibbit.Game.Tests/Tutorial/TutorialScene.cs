@@ -17,7 +17,6 @@ namespace Nibbit.Game.Tests.Tutorial;
 public sealed class TutorialScene : IDisposable
 {
     public readonly GameStateScope state;
-    readonly TutorialInGame tutorialInGame = new();
     public MainScene scene;
 
     public TutorialScene(Nibbit.Engine.Services.IRandomSource random = null)
@@ -226,6 +225,5 @@ public sealed class TutorialScene : IDisposable
         if (GameService.instance is { isDestroyed: false } service) Node.Destroy(service);
         state.Dispose();
         GameService.instance = null;
-        tutorialInGame.Dispose();
     }
 }
