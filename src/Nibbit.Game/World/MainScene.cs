@@ -73,6 +73,8 @@ public class MainScene : Scene
         treeHouse.infoNibbit = info;
         var roster = hud.AddChild(new Nibbit.Game.Creatures.NibbitList());
         ctrl.nibbitListSetup = roster.Setup;
+        var eggBorn = hud.AddChild(new Nibbit.Game.Residents.EggBorn { nibbitList = roster });
+        ctrl.eggBornSetup = eggBorn.Setup;
         var settings = hud.AddChild(new Nibbit.Game.Shell.Settings());
         ctrl.settingsSetup = settings.Setup;
         ctrl.iapShopSetup = () => Nibbit.Game.Shell.IAPShop.instance?.Setup();
