@@ -75,6 +75,12 @@ public class MainScene : Scene
         ctrl.nibbitListSetup = roster.Setup;
         var eggBorn = hud.AddChild(new Nibbit.Game.Residents.EggBorn { nibbitList = roster });
         ctrl.eggBornSetup = eggBorn.Setup;
+        var zukan = hud.AddChild(new Nibbit.Game.Residents.ZukanList());
+        ctrl.zukanListSetup = zukan.Setup;
+        var moyogae = hud.AddChild(new Nibbit.Game.Menu.MoyogaeList());
+        ctrl.moyogaeSetup = moyogae.Setup;
+        ctrl.moyogaeShown = () => moyogae.isShown;
+        ctrl.moyogaeSelectedFloorChanged = moyogae.OnSelectedFloorChanged;
         var settings = hud.AddChild(new Nibbit.Game.Shell.Settings());
         ctrl.settingsSetup = settings.Setup;
         ctrl.iapShopSetup = () => Nibbit.Game.Shell.IAPShop.instance?.Setup();

@@ -146,6 +146,65 @@ public class CreatureScreensScreenshotTests
         Assert.Equal(EggBorn.Phase.Goodbye, result.phase);
     }
 
+    /// <summary>A grown house (level 5, a room on every storey) with residents, a few types seen and rooms in the belongings.</summary>
+    static void GrownHouse(GameParams gp)
+    {
+        TreeHouseDemo.Populate(gp, 20, 5);
+        var r = gp.playerData;
+        var types = gp.gameDataNibbit.listNibbit;
+        r.listZukan.Clear();
+        foreach (int i in new[] { 0, 4, 9, 13, 20, 31, 47, 60, 77 }) r.listZukan.Add(types[i % types.Count].identifier);
+        var rooms = gp.gameDataRoom.listRoom;
+        for (int i = 0; i < 5; i++) gp.AddOwnItem(rooms[(i * 5 + 1) % rooms.Count].identifier, 1 + i % 2);
+    }
+
+    [Fact]
+    public void The_encyclopedia_and_each_redecoration_page()
+    {
+        string folder = Artifacts.Folder("residents");
+        var result = gpu.Run(game =>
+        {
+            using var h = new House(game, folder, GrownHouse);
+            h.host.Click("MainMenu/btnMenu");
+            h.Frames(20);
+            h.host.Click("MainMenu/btnZukan");
+            h.Frames(30);
+            h.Shot("zukan_1_all_kinds");
+            var zukan = (ZukanList)SceneManager.Find("ZukanList");
+            int cards = zukan.listCells.Count;
+            Assert.True(Nibbit.Engine.Host.NodeLocator.TryGetClickPoint(zukan.scroll, out var middle));
+            h.host.Scroll(middle, -12);
+            h.Frames(10);
+            h.Shot("zukan_2_scrolled");
+            h.host.Click("ZukanList/Window/Sheet/btnSort");
+            h.Frames(10);
+            h.Shot("zukan_3_by_rarity");
+            h.host.Click("ZukanList/Window/Sheet/tab2");
+            h.Frames(10);
+            h.Shot("zukan_4_rabbits");
+            h.host.Click("ZukanList/Window/btnClose");
+            h.Frames(20);
+
+            h.host.Click("MainMenu/btnMenu");
+            h.Frames(20);
+            h.host.Click("MainMenu/btnRenovation");
+            h.Frames(40);
+            h.Shot("moyogae_1_choose_a_floor");
+            var house = TreeHouse.instance;
+            var room = (FloorInTree)house.floors[6];
+            h.host.ClickAt(house.cameraMain.WorldToScreenPoint(room.boxCollider.bounds.center));
+            h.Frames(20);
+            h.Shot("moyogae_2_owned_rooms");
+            h.host.Click("MoyogaeList/Panel/Sheet/btnSwap");
+            h.Frames(20);
+            h.Shot("moyogae_3_swap");
+            return (cards, selected: house.selectedFloor, files: h.files.ToList());
+        });
+        foreach (var png in result.files) Assert.True(new FileInfo(png).Length > 8_000, png + " is missing or blank");
+        Assert.Equal(81, result.cards);
+        Assert.Equal(6, result.selected);
+    }
+
     static void Save(Microsoft.Xna.Framework.Color[] pixels, string path)
     {
         using var bmp = new SKBitmap(new SKImageInfo(GpuThread.Width, GpuThread.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul));
