@@ -222,23 +222,25 @@ public sealed class MoyogaeList : FadeGroup
     void PlaceRoom(string roomId)
     {
         int s = house.selectedFloor;
-        if (s < 0 || s >= GameParams.FLOOR_MAX) return;
+        if (s < 0 || s >= GameParams.FLOOR_MAX || gp.GetOwnItemNum(roomId) <= 0) return;
         var pd = gp.playerData;
         string old = pd.listRoomIds[s];
-        // A room that cannot go back (its count is at the limit) would be lost: nothing changes then.
+        // A room that cannot go back (its count is at the holding limit) would be lost: nothing changes then.
         if (!string.IsNullOrEmpty(old) && old != roomId && gp.GetOwnItemNum(old) >= gp.commonSettings.maxNumRoom)
         {
             SceneServices.ShowDialogByIds("DIALOG_TITLE_ERROR", "ITEM_LIST_FULL", null, null);
             return;
         }
         SceneServices.PlaySe("S02_009");
+        // The chosen room is taken before the old one goes back, so the same room placed over itself
+        // at the holding limit is not cut away.
+        gp.AddOwnItem(roomId, -1);
         if (!string.IsNullOrEmpty(old))
         {
             gp.AddOwnItem(old, 1);
             house.moyogaeRestoreNibbitFlag = true;
             house.RemoveAllNibbit();
         }
-        gp.AddOwnItem(roomId, -1);
         house.SetFloor(s, roomId, true);
         pd.swapCount += 1;
         gp.UpdateMission();
