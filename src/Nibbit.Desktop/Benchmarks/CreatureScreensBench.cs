@@ -9,7 +9,8 @@ using Nibbit.Game.Core;
 using Nibbit.Game.Menu;
 using Nibbit.Game.Residents;
 using Nibbit.Game.Shell;
-using Nibbit.Game.World;
+using Nibbit.Game.Dev;
+using Nibbit.Game.House;
 
 namespace Nibbit.Desktop.Benchmarks;
 

@@ -1,5 +1,4 @@
 using Nibbit.Engine.Services;
-using Nibbit.Game.World;
 
 namespace Nibbit.Game.Core;
 
@@ -113,7 +112,7 @@ public partial class GameParams
         if (index < 0) return "";
         string nibbitId = gameDataNibbit.listNibbit[index].identifier;
         if (!AddEgg(nibbitId)) return "";
-        TreeHouse.instance?.UpdateEggRooms();
+        sceneHooks?.EggsChanged();
         return nibbitId;
     }
 

@@ -1,7 +1,5 @@
 using System.Globalization;
 using Nibbit.Engine.Services;
-using Nibbit.Game.Shell;
-using Nibbit.Game.World;
 
 namespace Nibbit.Game.Core;
 
@@ -73,7 +71,7 @@ public partial class GameParams
         if (prev >= 0 && string.IsNullOrEmpty(pd.listRoomIds[prev])) return false;
         if (pd.listFloorMissionUnlocked[missionIndex]) return false;
         // The unlock level is never below the display level, so an unlocked floor is also shown.
-        return pd.levelHouse >= TreeHouse.floorLevels[slot];
+        return pd.levelHouse >= FloorTable.floorLevels[slot];
     }
 
     /// <summary>Resets the counter of mission <paramref name="index"/> and shakes the tree (from mission 2 on).</summary>
@@ -81,7 +79,7 @@ public partial class GameParams
     {
         if (index <= 0) return;
         if (index < FLOOR_MAX) floorMissions[index].Reset(playerData);
-        if (index >= 2) TreeHouse.instance?.HarvestAnimation();
+        if (index >= 2) sceneHooks?.ShakeTree();
     }
 
     /// <summary>Checks the current mission after a deed that feeds a counter; completes at most one mission.</summary>
@@ -106,7 +104,7 @@ public partial class GameParams
         pd.listFloorMissionUnlocked[current] = true;
         if (current == 0) pd.listFloorAvailable[0] = true;
         if (current < FLOOR_MAX - 1) StartFloorMission(current + 1);
-        TreeHouse.instance?.CheckUpdateFloors();
+        sceneHooks?.MissionDone();
     }
 
     /// <summary>
@@ -173,7 +171,7 @@ public partial class GameParams
     /// <summary>Schedules the reminders for watering hours, eggs, errands and booked visitors.</summary>
     public void SendNotifications()
     {
-        var service = GameService.instance;
+        var service = reminders;
         if (service == null) return;
         service.CancelAllNotifications();
         var pd = playerData;

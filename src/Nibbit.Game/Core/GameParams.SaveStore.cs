@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using Nibbit.Engine.Services;
-using Nibbit.Game.World;
 
 namespace Nibbit.Game.Core;
 
@@ -98,7 +97,7 @@ public partial class GameParams
             playerData = new PlayerData(skipTutorialOnNewRecord);
             CreateOtetsudaiList();
         }
-        TreeHouse.instance?.Initialize();
+        sceneHooks?.RecordReplaced();
     }
 
     /// <summary>Replaces the record with one decoded from encrypted record bytes; false, record untouched, when they do not decode.</summary>
@@ -134,7 +133,7 @@ public partial class GameParams
     {
         playerData = new PlayerData(skipTutoeial);
         CreateOtetsudaiList();
-        TreeHouse.instance?.Initialize();
+        sceneHooks?.RecordReplaced();
     }
 
     public void AddTimeOffset(int hour) => playerData.timeOffset += hour * 3600L;

@@ -1,6 +1,4 @@
 using Nibbit.Engine.Scenes;
-using Nibbit.Game.Shell;
-using Nibbit.Game.World;
 
 namespace Nibbit.Game.Core;
 
@@ -36,6 +34,12 @@ public partial class GameParams : Node
     public GameDataRoom gameDataRoom;
     public GameDataResourceTable gameDataResourceTable;
     public CommonSettings commonSettings;
+
+    /// <summary>The scene the rules tell of their changes (the tree house, while it lives); null outside it.</summary>
+    public static ISceneHooks sceneHooks;
+
+    /// <summary>Where the reminders go (the game service); null when there is none.</summary>
+    public static IReminders reminders;
 
     bool saveFlag;
     readonly Action endOfFrameStep;
@@ -85,8 +89,8 @@ public partial class GameParams : Node
             SendNotifications();
             return;
         }
-        GameService.instance?.CancelAllNotifications();
-        if (TreeHouse.instance != null && MainSceneCtrl.instance != null) TreeHouse.instance.ResumeGardenFood();
+        reminders?.CancelAllNotifications();
+        sceneHooks?.FocusRegained();
     }
 
     /// <summary>Asks for one write of the record at the end of this frame.</summary>

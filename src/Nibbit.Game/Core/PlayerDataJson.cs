@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Nibbit.Engine.Graphics;
-using Nibbit.Game.World;
 using static Nibbit.Game.Core.GameParams;
 
 namespace Nibbit.Game.Core;
@@ -307,7 +306,7 @@ public static class PlayerDataJson
             case "nibbitRemoveCount": d.nibbitRemoveCount = Int(ref r); break;
             case "growUpCount": d.growUpCount = Int(ref r); break;
             case "swapCount": d.swapCount = Int(ref r); break;
-            case "listNuts": d.listNuts = ReadList(ref r, (ref Utf8JsonReader x) => (TreeHouseNuts.EnumType)x.GetInt32()); break;
+            case "listNuts": d.listNuts = ReadList(ref r, (ref Utf8JsonReader x) => (NutPlace.EnumType)x.GetInt32()); break;
             case "lastBearTime": d.lastBearTime = Long(ref r); break;
             case "shownMaxLevelMessage": d.shownMaxLevelMessage = Bool(ref r); break;
             case "timeSaved": d.timeSaved = Long(ref r); break;

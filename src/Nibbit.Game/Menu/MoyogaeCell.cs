@@ -4,7 +4,7 @@ using Nibbit.Engine.Graphics;
 using Nibbit.Engine.Ui;
 using Nibbit.Game.Art.Ui;
 using Nibbit.Game.Core;
-using Nibbit.Game.World;
+using Nibbit.Game.House;
 
 namespace Nibbit.Game.Menu;
 

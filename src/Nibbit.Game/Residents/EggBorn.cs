@@ -8,8 +8,8 @@ using Nibbit.Engine.Ui;
 using Nibbit.Game.Art.Characters;
 using Nibbit.Game.Art.Ui;
 using Nibbit.Game.Core;
-using Nibbit.Game.Creatures;
-using Nibbit.Game.World;
+using Nibbit.Game.Residents;
+using Nibbit.Game.House;
 
 namespace Nibbit.Game.Residents;
 

@@ -2,9 +2,10 @@ using System.Globalization;
 using System.Numerics;
 using Nibbit.Engine.Graphics;
 using Nibbit.Engine.Ui;
+using Nibbit.Game.Shop;
 using Nibbit.Game.Art.Ui;
 using Nibbit.Game.Core;
-using Nibbit.Game.World;
+using Nibbit.Game.House;
 
 namespace Nibbit.Game.Residents;
 

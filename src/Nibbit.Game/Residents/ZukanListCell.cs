@@ -5,7 +5,7 @@ using Nibbit.Engine.Puppets;
 using Nibbit.Engine.Ui;
 using Nibbit.Game.Art.Ui;
 using Nibbit.Game.Core;
-using Nibbit.Game.World;
+using Nibbit.Game.House;
 
 namespace Nibbit.Game.Residents;
 

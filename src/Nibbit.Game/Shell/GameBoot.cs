@@ -2,6 +2,8 @@ using Nibbit.Engine.Scenes;
 using Nibbit.Engine.Services;
 using Nibbit.Game.Art;
 using Nibbit.Game.Core;
+using Nibbit.Game.Dev;
+using Nibbit.Game.House;
 using Nibbit.Game.Sound;
 
 namespace Nibbit.Game.Shell;
@@ -53,6 +55,7 @@ public static class GameBoot
         reader = readText ?? FolderReader(FindContentFolder());
         settings = GameSettings.Load(reader);
         settings.Apply();
+        AdManager.adUnitId = settings.advertUnitId ?? "";
         master = MasterData.Load(reader);
         resources = ResourceCatalogue.Build();
         termsOfService = reader(TermsPath).Trim();
@@ -74,7 +77,7 @@ public static class GameBoot
     {
         SceneManager.Register(SplashScene, () => new SplashScreen());
         SceneManager.Register(TitleScene, () => new TitleScene());
-        if (!SceneManager.IsRegistered(MainScene)) World.MainScene.Register();
+        if (!SceneManager.IsRegistered(MainScene)) House.MainScene.Register();
         Dev.DevScenes.Register(DevPurchaseScene.Title, DevPurchaseScene.SceneName, () => new DevPurchaseScene());
     }
 

@@ -3,7 +3,9 @@ using Nibbit.Engine.Graphics;
 using Nibbit.Engine.Scenes;
 using Nibbit.Engine.Services;
 using Nibbit.Engine.Ui;
+using Nibbit.Game.Art.Ui;
 using Nibbit.Game.Core;
+using Nibbit.Game.Shop;
 using Keys = Nibbit.Engine.Input.Input;
 
 namespace Nibbit.Game.Shell;
@@ -14,9 +16,20 @@ namespace Nibbit.Game.Shell;
 /// the player's settings, reminders and the push topic. The first one to wake stays for the whole
 /// run; a later one removes itself. It draws on its own canvas above every scene.
 /// </summary>
-public partial class GameService : Node
+public partial class GameService : Node, IReminders
 {
-    public static GameService instance;
+    static GameService current;
+
+    /// <summary>The live service; it is also where the record's reminders go.</summary>
+    public static GameService instance
+    {
+        get => current;
+        set
+        {
+            current = value;
+            GameParams.reminders = value;
+        }
+    }
 
     public const string topicName = "default";
     public const string channelId = "channel_id";

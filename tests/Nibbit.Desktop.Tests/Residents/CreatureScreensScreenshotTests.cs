@@ -6,7 +6,8 @@ using Nibbit.Engine.Services;
 using Nibbit.Game.Core;
 using Nibbit.Game.Residents;
 using Nibbit.Game.Shell;
-using Nibbit.Game.World;
+using Nibbit.Game.Dev;
+using Nibbit.Game.House;
 using SkiaSharp;
 
 namespace Nibbit.Desktop.Tests.Residents;

@@ -3,8 +3,9 @@ using Nibbit.Engine.Input;
 using Nibbit.Engine.Scenes;
 using Nibbit.Game.Core;
 using Nibbit.Game.Menu;
-using Nibbit.Game.Tests.World;
-using Nibbit.Game.World;
+using Nibbit.Game.Tests.House;
+using Nibbit.Game.Tests.Shop;
+using Nibbit.Game.House;
 using static Nibbit.Game.Core.GameParams;
 
 namespace Nibbit.Game.Tests.Menu;

@@ -4,7 +4,8 @@ using Nibbit.Engine.Input;
 using Nibbit.Engine.Scenes;
 using Nibbit.Game.Core;
 using Nibbit.Game.Residents;
-using Nibbit.Game.Tests.World;
+using Nibbit.Game.Tests.House;
+using Nibbit.Game.Tests.Shop;
 using static Nibbit.Game.Core.GameParams;
 
 namespace Nibbit.Game.Tests.Residents;
