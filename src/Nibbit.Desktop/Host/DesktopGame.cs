@@ -78,6 +78,11 @@ public sealed class DesktopGame : XnaGame
     /// <summary>Closes the window at the next frame as its close button would (callable from any thread).</summary>
     public void RequestClose() => closeAsked = true;
 
+    volatile bool raiseAsked;
+
+    /// <summary>Brings the window to the front at the next frame (callable from any thread).</summary>
+    public void BringToFront() => raiseAsked = true;
+
     protected override void Initialize()
     {
         base.Initialize();
@@ -121,6 +126,11 @@ public sealed class DesktopGame : XnaGame
         float dt = double.IsNaN(lastFrameStart) ? Time.targetFrameTime : (float)(now - lastFrameStart);
         lastFrameStart = now;
 
+        if (raiseAsked)
+        {
+            raiseAsked = false;
+            SingleInstance.Raise(Window.Handle);
+        }
         PollInput();
         frameSeconds = dt;
         Guarded(updateStep);

@@ -89,6 +89,9 @@ public class MainScene : Scene
         screens.moyogae = moyogae.Setup;
         screens.moyogaeShown = () => moyogae.isShown;
         screens.moyogaeSelectedFloorChanged = moyogae.OnSelectedFloorChanged;
+        var errands = hud.AddChild(new Nibbit.Game.Errands.OtetsudaiList2());
+        errands.objGrowUp = hud.AddChild(new Nibbit.Game.Residents.GrowUp());
+        screens.otetsudaiList = errands.Setup;
         var settings = hud.AddChild(new Nibbit.Game.Shell.Settings());
         screens.settings = settings.Setup;
         screens.iapShop = () => Nibbit.Game.Shop.IAPShop.instance?.Setup();

@@ -101,8 +101,9 @@ public partial class GameService : Node, IReminders
         objDialog2.SetActive(false);
         objDebugLog.SetActive(false);
         gameDataIAPItems ??= GameBoot.master?.gameDataIAPItems ?? new GameDataIAPItems();
-        iAPShop.Initialize();
+        // Hidden before the store starts: a start-up that fails must not leave an empty shop over the title.
         iAPShop.SetActive(false);
+        iAPShop.Initialize();
         adManager.Initialize();
         CreatePlayers();
         enumFade = EnumFade.None;
@@ -183,6 +184,7 @@ public partial class GameService : Node, IReminders
     {
         StepMusic();
         StepFade();
+        WatchStorage();
         if (Keys.GetKeyDown(Engine.Input.Key.Escape)) Escape();
         // F3 shows and hides the on-screen debug log.
         if (Keys.GetKeyDown(Engine.Input.Key.F3)) objDebugLog.SetActive(!objDebugLog.activeSelf);
