@@ -58,7 +58,7 @@ public sealed class ScoutDialog : UiNode
         inputNibbitName.textComponent.fontSize = UiStyle.FontHeading;
         inputNibbitName.textComponent.color = UiStyle.Ink;
         inputNibbitName.placeholder.fontSize = UiStyle.FontHeading;
-        inputNibbitName.onValidateInput = (_, _, c) => IsNameCharacter(c) ? c : '\0';
+        inputNibbitName.onValidateInput = Nibbit.Game.Residents.NibbitListCell.ValidateInput;
 
         var stars = ShopLook.At(sheet.AddChild(new UiNode("Rarity")), 254, 150, 200, 70);
         listRarityStars.AddRange(ShopLook.RarityStars(stars, 64, 64, 3));
@@ -180,7 +180,7 @@ public sealed class ScoutDialog : UiNode
             });
         }
 
-        buttonNo.interactable = gp.playerData.tutorialCompleted;
+        buttonNo.interactable = gp.tutorialDone;
         SetActive(true);
         ShopLook.ListenEscape(escape, true);
     }
@@ -224,6 +224,8 @@ public sealed class ScoutDialog : UiNode
     /// <summary>Closes the dialog and lets the visitor eat on (the visitor it shows has left).</summary>
     public void ForceClose()
     {
+        // Hidden, the dialog has already run its last action; replaying it would resume or scroll twice.
+        if (!activeSelf) return;
         actionCancel?.Invoke();
         Hide();
     }
@@ -253,19 +255,14 @@ public sealed class ScoutDialog : UiNode
 
     protected override void OnDestroy() => ShopLook.ListenEscape(escape, false);
 
-    /// <summary>Names take printable characters on one line: no control characters, no combining marks.</summary>
-    public static bool IsNameCharacter(char c)
-    {
-        if (char.IsControl(c) || char.IsSurrogate(c)) return false;
-        var cat = char.GetUnicodeCategory(c);
-        return cat is not (UnicodeCategory.NonSpacingMark or UnicodeCategory.SpacingCombiningMark or UnicodeCategory.EnclosingMark
-            or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator or UnicodeCategory.Format);
-    }
-
-    /// <summary>The typed name without the spaces round it; a name left empty keeps the visitor's own.</summary>
+    /// <summary>
+    /// The typed name by the card's rule (only the characters a name may hold), without the spaces round it;
+    /// a name left empty, or typed as it was, keeps the visitor's own.
+    /// </summary>
     public static string KeptName(string typed, string own)
     {
-        string name = (typed ?? "").Trim();
+        if (typed == own) return own ?? "";
+        string name = Nibbit.Game.Residents.NibbitListCell.KeepValid(typed).Trim();
         return name.Length > 0 ? name : own ?? "";
     }
 }

@@ -122,7 +122,7 @@ public sealed class MainMenu : UiNode
     }
 
     static GameParams gp => GameParams.instance;
-    static bool TutorialCompleted => gp?.playerData?.tutorialCompleted ?? false;
+    static bool TutorialCompleted => gp?.tutorialDone ?? false;
 
     protected override void Start()
     {

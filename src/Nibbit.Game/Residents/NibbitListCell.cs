@@ -228,10 +228,13 @@ public sealed class NibbitListCell : UiNode
             LocalizedStrings.Get("DIALOG_BUTTON_NO"), null, true, 1);
     }
 
-    /// <summary>The name field was left: the name keeps only the characters a name may hold.</summary>
+    /// <summary>
+    /// The name field was left: a changed name keeps only the characters a name may hold. A name the
+    /// player did not change is left as it is, whatever it holds (a record brought from elsewhere).
+    /// </summary>
     public void EndEdit()
     {
-        if (personalData == null) return;
+        if (personalData == null || inputNibbitName.text == personalData.name) return;
         personalData.name = KeepValid(inputNibbitName.text);
         if (inputNibbitName.text != personalData.name) inputNibbitName.SetTextWithoutNotify(personalData.name);
     }

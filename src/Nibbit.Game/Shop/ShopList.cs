@@ -141,7 +141,7 @@ public sealed class ShopList : FadeGroup
         btnToShop.SetActive(false);
         shopBuyDialog.SetActive(false);
         ClearRows();
-        if (gp.playerData.tutorialCompleted)
+        if (gp.tutorialDone)
         {
             var foods = gp.gameDataGohan.listGohan;
             for (int i = 0; i < foods.Count; i++) AddFoodForSale(foods[i], i);
