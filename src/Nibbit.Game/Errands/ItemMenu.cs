@@ -3,6 +3,7 @@ using Nibbit.Engine.Graphics;
 using Nibbit.Engine.Ui;
 using Nibbit.Game.Art.Ui;
 using Nibbit.Game.Core;
+using Nibbit.Game.Shell;
 using Nibbit.Game.House;
 
 namespace Nibbit.Game.Errands;
@@ -29,19 +30,20 @@ public sealed class ItemMenu : FadeGroup
         escape = OnEscape;
         Stretch();
         AddChild(new TouchBlocker("Dim") { color = UiStyle.Overlay });
-        var sheet = ShopLook.Window(this, "Window", 980, 1300);
-        textTitle = ShopLook.TitlePlate(sheet, out var icon, out var unused);
-        icon.shape = ShopLook.MenuIcon(UiIconNames.MenuItem);
+        var sheet = UiKit.WindowSheet(this, "Window", 980, 1300);
+        textTitle = UiKit.TitlePlate(UiKit.FrameOf(sheet), "", UiStyle.TitlePlateWidth);
+        UiKit.TitleIcons(textTitle, out var icon, out var unused);
+        icon.shape = UiIcons.MenuIcon(UiIconNames.MenuItem);
         unused.SetActive(false);
-        btnClose = ShopLook.CloseButton(ShopLook.FrameOf(sheet));
+        btnClose = UiKit.CloseButton(UiKit.FrameOf(sheet));
         btnClose.onClick.AddListener(Close);
-        var well = ShopLook.At(sheet.AddChild(new KitFrame("ListWell", KitLook.Paper)), 4, 100, 912, 1130);
+        var well = UiKit.At(sheet.AddChild(new KitFrame("ListWell", KitLook.Paper)), 4, 100, 912, 1130);
         scroll = well.AddChild(new ScrollView("scroll"));
         scroll.Stretch(0, 12, 0, 12);
         contents = scroll.content;
         contents.layout = new VerticalLayoutGroup { spacing = 14, padding = new Padding(16, 16, 6, 6) };
         contents.fitHeight = true;
-        textEmpty = ShopLook.Label(well, "textEmpty", "なにも もっていません", UiStyle.FontBody, TextAlignment.MiddleCenter, UiStyle.InkMuted, true);
+        textEmpty = UiKit.Label(well, "textEmpty", "なにも もっていません", UiStyle.FontBody, TextAlignment.MiddleCenter, UiStyle.InkMuted, true);
         textEmpty.Stretch(40, 40, 40, 40);
         SetActive(false);
     }
@@ -68,7 +70,7 @@ public sealed class ItemMenu : FadeGroup
         scroll.verticalNormalizedPosition = 1;
         SetActive(true);
         SetAsLastSibling();
-        ShopLook.ListenEscape(escape, true);
+        GameService.ListenEscape(escape, true);
         SceneServices.PlaySe("S00_012");
     }
 
@@ -96,7 +98,7 @@ public sealed class ItemMenu : FadeGroup
         CommonMethods.ClearChildren(contents);
         listCells.Clear();
         SetActive(false);
-        ShopLook.ListenEscape(escape, false);
+        GameService.ListenEscape(escape, false);
     }
 
     bool OnEscape()
@@ -108,8 +110,8 @@ public sealed class ItemMenu : FadeGroup
 
     protected override void Update()
     {
-        if (ShopLook.EscapePressedHere) OnEscape();
+        if (GameService.EscapePressedHere) OnEscape();
     }
 
-    protected override void OnDestroy() => ShopLook.ListenEscape(escape, false);
+    protected override void OnDestroy() => GameService.ListenEscape(escape, false);
 }

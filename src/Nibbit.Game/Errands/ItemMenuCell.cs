@@ -24,13 +24,13 @@ public sealed class ItemMenuCell : UiNode
         button = AddChild(UiKit.Cell("button", new Vector2(Width, Height)));
         button.Stretch();
         var c = button.content;
-        var iconBack = ShopLook.At(c.AddChild(new KitFrame("IconBack", KitLook.Paper) { raycastTarget = false }), 18, 18, 154, 154);
-        imageIcon = ShopLook.Picture(iconBack, "imageIcon", null);
+        var iconBack = UiKit.At(c.AddChild(new KitFrame("IconBack", KitLook.Paper) { raycastTarget = false }), 18, 18, 154, 154);
+        imageIcon = UiKit.Picture(iconBack, "imageIcon", null);
         imageIcon.Stretch(14, 14, 14, 14);
-        textName = ShopLook.At(ShopLook.Label(c, "textName", "", UiStyle.FontHeading, TextAlignment.MiddleLeft, UiStyle.Ink, true), 196, 16, 480, 64);
-        textDetail = ShopLook.At(ShopLook.Label(c, "textDetail", "", UiStyle.FontCaption, TextAlignment.UpperLeft, UiStyle.InkMuted), 196, 86, 660, 92);
-        var pill = ShopLook.At(c.AddChild(new KitFrame("NumPill", KitLook.Pill) { raycastTarget = false }), 690, 20, 170, 60);
-        textNum = ShopLook.Label(pill, "textNum", "", UiStyle.FontSmall, TextAlignment.MiddleCenter, UiStyle.WoodDark, true);
+        textName = UiKit.At(UiKit.Label(c, "textName", "", UiStyle.FontHeading, TextAlignment.MiddleLeft, UiStyle.Ink, true), 196, 16, 480, 64);
+        textDetail = UiKit.At(UiKit.Label(c, "textDetail", "", UiStyle.FontCaption, TextAlignment.UpperLeft, UiStyle.InkMuted), 196, 86, 660, 92);
+        var pill = UiKit.At(c.AddChild(new KitFrame("NumPill", KitLook.Pill) { raycastTarget = false }), 690, 20, 170, 60);
+        textNum = UiKit.Label(pill, "textNum", "", UiStyle.FontSmall, TextAlignment.MiddleCenter, UiStyle.WoodDark, true);
         textNum.Stretch();
     }
 
@@ -38,7 +38,7 @@ public sealed class ItemMenuCell : UiNode
     {
         var gp = GameParams.instance;
         this.item = item;
-        imageIcon.shape = ShopLook.ItemIcon(item.identifier);
+        imageIcon.shape = UiKit.ItemIcon(item.identifier);
         textName.text = gp.GetItemName(item.identifier);
         textDetail.text = gp.GetItemDesc(item.identifier);
         textNum.text = string.Format(CultureInfo.InvariantCulture, "{0} こ", item.num);

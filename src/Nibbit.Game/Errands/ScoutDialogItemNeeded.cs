@@ -24,15 +24,15 @@ public sealed class ScoutDialogItemNeeded : FadeGroup
         sizeDelta = new System.Numerics.Vector2(Width, Height);
         var card = AddChild(new KitFrame("Card", KitLook.Card) { raycastTarget = false });
         card.Stretch();
-        imageIcon = ShopLook.At(ShopLook.Picture(card, "imageIcon", null), 50, 24, 200, 170);
-        textNum = ShopLook.At(card.AddChild(UiKit.Count("textNum")), 130, 150, 150, 60);
-        textDebugName = ShopLook.At(ShopLook.Label(card, "textDebugName", "", UiStyle.FontSmall, TextAlignment.MiddleCenter, UiStyle.Ink, true), 12, 218, Width - 24, 64);
+        imageIcon = UiKit.At(UiKit.Picture(card, "imageIcon", null), 50, 24, 200, 170);
+        textNum = UiKit.At(card.AddChild(UiKit.Count("textNum")), 130, 150, 150, 60);
+        textDebugName = UiKit.At(UiKit.Label(card, "textDebugName", "", UiStyle.FontSmall, TextAlignment.MiddleCenter, UiStyle.Ink, true), 12, 218, Width - 24, 64);
     }
 
     public void Setup(string identifier, int num)
     {
         var gp = GameParams.instance;
-        imageIcon.shape = ShopLook.ItemIcon(identifier);
+        imageIcon.shape = UiKit.ItemIcon(identifier);
         textNum.text = string.Format(CultureInfo.InvariantCulture, "x {0}", num);
         textDebugName.text = gp.GetItemName(identifier);
         alpha = gp.GetOwnItemNum(identifier) >= num ? 1f : AlphaMissing;

@@ -33,12 +33,12 @@ public sealed class MoyogaeCell : UiNode
         btnSelect.Stretch();
         btnSelect.onClick.AddListener(Select);
         var c = btnSelect.content;
-        imageRoom = ShopLook.At(ShopLook.Picture(c, "imageRoom", null), 16, 14, Width - 32, 150);
-        iconNibbit = ShopLook.At(ShopLook.Picture(c, "iconNibbit", null), Width - 78, 120, 64, 64);
-        textName = ShopLook.At(ShopLook.Label(c, "textName", "", UiStyle.FontCaption, TextAlignment.MiddleCenter, UiStyle.Ink, true), 8, 178, Width - 16, 76);
+        imageRoom = UiKit.At(UiKit.Picture(c, "imageRoom", null), 16, 14, Width - 32, 150);
+        iconNibbit = UiKit.At(UiKit.Picture(c, "iconNibbit", null), Width - 78, 120, 64, 64);
+        textName = UiKit.At(UiKit.Label(c, "textName", "", UiStyle.FontCaption, TextAlignment.MiddleCenter, UiStyle.Ink, true), 8, 178, Width - 16, 76);
         textName.lineSpacing = 1.05f;
-        var pill = ShopLook.At(c.AddChild(new KitFrame("InfoPill", KitLook.Pill) { raycastTarget = false }), 40, 256, Width - 80, 50);
-        textInfo = ShopLook.Label(pill, "textInfo", "", UiStyle.FontSmall, TextAlignment.MiddleCenter, UiStyle.WoodDark, true);
+        var pill = UiKit.At(c.AddChild(new KitFrame("InfoPill", KitLook.Pill) { raycastTarget = false }), 40, 256, Width - 80, 50);
+        textInfo = UiKit.Label(pill, "textInfo", "", UiStyle.FontSmall, TextAlignment.MiddleCenter, UiStyle.WoodDark, true);
         textInfo.Stretch();
     }
 
@@ -73,7 +73,7 @@ public sealed class MoyogaeCell : UiNode
 
     void Fill(string roomId, RoomData row)
     {
-        imageRoom.shape = ShopLook.ItemIcon(roomId);
+        imageRoom.shape = UiKit.ItemIcon(roomId);
         textName.text = gp.GetItemName(roomId);
         var icon = row == null ? null : gp.gameDataResourceTable?.GetNibbitIcon(row.effectTarget);
         iconNibbit.shape = icon;

@@ -4,6 +4,7 @@ using Nibbit.Engine.Services;
 using Nibbit.Engine.Ui;
 using Nibbit.Game.Art.Ui;
 using Nibbit.Game.Core;
+using Nibbit.Game.Shell;
 using Nibbit.Game.House;
 
 namespace Nibbit.Game.Menu;
@@ -40,41 +41,41 @@ public sealed class MoyogaeList : FadeGroup
         frame.Place(new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(1060, PanelHeight), new Vector2(0.5f, 0));
         var sheet = frame.AddChild(new UiNode("Sheet"));
         sheet.Stretch(UiStyle.WoodRim + 8, UiStyle.WoodRim + 8, UiStyle.WoodRim + 8, UiStyle.WoodRim + 8);
-        var title = ShopLook.TitlePlate(sheet, out var icon, out var unused);
-        title.text = "もようがえ";
-        icon.shape = ShopLook.MenuIcon(UiIconNames.MenuRenovation);
+        var title = UiKit.TitlePlate(UiKit.FrameOf(sheet), "もようがえ", UiStyle.TitlePlateWidth);
+        UiKit.TitleIcons(title, out var icon, out var unused);
+        icon.shape = UiIcons.MenuIcon(UiIconNames.MenuRenovation);
         unused.SetActive(false);
-        btnClose = ShopLook.CloseButton(frame);
+        btnClose = UiKit.CloseButton(frame);
         btnClose.onClick.AddListener(CloseAnimation);
 
-        objDescription = ShopLook.At(sheet.AddChild(new UiNode("objDescription")), 0, 80, 1000, 560);
-        var hint = ShopLook.Label(objDescription, "textDescription", "もようがえする おへやを\nタップして えらんでね", UiStyle.FontHeading, TextAlignment.MiddleCenter, UiStyle.WoodDark, true);
+        objDescription = UiKit.At(sheet.AddChild(new UiNode("objDescription")), 0, 80, 1000, 560);
+        var hint = UiKit.Label(objDescription, "textDescription", "もようがえする おへやを\nタップして えらんでね", UiStyle.FontHeading, TextAlignment.MiddleCenter, UiStyle.WoodDark, true);
         hint.Stretch(40, 40, 40, 40);
 
-        btnOwn = ShopLook.At(ShopLook.Btn(sheet, "btnOwn", "もっている", KitButtonKind.Tab, UiStyle.FontSmall), 10, 86, 300, 96);
+        btnOwn = UiKit.At(UiKit.Button(sheet, "btnOwn", "もっている", KitButtonKind.Tab, UiStyle.FontSmall), 10, 86, 300, 96);
         btnOwn.onClick.AddListener(SelectOwnTab);
-        btnSwap = ShopLook.At(ShopLook.Btn(sheet, "btnSwap", "いれかえ", KitButtonKind.Tab, UiStyle.FontSmall), 316, 86, 300, 96);
+        btnSwap = UiKit.At(UiKit.Button(sheet, "btnSwap", "いれかえ", KitButtonKind.Tab, UiStyle.FontSmall), 316, 86, 300, 96);
         btnSwap.onClick.AddListener(SelectSwapTab);
 
-        objOwned = ShopLook.At(sheet.AddChild(new UiNode("objOwned")), 0, 190, 1000, 450);
+        objOwned = UiKit.At(sheet.AddChild(new UiNode("objOwned")), 0, 190, 1000, 450);
         const float tabWidth = 88, allWidth = 110, gap = 2;
         var targets = Enum.GetValues<GameParams.EnumRoomEffectTarget>();
         for (int i = 0; i <= targets.Length; i++)
         {
             float left = i == 0 ? 4 : 4 + allWidth + gap + (tabWidth + gap) * (i - 1);
             string caption = i == 0 ? "みんな" : targets[i - 1] == GameParams.EnumRoomEffectTarget.None ? "ほか" : null;
-            var tab = ShopLook.At(ShopLook.Btn(objOwned, "tab" + i, caption, KitButtonKind.Tab, 28), left, 0, caption != null ? allWidth : tabWidth, 92);
-            if (caption == null) ShopLook.Picture(tab.content, "imageKind", null).Stretch(8, 8, 8, 12);
+            var tab = UiKit.At(UiKit.Button(objOwned, "tab" + i, caption, KitButtonKind.Tab, 28), left, 0, caption != null ? allWidth : tabWidth, 92);
+            if (caption == null) UiKit.Picture(tab.content, "imageKind", null).Stretch(8, 8, 8, 12);
             tab.onClick.AddListener(() => SelectTab(tab));
             listTabButtons.Add(tab);
         }
         // the last tab ("ほか") is as wide as the first; the row still fits the sheet
         var last = listTabButtons[^1];
-        ShopLook.At(last, 4 + allWidth + gap + (tabWidth + gap) * (targets.Length - 1), 0, 1000 - (4 + allWidth + gap + (tabWidth + gap) * (targets.Length - 1)) - 4, 92);
+        UiKit.At(last, 4 + allWidth + gap + (tabWidth + gap) * (targets.Length - 1), 0, 1000 - (4 + allWidth + gap + (tabWidth + gap) * (targets.Length - 1)) - 4, 92);
         (ownedScroll, ownedContents) = RoomList(objOwned, "ownedScroll", 104, 346);
         textOwnedEmpty = Empty(objOwned, "textOwnedEmpty", "おへやを もっていません\nおみせで かえます", 104, 346);
 
-        objSwap = ShopLook.At(sheet.AddChild(new UiNode("objSwap")), 0, 190, 1000, 450);
+        objSwap = UiKit.At(sheet.AddChild(new UiNode("objSwap")), 0, 190, 1000, 450);
         (swapScroll, swapContents) = RoomList(objSwap, "swapScroll", 0, 450);
         textSwapEmpty = Empty(objSwap, "textSwapEmpty", "ほかの かいに おへやが ありません", 0, 450);
 
@@ -86,7 +87,7 @@ public sealed class MoyogaeList : FadeGroup
 
     static (ScrollView, UiNode) RoomList(UiNode page, string name, float top, float height)
     {
-        var well = ShopLook.At(page.AddChild(new KitFrame(name + "Well", KitLook.Paper)), 0, top, 1000, height);
+        var well = UiKit.At(page.AddChild(new KitFrame(name + "Well", KitLook.Paper)), 0, top, 1000, height);
         var scroll = well.AddChild(new ScrollView(name) { horizontal = true, vertical = false });
         scroll.Stretch(10, 8, 10, 8);
         var c = scroll.content;
@@ -101,7 +102,7 @@ public sealed class MoyogaeList : FadeGroup
 
     static Text Empty(UiNode page, string name, string text, float top, float height)
     {
-        var t = ShopLook.At(ShopLook.Label(page, name, text, UiStyle.FontBody, TextAlignment.MiddleCenter, UiStyle.InkMuted, true), 0, top, 1000, height);
+        var t = UiKit.At(UiKit.Label(page, name, text, UiStyle.FontBody, TextAlignment.MiddleCenter, UiStyle.InkMuted, true), 0, top, 1000, height);
         t.SetActive(false);
         return t;
     }
@@ -130,7 +131,7 @@ public sealed class MoyogaeList : FadeGroup
         btnSwap.SetActive(false);
         SetActive(true);
         SetAsLastSibling();
-        ShopLook.ListenEscape(escape, true);
+        GameService.ListenEscape(escape, true);
         SceneServices.PlaySe("S00_012");
         Play(OpenClip);
     }
@@ -144,7 +145,7 @@ public sealed class MoyogaeList : FadeGroup
             btnSwap.SetActive(true);
             SelectOwnTab();
         }
-        if (ShopLook.EscapePressedHere) OnEscape();
+        if (GameService.EscapePressedHere) OnEscape();
     }
 
     // ---- tabs ----
@@ -305,7 +306,7 @@ public sealed class MoyogaeList : FadeGroup
         CommonMethods.ClearChildren(swapContents);
         listCells.Clear();
         SetActive(false);
-        ShopLook.ListenEscape(escape, false);
+        GameService.ListenEscape(escape, false);
         MainSceneCtrl.instance?.CloseMoyogae();
     }
 
@@ -326,5 +327,5 @@ public sealed class MoyogaeList : FadeGroup
         return true;
     }
 
-    protected override void OnDestroy() => ShopLook.ListenEscape(escape, false);
+    protected override void OnDestroy() => GameService.ListenEscape(escape, false);
 }

@@ -8,6 +8,7 @@ using Nibbit.Engine.Ui;
 using Nibbit.Game.Art.Characters;
 using Nibbit.Game.Art.Ui;
 using Nibbit.Game.Core;
+using Nibbit.Game.Shell;
 using Nibbit.Game.Residents;
 using Nibbit.Game.House;
 
@@ -85,35 +86,35 @@ public sealed class EggBorn : FadeGroup
         skeletonGraphic = stage.AddChild(new SkeletonGraphic(eggData, "skeletonGraphic") { pixelsPerUnit = EggPixelsPerUnit, raycastTarget = false });
         skeletonBase = stage.AddChild(new UiNode("skeletonBase"));
         buttonEgg = AddChild(new Button("buttonEgg") { color = Color.Clear });
-        ShopLook.At(buttonEgg, 240, StageFootY - 620, 600, 660);
+        UiKit.At(buttonEgg, 240, StageFootY - 620, 600, 660);
         buttonEgg.onClick.AddListener(Click);
 
         imageParticle = Picture("imageParticle", UiIcons.HatchParticles(), false);
-        ShopLook.At(imageParticle, 0, 0, 1080, 1440);
+        UiKit.At(imageParticle, 0, 0, 1080, 1440);
 
         imageTitle = AddChild(new UiNode("imageTitle"));
-        ShopLook.At(imageTitle, 40, 120, 1000, 360);
+        UiKit.At(imageTitle, 40, 120, 1000, 360);
         var ribbon = imageTitle.AddChild(new Image("imageRibbon") { shape = UiIcons.ResultPicture(UiIconNames.ResultBigSuccess), preserveAspect = true, raycastTarget = false });
         ribbon.Stretch();
         var words = imageTitle.AddChild(UiKit.Headline("textTitle", TitleWords, Color.White, UiStyle.BerryDark, 110));
         words.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 30), new Vector2(900, 170));
 
         nibbitListCell = AddChild(new NibbitListCell("nibbitListCell"));
-        ShopLook.At(nibbitListCell, (1080 - NibbitListCell.Width) / 2, CardTop, NibbitListCell.Width, NibbitListCell.Height);
+        UiKit.At(nibbitListCell, (1080 - NibbitListCell.Width) / 2, CardTop, NibbitListCell.Width, NibbitListCell.Height);
 
         messagePlate = AddChild(new KitFrame("Message", KitLook.Paper) { raycastTarget = false });
-        ShopLook.At(messagePlate, 70, MessageTop, 940, MessageHeight);
+        UiKit.At(messagePlate, 70, MessageTop, 940, MessageHeight);
         textMessage0 = Message("textMessage0", Message0);
         textMessage1 = Message("textMessage1", Message1);
         textMessage2 = Message("textMessage2", Message2);
         textMessage3 = Message("textMessage3", Message3);
         textMessage3.fontSize = UiStyle.FontSmall;
 
-        buttonNext = ShopLook.At(ShopLook.Btn(this, "buttonNext", "つぎへ"), 290, ButtonTop, 500, UiStyle.ButtonHeight);
+        buttonNext = UiKit.At(UiKit.Button(this, "buttonNext", "つぎへ"), 290, ButtonTop, 500, UiStyle.ButtonHeight);
         buttonNext.onClick.AddListener(Click);
-        buttonYes = ShopLook.At(ShopLook.Btn(this, "buttonYes", "じゅうみんへ"), 90, ButtonTop, 430, UiStyle.ButtonHeight);
+        buttonYes = UiKit.At(UiKit.Button(this, "buttonYes", "じゅうみんへ"), 90, ButtonTop, 430, UiStyle.ButtonHeight);
         buttonYes.onClick.AddListener(ClickYes);
-        buttonNo = ShopLook.At(ShopLook.Btn(this, "buttonNo", "さよなら", KitButtonKind.Secondary), 560, ButtonTop, 430, UiStyle.ButtonHeight);
+        buttonNo = UiKit.At(UiKit.Button(this, "buttonNo", "さよなら", KitButtonKind.Secondary), 560, ButtonTop, 430, UiStyle.ButtonHeight);
         buttonNo.onClick.AddListener(Click);
 
         imageFade = AddChild(new Image("imageFade") { color = Color.White, raycastTarget = false });
@@ -184,7 +185,7 @@ public sealed class EggBorn : FadeGroup
         alpha = 1;
         SetActive(true);
         SetAsLastSibling();
-        ShopLook.ListenEscape(escape, true);
+        GameService.ListenEscape(escape, true);
         if (routine != null) StopCoroutine(routine);
         routine = StartCoroutine(Hatching());
     }
@@ -340,7 +341,7 @@ public sealed class EggBorn : FadeGroup
     {
         phase = Phase.Hidden;
         routine = null;
-        ShopLook.ListenEscape(escape, false);
+        GameService.ListenEscape(escape, false);
         var done = callback;
         callback = null;
         done?.Invoke();
@@ -364,7 +365,7 @@ public sealed class EggBorn : FadeGroup
         if (imageTitle.activeSelf) imageTitle.localScale = new Vector2(1f + 0.025f * MathF.Sin(clock * 2.4f));
     }
 
-    protected override void OnDestroy() => ShopLook.ListenEscape(escape, false);
+    protected override void OnDestroy() => GameService.ListenEscape(escape, false);
 
     static void Show(params Node[] nodes)
     {

@@ -5,6 +5,7 @@ using Nibbit.Engine.Ui;
 using Nibbit.Game.Shop;
 using Nibbit.Game.Art.Ui;
 using Nibbit.Game.Core;
+using Nibbit.Game.Shell;
 using Nibbit.Game.House;
 
 namespace Nibbit.Game.Residents;
@@ -49,40 +50,40 @@ public sealed class ZukanList : FadeGroup
         escape = OnEscape;
         Stretch();
         AddChild(new TouchBlocker("Dim") { color = UiStyle.Overlay });
-        var sheet = ShopLook.Window(this, "Window", 1010, 1700, -40);
-        frame = ShopLook.FrameOf(sheet);
-        var title = ShopLook.TitlePlate(sheet, out var icon, out var unused);
-        title.text = "ずかん";
-        icon.shape = ShopLook.MenuIcon(UiIconNames.MenuZukan);
+        var sheet = UiKit.WindowSheet(this, "Window", 1010, 1700, -40);
+        frame = UiKit.FrameOf(sheet);
+        var title = UiKit.TitlePlate(UiKit.FrameOf(sheet), "ずかん", UiStyle.TitlePlateWidth);
+        UiKit.TitleIcons(title, out var icon, out var unused);
+        icon.shape = UiIcons.MenuIcon(UiIconNames.MenuZukan);
         unused.SetActive(false);
-        btnClose = ShopLook.CloseButton(frame);
+        btnClose = UiKit.CloseButton(frame);
         btnClose.onClick.AddListener(CloseAnimation);
 
-        var count = ShopLook.At(sheet.AddChild(new KitFrame("CountPill", KitLook.Pill) { raycastTarget = false }), 30, 108, 420, 92);
-        ShopLook.At(ShopLook.Label(count, "lblCollected", "あつめた", ShopLook.SmallSize, TextAlignment.MiddleLeft, ShopLook.InkSoft, true), 30, 0, 170, 92);
-        textNumCollected = ShopLook.At(ShopLook.Label(count, "textNumCollected", "", UiStyle.FontHeading, TextAlignment.MiddleRight, ShopLook.Ink, true), 180, 0, 210, 92);
-        btnSort = ShopLook.At(ShopLook.Btn(sheet, "btnSort", null, KitButtonKind.Secondary), 590, 104, 346, 100);
+        var count = UiKit.At(sheet.AddChild(new KitFrame("CountPill", KitLook.Pill) { raycastTarget = false }), 30, 108, 420, 92);
+        UiKit.At(UiKit.Label(count, "lblCollected", "あつめた", UiStyle.FontSmall, TextAlignment.MiddleLeft, UiStyle.InkMuted, true), 30, 0, 170, 92);
+        textNumCollected = UiKit.At(UiKit.Label(count, "textNumCollected", "", UiStyle.FontHeading, TextAlignment.MiddleRight, UiStyle.Ink, true), 180, 0, 210, 92);
+        btnSort = UiKit.At(UiKit.Button(sheet, "btnSort", null, KitButtonKind.Secondary), 590, 104, 346, 100);
         VectorShape[] marks = { ShopArt.SortMark(0), UiIcons.Star(true), ShopArt.SortMark(1) };
         for (int i = 0; i < (int)SortOrder.Max; i++)
-            listSortImage.Add(ShopLook.At(ShopLook.Picture(btnSort.content, "imageSort" + i, marks[i]), 18, 14, 60, 60));
-        textSort = ShopLook.At(ShopLook.Label(btnSort.content, "textSort", "", ShopLook.SmallSize, TextAlignment.MiddleCenter, ShopLook.Ink, true), 80, 0, 250, 88);
+            listSortImage.Add(UiKit.At(UiKit.Picture(btnSort.content, "imageSort" + i, marks[i]), 18, 14, 60, 60));
+        textSort = UiKit.At(UiKit.Label(btnSort.content, "textSort", "", UiStyle.FontSmall, TextAlignment.MiddleCenter, UiStyle.Ink, true), 80, 0, 250, 88);
         btnSort.onClick.AddListener(ToggleSortOrder);
 
         const float allWidth = 128, tabWidth = 88, tabGap = 2;
         for (int i = 0; i <= (int)GameParams.EnumNibbitKind.Max; i++)
         {
             float left = i == 0 ? 4 : 4 + allWidth + tabGap + (tabWidth + tabGap) * (i - 1);
-            var tab = ShopLook.At(ShopLook.Btn(sheet, "tab" + i, i == 0 ? "みんな" : null, KitButtonKind.Tab, 30), left, 226, i == 0 ? allWidth : tabWidth, UiStyle.TabHeight);
-            if (i > 0) ShopLook.Picture(tab.content, "imageKind", null).Stretch(8, 10, 8, 14);
+            var tab = UiKit.At(UiKit.Button(sheet, "tab" + i, i == 0 ? "みんな" : null, KitButtonKind.Tab, 30), left, 226, i == 0 ? allWidth : tabWidth, UiStyle.TabHeight);
+            if (i > 0) UiKit.Picture(tab.content, "imageKind", null).Stretch(8, 10, 8, 14);
             tab.onClick.AddListener(() => SelectTab(tab));
             listTabButtons.Add(tab);
         }
 
-        objInfo = ShopLook.At(sheet.AddChild(new KitFrame("objInfo", KitLook.Paper) { raycastTarget = false }), 4, 348, 946, 170);
-        textKindName = ShopLook.At(ShopLook.Label(objInfo, "textKindName", "", UiStyle.FontHeading, TextAlignment.MiddleLeft, UiStyle.WoodDark, true), 30, 14, 880, 64);
-        textKindDesc = ShopLook.At(ShopLook.Label(objInfo, "textKindDesc", "", UiStyle.FontSmall, TextAlignment.UpperLeft, UiStyle.Ink), 30, 84, 886, 80);
+        objInfo = UiKit.At(sheet.AddChild(new KitFrame("objInfo", KitLook.Paper) { raycastTarget = false }), 4, 348, 946, 170);
+        textKindName = UiKit.At(UiKit.Label(objInfo, "textKindName", "", UiStyle.FontHeading, TextAlignment.MiddleLeft, UiStyle.WoodDark, true), 30, 14, 880, 64);
+        textKindDesc = UiKit.At(UiKit.Label(objInfo, "textKindDesc", "", UiStyle.FontSmall, TextAlignment.UpperLeft, UiStyle.Ink), 30, 84, 886, 80);
 
-        var well = ShopLook.At(sheet.AddChild(new KitFrame("ListWell", KitLook.Paper)), 4, 532, 946, 1100);
+        var well = UiKit.At(sheet.AddChild(new KitFrame("ListWell", KitLook.Paper)), 4, 532, 946, 1100);
         scroll = well.AddChild(new ScrollView("scroll"));
         scroll.Stretch(0, 12, 0, 12);
         contents = scroll.content;
@@ -112,7 +113,7 @@ public sealed class ZukanList : FadeGroup
             ((Image)listTabButtons[i].content.Find("imageKind")).shape = table?.GetNibbitIcon((GameParams.EnumNibbitKind)(i - 1));
         SetActive(true);
         SetAsLastSibling();
-        ShopLook.ListenEscape(escape, true);
+        GameService.ListenEscape(escape, true);
         foreach (var t in listTabButtons) t.interactable = true;
         listTabButtons[0].interactable = false;
         textNumCollected.text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", gp.playerData.listZukan.Count, gp.gameDataNibbit.listNibbit.Count);
@@ -202,7 +203,7 @@ public sealed class ZukanList : FadeGroup
     public void Close()
     {
         SetActive(false);
-        ShopLook.ListenEscape(escape, false);
+        GameService.ListenEscape(escape, false);
         CommonMethods.ClearChildren(contents);
         listCells.Clear();
         var done = callback;
@@ -229,7 +230,7 @@ public sealed class ZukanList : FadeGroup
 
     protected override void Update()
     {
-        if (ShopLook.EscapePressedHere) OnEscape();
+        if (GameService.EscapePressedHere) OnEscape();
     }
 
     /// <summary>Only the rows in sight (and one beyond each edge) are drawn and animated.</summary>

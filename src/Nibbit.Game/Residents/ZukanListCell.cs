@@ -44,19 +44,19 @@ public sealed class ZukanListCell : UiNode
         body = AddChild(new UiNode("Body"));
         body.Stretch();
 
-        ShopLook.At(ShopLook.Label(body, "lblNo", "No.", UiStyle.FontCaption, TextAlignment.MiddleLeft, UiStyle.InkMuted, true), 18, 10, 60, 50);
-        textIndex = ShopLook.At(ShopLook.Label(body, "textIndex", "", UiStyle.FontSmall, TextAlignment.MiddleLeft, UiStyle.Ink, true), 70, 8, 110, 54);
-        var stars = ShopLook.At(body.AddChild(new UiNode("Rarity")), 178, 14, 110, 40);
-        listRarityStars.AddRange(ShopLook.RarityStars(stars, 36, 36, 2));
+        UiKit.At(UiKit.Label(body, "lblNo", "No.", UiStyle.FontCaption, TextAlignment.MiddleLeft, UiStyle.InkMuted, true), 18, 10, 60, 50);
+        textIndex = UiKit.At(UiKit.Label(body, "textIndex", "", UiStyle.FontSmall, TextAlignment.MiddleLeft, UiStyle.Ink, true), 70, 8, 110, 54);
+        var stars = UiKit.At(body.AddChild(new UiNode("Rarity")), 178, 14, 110, 40);
+        listRarityStars.AddRange(UiKit.RarityStars(stars, 36, 36, 2));
 
-        var figureBack = ShopLook.At(body.AddChild(new KitFrame("FigureBack", KitLook.Paper) { raycastTarget = false }), 16, 62, Width - 32, 214);
+        var figureBack = UiKit.At(body.AddChild(new KitFrame("FigureBack", KitLook.Paper) { raycastTarget = false }), 16, 62, Width - 32, 214);
         skeletonBase = figureBack.AddChild(new UiNode("skeletonBase"));
         skeletonBase.Place(new Vector2(0.5f, 0), new Vector2(-12, 18), Vector2.Zero);
 
-        textFeature = ShopLook.At(ShopLook.Label(body, "textFeature", "", UiStyle.FontSmall, TextAlignment.MiddleCenter, UiStyle.Ink, true), 8, 282, Width - 16, 52);
+        textFeature = UiKit.At(UiKit.Label(body, "textFeature", "", UiStyle.FontSmall, TextAlignment.MiddleCenter, UiStyle.Ink, true), 8, 282, Width - 16, 52);
         textFeature.wrap = false;
-        textName = ShopLook.At(ShopLook.Label(body, "textName", "", UiStyle.FontCaption, TextAlignment.MiddleLeft, UiStyle.InkMuted, true), 22, 338, 200, 50);
-        imageFoodIcon = ShopLook.At(ShopLook.Picture(body, "imageFoodIcon", null), Width - 76, 336, 54, 54);
+        textName = UiKit.At(UiKit.Label(body, "textName", "", UiStyle.FontCaption, TextAlignment.MiddleLeft, UiStyle.InkMuted, true), 22, 338, 200, 50);
+        imageFoodIcon = UiKit.At(UiKit.Picture(body, "imageFoodIcon", null), Width - 76, 336, 54, 54);
     }
 
     /// <summary>The kind's name in the string table ("NIBBIT_NAME_HMS"…).</summary>
@@ -96,7 +96,7 @@ public sealed class ZukanListCell : UiNode
         for (int i = 0; i < listRarityStars.Count; i++) listRarityStars[i].SetActive(i == data.rarity);
         var favourites = gp.commonSettings.listFavorite;
         int k = (int)data.kindType;
-        imageFoodIcon.shape = k >= 0 && k < favourites.Count ? ShopLook.ItemIcon(favourites[k]) : null;
+        imageFoodIcon.shape = k >= 0 && k < favourites.Count ? UiKit.ItemIcon(favourites[k]) : null;
         imageFoodIcon.SetActive(imageFoodIcon.shape != null);
     }
 
