@@ -84,7 +84,8 @@ public sealed class ZukanList : FadeGroup
         textKindDesc = UiKit.At(UiKit.Label(objInfo, "textKindDesc", "", UiStyle.FontSmall, TextAlignment.UpperLeft, UiStyle.Ink), 30, 84, 886, 80);
 
         var well = UiKit.At(sheet.AddChild(new KitFrame("ListWell", KitLook.Paper)), 4, 532, 946, 1100);
-        scroll = well.AddChild(new ScrollView("scroll"));
+        // Half a card a notch, glided: the 27 rows of every kind are a short, smooth spin of the wheel.
+        scroll = well.AddChild(new ScrollView("scroll") { scrollSensitivity = ZukanListCell.Height / 2, smoothWheel = true });
         scroll.Stretch(0, 12, 0, 12);
         contents = scroll.content;
         contents.layout = new GridLayoutGroup
