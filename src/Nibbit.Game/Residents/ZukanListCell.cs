@@ -19,6 +19,8 @@ public sealed class ZukanListCell : UiNode
 {
     public const float Width = 296, Height = 404;
     const float FigureScale = 0.7f;
+    /// <summary>A little under the cards' usual size, so the tallest kinds fit the card's paper.</summary>
+    const float FigurePixelsPerUnit = 170f;
 
     public readonly KitFrame objBG;
     public readonly KitFrame imageMask;
@@ -49,9 +51,10 @@ public sealed class ZukanListCell : UiNode
         var stars = UiKit.At(body.AddChild(new UiNode("Rarity")), 178, 14, 110, 40);
         listRarityStars.AddRange(UiKit.RarityStars(stars, 36, 36, 2));
 
-        var figureBack = UiKit.At(body.AddChild(new KitFrame("FigureBack", KitLook.Paper) { raycastTarget = false }), 16, 62, Width - 32, 214);
+        // Long ears and tails stay on the figure's paper, clear of the number and the name.
+        var figureBack = UiKit.At(body.AddChild(new KitFrame("FigureBack", KitLook.Paper) { raycastTarget = false, clipChildren = true }), 16, 62, Width - 32, 214);
         skeletonBase = figureBack.AddChild(new UiNode("skeletonBase"));
-        skeletonBase.Place(new Vector2(0.5f, 0), new Vector2(-12, 18), Vector2.Zero);
+        skeletonBase.Place(new Vector2(0.5f, 0), new Vector2(-12, 14), Vector2.Zero);
 
         textFeature = UiKit.At(UiKit.Label(body, "textFeature", "", UiStyle.FontSmall, TextAlignment.MiddleCenter, UiStyle.Ink, true), 8, 282, Width - 16, 52);
         textFeature.wrap = false;
@@ -81,7 +84,7 @@ public sealed class ZukanListCell : UiNode
         var figure = table?.GetSkeletonDataAsset(data.graphicId) ?? table?.skeletonDataDummy;
         if (figure != null)
         {
-            skeletonGraphic = skeletonBase.AddChild(new SkeletonGraphic(figure, "Figure") { raycastTarget = false });
+            skeletonGraphic = skeletonBase.AddChild(new SkeletonGraphic(figure, "Figure") { raycastTarget = false, pixelsPerUnit = FigurePixelsPerUnit });
             skeletonGraphic.player.SetSkinAndReset("look_normal_left");
             skeletonGraphic.skeleton.SetToSetupPose();
             skeletonGraphic.state.SetAnimation(0, "wait", true);

@@ -206,6 +206,51 @@ public class CreatureScreensScreenshotTests
         Assert.Equal(6, result.selected);
     }
 
+    [Fact]
+    public void The_item_menu_in_its_developer_scene()
+    {
+        string folder = Artifacts.Folder("residents");
+        var files = gpu.Run(game =>
+        {
+            var host = new HeadlessHost(GpuThread.Width, GpuThread.Height) { frameTime = 1f / 30f };
+            Nibbit.Engine.Services.Platform.TextMeasurer = game.context;
+            host.drawContext = game.context;
+            try
+            {
+                Nibbit.Game.Dev.DevScenes.RegisterAll();
+                host.LoadScene(Nibbit.Game.Dev.DevItemMenuScene.SceneName);
+                var shots = new List<string>();
+                void Shot(string name)
+                {
+                    for (int i = 0; i < 10; i++)
+                    {
+                        game.BeginFrame();
+                        host.Step();
+                        game.EndFrame();
+                    }
+                    string path = Path.Combine(folder, name + ".png");
+                    Save(game.ReadPixels(), path);
+                    shots.Add(path);
+                }
+                Shot("item_menu_scene");
+                host.Click("ItemMenuScene/btnFood");
+                Shot("item_menu_food");
+                host.Click("ItemMenu/Window/btnClose");
+                host.Click("ItemMenuScene/btnRoom");
+                Shot("item_menu_rooms");
+                return shots;
+            }
+            finally
+            {
+                host.LoadScene(Nibbit.Game.Dev.DevScenes.MenuScene);
+                host.Step();
+                host.drawContext = null;
+                GameBoot.Unload();
+            }
+        });
+        foreach (var png in files) Assert.True(new FileInfo(png).Length > 8_000, png + " is missing or blank");
+    }
+
     static void Save(Microsoft.Xna.Framework.Color[] pixels, string path)
     {
         using var bmp = new SKBitmap(new SKImageInfo(GpuThread.Width, GpuThread.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul));
