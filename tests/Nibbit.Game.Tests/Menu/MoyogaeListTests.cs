@@ -1,3 +1,4 @@
+using System.Numerics;
 using Nibbit.Engine.Host;
 using Nibbit.Engine.Input;
 using Nibbit.Engine.Scenes;
@@ -152,6 +153,27 @@ public class MoyogaeListTests : IDisposable
         Settle();
         Assert.False(panel.isShown, "Esc closes redecoration");
         Assert.Equal(2, s.house.nibbites.Count);
+    }
+
+    [Fact]
+    public void The_world_scrolls_up_under_the_panel_so_the_deepest_floor_can_be_chosen_and_eases_back_after()
+    {
+        OpenHouse(new[] { 0, 1, 2, 3, 4, 5 });
+        OpenPanel();
+        var deepest = (FloorInTree)s.house.floors[0];
+        // the deepest room starts out of sight, under the panel
+        Assert.True(NodeLocator.TryGetScreenRect(panel.Find("Panel"), out var panelRect));
+        Assert.True(s.Screen(deepest.boxCollider.bounds.center).Y < panelRect.y + panelRect.height);
+        for (int i = 0; i < 4; i++) s.DragWorld(new Vector2(2f, 4f), new Vector2(2f, 14f));
+        Assert.Equal(0f, s.house.transGameScene.localPosition.X);
+        Assert.True(s.house.transGameScene.localPosition.Y > TreeHouse.ScrollMaxY, "lifted past the usual limit");
+        Assert.True(s.house.transGameScene.localPosition.Y <= TreeHouse.MoyogaeScrollMaxY);
+        TapFloor(0);
+        Assert.True(panel.objOwned.activeSelf);
+
+        host.Click("MoyogaeList/Panel/btnClose");
+        host.RunSeconds(2f);
+        Assert.True(s.house.transGameScene.localPosition.Y <= TreeHouse.ScrollMaxY + 0.1f, "back within the usual limit");
     }
 
     [Fact]
