@@ -12,10 +12,7 @@ namespace Nibbit.Game.House;
 public sealed class MainScreens : IScreenOpener
 {
     /// <summary>Screens whose code is not in the game yet: their menu buttons are shown disabled.</summary>
-    public static readonly IReadOnlyList<MainScreen> notBuiltYet = new[]
-    {
-        MainScreen.ZukanList, MainScreen.Moyogae, MainScreen.EggBorn,
-    };
+    public static readonly IReadOnlyList<MainScreen> notBuiltYet = Array.Empty<MainScreen>();
 
     public Action<Action> otetsudaiList, shop, nibbitList, zukanList, howTo, information, settings;
     public Action<bool, bool, Action<OwnedItemData>> itemList;

@@ -14,6 +14,7 @@ public sealed class TutorialScreens : ITutorialScreens
     public ShopList shop;
     public ScoutDialog scout;
     public OtetsudaiList2 board;
+    public Residents.EggBorn hatch;
 
     public MainMenu mainMenu => menu;
     public UiNode wateringButton => watering?.buttonWater;
@@ -31,5 +32,5 @@ public sealed class TutorialScreens : ITutorialScreens
     public UiNode firstErrandRow => boardShown && board.objMenu.activeSelf && board.listCells.Count > 0 ? board.listCells[0] : null;
     public UiNode firstCandidate => assignShown ? board.rectCandidates?.Find("Candidate0") as UiNode : null;
     public UiNode startButton => assignShown ? board.btnStart : null;
-    public bool hatchShown => false;
+    public bool hatchShown => hatch != null && hatch.isShown;
 }

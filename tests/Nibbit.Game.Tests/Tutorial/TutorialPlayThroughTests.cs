@@ -13,16 +13,14 @@ public class TutorialPlayThroughTests
         using var t = new TutorialScene().NewRecord().Open();
         int saves = t.state.prefs.SaveCount;
         Assert.Equal(1, t.step);
-        // Where the arrow points at each step that shows it.
-        var seen = new Dictionary<int, EnumPosition>();
         for (int step = 1; step < 44; step = Math.Max(step + 1, t.step))
         {
             t.PlayTo(step + 1);
-            if (t.tutorial.arrowPosition is { } at) seen[t.step] = at;
             if (t.step < 44) Assert.Equal(saves, t.state.prefs.SaveCount);     // nothing written before the end
         }
         Assert.True(t.Until(() => !t.tutorial.activeInHierarchy), "the tutorial did not end: " + t.Diagnose());
 
+        var seen = t.arrowsTapped;
         Assert.Equal(new Dictionary<int, EnumPosition>
         {
             [5] = EnumPosition.Watering, [8] = EnumPosition.Shop, [11] = EnumPosition.Room, [14] = EnumPosition.Nuts,

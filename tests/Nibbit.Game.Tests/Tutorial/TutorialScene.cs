@@ -17,6 +17,8 @@ namespace Nibbit.Game.Tests.Tutorial;
 public sealed class TutorialScene : IDisposable
 {
     public readonly GameStateScope state;
+    /// <summary>Where the arrow pointed at each step whose arrow the player tapped.</summary>
+    public readonly Dictionary<int, TutorialCtrl.EnumPosition> arrowsTapped = new();
     public MainScene scene;
 
     public TutorialScene(Nibbit.Engine.Services.IRandomSource random = null)
@@ -77,6 +79,7 @@ public sealed class TutorialScene : IDisposable
         Frames(30);
         if (step != at) return;             // the step was already done and passed at once
         Assert.True(tutorial.arrowScreenPoint != null, $"the arrow went away at step {step}");
+        arrowsTapped[step] = tutorial.arrowPosition!.Value;
         state.host.ClickAt(tutorial.arrowScreenPoint!.Value);
     }
 
@@ -93,6 +96,18 @@ public sealed class TutorialScene : IDisposable
         Assert.True(NodeLocator.TryGetClickPoint(node, out var at), $"{node.name} has no place on screen");
         state.host.ClickAt(at);
     }
+
+    /// <summary>Taps a button of a screen once it is shown there.</summary>
+    public void TapIn<T>(string name) where T : Node
+    {
+        var root = scene.FindInChildren<T>();
+        Node button = null;
+        Assert.True(Until(() => (button = Descendant(root, name)) != null && NodeLocator.IsShown(button)), $"'{name}' of {typeof(T).Name} not shown at step {step}: {Diagnose()}");
+        Frames(20);
+        Tap(button);
+    }
+
+    public bool ShownIn<T>(string name) where T : Node => Descendant(scene.FindInChildren<T>(), name) is { } n && NodeLocator.IsShown(n);
 
     public bool Shown(string path)
     {
@@ -137,7 +152,7 @@ public sealed class TutorialScene : IDisposable
                     break;
                 case 20:
                     TapArrow();                 // the visitor eating on its side
-                    Click("buttonYes");
+                    TapIn<Nibbit.Game.Errands.ScoutDialog>("buttonYes");
                     break;
                 case 31:
                     TapArrow();                 // the errand under way

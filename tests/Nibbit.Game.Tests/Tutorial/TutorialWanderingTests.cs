@@ -27,7 +27,7 @@ public class TutorialWanderingTests
         Assert.Equal(expected, t.tutorial.arrowPosition);
         // The tip rests on the visitor: tapping there asks it in.
         t.TapArrow();
-        Assert.True(t.Until(() => t.Shown("buttonYes")), "the tap at the arrow did not reach the visitor: " + t.Diagnose());
+        Assert.True(t.Until(() => t.ShownIn<Nibbit.Game.Errands.ScoutDialog>("buttonYes")), "the tap at the arrow did not reach the visitor: " + t.Diagnose());
     }
 
     /// <summary>The game's random draws, but a coin toss (0 or 1) lands on a chosen side once one is chosen.</summary>
