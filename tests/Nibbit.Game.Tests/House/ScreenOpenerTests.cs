@@ -31,7 +31,8 @@ public class ScreenOpenerTests
         { "ZukanList is not wired", m => m.zukanList = null },
         { "EggBorn is not wired", m => m.eggBorn = null },
         { "Moyogae is not wired", m => m.moyogaeShown = null },
-        { "Tutorial is wired but still listed", m => { m.tutorialBegin = () => { }; m.tutorialEnd = () => { }; } },
+        { "Tutorial is not wired", m => m.tutorialEnd = null },
+        { "OtetsudaiList is not wired", m => m.otetsudaiList = null },
     };
 
     [Theory]
