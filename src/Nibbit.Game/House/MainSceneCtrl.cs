@@ -138,20 +138,23 @@ public class MainSceneCtrl : Node
 
     // ---- screens ----
 
+    /// <summary>A screen's music; while the tutorial runs its own track plays throughout.</summary>
+    static void PlayMusic(string track) => SceneServices.PlayBgm(GameParams.instance?.tutorialDone == false ? "Tutorial" : track);
+
     public void ToMainMenu()
     {
-        SceneServices.PlayBgm("TreeHouse");
+        PlayMusic("TreeHouse");
         objMainMenu?.SetActive(true);
     }
 
     public void ToOtetudaiMenu()
     {
         if (!GameParams.instance.enableOtetsudai || !screens.IsBuilt(MainScreen.OtetsudaiList)) return;
-        SceneServices.PlayBgm("Otetsudai");
+        PlayMusic("Otetsudai");
         objMainMenu?.SetActive(false);
         screens.OpenOtetsudaiList(() =>
         {
-            SceneServices.PlayBgm("TreeHouse");
+            PlayMusic("TreeHouse");
             objMainMenu?.SetActive(true);
         });
     }
@@ -159,7 +162,7 @@ public class MainSceneCtrl : Node
     public void ToShopMenu()
     {
         if (!screens.IsBuilt(MainScreen.Shop)) return;
-        SceneServices.PlayBgm("Shop");
+        PlayMusic("Shop");
         objMainMenu?.SetActive(false);
         screens.OpenShop(ToMainMenu);
     }
