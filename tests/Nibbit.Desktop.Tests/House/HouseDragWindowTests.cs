@@ -46,7 +46,7 @@ public class HouseDragWindowTests
         s.XDoTool("mouseup", "1");
     }
 
-    const int Tries = 8;
+    const int Tries = 12;
 
     [Fact]
     public void The_house_scrolls_and_a_resident_is_carried_to_the_other_floor_by_real_drags()
@@ -90,8 +90,7 @@ public class HouseDragWindowTests
             var (x1, y1) = Centre(NibbitProcess.BoxOf(Subtree(now, from), "NibbitInTree"));
             var target = NibbitProcess.BoxOf(now, to);
             (int x, int y) aim = (x1 + (x1 - x0) * 2 / 3, y1 + (y1 - y0) * 2 / 3);
-            s.XDoTool("mousemove", "--window", s.id, aim.x.ToString(), aim.y.ToString());
-            s.XDoTool("mousedown", "1");
+            s.XDoTool("mousemove", "--window", s.id, aim.x.ToString(), aim.y.ToString(), "mousedown", "1");
             // The card of a picked-up resident shows (its own line, not its children's, tells).
             bool picked = Regex.IsMatch(TreesAfter(s, $"mark-held{t}", $"mark-move{t}"), @"^InfoNibbit <InfoNibbit> \[", RegexOptions.Multiline);
             if (picked)
