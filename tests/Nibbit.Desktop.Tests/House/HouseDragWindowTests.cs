@@ -113,3 +113,37 @@ public class HouseDragWindowTests
         Assert.Fail($"the resident was not picked up in {Tries} tries\n{s.game.Output}");
     }
 }
+
+/// <summary>The grown house as the real window shows it, at each view the player picks, saved for a person to look at.</summary>
+public class GrownHouseWindowScreenshots
+{
+    [Fact]
+    public void The_grown_house_is_shot_from_the_window_whole_and_closer_in()
+    {
+        string folder = Artifacts.Folder("window");
+        string all = Path.Combine(folder, "house-grown-all.png"), rooms = Path.Combine(folder, "house-grown-rooms.png");
+        File.Delete(all);
+        File.Delete(rooms);
+        using var data = new TempFolder();
+        HouseRecord.Write(data.Path, level: 5, residents: 8);
+        using var s = new WindowSession(new[] { "--scene", "MainScene" }, new[]
+        {
+            "waitfor MainMenu/btnZoomIn", "wait 3s", $"screenshot {all}",
+            "echo mark-zoom", "tree MainMenu/btnZoomIn", "echo mark-zoom-go",
+            "waituntil pressed", "waituntil released", "wait 3s", $"screenshot {rooms}", "tree Floor4",
+        }, data.Path);
+        s.XDoTool("windowfocus", "--sync", s.id);
+        s.When("mark-zoom-go");
+        string o = s.game.Output;
+        var b = NibbitProcess.BoxOf(o[o.IndexOf("mark-zoom\n", StringComparison.Ordinal)..], "btnZoomIn");
+        s.XDoTool("mousemove", "--window", s.id, (b.x + b.w / 2).ToString(), (b.y + b.h / 2).ToString(), "mousedown", "1");
+        Thread.Sleep(200);
+        s.XDoTool("mouseup", "1");
+        Assert.True(s.game.WaitForExit(120) == 0, s.game.Output + s.game.Errors);
+        foreach (var shot in new[] { all, rooms })
+        {
+            using var png = SkiaSharp.SKBitmap.Decode(shot);
+            Assert.Equal((540, 960), (png.Width, png.Height));
+        }
+    }
+}

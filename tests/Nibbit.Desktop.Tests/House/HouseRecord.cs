@@ -21,9 +21,13 @@ static class HouseRecord
         using var types = JsonDocument.Parse(File.ReadAllText(Path.Combine(content, "data", "GameDataNibbit.json")));
         string type = types.RootElement.GetProperty("listNibbit")[0].GetProperty("identifier").GetString();
         var record = new GameParams.PlayerData(false) { tutorialCompleted = true, levelHouse = level, playerName = "てすと" };
-        for (int m = 0; m < 2; m++) record.listFloorMissionUnlocked[m] = record.listFloorAvailable[m] = true;
+        for (int m = 0; m < Math.Max(2, level); m++) record.listFloorMissionUnlocked[m] = record.listFloorAvailable[m] = true;
         record.listRoomIds[GameParams.GROUND_FLOOR] = "ROOM_000";
         record.listRoomIds[GameParams.GROUND_FLOOR + 1] = "ROOM_001";
+        // A grown house has a room on every floor its level shows.
+        if (level > 1)
+            for (int i = 0; i < GameParams.FLOOR_MAX; i++)
+                if (level >= Nibbit.Game.House.TreeHouse.floorLevelsForDisplay[i]) record.listRoomIds[i] = $"ROOM_{i % 5:000}";
         for (int i = 0; i < residents; i++)
             record.listNibbit.Add(new GameParams.NibbitPersonalData
             {
