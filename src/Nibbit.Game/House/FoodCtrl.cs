@@ -6,6 +6,7 @@ using Nibbit.Game.Core;
 using Nibbit.Game.Residents;
 using Nibbit.Game.Shell;
 using Nibbit.Game.Shop;
+using Nibbit.Game.Art.Ui;
 using Direction = Nibbit.Game.House.TreeHouse.EnumDirection;
 
 namespace Nibbit.Game.House;
