@@ -31,11 +31,13 @@ public class HouseDragWindowTests
 
     static (int x, int y) Centre((int x, int y, int w, int h) b) => (b.x + b.w / 2, b.y + b.h / 2);
 
-    void Drag(WindowSession s, (int x, int y) from, (int x, int y) to)
+    /// <summary>Presses, waits until the game has seen the press (the script says <paramref name="held"/>), moves in steps and lets go.</summary>
+    void Drag(WindowSession s, (int x, int y) from, (int x, int y) to, string held)
     {
         s.XDoTool("mousemove", "--window", s.id, from.x.ToString(), from.y.ToString());
         Thread.Sleep(100);
         s.XDoTool("mousedown", "1");
+        s.When(held);
         for (int i = 1; i <= 6; i++)
         {
             Thread.Sleep(60);
@@ -57,7 +59,7 @@ public class HouseDragWindowTests
         {
             "waitfor MainMenu/btnZoomIn", "wait 3s",
             "echo mark-scroll", "tree Floor4", "tree Floor5", "echo mark-scroll-go",
-            "waituntil pressed", "waituntil released", "wait 1s",
+            "waituntil pressed", "echo mark-scroll-held", "waituntil released", "wait 1s",
         };
         // The resident walks about, so each try aims where two looks a moment apart say it will be; a try
         // that missed it is let go where it was pressed.
@@ -73,7 +75,7 @@ public class HouseDragWindowTests
         string before = TreesAfter(s, "mark-scroll", "mark-scroll-go");
         var floor5 = NibbitProcess.BoxOf(before, "Floor5");
         // A drag on the upper room, left of its food place, pulls the house down.
-        Drag(s, (floor5.x + 40, floor5.y + 30), (floor5.x + 40, floor5.y + 180));
+        Drag(s, (floor5.x + 40, floor5.y + 30), (floor5.x + 40, floor5.y + 180), "mark-scroll-held");
         string scrolled = TreesAfter(s, "mark-look0", "mark-aim0");
         Assert.InRange(NibbitProcess.BoxOf(scrolled, "Floor4").y - NibbitProcess.BoxOf(before, "Floor4").y, 100, 200);
 
@@ -130,14 +132,14 @@ public class GrownHouseWindowScreenshots
         {
             "waitfor MainMenu/btnZoomIn", "wait 3s", $"screenshot {all}",
             "echo mark-zoom", "tree MainMenu/btnZoomIn", "echo mark-zoom-go",
-            "waituntil pressed", "waituntil released", "wait 3s", $"screenshot {rooms}", "tree Floor4",
+            "waituntil pressed", "echo mark-zoom-held", "waituntil released", "wait 3s", $"screenshot {rooms}", "tree Floor4",
         }, data.Path);
         s.XDoTool("windowfocus", "--sync", s.id);
         s.When("mark-zoom-go");
         string o = s.game.Output;
         var b = NibbitProcess.BoxOf(o[o.IndexOf("mark-zoom\n", StringComparison.Ordinal)..], "btnZoomIn");
         s.XDoTool("mousemove", "--window", s.id, (b.x + b.w / 2).ToString(), (b.y + b.h / 2).ToString(), "mousedown", "1");
-        Thread.Sleep(200);
+        s.When("mark-zoom-held");
         s.XDoTool("mouseup", "1");
         Assert.True(s.game.WaitForExit(120) == 0, s.game.Output + s.game.Errors);
         foreach (var shot in new[] { all, rooms })
