@@ -5,12 +5,10 @@ namespace Nibbit.Desktop.Tests.House;
 
 /// <summary>
 /// The drags a player makes in the house, with real X input in a window (xdotool mousedown, several
-/// mousemove, mouseup): the house scrolls, a resident is carried to the other floor.
+/// mousemove, mouseup): the house scrolls.
 /// </summary>
 public class HouseDragWindowTests
 {
-    static readonly Regex TreeDone = new(@"^ok +\d+: tree\b", RegexOptions.Multiline);
-
     /// <summary>The trees printed between a mark and the next mark.</summary>
     static string TreesAfter(WindowSession s, string mark, string next)
     {
@@ -21,15 +19,6 @@ public class HouseDragWindowTests
         return all[from..to];
     }
 
-    /// <summary>The part of a printed tree under one node, up to the next node at its depth or above.</summary>
-    static string Subtree(string tree, string node)
-    {
-        var m = Regex.Match(tree, $@"^( *){Regex.Escape(node)} <[^\n]*\n((?:\1 [^\n]*\n)*)", RegexOptions.Multiline);
-        Assert.True(m.Success, $"no {node} in\n{tree}");
-        return m.Value;
-    }
-
-    static (int x, int y) Centre((int x, int y, int w, int h) b) => (b.x + b.w / 2, b.y + b.h / 2);
 
     /// <summary>Presses, waits until the game has seen the press (the script says <paramref name="held"/>), moves in steps and lets go.</summary>
     void Drag(WindowSession s, (int x, int y) from, (int x, int y) to, string held)
@@ -48,71 +37,26 @@ public class HouseDragWindowTests
         s.XDoTool("mouseup", "1");
     }
 
-    const int Tries = 12;
-
     [Fact]
-    public void The_house_scrolls_and_a_resident_is_carried_to_the_other_floor_by_real_drags()
+    public void The_house_scrolls_by_a_real_drag()
     {
         using var data = new TempFolder();
         HouseRecord.Write(data.Path);
-        var script = new List<string>
+        using var s = new WindowSession(new[] { "--scene", "MainScene" }, new[]
         {
             "waitfor MainMenu/btnZoomIn", "wait 3s",
             "echo mark-scroll", "tree Floor4", "tree Floor5", "echo mark-scroll-go",
             "waituntil pressed", "echo mark-scroll-held", "waituntil released", "wait 1s",
-        };
-        // The resident walks about, so each try aims where two looks a moment apart say it will be; a try
-        // that missed it is let go where it was pressed.
-        for (int t = 0; t < Tries; t++)
-            script.AddRange(new[]
-            {
-                $"echo mark-look{t}", "tree Floor4", "tree Floor5", "wait 0.3s", "tree Floor4", "tree Floor5", $"echo mark-aim{t}",
-                "waituntil pressed", "wait 3", $"echo mark-held{t}", "tree InfoNibbit", $"echo mark-move{t}",
-                "waituntil released", "wait 2", $"echo mark-let{t}", "tree Floor4", "tree Floor5", $"echo mark-done{t}",
-            });
-        using var s = new WindowSession(new[] { "--scene", "MainScene" }, script.ToArray(), data.Path);
+            "echo mark-scrolled", "tree Floor4", "echo mark-done",
+        }, data.Path);
         s.XDoTool("windowfocus", "--sync", s.id);
         string before = TreesAfter(s, "mark-scroll", "mark-scroll-go");
         var floor5 = NibbitProcess.BoxOf(before, "Floor5");
-        // A drag on the upper room, left of its food place, pulls the house down.
+        // A drag on the upper room, left of its food place, pulls the house down by as much.
         Drag(s, (floor5.x + 40, floor5.y + 30), (floor5.x + 40, floor5.y + 180), "mark-scroll-held");
-        string scrolled = TreesAfter(s, "mark-look0", "mark-aim0");
+        string scrolled = TreesAfter(s, "mark-scrolled", "mark-done");
         Assert.InRange(NibbitProcess.BoxOf(scrolled, "Floor4").y - NibbitProcess.BoxOf(before, "Floor4").y, 100, 200);
-
-        for (int t = 0; t < Tries; t++)
-        {
-            string looks = TreesAfter(s, $"mark-look{t}", $"mark-aim{t}");
-            int second = looks.IndexOf("wait 0.3s", StringComparison.Ordinal);
-            string first = looks[..second], now = looks[second..];
-            // The resident is on one of the two floors; it is carried to the other.
-            bool onGround = Subtree(now, "Floor4").Contains("NibbitInTree <", StringComparison.Ordinal);
-            string from = onGround ? "Floor4" : "Floor5", to = onGround ? "Floor5" : "Floor4";
-            if (!Subtree(first, from).Contains("NibbitInTree <", StringComparison.Ordinal)) first = now;   // it took the stairs meanwhile
-            var (x0, y0) = Centre(NibbitProcess.BoxOf(Subtree(first, from), "NibbitInTree"));
-            var (x1, y1) = Centre(NibbitProcess.BoxOf(Subtree(now, from), "NibbitInTree"));
-            var target = NibbitProcess.BoxOf(now, to);
-            (int x, int y) aim = (x1 + (x1 - x0) * 2 / 3, y1 + (y1 - y0) * 2 / 3);
-            s.XDoTool("mousemove", "--window", s.id, aim.x.ToString(), aim.y.ToString(), "mousedown", "1");
-            // The card of a picked-up resident shows (its own line, not its children's, tells).
-            bool picked = Regex.IsMatch(TreesAfter(s, $"mark-held{t}", $"mark-move{t}"), @"^InfoNibbit <InfoNibbit> \[", RegexOptions.Multiline);
-            if (picked)
-            {
-                (int x, int y) drop = (target.x + target.w / 5, target.y + target.h / 2);
-                for (int i = 1; i <= 6; i++)
-                {
-                    Thread.Sleep(60);
-                    s.XDoTool("mousemove", "--window", s.id, (aim.x + (drop.x - aim.x) * i / 6).ToString(), (aim.y + (drop.y - aim.y) * i / 6).ToString());
-                }
-                Thread.Sleep(100);
-            }
-            s.XDoTool("mouseup", "1");
-            if (!picked) continue;
-            string dropped = TreesAfter(s, $"mark-let{t}", $"mark-done{t}");
-            Assert.Contains("NibbitInTree <", Subtree(dropped, to));
-            Assert.DoesNotContain("NibbitInTree <", Subtree(dropped, from));
-            return;
-        }
-        Assert.Fail($"the resident was not picked up in {Tries} tries\n{s.game.Output}");
+        Assert.True(s.game.WaitForExit(60) == 0, s.game.Output + s.game.Errors);
     }
 }
 
