@@ -44,7 +44,7 @@ public class HouseDragWindowTests
         HouseRecord.Write(data.Path);
         using var s = new WindowSession(new[] { "--scene", "MainScene" }, new[]
         {
-            "waitfor MainMenu/btnZoomIn", "wait 3s",
+            "waitfor MainMenu/btnZoomIn", "waituntil hidden imageFade", "wait 3s",
             "echo mark-scroll", "tree Floor4", "tree Floor5", "echo mark-scroll-go",
             "waituntil pressed", "echo mark-scroll-held", "waituntil released", "wait 1s",
             "echo mark-scrolled", "tree Floor4", "echo mark-done",
