@@ -55,6 +55,9 @@ public abstract class RulesFixture : IDisposable
         GameParams.key = GameStateScope.Key;
         GameParams.iv = GameStateScope.Iv;
         TimeManager.enableSync = false;
+        // The record is saved when the game state goes at the end of a test: with the key of every test.
+        GameParams.key = Nibbit.Tests.Fixtures.GameStateScope.Key;
+        GameParams.iv = Nibbit.Tests.Fixtures.GameStateScope.Iv;
         SceneManager.persistentScene.AddChild(timeManager);
     }
 
