@@ -28,6 +28,10 @@ public class ScreenOpenerTests
         { "Settings is not wired", m => m.settings = null },
         { "ScoutDialog is not wired", m => m.scoutDialogShows = null },
         { "NibbitInfo is not wired", m => m.nibbitInfoClose = null },
+        { "ZukanList is not wired", m => m.zukanList = null },
+        { "EggBorn is not wired", m => m.eggBorn = null },
+        { "Moyogae is not wired", m => m.moyogaeShown = null },
+        { "Tutorial is wired but still listed", m => { m.tutorialBegin = () => { }; m.tutorialEnd = () => { }; } },
     };
 
     /// <summary>Every slot of the screens filled with a callback that does nothing.</summary>
