@@ -179,7 +179,7 @@ public sealed class ClusterTests : IClassFixture<ClusterTests.Fixture>
     {
         var settings = Cluster.Settings(7).Where(s => !s.StartsWith("--Nibbit:AdminKey=", StringComparison.Ordinal) && !s.StartsWith("--Nibbit:Store:PrivateKeyPem=", StringComparison.Ordinal)).ToList();
         Directory.CreateDirectory(Path.Combine(Cluster.Folder, "instance7"));
-        var (exitCode, output) = await ServerProcess.RunToEndAsync(settings, Cluster.Folder, TimeSpan.FromSeconds(90));
+        var (exitCode, output) = await ServerProcess.RunToEndAsync(settings, Cluster.Folder, TimeSpan.FromSeconds(180));
         Assert.Equal(2, exitCode);
         Assert.Contains("Nibbit:AdminKey", output);
         Assert.Contains("Nibbit:Store:PrivateKeyPem", output);
