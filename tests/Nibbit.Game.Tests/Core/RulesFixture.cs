@@ -52,6 +52,9 @@ public abstract class RulesFixture : IDisposable
         Platform.Preferences = new MemoryPreferenceStore();
         Platform.Random = random;
         TimeManager.enableSync = false;
+        // Saves in plain text (the fixture sets encryption back on when it ends): no test here may
+        // depend on an earlier test having left a save key behind.
+        GameParams.enableEncrypt = false;
         SceneManager.persistentScene.AddChild(timeManager);
     }
 
