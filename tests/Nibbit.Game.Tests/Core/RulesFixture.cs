@@ -52,9 +52,9 @@ public abstract class RulesFixture : IDisposable
         Platform.Preferences = new MemoryPreferenceStore();
         Platform.Random = random;
         TimeManager.enableSync = false;
-        // Saves in plain text (the fixture sets encryption back on when it ends): no test here may
-        // depend on an earlier test having left a save key behind.
-        GameParams.enableEncrypt = false;
+        // The record is saved when the game state goes at the end of a test: with the key of every test.
+        GameParams.key = Nibbit.Tests.Fixtures.GameStateScope.Key;
+        GameParams.iv = Nibbit.Tests.Fixtures.GameStateScope.Iv;
         SceneManager.persistentScene.AddChild(timeManager);
     }
 
