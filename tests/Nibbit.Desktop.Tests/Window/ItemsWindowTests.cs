@@ -96,7 +96,7 @@ public class ItemsWindowTests
     /// The record the game saved in its data folder, decrypted here with the game's save settings
     /// (the game's own static key slots are left alone: other tests set them their way).
     /// </summary>
-    static GameParams.PlayerData StoredRecord(string dataFolder)
+    internal static GameParams.PlayerData StoredRecord(string dataFolder)
     {
         using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(dataFolder, "prefs.json")));
         string stored = prefs.RootElement.GetProperty(GameParams.GetSaveKey(0)).GetString();
