@@ -2,44 +2,97 @@ namespace Nibbit.Engine.Services;
 
 /// <summary>
 /// The debug log: each line goes to the log file (appended, flushed at once so a crash keeps it)
-/// and to standard error. Network callbacks may log from other threads, hence the lock.
+/// and to standard error. Network callbacks may log from other threads, hence the lock. It never
+/// throws: when the file cannot be opened or written (a full disk, a read-only folder) the lines still
+/// go to standard error, and the file is tried again now and then.
 /// </summary>
 public sealed class FileLog : ILog, IDisposable
 {
     public const string FileName = "nibbit.log";
+    static readonly TimeSpan RetryEvery = TimeSpan.FromSeconds(30);
 
     readonly object gate = new();
-    readonly StreamWriter file;
     readonly TextWriter console;
     readonly Func<DateTime> now;
+    StreamWriter file;
+    DateTime nextTry;
+    bool disposed;
 
     public FileLog(string folder, TextWriter console = null, Func<DateTime> now = null)
     {
-        Directory.CreateDirectory(folder);
         FilePath = Path.Combine(folder, FileName);
-        file = new StreamWriter(new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
         this.console = console ?? Console.Error;
         this.now = now ?? (() => DateTime.Now);
+        try { Directory.CreateDirectory(folder); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        OpenFile();
     }
 
     public string FilePath { get; }
 
+    /// <summary>Whether lines reach the file at the moment.</summary>
+    public bool writingFile => file != null;
+
     public void Log(string message) => Write("INFO", message);
     public void Warning(string message) => Write("WARN", message);
     public void Error(string message) => Write("ERROR", message);
+
+    void OpenFile()
+    {
+        try
+        {
+            file = new StreamWriter(new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            file = null;
+            nextTry = DateTime.UtcNow + RetryEvery;
+            Tell(e, "opened");
+        }
+    }
 
     void Write(string level, string message)
     {
         string line = $"{now():yyyy-MM-dd HH:mm:ss.fff} {level} {message}";
         lock (gate)
         {
-            file.WriteLine(line);
-            console.WriteLine(line);
+            if (disposed) return;
+            if (file == null && DateTime.UtcNow >= nextTry) OpenFile();
+            if (file != null)
+            {
+                try { file.WriteLine(line); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Drop(file);
+                    file = null;
+                    nextTry = DateTime.UtcNow + RetryEvery;
+                    Tell(e, "written");
+                }
+            }
+            try { console.WriteLine(line); }
+            catch (Exception e) when (e is IOException or ObjectDisposedException) { }
         }
+    }
+
+    void Tell(Exception e, string what)
+    {
+        try { console.WriteLine($"{now():yyyy-MM-dd HH:mm:ss.fff} WARN the log file {FilePath} could not be {what}: {e.Message}"); }
+        catch (Exception c) when (c is IOException or ObjectDisposedException) { }
+    }
+
+    static void Drop(StreamWriter writer)
+    {
+        // Disposing flushes, and a full disk refuses that flush as well.
+        try { writer.Dispose(); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     public void Dispose()
     {
-        lock (gate) file.Dispose();
+        lock (gate)
+        {
+            disposed = true;
+            if (file != null) Drop(file);
+            file = null;
+        }
     }
 }

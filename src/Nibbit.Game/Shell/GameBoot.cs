@@ -63,6 +63,9 @@ public static class GameBoot
         _ = LocalizedStrings.keys;
     }
 
+    /// <summary>Only the shell's texts, for a message before the game starts (a second copy that will not run).</summary>
+    public static void LoadShellTexts() => ShellTexts.Load(FolderReader(FindContentFolder())(ShellTexts.FilePath));
+
     /// <summary>Forgets the loaded content so the next start reads it afresh (tests with their own content).</summary>
     public static void Unload()
     {
