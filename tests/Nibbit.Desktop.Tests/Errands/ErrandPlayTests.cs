@@ -101,14 +101,7 @@ public class ErrandPlayTests
             "waituntil shown objMenu", "wait 20",
         }, data);
 
-        string TreeBefore(string mark)
-        {
-            s.When(mark);
-            string output = s.game.Output;
-            int end = output.IndexOf("\n" + mark + "\n", StringComparison.Ordinal);
-            int start = output.LastIndexOf("\nmark-", Math.Max(0, end - 1), StringComparison.Ordinal);
-            return output[Math.Max(0, start)..end];
-        }
+        string TreeBefore(string mark) => s.TreeBefore(mark);
         void Click(string mark, string name)
         {
             var box = NibbitProcess.BoxOf(TreeBefore(mark), name);

@@ -36,14 +36,7 @@ public class ItemsWindowTests
         });
 
         // The tree printed just before a mark: boxes in window pixels, texts in quotes.
-        string TreeBefore(string mark)
-        {
-            s.When(mark);
-            string output = s.game.Output;
-            int end = output.IndexOf("\n" + mark + "\n", StringComparison.Ordinal);
-            int start = output.LastIndexOf("\nmark-", Math.Max(0, end - 1), StringComparison.Ordinal);
-            return output[Math.Max(0, start)..end];
-        }
+        string TreeBefore(string mark) => s.TreeBefore(mark);
 
         // Waits for the mark, then clicks the node as the tree before it (or before treeMark) placed it.
         void Click(string mark, string name, string treeMark = null)

@@ -155,12 +155,7 @@ public class ErrandResultTests : IDisposable
     [Fact]
     public void Giving_up_brings_the_party_home_tired_and_drops_the_errand()
     {
-        e.gp.GetOtetsudaiData("E_HARD").consumeLife = 10;
-        var party = Away("E_HARD", new[] { (0, 5), (0, 5) });
-        float life = party[0].life;
-        int jewels = e.Held("MONEY_JEWEL");
-        OpenResult();
-        Next();
+        var (party, life, jewels) = AtTheContinueQuestion();
         e.Click("objAskContinue/btnGiveUp");
         e.Settle();
         Assert.True(board.objMenu.activeSelf);
@@ -170,12 +165,19 @@ public class ErrandResultTests : IDisposable
         Assert.All(party, p => Assert.NotNull(TreeHouse.instance.GetNibbitByIDNumber(p.idNumber)));
     }
 
-    void SetJewels(int n)
+    /// <summary>A tiring errand failed and the continue question up: the party, its life before and the jewels held.</summary>
+    (List<NibbitPersonalData> party, float life, int jewels) AtTheContinueQuestion()
     {
-        var jewel = record.listOwnedItems.Find(o => o.identifier == "MONEY_JEWEL");
-        if (jewel == null) record.listOwnedItems.Add(new OwnedItemData { identifier = "MONEY_JEWEL", num = n });
-        else jewel.num = n;
+        e.gp.GetOtetsudaiData("E_HARD").consumeLife = 10;
+        var party = Away("E_HARD", new[] { (0, 5), (0, 5) });
+        float life = party[0].life;
+        int jewels = e.Held("MONEY_JEWEL");
+        OpenResult();
+        Next();
+        return (party, life, jewels);
     }
+
+    void SetJewels(int n) => e.SetHeld("MONEY_JEWEL", n);
 
     [Fact]
     public void A_baby_reaching_eleven_grows_up_after_the_list_is_back_with_its_baby_figure_and_baby_mark()
@@ -275,12 +277,7 @@ public class ErrandResultTests : IDisposable
     [Fact]
     public void Closed_while_a_failure_waits_for_its_answer_the_errand_is_still_there_as_it_was()
     {
-        e.gp.GetOtetsudaiData("E_HARD").consumeLife = 10;
-        var party = Away("E_HARD", new[] { (0, 5), (0, 5) });
-        float life = party[0].life;
-        int jewels = e.Held("MONEY_JEWEL");
-        OpenResult();
-        Next();
+        var (party, life, jewels) = AtTheContinueQuestion();
         var saved = SavedAfterClosing();
         var p = Assert.Single(saved.listOtetsudaiProgress);
         Assert.Equal((100000f, 0, 0f), (p.valueGu, p.continueCount, p.nibbitDamages.Sum()));
