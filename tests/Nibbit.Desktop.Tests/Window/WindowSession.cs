@@ -18,7 +18,7 @@ public sealed class WindowSession : IDisposable
     public WindowSession(string scene, params string[] script) : this(new[] { "--scene", scene }, script) { }
 
     /// <param name="args">The game's own flags (the scene to open and any other).</param>
-    /// <param name="dataFolder">A data folder the caller prepared and reads afterwards; null makes a temporary one.</param>
+    /// <param name="dataFolder">A data folder the caller prepared (a stored record); null starts afresh.</param>
     public WindowSession(string[] args, string[] script, string dataFolder = null)
     {
         string file = Path.Combine(dir.Path, "steps.txt");
