@@ -1,3 +1,4 @@
+using Nibbit.Engine.Graphics;
 using Nibbit.Engine.Puppets;
 using Nibbit.Game.Art.Characters;
 using Nibbit.Game.Core;
@@ -21,11 +22,22 @@ public static partial class ResourceCatalogue
                 if (coat == CharacterNames.Everyday) AddSkeleton(table, CharacterNames.BuilderAdult(kind), adult);
             }
         }
+        table.portraitMaker = Portrait;
         AddSkeleton(table, EmotionBalloon.Name, EmotionBalloon.Build());
         AddSkeleton(table, LevelUpMark.Name, LevelUpMark.Build());
         AddSkeleton(table, FloorMoveRig.Name, FloorMoveRig.Build());
         AddSkeleton(table, EggPuppet.Name, EggPuppet.Build());
         AddSkeleton(table, EggPuppet.EffectName, EggPuppet.Build(withShell: false));
+    }
+
+    /// <summary>The face of a creature type's species in the type's own coat (a rainbow type's face is rainbow).</summary>
+    public static VectorShape Portrait(NibbitParams type)
+    {
+        int kind = (int)type.kindType;
+        if ((uint)kind >= (uint)GameDataResourceTable.babySkeletonNames.Length) return null;
+        string coat = CoatBook.IsSpecial(type.patternId) ? type.patternId.ToLowerInvariant() : CharacterNames.Everyday;
+        var face = CharacterPuppet.Build(GameDataResourceTable.babySkeletonNames[kind] + "_" + coat, kind, true, CoatBook.For(kind, type.patternId));
+        return CreatureIcon.Build(face);
     }
 
     private static void AddSkeleton(GameDataResourceTable table, string name, SkeletonData data) =>

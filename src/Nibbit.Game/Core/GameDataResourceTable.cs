@@ -40,6 +40,23 @@ public class GameDataResourceTable
 
     public VectorShape GetNibbitIcon(GameParams.EnumNibbitKind kind) => GetIcon("ICON_NIBBIT_" + kind);
 
+    /// <summary>Draws the portrait of a creature type in its own coat; the character art sets it at start.</summary>
+    public Func<NibbitParams, VectorShape> portraitMaker;
+
+    /// <summary>
+    /// The portrait of one creature type: its species' face in the type's own coat, made once per
+    /// species and coat. Without a portrait maker, the species icon.
+    /// </summary>
+    public VectorShape GetNibbitPortrait(NibbitParams type)
+    {
+        if (type == null) return null;
+        if (portraitMaker == null) return GetNibbitIcon(type.kindType);
+        string name = "ICON_NIBBIT_" + type.kindType + "_" + (type.patternId ?? "").ToUpperInvariant();
+        var shape = GetIcon(name);
+        if (shape == null) iconTable.Add(new IconData { name = name, sprite = shape = portraitMaker(type) });
+        return shape;
+    }
+
     public VectorShape GetNibbitIcon(GameParams.EnumRoomEffectTarget target) =>
         target == GameParams.EnumRoomEffectTarget.None ? null : GetIcon("ICON_NIBBIT_" + target);
 

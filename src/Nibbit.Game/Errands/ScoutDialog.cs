@@ -129,7 +129,7 @@ public sealed class ScoutDialog : UiNode
 
         var baseData = gp.GetBaseParam(nibbitPersonal.baseTypeIndex);
         var table = gp.gameDataResourceTable;
-        imageNibbitIcon.shape = table?.GetNibbitIcon(baseData.kindType);
+        imageNibbitIcon.shape = table?.GetNibbitPortrait(baseData);
         imageZokuseiIcon.shape = table?.GetZokuseiIcon(nibbitPersonal.jankenType);
         for (int i = 0; i < listRarityStars.Count; i++) listRarityStars[i].SetActive(i == baseData.rarity);
         level.text = string.Format(CultureInfo.InvariantCulture, "Lv.{0}", nibbitPersonal.level);

@@ -57,8 +57,11 @@ public class PopulatedTreeScreenshotTests
                 }
                 var food = gp.gameDataGohan.listGohan[0];
                 long now = TimeManager.instance.GetTime();
+                // the first garden visitor wears a rainbow coat, so its portrait in the scout dialog shows it
+                int rainbow = gp.gameDataNibbit.listNibbit.FindIndex(t => t.patternId == "RAINBOW");
+                if (rainbow < 0) rainbow = 30;
                 record.gardenGohanData = new GameParams.PutGardenGohanData { identifier = food.identifier, startTime = now };
-                record.gardenGohanData.nibbites[0] = new GameParams.EatingNibbitData { nibbit = gp.CreateNibbit(30, 15), startTime = now };
+                record.gardenGohanData.nibbites[0] = new GameParams.EatingNibbitData { nibbit = gp.CreateNibbit(rainbow, 15), startTime = now };
                 record.gardenGohanData.nibbites[1] = new GameParams.EatingNibbitData { nibbit = gp.CreateNibbit(50, 4), startTime = now };
                 gp.Save(0);
 

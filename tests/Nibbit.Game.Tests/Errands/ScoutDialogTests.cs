@@ -203,4 +203,31 @@ public class ScoutDialogTests
     [Fact]
     public void A_visitor_whose_own_name_the_player_did_not_change_keeps_it_whole() =>
         Assert.Equal("太郎2", ScoutDialog.KeptName("太郎2", "太郎2"));
+
+    /// <summary>The colours a picture paints with, fills and gradients alike.</summary>
+    static HashSet<Nibbit.Engine.Graphics.Color> Paints(Nibbit.Engine.Graphics.VectorShape shape) =>
+        shape.figures.SelectMany(f => (f.gradient?.colors ?? Array.Empty<Nibbit.Engine.Graphics.Color>()).Concat(f.fill is { } c ? new[] { c } : Array.Empty<Nibbit.Engine.Graphics.Color>())).ToHashSet();
+
+    [Fact]
+    public void A_rainbow_visitor_shows_a_rainbow_portrait_and_an_everyday_one_its_species_face()
+    {
+        Nibbit.Engine.Graphics.VectorShape PortraitOf(string pattern)
+        {
+            using var v = new Visit();
+            var table = v.s.gp.gameDataResourceTable;
+            table.portraitMaker = Nibbit.Game.Art.ResourceCatalogue.Portrait;
+            v.s.gp.GetBaseParam(0).patternId = pattern;
+            v.Eater(11).Touch();
+            var shown = v.dialog.imageNibbitIcon.shape;
+            Assert.NotNull(shown);
+            Assert.Same(table.GetNibbitPortrait(v.s.gp.GetBaseParam(0)), shown);
+            return shown;
+        }
+        var rainbow = PortraitOf("RAINBOW");
+        var everyday = PortraitOf("");
+        var species = Nibbit.Game.Art.Characters.CreatureIcon.Build(Nibbit.Game.Art.Characters.CharacterPuppet.Build(
+            Nibbit.Game.Core.GameDataResourceTable.babySkeletonNames[0], 0, true));
+        Assert.Equal(Paints(species), Paints(everyday));
+        Assert.NotEqual(Paints(everyday), Paints(rainbow));
+    }
 }
