@@ -36,6 +36,7 @@ public static class DevScenes
         Register("ワールドのえ（全体） / Whole tree house", DevWorldArtScene.WholeSceneName, () => new DevWorldArtScene(true));
         Register("アイテムメニュー / Item menu", DevItemMenuScene.SceneName, () => new DevItemMenuScene());
         Register("にぎやかな木のおうち / Lived-in tree house", TreeHouseDemoScene.SceneNamePrefix + 5, () => new TreeHouseDemoScene(5, 18));
+        Register("むかしのおてつだい画面 / Earlier errand screens", DevEarlierErrandsScene.SceneName, () => new DevEarlierErrandsScene());
         TreeHouseDemoScene.RegisterAll();
         foreach (var e in entries) SceneManager.Register(e.sceneName, e.factory);
     }
