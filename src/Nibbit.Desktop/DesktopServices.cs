@@ -27,7 +27,8 @@ public sealed class DesktopServices : IDisposable
         Platform.Clock = new SystemClock();
         Platform.Random = new SystemRandomSource();
         Platform.Device = new DeviceInfo(ApplicationIdentifier, dataFolder);
-        preferences = new FilePreferenceStore(dataFolder);
+        // The game's window never waits for the disk; headless runs and benchmarks write at once.
+        preferences = new FilePreferenceStore(dataFolder, writeInBackground: !silent);
         Platform.Preferences = preferences;
         Platform.Audio = silent ? new SilentAudioDevice() : MonoGameAudioDevice.Open(log);
         if (!silent)
@@ -40,6 +41,7 @@ public sealed class DesktopServices : IDisposable
 
     public void Dispose()
     {
+        preferences.Flush();
         if (notifications != null && Platform.Notifications == notifications) Platform.Notifications = null;
         notifications?.Dispose();
         if (Platform.Log == log) Platform.Log = null;

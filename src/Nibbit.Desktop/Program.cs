@@ -226,6 +226,7 @@ public static class Program
         game.Run();
         runner?.Abort("the window was closed before the script ended");
         services.preferences.Save();
+        services.preferences.Flush();
         return runner?.exitCode ?? code;
     }
 }

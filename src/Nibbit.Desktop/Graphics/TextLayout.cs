@@ -41,26 +41,29 @@ public static class TextLayout
         bool spaced = maxWidth > 0 && HasSpacesBetweenWords(text, from, to);
         while (true)
         {
-            float Width(int end) => (prefix[end] - prefix[start]) * scale;
-            if (maxWidth <= 0 || Width(to) <= maxWidth)
+            if (maxWidth <= 0 || Width(prefix, scale, start, to) <= maxWidth)
             {
-                lines.Add(new Line(start, to - start, Width(to)));
+                lines.Add(new Line(start, to - start, Width(prefix, scale, start, to)));
                 return;
             }
             // The longest prefix that fits; at least one character so a narrow box still progresses.
             int end = start + 1;
-            while (end < to && Width(end + 1) <= maxWidth) end++;
-            int cut = spaced ? WordBreak(text, start, end, maxWidth * 0.5f, Width) : -1;
+            while (end < to && Width(prefix, scale, start, end + 1) <= maxWidth) end++;
+            int cut = spaced ? WordBreak(text, prefix, scale, start, end, maxWidth * 0.5f) : -1;
             if (cut < 0) cut = BackOffToBreak(text, start, end);
             int next = cut;
             int visibleEnd = cut;
             while (visibleEnd > start && text[visibleEnd - 1] == ' ') visibleEnd--;
             while (next < to && text[next] == ' ') next++;
-            lines.Add(new Line(start, visibleEnd - start, Width(visibleEnd)));
+            lines.Add(new Line(start, visibleEnd - start, Width(prefix, scale, start, visibleEnd)));
             start = next;
             if (start >= to) return;
         }
     }
+
+    // A plain method, not a local function over the loop's variables: that would make a closure and a
+    // delegate on every call, the bulk of what a frame of text allocated.
+    static float Width(float[] prefix, float scale, int start, int end) => (prefix[end] - prefix[start]) * scale;
 
     /// <summary>Whether the paragraph sets Japanese words apart with spaces (a space with wide characters on both sides).</summary>
     static bool HasSpacesBetweenWords(string text, int from, int to)
@@ -71,9 +74,9 @@ public static class TextLayout
     }
 
     /// <summary>The last break between words in (start, end] whose line is at least <paramref name="least"/> wide, or -1.</summary>
-    static int WordBreak(string text, int start, int end, float least, Func<int, float> width)
+    static int WordBreak(string text, float[] prefix, float scale, int start, int end, float least)
     {
-        for (int cut = end; cut > start && width(cut) >= least; cut--)
+        for (int cut = end; cut > start && Width(prefix, scale, start, cut) >= least; cut--)
         {
             bool between = WordEnd.Contains(text[cut - 1]) || (cut < text.Length && WordStart.Contains(text[cut]));
             if (between && CanBreakBefore(text, cut)) return cut;

@@ -12,6 +12,11 @@ namespace Nibbit.Engine.Storage;
 /// A file that cannot be read is kept under a dated name before anything is written; a disk that
 /// refuses a write (full, read-only, the file's name taken by a folder) never throws: the values stay
 /// in memory, <see cref="SaveError"/> says why, and the next save tries again.
+/// Made with <c>writeInBackground</c> (the game's window), <see cref="Save"/> only takes a snapshot of the
+/// values and hands it to one writer thread, so a frame never waits for the disk: the writer writes the
+/// newest snapshot the same atomic way (snapshots that came while it was busy are skipped, never mixed),
+/// tries a refused one again every <see cref="RetrySeconds"/> until a newer one comes, and
+/// <see cref="Flush"/> waits for it (closing the game calls it).
 /// </summary>
 public sealed class FilePreferenceStore : IPreferenceStore
 {
@@ -25,8 +30,22 @@ public sealed class FilePreferenceStore : IPreferenceStore
     /// <summary>An unreadable file's bytes that could not be moved aside yet: nothing is written over it until they are kept.</summary>
     byte[] unkeptUnreadable;
 
-    public FilePreferenceStore(string folder)
+    /// <summary>How long the background writer waits before trying a refused write again.</summary>
+    public const double RetrySeconds = 5;
+
+    readonly bool background;
+    readonly object gate = new();
+    Thread writer;
+    byte[] pending;
+    bool writing;
+    volatile string saveError;
+
+    /// <summary>Called on the writer thread just before each write (tests hold the writer with it).</summary>
+    internal Action beforeBackgroundWrite;
+
+    public FilePreferenceStore(string folder, bool writeInBackground = false)
     {
+        background = writeInBackground;
         this.folder = folder;
         path = Path.Combine(folder, FileName);
         try { Directory.CreateDirectory(folder); }
@@ -58,7 +77,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
     public string FilePath => path;
     public string Folder => folder;
-    public string SaveError { get; private set; }
+    public string SaveError { get => saveError; private set => saveError = value; }
     public string UnreadableCopy { get; private set; }
 
     public bool HasKey(string key) => values.ContainsKey(key);
@@ -77,14 +96,79 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
     public void Save()
     {
+        if (!background)
+        {
+            Write(Serialize());
+            return;
+        }
+        var snapshot = Serialize();
+        lock (gate)
+        {
+            pending = snapshot;
+            if (writer == null)
+            {
+                writer = new Thread(WriteLoop) { IsBackground = true, Name = "preferences writer" };
+                writer.Start();
+            }
+            Monitor.PulseAll(gate);
+        }
+    }
+
+    /// <summary>Waits until every snapshot handed over so far has been written or refused once more; at once without a writer.</summary>
+    public void Flush()
+    {
+        lock (gate)
+            while (pending != null || writing) Monitor.Wait(gate);
+    }
+
+    void WriteLoop()
+    {
+        byte[] retry = null;
+        while (true)
+        {
+            byte[] next;
+            lock (gate)
+            {
+                // A refused snapshot is tried again after a while, unless a newer one comes first.
+                if (pending == null && retry != null) Monitor.Wait(gate, TimeSpan.FromSeconds(RetrySeconds));
+                while (pending == null && retry == null) Monitor.Wait(gate);
+                next = pending ?? retry;
+                pending = null;
+                writing = true;
+            }
+            retry = null;
+            try
+            {
+                beforeBackgroundWrite?.Invoke();
+                if (!Write(next)) retry = next;
+            }
+            catch (Exception e)
+            {
+                Platform.Log?.Error("the preferences writer failed: " + e);
+                retry = next;
+            }
+            finally
+            {
+                lock (gate)
+                {
+                    writing = false;
+                    Monitor.PulseAll(gate);
+                }
+            }
+        }
+    }
+
+    /// <summary>The atomic write of one snapshot; false when the disk refused it.</summary>
+    bool Write(byte[] bytes)
+    {
         string temp = TemporaryName(Environment.ProcessId);
         try
         {
-            if (unkeptUnreadable != null && !KeepUnreadable(unkeptUnreadable)) return;
+            if (unkeptUnreadable != null && !KeepUnreadable(unkeptUnreadable)) return false;
             if (Directory.Exists(path)) throw new IOException(path + " is a folder, not a file", StorageFault.IsADirectory);
             using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                file.Write(Serialize());
+                file.Write(bytes);
                 file.Flush(flushToDisk: true);
             }
             File.Move(temp, path, overwrite: true);
@@ -92,11 +176,13 @@ public sealed class FilePreferenceStore : IPreferenceStore
             NativeFiles.FlushFolder(folder);
             if (SaveError != null) Platform.Log?.Log("Preferences saved again to " + path);
             SaveError = null;
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             try { File.Delete(temp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
             Refused("the preferences could not be saved", e);
+            return false;
         }
     }
 

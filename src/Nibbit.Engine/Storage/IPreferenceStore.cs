@@ -12,6 +12,9 @@ public interface IPreferenceStore
     /// <summary>Writes all values to disk atomically. Never throws: a refused write leaves <see cref="SaveError"/> set and the values in memory.</summary>
     void Save();
 
+    /// <summary>Waits until what <see cref="Save"/> handed over is on the disk (a store that writes at once has nothing to wait for).</summary>
+    void Flush() { }
+
     /// <summary>Why the last <see cref="Save"/> could not write (a full disk, a read-only folder …); null once a save succeeded.</summary>
     string SaveError => null;
 

@@ -7,6 +7,7 @@ namespace Nibbit.Desktop.Tests.Shell;
 /// splash, title, terms, settings, both transfer directions, the jewel shop with its sandbox
 /// confirmation and purchase, and the stand-in advert, saved under artifacts/shell.
 /// </summary>
+[Collection(Nibbit.Desktop.Tests.Rendering.WholeGameRuns.Name)]
 public class ShellScreenshotTests
 {
     static readonly string[] Shots =

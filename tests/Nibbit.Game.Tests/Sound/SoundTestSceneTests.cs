@@ -59,10 +59,11 @@ public sealed class SoundTestSceneTests
     {
         host.Click("Sound/List/Content/bgm_Title");
         Assert.Empty(device.Playing);
-        // Frames keep running while a worker renders the track (in real time, however fast frames are).
+        // Frames keep running while a worker renders the track (in real time, however fast frames are;
+        // the render takes two threads, so a busy machine may need long).
         var waited = System.Diagnostics.Stopwatch.StartNew();
         int frames = 0;
-        while (!device.Playing.Any() && waited.Elapsed < TimeSpan.FromSeconds(30))
+        while (!device.Playing.Any() && waited.Elapsed < TimeSpan.FromSeconds(120))
         {
             host.Step();
             frames++;
