@@ -1,6 +1,8 @@
 using System.Runtime.InteropServices;
 using Nibbit.Desktop.Benchmarks;
 using Nibbit.Desktop.Host;
+using Nibbit.Desktop.Services;
+using Nibbit.Engine.Storage;
 using Nibbit.Engine.Host;
 using Nibbit.Engine.Scenes;
 using Nibbit.Game.Dev;
@@ -28,6 +30,7 @@ public static class Program
             Console.Error.WriteLine($"nibbit: no script file '{options.script}'");
             return 2;
         }
+        if (options.reminders) return ReminderProcess.RunDetached(DataFolder.Resolve(options.dataDir));
         Game.Core.GameParams.skipTutorialOnNewRecord = options.skipTutorial || !GameEntry.HasTutorial;
         RegisterBenchmarks(options);
         if (options.bench != null) return RunBench(options);
@@ -159,6 +162,8 @@ public static class Program
     {
         NativeEnvironment.KeepEglLoaded();
         using var services = new DesktopServices(options.dataDir, silent: false);
+        // The game is back: the reminders it left behind are its own to schedule again.
+        if (ReminderLock.EndRunning(services.dataFolder, TimeSpan.FromSeconds(5))) services.log.Log("ended the reminder process");
         using var backEnd = BackEndLink.Open(services.dataFolder, services.log);
         Nibbit.Game.Shell.GameBoot.soundLibrary = Nibbit.Game.Sound.SoundLibrary.Shared;
         ScriptRunner runner = options.script == null ? null : ScriptRunner.FromFile(options.script, Console.Out);
@@ -191,6 +196,7 @@ public static class Program
         game.Run();
         runner?.Abort("the window was closed before the script ended");
         services.preferences.Save();
+        ReminderProcess.Leave(services.notifications.WaitingReminders(), services.dataFolder, services.log);
         return runner?.exitCode ?? code;
     }
 }

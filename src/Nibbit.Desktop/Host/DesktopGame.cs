@@ -242,7 +242,13 @@ public sealed class DesktopGame : XnaGame
     {
         if (shutDown) return;
         shutDown = true;
-        try { loop?.Quit(); }
+        // As a phone's game is paused before it is stopped: the game books what happens while it is
+        // away and schedules its reminders (which outlive the process) before it hears quit.
+        try
+        {
+            loop?.SetFocus(false);
+            loop?.Quit();
+        }
         catch (Exception e) { log?.Error($"while quitting: {e}"); }
         log?.Log("window closed");
     }

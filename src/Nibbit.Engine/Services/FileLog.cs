@@ -9,7 +9,7 @@ public sealed class FileLog : ILog, IDisposable
     public const string FileName = "nibbit.log";
 
     readonly object gate = new();
-    readonly StreamWriter file;
+    readonly FileStream file;
     readonly TextWriter console;
     readonly Func<DateTime> now;
 
@@ -17,7 +17,7 @@ public sealed class FileLog : ILog, IDisposable
     {
         Directory.CreateDirectory(folder);
         FilePath = Path.Combine(folder, FileName);
-        file = new StreamWriter(new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, 1);
         this.console = console ?? Console.Error;
         this.now = now ?? (() => DateTime.Now);
     }
@@ -31,9 +31,14 @@ public sealed class FileLog : ILog, IDisposable
     void Write(string level, string message)
     {
         string line = $"{now():yyyy-MM-dd HH:mm:ss.fff} {level} {message}";
+        byte[] bytes = System.Text.Encoding.UTF8.GetBytes(line + "\n");
         lock (gate)
         {
-            file.WriteLine(line);
+            // Another process (the game and its reminder process) may have written since: each line
+            // goes to the end as it is now, in one write, rather than over what the other wrote.
+            file.Seek(0, SeekOrigin.End);
+            file.Write(bytes);
+            file.Flush();
             console.WriteLine(line);
         }
     }
