@@ -31,11 +31,36 @@ public static class Program
             return 2;
         }
         if (options.reminders) return ReminderProcess.RunDetached(DataFolder.Resolve(options.dataDir));
+        if (options.installDesktopEntry || options.removeDesktopEntry) return DesktopEntryCommand(options);
         Game.Core.GameParams.skipTutorialOnNewRecord = options.skipTutorial || !GameEntry.HasTutorial;
         RegisterBenchmarks(options);
         if (options.bench != null) return RunBench(options);
         if (options.script != null && options.headless) return RunScriptHeadless(options);
         return RunWindow(options);
+    }
+
+    /// <summary>--install-desktop-entry / --remove-desktop-entry: says what it wrote or removed.</summary>
+    static int DesktopEntryCommand(CommandLine options)
+    {
+        string home = DesktopEntry.UserDataHome();
+        try
+        {
+            if (options.removeDesktopEntry)
+            {
+                var removed = DesktopEntry.Remove(home);
+                Console.WriteLine(removed.Count == 0 ? "nibbit: no desktop entry to remove under " + home : "removed:\n  " + string.Join("\n  ", removed));
+                return 0;
+            }
+            var args = options.dataDir == null ? new List<string>() : new List<string> { "--data-dir", Path.GetFullPath(options.dataDir) };
+            var written = DesktopEntry.Install(home, args);
+            Console.WriteLine("wrote:\n  " + string.Join("\n  ", written));
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine("nibbit: the desktop entry could not be written: " + e.Message);
+            return 1;
+        }
     }
 
     static void RegisterBenchmarks(CommandLine options)
@@ -161,6 +186,7 @@ public static class Program
     static int RunWindow(CommandLine options)
     {
         NativeEnvironment.KeepEglLoaded();
+        WindowIcon.SetClassName();
         using var services = new DesktopServices(options.dataDir, silent: false);
         // The game is back: the reminders it left behind are its own to schedule again.
         if (ReminderLock.EndRunning(services.dataFolder, TimeSpan.FromSeconds(5))) services.log.Log("ended the reminder process");

@@ -90,6 +90,7 @@ public sealed class DesktopGame : XnaGame
         Window.TextInput += (_, e) => InputFeed.AddChar(e.Character);
         Window.KeyDown += (_, e) => OnKey(e.Key, true);
         Window.KeyUp += (_, e) => OnKey(e.Key, false);
+        if (!WindowIcon.Apply(Window.Handle)) log?.Warning("the window's icon could not be set");
         sdlEvents = SdlEventWatch.TryOpen();
         if (sdlEvents == null) log?.Warning("no SDL event watch: mouse buttons are polled once a frame, composed text is not shown");
         Window.ClientSizeChanged += (_, _) => screen.FollowWindow(Window.ClientBounds.Width, Window.ClientBounds.Height);
