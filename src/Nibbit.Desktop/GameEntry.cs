@@ -1,5 +1,6 @@
 using Nibbit.Engine.Host;
 using Nibbit.Game.Dev;
+using Nibbit.Game.House;
 using Nibbit.Game.Shell;
 
 namespace Nibbit.Desktop;
@@ -20,7 +21,7 @@ public static class GameEntry
     public static void RegisterScenes()
     {
         DevScenes.RegisterAll();
-        Nibbit.Game.World.MainScene.Register();
+        Nibbit.Game.House.MainScene.Register();
         Bench.RegisterEmptyScene();
         GameBoot.RegisterScenes();
     }

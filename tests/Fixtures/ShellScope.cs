@@ -5,6 +5,7 @@ using Nibbit.Engine.Scenes;
 using Nibbit.Engine.Services;
 using Nibbit.Engine.Storage;
 using Nibbit.Game.Core;
+using Nibbit.Game.House;
 using Nibbit.Game.Shell;
 
 namespace Nibbit.Tests.Fixtures;

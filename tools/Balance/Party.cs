@@ -1,4 +1,5 @@
 using Nibbit.Game.Core;
+using Nibbit.Game.Errands;
 using static Nibbit.Game.Core.GameParams;
 
 namespace Nibbit.Tools.Balance;

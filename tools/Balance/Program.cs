@@ -4,6 +4,7 @@ using Nibbit.Engine.Host;
 using Nibbit.Engine.Scenes;
 using Nibbit.Engine.Services;
 using Nibbit.Game.Core;
+using Nibbit.Game.Errands;
 using static Nibbit.Game.Core.GameParams;
 
 namespace Nibbit.Tools.Balance;

@@ -2,8 +2,8 @@ using Nibbit.Engine.Host;
 using Nibbit.Engine.Services;
 using Nibbit.Engine.Storage;
 using Nibbit.Game.Core;
+using Nibbit.Game.Dev;
 using Nibbit.Game.Shell;
-using Nibbit.Game.World;
 
 // Writes a lived-in record into a data folder, to play it on from there:
 //   dotnet run --project tools/DemoRecord -- DATA_DIR [LEVEL 0-5] [RESIDENTS] [--to-build]

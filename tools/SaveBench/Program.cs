@@ -1,4 +1,5 @@
 using Nibbit.Engine.Storage;
+using Nibbit.Tools.SaveBench;
 using Nibbit.Game.Core;
 
 // Prints the cost of saving a full record: dotnet run -c Release --project tools/SaveBench [iterations] [--file]

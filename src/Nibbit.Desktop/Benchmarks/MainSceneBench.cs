@@ -5,8 +5,9 @@ using Nibbit.Engine.Host;
 using Nibbit.Engine.Scenes;
 using Nibbit.Engine.Services;
 using Nibbit.Game.Core;
+using Nibbit.Game.Dev;
+using Nibbit.Game.House;
 using Nibbit.Game.Shell;
-using Nibbit.Game.World;
 
 namespace Nibbit.Desktop.Benchmarks;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Nibbit.Engine.Services;
+using Nibbit.Game.House;
 using Nibbit.Game.Shell;
-using Nibbit.Game.World;
 
 namespace Nibbit.Game.Core;
 

@@ -1,4 +1,5 @@
-using Nibbit.Game.World;
+using Nibbit.Game.House;
+
 
 namespace Nibbit.Game.Core;
 

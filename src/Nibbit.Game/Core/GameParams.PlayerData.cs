@@ -1,5 +1,5 @@
 using Nibbit.Engine.Services;
-using Nibbit.Game.World;
+using Nibbit.Game.House;
 
 namespace Nibbit.Game.Core;
 

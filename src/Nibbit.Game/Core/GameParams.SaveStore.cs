@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using Nibbit.Engine.Services;
-using Nibbit.Game.World;
+using Nibbit.Game.House;
 
 namespace Nibbit.Game.Core;
 

@@ -1,6 +1,6 @@
 using Nibbit.Engine.Scenes;
+using Nibbit.Game.House;
 using Nibbit.Game.Shell;
-using Nibbit.Game.World;
 
 namespace Nibbit.Game.Core;
 

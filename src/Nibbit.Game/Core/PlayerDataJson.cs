@@ -1,6 +1,6 @@
 using System.Text.Json;
 using Nibbit.Engine.Graphics;
-using Nibbit.Game.World;
+using Nibbit.Game.House;
 using static Nibbit.Game.Core.GameParams;
 
 namespace Nibbit.Game.Core;

@@ -4,8 +4,9 @@ using Nibbit.Engine.Graphics;
 using Nibbit.Engine.Ui;
 using Nibbit.Game.Art.Ui;
 using Nibbit.Game.Core;
+using Nibbit.Game.House;
+using Nibbit.Game.Residents;
 using Nibbit.Game.Shell;
-using Nibbit.Game.World;
 
 namespace Nibbit.Game.Errands;
 
@@ -53,7 +54,7 @@ public sealed class ScoutDialog : UiNode
         imageNibbitIcon = ShopLook.Picture(iconBack, "imageNibbitIcon", null);
         imageNibbitIcon.Stretch(18, 18, 18, 18);
 
-        inputNibbitName = ShopLook.At(sheet.AddChild(new InputField("inputNibbitName", "なまえ") { characterLimit = Nibbit.Game.Creatures.NibbitListCell.NameLimit, color = UiStyle.Paper }), 254, 24, 560, 106);
+        inputNibbitName = ShopLook.At(sheet.AddChild(new InputField("inputNibbitName", "なまえ") { characterLimit = Nibbit.Game.Residents.NibbitListCell.NameLimit, color = UiStyle.Paper }), 254, 24, 560, 106);
         inputNibbitName.textComponent.fontSize = UiStyle.FontHeading;
         inputNibbitName.textComponent.color = UiStyle.Ink;
         inputNibbitName.placeholder.fontSize = UiStyle.FontHeading;
@@ -175,7 +176,7 @@ public sealed class ScoutDialog : UiNode
                 GameService.instance?.PlaySe("S00_001");
                 Hide();
                 actionCancel?.Invoke();
-                Nibbit.Game.World.MainSceneCtrl.instance?.ShowNibbitList();
+                Nibbit.Game.House.MainSceneCtrl.instance?.ShowNibbitList();
             });
         }
 

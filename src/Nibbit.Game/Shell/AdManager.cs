@@ -4,6 +4,7 @@ using Nibbit.Engine.Graphics;
 using Nibbit.Engine.Scenes;
 using Nibbit.Engine.Services;
 using Nibbit.Engine.Ui;
+using Nibbit.Game.Art.Ui;
 
 namespace Nibbit.Game.Shell;
 

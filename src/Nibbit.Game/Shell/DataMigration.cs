@@ -6,6 +6,7 @@ using Nibbit.Engine.Net;
 using Nibbit.Engine.Scenes;
 using Nibbit.Engine.Services;
 using Nibbit.Engine.Ui;
+using Nibbit.Game.Art.Ui;
 using Nibbit.Game.Core;
 
 namespace Nibbit.Game.Shell;

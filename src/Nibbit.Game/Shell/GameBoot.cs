@@ -2,6 +2,8 @@ using Nibbit.Engine.Scenes;
 using Nibbit.Engine.Services;
 using Nibbit.Game.Art;
 using Nibbit.Game.Core;
+using Nibbit.Game.Dev;
+using Nibbit.Game.House;
 using Nibbit.Game.Sound;
 
 namespace Nibbit.Game.Shell;
@@ -74,7 +76,7 @@ public static class GameBoot
     {
         SceneManager.Register(SplashScene, () => new SplashScreen());
         SceneManager.Register(TitleScene, () => new TitleScene());
-        if (!SceneManager.IsRegistered(MainScene)) World.MainScene.Register();
+        if (!SceneManager.IsRegistered(MainScene)) House.MainScene.Register();
         Dev.DevScenes.Register(DevPurchaseScene.Title, DevPurchaseScene.SceneName, () => new DevPurchaseScene());
     }
 

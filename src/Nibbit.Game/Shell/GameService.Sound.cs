@@ -1,6 +1,7 @@
 using Nibbit.Engine.Audio;
 using Nibbit.Engine.Services;
 using Nibbit.Game.Core;
+using Nibbit.Game.House;
 using Nibbit.Game.Sound;
 
 namespace Nibbit.Game.Shell;

@@ -3,7 +3,9 @@ using Nibbit.Engine.Graphics;
 using Nibbit.Engine.Scenes;
 using Nibbit.Engine.Services;
 using Nibbit.Engine.Ui;
+using Nibbit.Game.Art.Ui;
 using Nibbit.Game.Core;
+using Nibbit.Game.Shop;
 using Keys = Nibbit.Engine.Input.Input;
 
 namespace Nibbit.Game.Shell;

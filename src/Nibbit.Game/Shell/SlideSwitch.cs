@@ -2,6 +2,7 @@ using System.Numerics;
 using Nibbit.Engine.Graphics;
 using Nibbit.Engine.Scenes;
 using Nibbit.Engine.Ui;
+using Nibbit.Game.Art.Ui;
 
 namespace Nibbit.Game.Shell;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Nibbit.Engine.Ui;
+using Nibbit.Game.Art.Ui;
 
 namespace Nibbit.Game.Shell;
 

@@ -2,11 +2,12 @@ using System.Collections;
 using System.Globalization;
 using Nibbit.Engine.Graphics;
 using Nibbit.Engine.Puppets;
-using Nibbit.Game.Art.Ui;
 using Nibbit.Engine.Scenes;
 using Nibbit.Engine.Services;
 using Nibbit.Engine.Ui;
+using Nibbit.Game.Art.Ui;
 using Nibbit.Game.Core;
+using Nibbit.Game.House;
 
 namespace Nibbit.Game.Shell;
 

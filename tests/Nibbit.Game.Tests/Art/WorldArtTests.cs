@@ -3,8 +3,8 @@ using Nibbit.Engine.Puppets;
 using Nibbit.Game.Art;
 using Nibbit.Game.Art.World;
 using Nibbit.Game.Core;
+using Nibbit.Game.House;
 using Nibbit.Game.Tests.Content;
-using Nibbit.Game.World;
 
 namespace Nibbit.Game.Tests.Art;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Nibbit.Game.Art.World;
-using Nibbit.Game.World;
+using Nibbit.Game.House;
+using Nibbit.Game.Residents;
 
 namespace Nibbit.Game.Tests.Art;
 
@@ -16,7 +17,7 @@ public class WorldGeometryTests
         Assert.Equal(new Vector2(WorldLayout.StairsX, 0f), room.posRStairs.localPosition);
         Assert.Equal(new Vector2(-WorldLayout.WalkLimitX, 0f), room.posLLim.localPosition);
         // The creatures' own places agree with the room's.
-        var layout = new Nibbit.Game.Creatures.NibbitLayout();
+        var layout = new Nibbit.Game.Residents.NibbitLayout();
         Assert.Equal(layout.posRStairs, room.posRStairs.localPosition);
         Assert.Equal(layout.posLLim, room.posLLim.localPosition);
         Assert.Equal(layout.posLEatRoom, room.posLEatRoom.localPosition + room.foodPlace.localPosition);

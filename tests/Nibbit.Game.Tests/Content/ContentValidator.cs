@@ -1,5 +1,6 @@
 using System.Globalization;
 using Nibbit.Game.Core;
+using Nibbit.Game.Errands;
 using Nibbit.Tests.Fixtures;
 using static Nibbit.Game.Core.GameParams;
 

@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using System.Text.Json;
 using Nibbit.Game.Core;
-using Nibbit.Game.World;
+using Nibbit.Game.House;
+using Nibbit.Tests.Fixtures;
 using static Nibbit.Game.Core.GameParams;
 
 namespace Nibbit.Game.Tests.Core;
@@ -28,7 +29,7 @@ public class PlayerDataJsonTests
     [Fact]
     public void FullRecordReadsBackEqualFieldByField()
     {
-        var record = SaveBenchmark.BuildFullRecord();
+        var record = FullRecord.Build();
         var back = PlayerDataJson.FromJson(PlayerDataJson.ToJson(record));
         RecordComparer.AssertEqual(record, back);
     }
@@ -50,7 +51,7 @@ public class PlayerDataJsonTests
     [Theory, MemberData(nameof(KeyOrders))]
     public void KeysAreWrittenInFieldOrder(string path, string[] keys)
     {
-        using var doc = JsonDocument.Parse(PlayerDataJson.ToJson(SaveBenchmark.BuildFullRecord()));
+        using var doc = JsonDocument.Parse(PlayerDataJson.ToJson(FullRecord.Build()));
         var element = Walk(doc.RootElement, path);
         Assert.Equal(keys, element.EnumerateObject().Select(p => p.Name).ToArray());
     }
@@ -58,7 +59,7 @@ public class PlayerDataJsonTests
     [Fact]
     public void TextIsCompactAndEnumsAreNumbers()
     {
-        string json = PlayerDataJson.ToJson(SaveBenchmark.BuildFullRecord());
+        string json = PlayerDataJson.ToJson(FullRecord.Build());
         Assert.DoesNotContain(OutsideStrings(json), c => char.IsWhiteSpace(c));
         Assert.Contains("\"listNuts\":[2,0,0,1,0]", json);
         Assert.Contains("\"jankenType\":1,", json);
@@ -68,7 +69,7 @@ public class PlayerDataJsonTests
     [Fact]
     public void PythonJsonModuleFindsTheSameKeysInTheSameOrder()
     {
-        string json = PlayerDataJson.ToJson(SaveBenchmark.BuildFullRecord());
+        string json = PlayerDataJson.ToJson(FullRecord.Build());
         string file = Path.GetTempFileName();
         try
         {

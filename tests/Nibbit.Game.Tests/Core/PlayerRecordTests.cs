@@ -1,5 +1,5 @@
 using Nibbit.Game.Core;
-using Nibbit.Game.World;
+using Nibbit.Game.House;
 using Nibbit.Tests.Fixtures;
 using static Nibbit.Game.Core.GameParams;
 

@@ -29,7 +29,7 @@ public class SaveStoreTests
     public void OpensslDecryptsTheStoredValueToExactlyOurJson()
     {
         using var s = new GameStateScope();
-        s.gameParams.playerData = SaveBenchmark.BuildFullRecord();
+        s.gameParams.playerData = FullRecord.Build();
         s.gameParams.Save(0);
 
         byte[] stored = Convert.FromBase64String(s.prefs.GetString("DATA0000"));
@@ -42,7 +42,7 @@ public class SaveStoreTests
     public void WhatOpensslEncryptsIsReadAsARecord()
     {
         using var s = new GameStateScope();
-        var other = SaveBenchmark.BuildFullRecord();
+        var other = FullRecord.Build();
         other.timeOffset = -18000;
         var (exit, cipher, error) = OpenSsl(Encoding.UTF8.GetBytes(PlayerDataJson.ToJson(other)), new[] { "enc", "-e" }.Concat(cipherArgs).ToArray());
         Assert.True(exit == 0, error);
@@ -219,7 +219,7 @@ public class SaveStoreTests
     public void BytesOfAnotherDeviceLoadUnchangedIncludingItsOffset()
     {
         using var s = new GameStateScope();
-        s.gameParams.playerData = SaveBenchmark.BuildFullRecord();
+        s.gameParams.playerData = FullRecord.Build();
         s.record.timeOffset = -36000;
         byte[] bytes = s.gameParams.GetPlayerDataBytes();
         var sent = PlayerDataJson.ToJson(s.record);

@@ -1,6 +1,6 @@
 using Nibbit.Game.Core;
+using Nibbit.Game.House;
 using Nibbit.Game.Shell;
-using Nibbit.Game.World;
 using Nibbit.Tests.Fixtures;
 using static Nibbit.Game.Core.GameParams;
 

@@ -1,10 +1,11 @@
 using Nibbit.Engine.Input;
 using Nibbit.Engine.Scenes;
 using Nibbit.Game.Core;
-using Nibbit.Game.Creatures;
 using Nibbit.Game.Errands;
-using Nibbit.Game.Tests.World;
-using Nibbit.Game.World;
+using Nibbit.Game.House;
+using Nibbit.Game.Residents;
+using Nibbit.Game.Shop;
+using Nibbit.Game.Tests.House;
 
 namespace Nibbit.Game.Tests.Errands;
 

@@ -3,6 +3,7 @@ using Nibbit.Engine.Graphics;
 using Nibbit.Engine.Host;
 using Nibbit.Engine.Net;
 using Nibbit.Engine.Ui;
+using Nibbit.Game.House;
 using Nibbit.Game.Shell;
 using Nibbit.Tests.Fixtures;
 

@@ -1,5 +1,6 @@
 using Nibbit.Engine.Services;
 using Nibbit.Game.Core;
+using Nibbit.Game.House;
 using Nibbit.Game.Shell;
 using Nibbit.Tests.Fixtures;
 

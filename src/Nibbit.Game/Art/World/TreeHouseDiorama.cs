@@ -3,6 +3,7 @@ using Nibbit.Engine.Graphics;
 using Nibbit.Engine.Puppets;
 using Nibbit.Engine.Scenes;
 using Nibbit.Game.Core;
+using Nibbit.Game.House;
 
 namespace Nibbit.Game.Art.World;
 
@@ -127,7 +128,7 @@ public sealed class TreeHouseDiorama : Node
         for (int i = 0; i < 10; i++)
         {
             if (floors[i] == null) continue;
-            floors[i].SetActive(level >= Nibbit.Game.World.TreeHouse.floorLevelsForDisplay[i]);
+            floors[i].SetActive(level >= Nibbit.Game.House.TreeHouse.floorLevelsForDisplay[i]);
             floorFollowers[i].Apply();
             floors[i].FindInChildren<GroundSide>()?.Apply();
         }

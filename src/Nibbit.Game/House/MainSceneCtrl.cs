@@ -1,0 +1,346 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Nibbit.Engine.Graphics;
+using Nibbit.Engine.Scenes;
+using Nibbit.Engine.Services;
+using Nibbit.Engine.Ui;
+using Nibbit.Game.Core;
+
+namespace Nibbit.Game.House;
+
+/// <summary>
+/// The controller of the tree house scene: the camera and its modes, the screens the scene opens, the
+/// egg windows and the screenshot to share. Screens that belong to other parts of the game plug in
+/// through the openers below; while one is missing, its button or touch does nothing.
+/// </summary>
+public class MainSceneCtrl : Node
+{
+    public enum EnumCameraMode { All = 0, Rooms = 1, Ground = 2, UnderGround = 3, TutorialA = 4, TutorialB = 5, Moyogae = 6 }
+
+    public class CameraPos
+    {
+        public float posX, posY, viewWidth;
+        public CameraPos(float x, float y, float width) { posX = x; posY = y; viewWidth = width; }
+    }
+
+    public const int FrameRate = 30;
+    public const int FadeFrames = 15;
+
+    public static MainSceneCtrl instance;
+
+    /// <summary>One view per camera mode, by the mode's value.</summary>
+    public readonly List<CameraPos> listCameraPos = new()
+    {
+        new(0, 10f, 28f),      // All: the house with its garden and egg windows
+        new(0, 5.5f, 15f),     // Rooms
+        new(0, 2f, 16f),       // Ground
+        new(0, -9f, 16f),      // UnderGround
+        new(0, 3.5f, 17f),     // TutorialA
+        new(0, 6f, 20f),       // TutorialB
+        new(0, 6f, 30f),       // Moyogae
+    };
+    public CameraPos nowCameraPos;
+    public EnumCameraMode cameraMode, oldCameraMode;
+    public Camera cameraMain;
+    public CameraAdjuster cameraAdjuster;
+    public Node transGameScene;
+    public Node objMainMenu;
+    public WateringCtrl wateringCtrl;
+    public Canvas dialogLayer;
+    public Node touchBlocker;
+    public Image fade;
+    public readonly List<Node> listDebugObjects = new();
+
+    // Screens of other parts of the game: each opens with a callback for its closing.
+    public Action<Action> otestudaiListSetup, shopSetup, nibbitListSetup, zukanListSetup, howToSetup, settingsSetup;
+    public Action<bool, bool, Action<GameParams.OwnedItemData>> itemListSetup;
+    public Action moyogaeSetup, moyogaeSelectedFloorChanged, iapShopSetup, tutorialInitialize, showMainMenu, hideScreens;
+    public Func<bool> moyogaeShown;
+    public Action<GameParams.EggData, Action> eggBornSetup;
+    public Action<GameParams.NibbitPersonalData, float> nibbitInfoSetup;
+    /// <summary>Hands the share text, the link and the picture's path to the desktop's share.</summary>
+    public Action<string, string, string> share;
+    public Node tutorialCtrl;
+
+    int fadeFrame = -1;
+
+    public MainSceneCtrl() : base(nameof(MainSceneCtrl)) { }
+
+    protected override void Awake() => instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    protected override void Start()
+    {
+        instance = this;
+        SceneServices.HideIndicator();
+        Time.targetFrameRate = FrameRate;
+        cameraMode = EnumCameraMode.All;
+        nowCameraPos = new CameraPos(0, listCameraPos[0].posY, listCameraPos[0].viewWidth);
+        wateringCtrl?.Setup();
+        ToMainMenu();
+        foreach (var o in listDebugObjects) o.SetActive(false);
+        FadeIn();
+    }
+
+    void FadeIn()
+    {
+        if (SceneServices.FadeIn(Color.White, FadeFrames) || fade == null) return;
+        fadeFrame = 0;
+        fade.color = Color.White;
+        fade.SetActive(true);
+    }
+
+    public void SetCameraMode(EnumCameraMode mode) => cameraMode = mode;
+    public EnumCameraMode GetCameraMode() => cameraMode;
+    public void ResumeCameraMode() => cameraMode = oldCameraMode;
+
+    protected override void LateUpdate()
+    {
+        if (nowCameraPos != null && cameraMain != null)
+        {
+            var t = listCameraPos[(int)cameraMode];
+            nowCameraPos.viewWidth = 0.8f * nowCameraPos.viewWidth + 0.2f * t.viewWidth;
+            nowCameraPos.posX = 0.8f * nowCameraPos.posX + 0.2f * t.posX;
+            nowCameraPos.posY = 0.8f * nowCameraPos.posY + 0.2f * t.posY;
+            if (cameraAdjuster != null)
+            {
+                cameraAdjuster.fixedWidth = nowCameraPos.viewWidth;
+                cameraAdjuster.Adjust();
+            }
+            cameraMain.localPosition = new Vector2(nowCameraPos.posX, nowCameraPos.posY);
+        }
+        if (fadeFrame >= 0)
+        {
+            fadeFrame++;
+            float a = 1f - fadeFrame / (float)FadeFrames;
+            fade.color = Color.White.WithAlpha(Math.Max(0, a));
+            if (a <= 0)
+            {
+                fade.SetActive(false);
+                fadeFrame = -1;
+            }
+        }
+    }
+
+    // ---- tutorial ----
+
+    public void Tutorial()
+    {
+        tutorialCtrl?.SetActive(true);
+        tutorialInitialize?.Invoke();
+        cameraMode = EnumCameraMode.TutorialA;
+        nowCameraPos ??= new CameraPos(0, 0, listCameraPos[0].viewWidth);
+        nowCameraPos.posY = listCameraPos[(int)EnumCameraMode.TutorialA].posY;
+        if (cameraMain != null) cameraMain.localPosition = new Vector2(0, nowCameraPos.posY);
+        TreeHouse.instance?.ResetScenePos();
+        nowCameraPos.viewWidth = listCameraPos[(int)EnumCameraMode.TutorialA].viewWidth;
+    }
+
+    public void DisableTutorial() => tutorialCtrl?.SetActive(false);
+
+    // ---- screens ----
+
+    public void ToMainMenu()
+    {
+        SceneServices.PlayBgm("TreeHouse");
+        objMainMenu?.SetActive(true);
+        showMainMenu?.Invoke();
+    }
+
+    public void ToOtetudaiMenu()
+    {
+        if (!GameParams.instance.enableOtetsudai || otestudaiListSetup == null) return;
+        SceneServices.PlayBgm("Otetsudai");
+        objMainMenu?.SetActive(false);
+        otestudaiListSetup(() =>
+        {
+            SceneServices.PlayBgm("TreeHouse");
+            objMainMenu?.SetActive(true);
+        });
+    }
+
+    public void ToShopMenu()
+    {
+        if (shopSetup == null) return;
+        SceneServices.PlayBgm("Shop");
+        objMainMenu?.SetActive(false);
+        shopSetup(ToMainMenu);
+    }
+
+    public void ShowItemMenu() => OpenItemList(true, true, null);
+
+    /// <summary>Opens the player's belongings with the given tabs; the callback gets the chosen item, or null when closed without choice.</summary>
+    public void OpenItemList(bool enableFoodTab, bool enableRoomTab, Action<GameParams.OwnedItemData> callback)
+    {
+        if (itemListSetup == null)
+        {
+            Platform.Log?.Log("the belongings list is not in this build yet");
+            return;
+        }
+        itemListSetup(enableFoodTab, enableRoomTab, callback);
+    }
+
+    public void ShowNibbitList() => nibbitListSetup?.Invoke(() => { });
+    public void ShowZukanList() => zukanListSetup?.Invoke(() => { });
+    public void ShowHowTo() => howToSetup?.Invoke(() => { });
+    public void ShowSettings() => settingsSetup?.Invoke(() => { });
+
+    public void ShowNibbitInfo(GameParams.NibbitPersonalData data, float ypos) => nibbitInfoSetup?.Invoke(data, ypos);
+
+    public void ShowMoyogae()
+    {
+        if (moyogaeSetup == null) return;
+        oldCameraMode = cameraMode;
+        cameraMode = EnumCameraMode.Moyogae;
+        moyogaeSetup();
+        objMainMenu?.SetActive(false);
+        TreeHouse.instance?.SetOmoyogaeMode();
+    }
+
+    public void CloseMoyogae()
+    {
+        objMainMenu?.SetActive(true);
+        TreeHouse.instance?.ResetMoyogaeMode();
+    }
+
+    public void OnSelectedFloorChanged()
+    {
+        if (moyogaeShown != null && moyogaeShown()) moyogaeSelectedFloorChanged?.Invoke();
+    }
+
+    public void ShowIAPShop()
+    {
+        if (GameParams.instance.playerData.tutorialCompleted) iapShopSetup?.Invoke();
+    }
+
+    public void RecoverAllNibbites()
+    {
+        foreach (var n in TreeHouse.instance.nibbites)
+        {
+            n.personalData.mental = GameParams.MENTAL_MAX;
+            n.personalData.life = n.personalData.maxLife;
+        }
+    }
+
+    // ---- eggs ----
+
+    static long Remaining(GameParams.EggData egg) => egg.bornTime + egg.hatchTime - TimeManager.instance.GetTime();
+
+    /// <summary>Jewels that skip the wait: one per started span of seconds one jewel buys.</summary>
+    public static int HatchCost(long remaining, int shrinkTimeByADia)
+    {
+        int per = Math.Max(1, shrinkTimeByADia);
+        return ((int)remaining + per - 1) / per;
+    }
+
+    public void ClickEggRoom(int index)
+    {
+        var gp = GameParams.instance;
+        var eggs = gp.playerData.listEgges;
+        if (index >= eggs.Count) return;
+        var egg = eggs[index];
+        long remaining = Remaining(egg);
+        int cost = HatchCost(remaining, gp.commonSettings.shrinkTimeByADia);
+        if (remaining <= 0 || !gp.playerData.tutorialCompleted)
+        {
+            if (cost > 0) gp.AddOwnItem("MONEY_JEWEL", -cost);
+            Hatch(egg);
+            return;
+        }
+        string msg = string.Format(CultureInfo.InvariantCulture, LocalizedStrings.Get("EGG_NOT_YET"), remaining / 60, remaining % 60, cost);
+        SceneServices.ShowDialog(LocalizedStrings.Get("DIALOG_TITLE_CONFIRM"), msg,
+            new[] { LocalizedStrings.Get("DIALOG_BUTTON_YES"), LocalizedStrings.Get("DIALOG_BUTTON_NO") }, b =>
+            {
+                if (b != 0) return;
+                if (gp.GetOwnItemNum("MONEY_JEWEL") >= cost)
+                {
+                    gp.AddOwnItem("MONEY_JEWEL", -cost);
+                    Hatch(egg);
+                    return;
+                }
+                SceneServices.ShowDialogByIds("DIALOG_TITLE_ERROR", "OTETSUDAI_NO_DIA", new[] { "DIALOG_BUTTON_YES", "DIALOG_BUTTON_NO" },
+                    c => { if (c == 0) ShowIAPShop(); });
+            });
+    }
+
+    void Hatch(GameParams.EggData egg) => eggBornSetup?.Invoke(egg, () => TreeHouse.instance?.UpdateEggRooms());
+
+    public void ClickEggRoomL() => HatchFirstReady(0, 1, remaining => remaining < 1 || !GameParams.instance.playerData.tutorialCompleted);
+
+    public void ClickEggRoomR() => HatchFirstReady(2, 3, remaining => remaining <= 0);
+
+    void HatchFirstReady(int first, int second, Func<long, bool> ready)
+    {
+        var eggs = GameParams.instance.playerData.listEgges;
+        foreach (int i in new[] { first, second })
+        {
+            if (i >= eggs.Count || !ready(Remaining(eggs[i]))) continue;
+            Hatch(eggs[i]);
+            return;
+        }
+    }
+
+    public void ShowEggList()
+    {
+        var eggs = GameParams.instance.playerData.listEgges;
+        foreach (var egg in eggs)
+        {
+            if (Remaining(egg) > 0) continue;
+            eggBornSetup?.Invoke(egg, () => { });
+            return;
+        }
+        var sb = new System.Text.StringBuilder();
+        foreach (var egg in eggs)
+        {
+            long s = Math.Max(Remaining(egg), 0);
+            sb.AppendFormat(CultureInfo.InvariantCulture, "{0} {1:00}:{2:00}:{3:00}\n", egg.nibbitId, s / 3600 % 60, s / 60 % 60, s % 60);
+        }
+        SceneServices.ShowDialog("たまご一覧", sb.ToString(), new[] { "おっけー" }, null);
+    }
+
+    // ---- screenshot ----
+
+    public const string ShareImageName = "image.png";
+    public const float ShareTimeout = 3f;
+
+    public void ShareSS()
+    {
+        if (!GameParams.instance.playerData.tutorialCompleted) return;
+        SceneServices.DisableTouch();
+        StartCoroutine(Share());
+    }
+
+    IEnumerator Share()
+    {
+        string path = Path.Combine(Platform.Device?.DataFolder ?? Path.GetTempPath(), ShareImageName);
+        if (File.Exists(path)) File.Delete(path);
+        if (Platform.Screenshot != null) Platform.Screenshot.Capture(path, _ => { });
+        else Platform.Log?.Warning("no screenshot service: nothing to share");
+        float waited = 0;
+        while (true)
+        {
+            if (File.Exists(path))
+            {
+                string text = LocalizedStrings.Get("SHARE_TEXT"), link = LocalizedStrings.Get("SHARE_URL");
+                if (share != null) share(text, link, path);
+                else if (Platform.Share == null || !Platform.Share.Share(text, link, path))
+                    SceneServices.ShowDialogByIds("DIALOG_TITLE_ERROR", "SHARE_ERROR", null, null);
+                SceneServices.EnableTouch();
+                yield break;
+            }
+            waited += Time.deltaTime;
+            yield return Wait.Frame;
+            if (waited >= ShareTimeout)
+            {
+                SceneServices.ShowDialogByIds("DIALOG_TITLE_ERROR", "SHARE_ERROR", null, null);
+                SceneServices.EnableTouch();
+                yield break;
+            }
+        }
+    }
+}

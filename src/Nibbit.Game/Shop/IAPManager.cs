@@ -1,0 +1,83 @@
+using Nibbit.Engine.Services;
+using Nibbit.Game.Core;
+using Nibbit.Game.Shell;
+
+namespace Nibbit.Game.Shop;
+
+/// <summary>
+/// Talks to the purchase service: every jewel pack is a consumable; a purchase's receipt is checked
+/// here against the store's public key and the game's identifier before anything is granted.
+/// </summary>
+public class IAPManager : IPurchaseListener
+{
+    public enum EnumStatus { NOT_INITIALIZED = 0, INITIALIZED = 1, ERROR = 2 }
+
+    public IStoreController controller;
+    public object extensions;
+    public EnumStatus status { get; private set; }
+    /// <summary>(product id, result code, reason) → whether the purchase may be completed with the store.</summary>
+    public Func<string, int, string, bool> callbackPurchase;
+
+    public void Initialize(IReadOnlyList<string> productIds, Func<string, int, string, bool> callback)
+    {
+        callbackPurchase = callback;
+        status = EnumStatus.NOT_INITIALIZED;
+        var service = Platform.Purchases;
+        if (service == null)
+        {
+            Platform.Log?.Warning("Purchases: no purchase service");
+            status = EnumStatus.ERROR;
+            return;
+        }
+        service.Initialize(productIds, this);
+    }
+
+    /// <summary>Starts buying; false when the store does not sell that product.</summary>
+    public bool Purchase(string productId)
+    {
+        var product = controller?.WithId(productId);
+        if (product == null) return false;
+        controller.InitiatePurchase(product);
+        return true;
+    }
+
+    public IReadOnlyList<StoreProduct> GetAllProducts() =>
+        status == EnumStatus.INITIALIZED && controller != null ? controller.Products : Array.Empty<StoreProduct>();
+
+    public void OnInitialized(IStoreController storeController)
+    {
+        controller = storeController;
+        status = EnumStatus.INITIALIZED;
+    }
+
+    public void OnInitializeFailed(string reason)
+    {
+        Platform.Log?.Warning("Purchases not available: " + reason);
+        status = EnumStatus.ERROR;
+    }
+
+    public PurchaseProcessingResult ProcessPurchase(StoreProduct product)
+    {
+        bool complete;
+        try
+        {
+            var validator = Platform.Receipts ?? throw new InvalidReceiptException("No receipt validator.");
+            var entries = validator.Validate(product.Receipt, product.Id);
+            Platform.Log?.Log("Receipt is valid. Contents:");
+            foreach (var e in entries) Platform.Log?.Log($"{e.ProductId} {e.PurchaseDate:O} {e.TransactionId}");
+            complete = callbackPurchase?.Invoke(product.Id, 0, "") ?? false;
+        }
+        catch (InvalidReceiptException e)
+        {
+            Platform.Log?.Warning("Invalid receipt, not unlocking content: " + e.Message);
+            complete = callbackPurchase?.Invoke(product.Id, 2, ShellTexts.Get("IAP_PURCHASING_RECEIPT_ERR")) ?? false;
+        }
+        return complete ? PurchaseProcessingResult.Complete : PurchaseProcessingResult.Pending;
+    }
+
+    public void OnPurchaseFailed(StoreProduct product, PurchaseFailureReason reason)
+    {
+        Platform.Log?.Warning($"Purchase of {product?.Id} failed: {reason}");
+        callbackPurchase?.Invoke(product?.Id, 1, reason.ToString());
+    }
+}
