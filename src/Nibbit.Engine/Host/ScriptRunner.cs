@@ -219,6 +219,11 @@ public sealed class ScriptRunner
             case "missing": if (node != null) throw Failure($"'{path}' exists"); break;
             case "shown": if (!NodeLocator.IsShown(node)) throw Failure(node == null ? $"no node at '{path}'" : $"'{path}' is not shown"); break;
             case "hidden": if (NodeLocator.IsShown(node)) throw Failure($"'{path}' is shown"); break;
+            case "focused":
+                if (node == null) throw Failure($"no node at '{path}'");
+                if (Ui.KeyboardNavigation.focused != node)
+                    throw Failure($"the keyboard's focus is on {(Ui.KeyboardNavigation.focused?.name is { } f ? $"'{f}'" : "nothing")}, not '{path}'");
+                break;
             case "text":
             case "contains":
             {
@@ -228,7 +233,7 @@ public sealed class ScriptRunner
                 if (!ok) throw Failure($"'{path}' shows \"{actual}\", expected {(what == "text" ? "" : "it to contain ")}\"{expected}\"");
                 break;
             }
-            default: throw Failure($"unknown assertion '{what}' (exists, missing, shown, hidden, text, contains)");
+            default: throw Failure($"unknown assertion '{what}' (exists, missing, shown, hidden, focused, text, contains)");
         }
     }
 

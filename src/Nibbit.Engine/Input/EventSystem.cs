@@ -36,6 +36,7 @@ public static class EventSystem
         hitNode = null;
         currentSelected = null;
         dragThreshold = 10f;
+        KeyboardNavigation.Reset();
     }
 
     public static void AddSceneReceiver(IScenePointerReceiver r) { if (!receivers.Contains(r)) receivers.Add(r); }
@@ -118,6 +119,7 @@ public static class EventSystem
         if (down && !pressed) PointerDown(pos);
         if (pressed && !up) PointerMove(pos);
         if (pressed && (up || !Input.GetMouseButton(0))) PointerUp(pos);
+        KeyboardNavigation.Process();
     }
 
     static void Scroll(Vector2 pos)
