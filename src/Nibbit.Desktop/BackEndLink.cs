@@ -23,7 +23,7 @@ public sealed class BackEndLink : IDisposable
         this.client = client;
     }
 
-    public string baseUrl => client.BaseUrl;
+    public string baseUrl => client?.BaseUrl;
 
     public static BackEndLink Open(string dataFolder, ILog log)
     {
@@ -43,8 +43,17 @@ public sealed class BackEndLink : IDisposable
         }
         else
         {
-            embedded = EmbeddedBackEnd.StartAsync(Path.Combine(dataFolder, "backend"), port: 0,
-                configure: o => o.Store.ApplicationId = DesktopServices.ApplicationIdentifier).GetAwaiter().GetResult();
+            try
+            {
+                embedded = EmbeddedBackEnd.StartAsync(Path.Combine(dataFolder, "backend"), port: 0,
+                    configure: o => o.Store.ApplicationId = DesktopServices.ApplicationIdentifier).GetAwaiter().GetResult();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // A data folder that takes no writes cannot keep purchases or transfers either: play without them.
+                log.Error($"the built-in back end could not start in {dataFolder} ({e.Message}); playing without purchases and transfers");
+                return new BackEndLink(null, null);
+            }
             settings = new BackEndClientSettings
             {
                 BaseUrl = embedded.BaseUrl,
@@ -60,7 +69,7 @@ public sealed class BackEndLink : IDisposable
 
     public void Dispose()
     {
-        client.Dispose();
+        client?.Dispose();
         embedded?.DisposeAsync().AsTask().GetAwaiter().GetResult();
     }
 }

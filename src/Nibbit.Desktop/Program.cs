@@ -32,11 +32,33 @@ public static class Program
         }
         if (options.reminders) return ReminderProcess.RunDetached(DataFolder.Resolve(options.dataDir));
         if (options.installDesktopEntry || options.removeDesktopEntry) return DesktopEntryCommand(options);
-        Game.Core.GameParams.skipTutorialOnNewRecord = options.skipTutorial || !GameEntry.HasTutorial;
+        Game.Core.GameParams.skipTutorialOnNewRecord = options.skipTutorial;
         RegisterBenchmarks(options);
         if (options.bench != null) return RunBench(options);
-        if (options.script != null && options.headless) return RunScriptHeadless(options);
-        return RunWindow(options);
+        // A headless script keeps its saves in memory unless it is given a data folder.
+        bool savesToDisk = !(options.script != null && options.headless) || options.dataDir != null;
+        SingleInstance held = null;
+        if (savesToDisk && !HoldDataFolder(options, out held)) return AlreadyRunningExitCode;
+        using (held)
+        {
+            if (options.script != null && options.headless) return RunScriptHeadless(options);
+            return RunWindow(options, held);
+        }
+    }
+
+    /// <summary>The exit code of a second copy started on a data folder another copy is playing in.</summary>
+    public const int AlreadyRunningExitCode = 3;
+
+    /// <summary>False when another copy plays in this data folder: it is asked to show itself, and the player is told.</summary>
+    static bool HoldDataFolder(CommandLine options, out SingleInstance held)
+    {
+        string folder = Engine.Storage.DataFolder.Resolve(options.dataDir);
+        if (SingleInstance.TryAcquire(folder, null, out held) != SingleInstance.Outcome.AlreadyRunning) return true;
+        SingleInstance.AskFirstToShow(folder);
+        Game.Shell.GameBoot.LoadShellTexts();
+        SingleInstance.SayAlreadyRunning(Game.Shell.ShellTexts.Get("ALREADY_RUNNING_TITLE"),
+            string.Format(System.Globalization.CultureInfo.InvariantCulture, Game.Shell.ShellTexts.Get("ALREADY_RUNNING"), folder));
+        return false;
     }
 
     /// <summary>--install-desktop-entry / --remove-desktop-entry: says what it wrote or removed.</summary>
@@ -183,7 +205,7 @@ public static class Program
     }
 
     /// <summary>The game in its window; with --script, the script drives it frame by frame on the real clock.</summary>
-    static int RunWindow(CommandLine options)
+    static int RunWindow(CommandLine options, SingleInstance held)
     {
         NativeEnvironment.KeepEglLoaded();
         WindowIcon.SetClassName();
@@ -216,6 +238,7 @@ public static class Program
             services.log.Log($"{c.Signal}: closing");
             game.RequestClose();
         }
+        if (held != null) held.raiseWindow = game.BringToFront;
         using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Close);
         using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, Close);
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Close);

@@ -16,5 +16,18 @@ public sealed class RecordingPreferenceStore : IPreferenceStore
     public int GetInt(string key, int defaultValue = 0) => values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
     public void SetInt(string key, int value) => values[key] = value;
     public void DeleteKey(string key) => values.Remove(key);
-    public void Save() => flushes.Add(new Dictionary<string, object>(values));
+    /// <summary>When set, every save is refused for this reason (a fault kind of <c>StorageFault</c>) and nothing is recorded.</summary>
+    public string refuse;
+    public int refusedSaves;
+
+    public void Save()
+    {
+        SaveError = refuse;
+        if (refuse != null) { refusedSaves++; return; }
+        flushes.Add(new Dictionary<string, object>(values));
+    }
+
+    public string SaveError { get; private set; }
+    public string UnreadableCopy { get; set; }
+    public string Folder => "/home/player/.local/share/nibbit-treehouse";
 }

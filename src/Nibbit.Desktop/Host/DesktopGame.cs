@@ -78,6 +78,11 @@ public sealed class DesktopGame : XnaGame
     /// <summary>Closes the window at the next frame as its close button would (callable from any thread).</summary>
     public void RequestClose() => closeAsked = true;
 
+    volatile bool raiseAsked;
+
+    /// <summary>Brings the window to the front at the next frame (callable from any thread).</summary>
+    public void BringToFront() => raiseAsked = true;
+
     protected override void Initialize()
     {
         base.Initialize();
@@ -122,6 +127,11 @@ public sealed class DesktopGame : XnaGame
         float dt = double.IsNaN(lastFrameStart) ? Time.targetFrameTime : (float)(now - lastFrameStart);
         lastFrameStart = now;
 
+        if (raiseAsked)
+        {
+            raiseAsked = false;
+            SingleInstance.Raise(Window.Handle);
+        }
         PollInput();
         frameSeconds = dt;
         Guarded(updateStep);
@@ -148,7 +158,7 @@ public sealed class DesktopGame : XnaGame
             while (sdlEvents.TryTake(out var c))
             {
                 InputFeed.SetPointerFromTop(c.x, c.y, screen.height);
-                InputFeed.SetButton(c.button, c.down);
+                if (!c.isMove) InputFeed.SetButton(c.button, c.down);
             }
             if (sdlEvents.TakeComposition() is { } composing) InputFeed.SetComposition(composing);
         }
@@ -158,7 +168,8 @@ public sealed class DesktopGame : XnaGame
             if (firstMousePoll || mouse.RightButton != lastMouse.RightButton) InputFeed.SetButton(1, mouse.RightButton == ButtonState.Pressed);
             if (firstMousePoll || mouse.MiddleButton != lastMouse.MiddleButton) InputFeed.SetButton(2, mouse.MiddleButton == ButtonState.Pressed);
         }
-        if (firstMousePoll || mouse.X != lastMouse.X || mouse.Y != lastMouse.Y)
+        // With the watch the pointer comes from SDL's motion events: the polled state does not move while a button is held.
+        if (firstMousePoll || (sdlEvents == null && (mouse.X != lastMouse.X || mouse.Y != lastMouse.Y)))
             InputFeed.SetPointerFromTop(mouse.X, mouse.Y, screen.height);
         int wheel = mouse.ScrollWheelValue - lastMouse.ScrollWheelValue;
         int hwheel = mouse.HorizontalScrollWheelValue - lastMouse.HorizontalScrollWheelValue;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Nibbit.Engine.Services;
@@ -6,25 +7,59 @@ namespace Nibbit.Engine.Storage;
 
 /// <summary>
 /// The preference store as one JSON file. <see cref="Save"/> writes a temporary file beside it,
-/// flushes it to the disk and renames it over the old one, so a crash at any moment leaves
-/// either the previous complete file or the new complete file.
+/// flushes it to the disk, renames it over the old one and flushes the folder, so a crash or a power
+/// cut at any moment leaves either the previous complete file or the new complete file.
+/// A file that cannot be read is kept under a dated name before anything is written; a disk that
+/// refuses a write (full, read-only, the file's name taken by a folder) never throws: the values stay
+/// in memory, <see cref="SaveError"/> says why, and the next save tries again.
 /// </summary>
 public sealed class FilePreferenceStore : IPreferenceStore
 {
     public const string FileName = "prefs.json";
+    public const string UnreadableSuffix = ".unreadable-";
 
+    readonly string folder;
     readonly string path;
     // Values are string or int; the type a key was set with is the type it is read back as.
     readonly Dictionary<string, object> values = new();
+    /// <summary>An unreadable file's bytes that could not be moved aside yet: nothing is written over it until they are kept.</summary>
+    byte[] unkeptUnreadable;
 
     public FilePreferenceStore(string folder)
     {
-        Directory.CreateDirectory(folder);
+        this.folder = folder;
         path = Path.Combine(folder, FileName);
+        try { Directory.CreateDirectory(folder); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Refused("the data folder could not be made", e); }
+        RemoveStaleTemporaryFiles();
         Load();
+        if (SaveError == null) ProbeWriting();
+    }
+
+    /// <summary>A read-only folder or a full disk shows at start, not at the first save of the player's progress.</summary>
+    void ProbeWriting()
+    {
+        string temp = TemporaryName(Environment.ProcessId);
+        try
+        {
+            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                file.Write("{}"u8);
+                file.Flush(flushToDisk: true);
+            }
+            File.Delete(temp);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try { File.Delete(temp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
+            Refused("the data folder takes no writes", e);
+        }
     }
 
     public string FilePath => path;
+    public string Folder => folder;
+    public string SaveError { get; private set; }
+    public string UnreadableCopy { get; private set; }
 
     public bool HasKey(string key) => values.ContainsKey(key);
 
@@ -42,13 +77,65 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
     public void Save()
     {
-        string temp = path + "." + Environment.ProcessId + ".tmp";
-        using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        string temp = TemporaryName(Environment.ProcessId);
+        try
         {
-            file.Write(Serialize());
-            file.Flush(flushToDisk: true);
+            if (unkeptUnreadable != null && !KeepUnreadable(unkeptUnreadable)) return;
+            if (Directory.Exists(path)) throw new IOException(path + " is a folder, not a file", StorageFault.IsADirectory);
+            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                file.Write(Serialize());
+                file.Flush(flushToDisk: true);
+            }
+            File.Move(temp, path, overwrite: true);
+            // The new name is only as safe as the folder's entry for it.
+            NativeFiles.FlushFolder(folder);
+            if (SaveError != null) Platform.Log?.Log("Preferences saved again to " + path);
+            SaveError = null;
         }
-        File.Move(temp, path, overwrite: true);
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try { File.Delete(temp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
+            Refused("the preferences could not be saved", e);
+        }
+    }
+
+    void Refused(string what, Exception e)
+    {
+        string kind = StorageFault.Of(e);
+        // One line per new reason, not one per retry.
+        if (kind != SaveError) Platform.Log?.Error($"{what} in {folder}: {e.Message}");
+        SaveError = kind;
+    }
+
+    string TemporaryName(int pid) => path + "." + pid.ToString(CultureInfo.InvariantCulture) + ".tmp";
+
+    /// <summary>A crash between writing and renaming leaves prefs.json.PID.tmp; a live process's own file is left alone.</summary>
+    void RemoveStaleTemporaryFiles()
+    {
+        try
+        {
+            if (!Directory.Exists(folder)) return;
+            foreach (string file in Directory.EnumerateFiles(folder, FileName + ".*.tmp"))
+            {
+                string middle = Path.GetFileName(file)[(FileName.Length + 1)..^4];
+                if (!int.TryParse(middle, NumberStyles.None, CultureInfo.InvariantCulture, out int pid)) continue;
+                if (pid != Environment.ProcessId && IsRunning(pid)) continue;
+                File.Delete(file);
+                Platform.Log?.Log("Removed a temporary preferences file left by a crash: " + file);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Platform.Log?.Warning("Temporary preferences files not cleaned: " + e.Message);
+        }
+    }
+
+    static bool IsRunning(int pid)
+    {
+        if (OperatingSystem.IsLinux()) return Directory.Exists("/proc/" + pid.ToString(CultureInfo.InvariantCulture));
+        try { using var p = System.Diagnostics.Process.GetProcessById(pid); return !p.HasExited; }
+        catch (ArgumentException) { return false; }
     }
 
     byte[] Serialize()
@@ -69,24 +156,67 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
     void Load()
     {
-        if (!File.Exists(path)) return;
+        if (Directory.Exists(path))
+        {
+            Refused("the preferences cannot be kept", new IOException(path + " is a folder, not a file", StorageFault.IsADirectory));
+            return;
+        }
+        byte[] bytes;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            if (!File.Exists(path)) return;
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Not even readable: it stays where it is, and nothing is written over it.
+            Refused("the preferences file could not be read", e);
+            unkeptUnreadable = Array.Empty<byte>();
+            UnreadableCopy = path;
+            return;
+        }
+        try
+        {
+            // Editors on some systems start a UTF-8 file with a byte-order mark; JSON readers do not skip it.
+            var json = bytes.AsMemory();
+            if (json.Span.StartsWith(Encoding.UTF8.Preamble)) json = json[Encoding.UTF8.Preamble.Length..];
+            using var doc = JsonDocument.Parse(json);
             foreach (var p in doc.RootElement.EnumerateObject())
             {
                 if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int i)) values[p.Name] = i;
                 else if (p.Value.ValueKind == JsonValueKind.String) values[p.Name] = p.Value.GetString();
             }
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or IOException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
-            // Keep the unreadable file for a person to look at rather than overwrite it on the next save.
             values.Clear();
-            string aside = path + ".unreadable";
-            File.Move(path, aside, overwrite: true);
-            Platform.Log?.Error($"Preferences file could not be read ({e.Message}); moved to {aside}, starting empty");
+            Platform.Log?.Error($"Preferences file could not be read ({e.Message}); starting empty");
+            if (!KeepUnreadable(bytes)) unkeptUnreadable = bytes;
         }
+    }
+
+    /// <summary>Moves the unreadable file to a dated name no earlier copy has; true once it is kept.</summary>
+    bool KeepUnreadable(byte[] bytes)
+    {
+        string stamp = (Platform.Clock?.UtcNow ?? DateTime.UtcNow).ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        string aside = path + UnreadableSuffix + stamp;
+        for (int n = 2; File.Exists(aside) || Directory.Exists(aside); n++) aside = path + UnreadableSuffix + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        try
+        {
+            if (File.Exists(path)) File.Move(path, aside);
+            else File.WriteAllBytes(aside, bytes);
+            NativeFiles.FlushFolder(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Refused("the unreadable preferences file could not be kept aside", e);
+            UnreadableCopy = path;
+            return false;
+        }
+        Platform.Log?.Error("The unreadable preferences file was kept as " + aside);
+        UnreadableCopy = aside;
+        unkeptUnreadable = null;
+        return true;
     }
 
     public override string ToString() => Encoding.UTF8.GetString(Serialize());

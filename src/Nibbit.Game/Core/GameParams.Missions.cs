@@ -1,7 +1,5 @@
 using System.Globalization;
 using Nibbit.Engine.Services;
-using Nibbit.Game.House;
-using Nibbit.Game.Shell;
 
 namespace Nibbit.Game.Core;
 
@@ -73,7 +71,7 @@ public partial class GameParams
         if (prev >= 0 && string.IsNullOrEmpty(pd.listRoomIds[prev])) return false;
         if (pd.listFloorMissionUnlocked[missionIndex]) return false;
         // The unlock level is never below the display level, so an unlocked floor is also shown.
-        return pd.levelHouse >= TreeHouse.floorLevels[slot];
+        return pd.levelHouse >= FloorTable.floorLevels[slot];
     }
 
     /// <summary>Resets the counter of mission <paramref name="index"/> and shakes the tree (from mission 2 on).</summary>
@@ -81,7 +79,7 @@ public partial class GameParams
     {
         if (index <= 0) return;
         if (index < FLOOR_MAX) floorMissions[index].Reset(playerData);
-        if (index >= 2) TreeHouse.instance?.HarvestAnimation();
+        if (index >= 2) sceneHooks?.ShakeTree();
     }
 
     /// <summary>Checks the current mission after a deed that feeds a counter; completes at most one mission.</summary>
@@ -106,7 +104,7 @@ public partial class GameParams
         pd.listFloorMissionUnlocked[current] = true;
         if (current == 0) pd.listFloorAvailable[0] = true;
         if (current < FLOOR_MAX - 1) StartFloorMission(current + 1);
-        TreeHouse.instance?.CheckUpdateFloors();
+        sceneHooks?.MissionDone();
     }
 
     /// <summary>
@@ -173,7 +171,7 @@ public partial class GameParams
     /// <summary>Schedules the reminders for watering hours, eggs, errands and booked visitors.</summary>
     public void SendNotifications()
     {
-        var service = GameService.instance;
+        var service = reminders;
         if (service == null) return;
         service.CancelAllNotifications();
         var pd = playerData;
@@ -231,14 +229,20 @@ public partial class GameParams
         return null;
     }
 
-    static bool TryParseAttraction(string entry, out string key, out int percent)
+    /// <summary>
+    /// One entry of a food's attraction list: a draw key and a whole percent separated by one space
+    /// ("N_HMS_G 30"). No other form is read: no sign, no extra spaces. The booking, the live visitor
+    /// routine and the tutorial's visitor all read entries here.
+    /// </summary>
+    public static bool TryParseAttraction(string entry, out string key, out int percent)
     {
         key = null;
         percent = 0;
         int space = entry?.IndexOf(' ') ?? -1;
-        if (space <= 0) return false;
+        if (space <= 0 || entry.IndexOf(' ', space + 1) >= 0) return false;
+        if (!int.TryParse(entry.AsSpan(space + 1), NumberStyles.None, CultureInfo.InvariantCulture, out percent)) return false;
         key = entry[..space];
-        return int.TryParse(entry.AsSpan(space + 1), NumberStyles.Integer, CultureInfo.InvariantCulture, out percent);
+        return true;
     }
 
     static int SumFrom(List<int> counts, int from)

@@ -1,4 +1,3 @@
-using Nibbit.Game.House;
 
 
 namespace Nibbit.Game.Core;
@@ -109,7 +108,7 @@ public partial class GameParams
         playerData.listOtetsudaiProgress.Add(progress);
         foreach (int id in progress.nibbitIds)
         {
-            TreeHouse.instance?.RemoveNibbit(id);
+            sceneHooks?.LeftForErrand(id);
             progress.nibbitDamages.Add(0);
         }
         return progress;

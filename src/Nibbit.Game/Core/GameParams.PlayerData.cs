@@ -1,5 +1,4 @@
 using Nibbit.Engine.Services;
-using Nibbit.Game.House;
 
 namespace Nibbit.Game.Core;
 
@@ -45,7 +44,7 @@ public partial class GameParams
         public int nibbitRemoveCount;
         public int growUpCount;
         public int swapCount;
-        public List<TreeHouseNuts.EnumType> listNuts = new();
+        public List<NutPlace.EnumType> listNuts = new();
         public long lastBearTime;
         public bool shownMaxLevelMessage;
         public long timeSaved;
@@ -63,7 +62,7 @@ public partial class GameParams
             if (!skipTutoeial)
             {
                 listOwnedItems.Add(new OwnedItemData { identifier = JEWEL, num = gp?.commonSettings?.initialDia ?? 0 });
-                listNuts[0] = TreeHouseNuts.EnumType.Red;
+                listNuts[0] = NutPlace.EnumType.Red;
                 return;
             }
             listFloorMissionUnlocked[0] = true;
@@ -91,7 +90,7 @@ public partial class GameParams
             Pad(joinCount, RARITY_SLOTS, () => 0);
             Pad(otetsudaiClearCount, RARITY_SLOTS, () => 0);
             Pad(hatchCount, RARITY_SLOTS, () => 0);
-            Pad(listNuts, NUTS_NUM, () => TreeHouseNuts.EnumType.None);
+            Pad(listNuts, NUTS_NUM, () => NutPlace.EnumType.None);
             var seats = gardenGohanData.nibbites;
             if (seats.Length < PutGardenGohanData.SEAT_NUM)
             {

@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
+using Nibbit.Engine.Scenes;
 using Nibbit.Engine.Services;
-using Nibbit.Game.House;
 
 namespace Nibbit.Game.Core;
 
@@ -23,27 +23,43 @@ public partial class GameParams
 
     public static string GetSaveKey(int slot) => string.Format(CultureInfo.InvariantCulture, SaveKeyFormat, slot);
 
-    /// <summary>Writes the record to the slot now and flushes the store.</summary>
-    public void Save(int slot)
+    /// <summary>How long after a write the disk refused (full, read-only) the record is written again.</summary>
+    public const float SaveRetrySeconds = 5f;
+
+    /// <summary>When the next try of a refused write is due (unscaled seconds); NaN when the last write reached the disk.</summary>
+    double saveRetryAt = double.NaN;
+
+    /// <summary>Whether the last write of the record was refused by the disk and is being tried again.</summary>
+    public bool saveFailing => !double.IsNaN(saveRetryAt);
+
+    /// <summary>
+    /// Writes the record to the slot now and flushes the store. False when the disk refused the write:
+    /// the game plays on with the record in memory and writes it again every few seconds.
+    /// </summary>
+    public bool Save(int slot)
     {
         // At exit the clock object may be destroyed before this one.
         playerData.timeSaved = TimeManager.GetTimeOrDeviceTime();
         string text = enableEncrypt ? Convert.ToBase64String(GetPlayerDataBytes()) : PlayerDataJson.ToJson(playerData);
-        Platform.Preferences.SetString(GetSaveKey(slot), text);
-        Platform.Preferences.Save();
+        var prefs = Platform.Preferences;
+        prefs.SetString(GetSaveKey(slot), text);
+        prefs.Save();
+        bool saved = prefs.SaveError == null;
+        saveRetryAt = saved ? double.NaN : Time.unscaledTimeAsDouble + SaveRetrySeconds;
+        return saved;
     }
 
-    /// <summary>Writes slot 0 once the tutorial is complete; always clears the frame's request.</summary>
+    /// <summary>Writes slot 0 once the first session is over (see <see cref="tutorialDone"/>); always clears the frame's request.</summary>
     public void AutoSave()
     {
-        if (playerData.tutorialCompleted) Save(0);
+        if (tutorialDone) Save(0);
         saveFlag = false;
     }
 
-    /// <summary>The end-of-frame step, after all other work of the frame: one write for any number of requests.</summary>
+    /// <summary>The end-of-frame step, after all other work of the frame: one write for any number of requests, and the retry of a refused one.</summary>
     public void EndOfFrame()
     {
-        if (saveFlag) AutoSave();
+        if (saveFlag || Time.unscaledTimeAsDouble >= saveRetryAt) AutoSave();
     }
 
     /// <summary>
@@ -98,7 +114,7 @@ public partial class GameParams
             playerData = new PlayerData(skipTutorialOnNewRecord);
             CreateOtetsudaiList();
         }
-        TreeHouse.instance?.Initialize();
+        sceneHooks?.RecordReplaced();
     }
 
     /// <summary>Replaces the record with one decoded from encrypted record bytes; false, record untouched, when they do not decode.</summary>
@@ -134,7 +150,7 @@ public partial class GameParams
     {
         playerData = new PlayerData(skipTutoeial);
         CreateOtetsudaiList();
-        TreeHouse.instance?.Initialize();
+        sceneHooks?.RecordReplaced();
     }
 
     public void AddTimeOffset(int hour) => playerData.timeOffset += hour * 3600L;

@@ -1,6 +1,4 @@
 using Nibbit.Engine.Scenes;
-using Nibbit.Game.House;
-using Nibbit.Game.Shell;
 
 namespace Nibbit.Game.Core;
 
@@ -36,6 +34,12 @@ public partial class GameParams : Node
     public GameDataRoom gameDataRoom;
     public GameDataResourceTable gameDataResourceTable;
     public CommonSettings commonSettings;
+
+    /// <summary>The scene the rules tell of their changes (the tree house, while it lives); null outside it.</summary>
+    public static ISceneHooks sceneHooks;
+
+    /// <summary>Where the reminders go (the game service); null when there is none.</summary>
+    public static IReminders reminders;
 
     bool saveFlag;
     readonly Action endOfFrameStep;
@@ -85,8 +89,20 @@ public partial class GameParams : Node
             SendNotifications();
             return;
         }
-        GameService.instance?.CancelAllNotifications();
-        if (TreeHouse.instance != null && MainSceneCtrl.instance != null) TreeHouse.instance.ResumeGardenFood();
+        reminders?.CancelAllNotifications();
+        sceneHooks?.FocusRegained();
+    }
+
+    /// <summary>
+    /// Quitting with the focus (the window closed, a signal, logging out) leaves the house as losing the focus
+    /// does: the visitors of the time away are booked and the reminders scheduled; the write at destruction,
+    /// which follows, is the last. Without the focus that was done when it went.
+    /// </summary>
+    protected override void OnApplicationQuit()
+    {
+        if (!Application.isFocused) return;
+        ReserveGardenNibbites();
+        SendNotifications();
     }
 
     /// <summary>Asks for one write of the record at the end of this frame.</summary>

@@ -17,7 +17,7 @@ public sealed class GameSettings
 
     public static GameSettings Load(Func<string, string> readText) => MasterData.Parse<GameSettings>(readText(FilePath), FilePath);
 
-    /// <summary>Puts the values where the save store and the clock read them; checks the key and IV first.</summary>
+    /// <summary>Puts the values where the save store and the clock read them; checks the key and IV first. The advert unit is the shell's to pass on.</summary>
     public void Apply()
     {
         CheckBase64Block(saveKey, nameof(saveKey));
@@ -25,7 +25,6 @@ public sealed class GameSettings
         GameParams.key = saveKey;
         GameParams.iv = saveIv;
         TimeManager.serverBaseAddress = WithTrailingSlash(serverTimeBaseAddress);
-        Shell.AdManager.adUnitId = advertUnitId ?? "";
     }
 
     static string WithTrailingSlash(string address) =>

@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Nibbit.Engine.Graphics;
-using Nibbit.Game.House;
 using static Nibbit.Game.Core.GameParams;
 
 namespace Nibbit.Game.Core;
@@ -14,7 +13,12 @@ public static class PlayerDataJson
 {
     delegate void FieldReader<in T>(ref Utf8JsonReader r, T target, string key);
 
-    static readonly JsonWriterOptions writerOptions = new() { Indented = false, SkipValidation = true };
+    // Text is written as plain UTF-8 (a name in kana stays readable in the file): only quotes, backslashes
+    // and control characters are escaped. Reading takes escaped \uXXXX text as well, as older saves have it.
+    static readonly JsonWriterOptions writerOptions = new()
+    {
+        Indented = false, SkipValidation = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
     static readonly JsonReaderOptions readerOptions = new() { CommentHandling = JsonCommentHandling.Disallow, MaxDepth = 64 };
 
     [ThreadStatic] static ArrayBufferWriterCache cache;
@@ -307,7 +311,7 @@ public static class PlayerDataJson
             case "nibbitRemoveCount": d.nibbitRemoveCount = Int(ref r); break;
             case "growUpCount": d.growUpCount = Int(ref r); break;
             case "swapCount": d.swapCount = Int(ref r); break;
-            case "listNuts": d.listNuts = ReadList(ref r, (ref Utf8JsonReader x) => (TreeHouseNuts.EnumType)x.GetInt32()); break;
+            case "listNuts": d.listNuts = ReadList(ref r, (ref Utf8JsonReader x) => (NutPlace.EnumType)x.GetInt32()); break;
             case "lastBearTime": d.lastBearTime = Long(ref r); break;
             case "shownMaxLevelMessage": d.shownMaxLevelMessage = Bool(ref r); break;
             case "timeSaved": d.timeSaved = Long(ref r); break;

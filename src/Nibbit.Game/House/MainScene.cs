@@ -28,6 +28,8 @@ public class MainScene : Scene
     public readonly MainSceneCtrl ctrl;
     public readonly TreeHouse treeHouse;
     public readonly Canvas hud, overlay;
+    /// <summary>The screens of the scene, wired below and checked when the scene starts.</summary>
+    public readonly MainScreens screens = new();
 
     public MainScene() : this(false, SceneName) { }
 
@@ -62,24 +64,30 @@ public class MainScene : Scene
             localPosition = TreeHouseLayout.wateringCan, sortingOrder = GameParams.TREE_HOUSE_SORT_MAX + 30,
         });
 
+        // The screens, one slot each (see MainScreens): a new screen is built here and set in its slot.
         var shop = hud.AddChild(new ShopList());
-        ctrl.shopSetup = shop.SetupShop;
-        ctrl.itemListSetup = shop.SetupItemList;
+        screens.shop = shop.SetupShop;
+        screens.itemList = shop.SetupItemList;
         var howTo = hud.AddChild(new Nibbit.Game.Menu.HowTo());
-        ctrl.howToSetup = howTo.Setup;
-        menu.information = hud.AddChild(new Nibbit.Game.Menu.Information());
+        screens.howTo = howTo.Setup;
+        var information = hud.AddChild(new Nibbit.Game.Menu.Information());
+        screens.information = _ => information.Setup();
         var scout = hud.AddChild(new Nibbit.Game.Errands.ScoutDialog());
-        treeHouse.scoutDialogOpener = scout.Setup;
-        treeHouse.scoutDialogShows = scout.IsNibbit;
-        treeHouse.scoutDialogForceClose = scout.ForceClose;
+        screens.scoutDialog = scout.Setup;
+        screens.scoutDialogShows = scout.IsNibbit;
+        screens.scoutDialogForceClose = scout.ForceClose;
         var info = hud.AddChild(new Nibbit.Game.Residents.InfoNibbit());
-        ctrl.nibbitInfoSetup = info.Setup;
-        treeHouse.infoNibbit = info;
+        screens.nibbitInfo = info.Setup;
+        screens.nibbitInfoClose = () => info.SetActive(false);
         var roster = hud.AddChild(new Nibbit.Game.Residents.NibbitList());
-        ctrl.nibbitListSetup = roster.Setup;
+        screens.nibbitList = roster.Setup;
+        var errands = hud.AddChild(new Nibbit.Game.Errands.OtetsudaiList2());
+        errands.objGrowUp = hud.AddChild(new Nibbit.Game.Residents.GrowUp());
+        screens.otetsudaiList = errands.Setup;
         var settings = hud.AddChild(new Nibbit.Game.Shell.Settings());
-        ctrl.settingsSetup = settings.Setup;
-        ctrl.iapShopSetup = () => Nibbit.Game.Shop.IAPShop.instance?.Setup();
+        screens.settings = settings.Setup;
+        screens.iapShop = () => Nibbit.Game.Shop.IAPShop.instance?.Setup();
+        ctrl.screens = screens;
 
         overlay = AddChild(new Canvas("Overlay") { sortingOrder = 1000 });
         var dialogs = overlay;

@@ -11,8 +11,8 @@ namespace Nibbit.Game.House;
 
 /// <summary>
 /// The controller of the tree house scene: the camera and its modes, the screens the scene opens, the
-/// egg windows and the screenshot to share. Screens that belong to other parts of the game plug in
-/// through the openers below; while one is missing, its button or touch does nothing.
+/// egg windows and the screenshot to share. Every screen opens through <see cref="screens"/>, wired by
+/// <see cref="MainScene"/> and checked when the scene starts.
 /// </summary>
 public class MainSceneCtrl : Node
 {
@@ -52,16 +52,8 @@ public class MainSceneCtrl : Node
     public Image fade;
     public readonly List<Node> listDebugObjects = new();
 
-    // Screens of other parts of the game: each opens with a callback for its closing.
-    public Action<Action> otestudaiListSetup, shopSetup, nibbitListSetup, zukanListSetup, howToSetup, settingsSetup;
-    public Action<bool, bool, Action<GameParams.OwnedItemData>> itemListSetup;
-    public Action moyogaeSetup, moyogaeSelectedFloorChanged, iapShopSetup, tutorialInitialize, showMainMenu, hideScreens;
-    public Func<bool> moyogaeShown;
-    public Action<GameParams.EggData, Action> eggBornSetup;
-    public Action<GameParams.NibbitPersonalData, float> nibbitInfoSetup;
-    /// <summary>Hands the share text, the link and the picture's path to the desktop's share.</summary>
-    public Action<string, string, string> share;
-    public Node tutorialCtrl;
+    /// <summary>The screens of the scene; <see cref="Start"/> fails when one is not wired.</summary>
+    public IScreenOpener screens;
 
     int fadeFrame = -1;
 
@@ -85,6 +77,8 @@ public class MainSceneCtrl : Node
         ToMainMenu();
         foreach (var o in listDebugObjects) o.SetActive(false);
         FadeIn();
+        if (screens == null) throw new InvalidOperationException("MainSceneCtrl started without its screens");
+        screens.Check();
     }
 
     void FadeIn()
@@ -131,8 +125,7 @@ public class MainSceneCtrl : Node
 
     public void Tutorial()
     {
-        tutorialCtrl?.SetActive(true);
-        tutorialInitialize?.Invoke();
+        screens?.BeginTutorial();
         cameraMode = EnumCameraMode.TutorialA;
         nowCameraPos ??= new CameraPos(0, 0, listCameraPos[0].viewWidth);
         nowCameraPos.posY = listCameraPos[(int)EnumCameraMode.TutorialA].posY;
@@ -141,7 +134,7 @@ public class MainSceneCtrl : Node
         nowCameraPos.viewWidth = listCameraPos[(int)EnumCameraMode.TutorialA].viewWidth;
     }
 
-    public void DisableTutorial() => tutorialCtrl?.SetActive(false);
+    public void DisableTutorial() => screens?.EndTutorial();
 
     // ---- screens ----
 
@@ -149,15 +142,14 @@ public class MainSceneCtrl : Node
     {
         SceneServices.PlayBgm("TreeHouse");
         objMainMenu?.SetActive(true);
-        showMainMenu?.Invoke();
     }
 
     public void ToOtetudaiMenu()
     {
-        if (!GameParams.instance.enableOtetsudai || otestudaiListSetup == null) return;
+        if (!GameParams.instance.enableOtetsudai || !screens.IsBuilt(MainScreen.OtetsudaiList)) return;
         SceneServices.PlayBgm("Otetsudai");
         objMainMenu?.SetActive(false);
-        otestudaiListSetup(() =>
+        screens.OpenOtetsudaiList(() =>
         {
             SceneServices.PlayBgm("TreeHouse");
             objMainMenu?.SetActive(true);
@@ -166,38 +158,32 @@ public class MainSceneCtrl : Node
 
     public void ToShopMenu()
     {
-        if (shopSetup == null) return;
+        if (!screens.IsBuilt(MainScreen.Shop)) return;
         SceneServices.PlayBgm("Shop");
         objMainMenu?.SetActive(false);
-        shopSetup(ToMainMenu);
+        screens.OpenShop(ToMainMenu);
     }
 
     public void ShowItemMenu() => OpenItemList(true, true, null);
 
     /// <summary>Opens the player's belongings with the given tabs; the callback gets the chosen item, or null when closed without choice.</summary>
-    public void OpenItemList(bool enableFoodTab, bool enableRoomTab, Action<GameParams.OwnedItemData> callback)
-    {
-        if (itemListSetup == null)
-        {
-            Platform.Log?.Log("the belongings list is not in this build yet");
-            return;
-        }
-        itemListSetup(enableFoodTab, enableRoomTab, callback);
-    }
+    public void OpenItemList(bool enableFoodTab, bool enableRoomTab, Action<GameParams.OwnedItemData> callback) =>
+        screens.OpenItemList(enableFoodTab, enableRoomTab, callback);
 
-    public void ShowNibbitList() => nibbitListSetup?.Invoke(() => { });
-    public void ShowZukanList() => zukanListSetup?.Invoke(() => { });
-    public void ShowHowTo() => howToSetup?.Invoke(() => { });
-    public void ShowSettings() => settingsSetup?.Invoke(() => { });
+    public void ShowNibbitList() => screens.OpenNibbitList(() => { });
+    public void ShowZukanList() => screens.OpenZukanList(() => { });
+    public void ShowHowTo() => screens.OpenHowTo(() => { });
+    public void ShowInformation() => screens.OpenInformation(() => { });
+    public void ShowSettings() => screens.OpenSettings(() => { });
 
-    public void ShowNibbitInfo(GameParams.NibbitPersonalData data, float ypos) => nibbitInfoSetup?.Invoke(data, ypos);
+    public void ShowNibbitInfo(GameParams.NibbitPersonalData data, float ypos) => screens.ShowNibbitInfo(data, ypos);
 
     public void ShowMoyogae()
     {
-        if (moyogaeSetup == null) return;
+        if (!screens.IsBuilt(MainScreen.Moyogae)) return;
         oldCameraMode = cameraMode;
         cameraMode = EnumCameraMode.Moyogae;
-        moyogaeSetup();
+        screens.OpenMoyogae();
         objMainMenu?.SetActive(false);
         TreeHouse.instance?.SetOmoyogaeMode();
     }
@@ -210,12 +196,12 @@ public class MainSceneCtrl : Node
 
     public void OnSelectedFloorChanged()
     {
-        if (moyogaeShown != null && moyogaeShown()) moyogaeSelectedFloorChanged?.Invoke();
+        if (screens.MoyogaeShown()) screens.MoyogaeSelectedFloorChanged();
     }
 
     public void ShowIAPShop()
     {
-        if (GameParams.instance.playerData.tutorialCompleted) iapShopSetup?.Invoke();
+        if (GameParams.instance.tutorialDone) screens.OpenIAPShop();
     }
 
     public void RecoverAllNibbites()
@@ -231,13 +217,6 @@ public class MainSceneCtrl : Node
 
     static long Remaining(GameParams.EggData egg) => egg.bornTime + egg.hatchTime - TimeManager.instance.GetTime();
 
-    /// <summary>Jewels that skip the wait: one per started span of seconds one jewel buys.</summary>
-    public static int HatchCost(long remaining, int shrinkTimeByADia)
-    {
-        int per = Math.Max(1, shrinkTimeByADia);
-        return ((int)remaining + per - 1) / per;
-    }
-
     public void ClickEggRoom(int index)
     {
         var gp = GameParams.instance;
@@ -245,8 +224,9 @@ public class MainSceneCtrl : Node
         if (index >= eggs.Count) return;
         var egg = eggs[index];
         long remaining = Remaining(egg);
-        int cost = HatchCost(remaining, gp.commonSettings.shrinkTimeByADia);
-        if (remaining <= 0 || !gp.playerData.tutorialCompleted)
+        // The wait is skipped at the errand rules' price: one jewel per started span one jewel buys.
+        int cost = gp.GetShortcutPrice(Math.Max(0, remaining));
+        if (remaining <= 0 || !gp.tutorialDone)
         {
             if (cost > 0) gp.AddOwnItem("MONEY_JEWEL", -cost);
             Hatch(egg);
@@ -268,9 +248,9 @@ public class MainSceneCtrl : Node
             });
     }
 
-    void Hatch(GameParams.EggData egg) => eggBornSetup?.Invoke(egg, () => TreeHouse.instance?.UpdateEggRooms());
+    void Hatch(GameParams.EggData egg) => screens.OpenEggBorn(egg, () => TreeHouse.instance?.UpdateEggRooms());
 
-    public void ClickEggRoomL() => HatchFirstReady(0, 1, remaining => remaining < 1 || !GameParams.instance.playerData.tutorialCompleted);
+    public void ClickEggRoomL() => HatchFirstReady(0, 1, remaining => remaining < 1 || !GameParams.instance.tutorialDone);
 
     public void ClickEggRoomR() => HatchFirstReady(2, 3, remaining => remaining <= 0);
 
@@ -291,7 +271,7 @@ public class MainSceneCtrl : Node
         foreach (var egg in eggs)
         {
             if (Remaining(egg) > 0) continue;
-            eggBornSetup?.Invoke(egg, () => { });
+            screens.OpenEggBorn(egg, () => { });
             return;
         }
         var sb = new System.Text.StringBuilder();
@@ -310,7 +290,7 @@ public class MainSceneCtrl : Node
 
     public void ShareSS()
     {
-        if (!GameParams.instance.playerData.tutorialCompleted) return;
+        if (!GameParams.instance.tutorialDone) return;
         SceneServices.DisableTouch();
         StartCoroutine(Share());
     }
@@ -327,8 +307,7 @@ public class MainSceneCtrl : Node
             if (File.Exists(path))
             {
                 string text = LocalizedStrings.Get("SHARE_TEXT"), link = LocalizedStrings.Get("SHARE_URL");
-                if (share != null) share(text, link, path);
-                else if (Platform.Share == null || !Platform.Share.Share(text, link, path))
+                if (Platform.Share == null || !Platform.Share.Share(text, link, path))
                     SceneServices.ShowDialogByIds("DIALOG_TITLE_ERROR", "SHARE_ERROR", null, null);
                 SceneServices.EnableTouch();
                 yield break;

@@ -172,7 +172,7 @@ public partial class TreeHouse
     void ScoutVisitor(NibbitInTree visitor)
     {
         // A house without the scout dialog (a developer view) lets a touched visitor eat on.
-        if (scoutDialogOpener == null) return;
+        if (screens == null || !screens.IsBuilt(MainScreen.ScoutDialog)) return;
         float height = transGameScene.localPosition.Y;
         var ctrl = MainSceneCtrl.instance;
         var mode = ctrl?.GetCameraMode() ?? MainSceneCtrl.EnumCameraMode.All;
@@ -182,9 +182,10 @@ public partial class TreeHouse
         void Back()
         {
             ScrollTo(height);
-            if (pd.tutorialCompleted) ctrl?.SetCameraMode(mode);
+            if (gp.tutorialDone) ctrl?.SetCameraMode(mode);
         }
-        scoutDialogOpener(visitor.GetPos().X > 0, visitor.personalData,
+        // The dialog calls back exactly one of the three actions.
+        screens.OpenScoutDialog(visitor.GetPos().X > 0, visitor.personalData,
             name =>
             {
                 foodCtrl.RemoveNibbit(visitor.personalData);

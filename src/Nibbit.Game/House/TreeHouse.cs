@@ -16,17 +16,17 @@ namespace Nibbit.Game.House;
 /// of them from the player record, runs the garden's spawning routines and handles the touches on
 /// the scene (TreeHouse.Touch.cs).
 /// </summary>
-public partial class TreeHouse : Node, INibbitHouse, FoodCtrl.IHouse
+public partial class TreeHouse : Node, INibbitHouse, FoodCtrl.IHouse, ISceneHooks
 {
     public enum EnumDirection { Left = 0, Right = 1 }
 
     public static TreeHouse instance;
 
-    /// <summary>House level from which each floor slot is unlocked.</summary>
-    public static readonly int[] floorLevels = { 5, 5, 5, 5, 0, 1, 2, 3, 4, 5 };
+    /// <summary>House level from which each floor slot is unlocked (the rules' table).</summary>
+    public static readonly int[] floorLevels = FloorTable.floorLevels;
 
     /// <summary>House level from which each floor slot is shown: storey 3 shows one level early.</summary>
-    public static readonly int[] floorLevelsForDisplay = { 5, 5, 5, 5, 0, 1, 1, 3, 4, 5 };
+    public static readonly int[] floorLevelsForDisplay = FloorTable.floorLevelsForDisplay;
 
     /// <summary>Times in "grow_tree" of the pose of each house level.</summary>
     public readonly float[] animeTimeAtLevel = { 10f / 3f, 10f / 3f, 10f / 3f, 20f / 3f, 10f, 40f / 3f };
@@ -56,14 +56,10 @@ public partial class TreeHouse : Node, INibbitHouse, FoodCtrl.IHouse
     public readonly List<EggInTree> listEggInTree = new();
     public readonly List<BoxCollider2D> boxEggWindows = new();
     public readonly List<TreeHouseNuts> nuts = new();
-    public Node infoNibbit;
     public FullScreenReceiver touchReceiver;
 
-    /// <summary>Opens the scout dialog for a touched visitor; the dialog calls back exactly one of the three actions.</summary>
-    public Action<bool, GameParams.NibbitPersonalData, Action<string>, Action, Action> scoutDialogOpener;
-    /// <summary>Closes the scout dialog when the visitor it shows stops eating.</summary>
-    public Func<GameParams.NibbitPersonalData, bool> scoutDialogShows;
-    public Action scoutDialogForceClose;
+    /// <summary>The scene's screens (the scout dialog, the resident's card); none for a house on its own.</summary>
+    static IScreenOpener screens => MainSceneCtrl.instance?.screens;
 
     // ---- run-time state ----
     public Node[] floors;
@@ -76,6 +72,8 @@ public partial class TreeHouse : Node, INibbitHouse, FoodCtrl.IHouse
     public bool moyogaeFlag;
     public bool moyogaeRestoreNibbitFlag;
     public bool levelUp;
+    /// <summary>The tree is growing to its next storey; a shake asked meanwhile (the watering can done) waits for it.</summary>
+    bool growing, shakeAfterGrowth;
     Coroutine spawnFreeRoutine, spawnScoutRoutine;
     bool harvesting;
     readonly Action<TrackEntry> onTreeComplete, onTreePrevComplete;
@@ -89,13 +87,31 @@ public partial class TreeHouse : Node, INibbitHouse, FoodCtrl.IHouse
         freeNibbites = new List<NibbitInTree>();
     }
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        instance = this;
+        GameParams.sceneHooks = this;
+    }
 
     protected override void OnDestroy()
     {
         // The touch blocker belongs to the game service, which outlives the scene.
         if (harvesting) SceneServices.EnableTouch();
         if (instance == this) instance = null;
+        if (GameParams.sceneHooks == this) GameParams.sceneHooks = null;
+    }
+
+    // ---- what the rules tell the house ----
+
+    void ISceneHooks.RecordReplaced() => Initialize();
+    void ISceneHooks.EggsChanged() => UpdateEggRooms();
+    void ISceneHooks.MissionDone() => CheckUpdateFloors();
+    void ISceneHooks.ShakeTree() => HarvestAnimation();
+    void ISceneHooks.LeftForErrand(int nibbitId) => RemoveNibbit(nibbitId);
+    /// <summary>Back in the main scene, the garden's visitors eat on.</summary>
+    void ISceneHooks.FocusRegained()
+    {
+        if (MainSceneCtrl.instance != null) ResumeGardenFood();
     }
 
     protected override void Start() => GameParams.instance?.Load(0);
@@ -138,9 +154,9 @@ public partial class TreeHouse : Node, INibbitHouse, FoodCtrl.IHouse
         forceMove = false;
         forceMoveYPos = 0;
         pickedNibbit = null;
-        scoutDialogForceClose?.Invoke();
+        screens?.ForceCloseScoutDialog();
         countActionCheck = 0;
-        if (pd.tutorialCompleted)
+        if (gp.tutorialDone)
         {
             gp.EnableAll();
             MainSceneCtrl.instance?.DisableTutorial();
@@ -232,6 +248,7 @@ public partial class TreeHouse : Node, INibbitHouse, FoodCtrl.IHouse
 
     public void ResetLevel(int level)
     {
+        growing = shakeAfterGrowth = false;
         PlayStill(skeletonTree, level);
         PlayStill(skeletonTreePrev, level);
     }
@@ -251,6 +268,7 @@ public partial class TreeHouse : Node, INibbitHouse, FoodCtrl.IHouse
         pd.levelHouse += 1;
         int level = pd.levelHouse;
         if (level > 2) levelUp = true;
+        growing = true;
         foreach (var s in new[] { skeletonTree, skeletonTreePrev })
         {
             var e = s.state.SetAnimation(0, GrowAnime, false);
@@ -271,6 +289,12 @@ public partial class TreeHouse : Node, INibbitHouse, FoodCtrl.IHouse
     public virtual void HarvestAnimation()
     {
         if (skeletonTree == null || pd == null) return;
+        // A shake now would cut the front half's growth short while the back half grows on.
+        if (growing)
+        {
+            shakeAfterGrowth = true;
+            return;
+        }
         skeletonTree.state.SetAnimation(0, harvestAnimeAtLevel[Math.Clamp(pd.levelHouse, 0, 5)], false);
         skeletonTree.ApplyAtOnce();
     }
@@ -278,10 +302,16 @@ public partial class TreeHouse : Node, INibbitHouse, FoodCtrl.IHouse
     void OnTreeAnimationComplete(TrackEntry e)
     {
         if (e.animationName != GrowAnime) ResetLevelBgOnly(pd.levelHouse);
-        else if (levelUp)
+        else
         {
-            SceneServices.PlaySe("M03_003");
+            growing = false;
+            if (levelUp) SceneServices.PlaySe("M03_003");
             levelUp = false;
+            if (shakeAfterGrowth)
+            {
+                shakeAfterGrowth = false;
+                HarvestAnimation();
+            }
         }
         for (int i = 0; i < floors.Length; i++)
             floors[i]?.SetActive(pd.levelHouse >= floorLevelsForDisplay[i]);
@@ -387,35 +417,25 @@ public partial class TreeHouse : Node, INibbitHouse, FoodCtrl.IHouse
         }
     }
 
-    /// <summary>One draw against the garden food's attraction list; at most one visitor comes (returned, or null).</summary>
+    /// <summary>One draw against the garden food's attraction list, as a booking draws; at most one visitor comes (returned, or null).</summary>
     public NibbitInTree DrawVisitor()
     {
         var food = foodCtrl.GetData();
         if (food == null) return null;
-        int r = Platform.Random.Range(0, 99);
-        foreach (var entry in food.ListAttractions)
-        {
-            var parts = entry.Split(' ');
-            if (parts.Length != 2 || !int.TryParse(parts[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int p)) continue;
-            if (r < p)
-            {
-                int index = gp.GetNibbitByFood(parts[0], out int level);
-                if (index < 0) return null;
-                var n = AddChild(new NibbitInTree(this));
-                n.InitializeToGohan(gp.CreateNibbit(index, level), food.identifier, false);
-                freeNibbites.Add(n);
-                return n;
-            }
-            r -= p;
-        }
-        return null;
+        int index = gp.DrawGardenVisitor(food, out int level);
+        if (index < 0) return null;
+        var n = AddChild(new NibbitInTree(this));
+        n.InitializeToGohan(gp.CreateNibbit(index, level), food.identifier, false);
+        freeNibbites.Add(n);
+        return n;
     }
 
     public void TutorialSpawnNibbitToGohan()
     {
         var food = foodCtrl.GetData();
         if (!foodCtrl.ExistsFood() || food == null || food.ListAttractions.Count == 0) return;
-        int index = gp.GetNibbitByFood(food.ListAttractions[0].Split(' ')[0], out int level);
+        if (!GameParams.TryParseAttraction(food.ListAttractions[0], out string key, out _)) return;
+        int index = gp.GetNibbitByFood(key, out int level);
         if (index < 0) return;
         var data = gp.CreateNibbit(index, level);
         data.jankenType = GameParams.EnumJankenType.Pa;
@@ -433,7 +453,8 @@ public partial class TreeHouse : Node, INibbitHouse, FoodCtrl.IHouse
             bool side = direction switch { EnumDirection.Right => x > 0, EnumDirection.Left => x < 0, _ => false };
             if (!side) continue;
             n.EndGohan();
-            if (scoutDialogShows != null && scoutDialogShows(n.personalData)) scoutDialogForceClose?.Invoke();
+            // The scout dialog closes when the visitor it shows stops eating.
+            if (screens != null && screens.ScoutDialogShows(n.personalData)) screens.ForceCloseScoutDialog();
         }
     }
 
@@ -461,10 +482,10 @@ public partial class TreeHouse : Node, INibbitHouse, FoodCtrl.IHouse
 
     public void OpenDoor(bool open, float delay) => StartCoroutine(OpenDoorLater(open, delay));
 
+    /// <summary>Waits the delay, or one frame when there is none, then opens or closes the door.</summary>
     IEnumerator OpenDoorLater(bool open, float delay)
     {
-        yield return Wait.Frame;
-        if (delay > 0) yield return Wait.Seconds(delay);
+        yield return delay > 0 ? Wait.Seconds(delay) : Wait.Frame;
         OpenDoor(open);
     }
 
@@ -535,7 +556,7 @@ public partial class TreeHouse : Node, INibbitHouse, FoodCtrl.IHouse
     /// <summary>Brings back the garden eaters and the visitors booked while the game was away.</summary>
     public virtual void ResumeGardenFood() => foodCtrl?.ResumeGardenNibbit();
 
-    public void CloseNibbitInfo() => infoNibbit?.SetActive(false);
+    public void CloseNibbitInfo() => screens?.CloseNibbitInfo();
 
     // ---- per frame ----
 
@@ -607,7 +628,7 @@ public partial class TreeHouse : Node, INibbitHouse, FoodCtrl.IHouse
             }
             else
             {
-                present = !pd.tutorialCompleted ? cs.tutorialRedNuts : cs.listRedNuts.Count > 0 ? CommonMethods.GetRandom(cs.listRedNuts) : null;
+                present = !gp.tutorialDone ? cs.tutorialRedNuts : cs.listRedNuts.Count > 0 ? CommonMethods.GetRandom(cs.listRedNuts) : null;
                 pd.harvestCount += 1;
             }
             if (present != null && !string.IsNullOrEmpty(present.identifier))

@@ -6,7 +6,7 @@ using Nibbit.Game.Core;
 namespace Nibbit.Game.House;
 
 /// <summary>One nut place on the tree: red, gold, or nothing.</summary>
-public partial class TreeHouseNuts : Node
+public class TreeHouseNuts : NutPlace
 {
     public SpriteRenderer spriteRenderer;
     public Sprite spriteRed, spriteGold;

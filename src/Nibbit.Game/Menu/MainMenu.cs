@@ -12,7 +12,8 @@ namespace Nibbit.Game.Menu;
 /// <summary>
 /// The overlay of the tree house: coin and jewel counters, the badge of a finished errand, the two
 /// zoom buttons (whole house or rooms) and the fold-out menu whose buttons open the other screens
-/// through the main scene controller. Every button is a direct child ("MainMenu/btnShop").
+/// through the main scene's screen opener. Every button is a direct child ("MainMenu/btnShop"); the
+/// button of a screen not built yet is shown disabled.
 /// </summary>
 public sealed class MainMenu : UiNode
 {
@@ -31,8 +32,8 @@ public sealed class MainMenu : UiNode
     public readonly List<KitButton> menuButtons = new();
     public int numCoin = -1, numJewel = -1;
     public bool opened;
-    /// <summary>The notices panel the menu's notices button opens.</summary>
-    public Information information;
+    /// <summary>The screen each fold-out button opens (none for the egg list and the close button).</summary>
+    readonly Dictionary<KitButton, MainScreen> screenOf = new();
     readonly System.Func<bool> escape;
 
     static readonly Vector2 PanelSize = new(660, 1150);
@@ -48,16 +49,16 @@ public sealed class MainMenu : UiNode
         textJewel = currencyBar.textJewel;
         currencyBar.btnAddJewel.onClick.AddListener(() => MainSceneCtrl.instance?.ShowIAPShop());
 
-        btnMenu = AddChild(UiKit.IconButton("btnMenu", ShopLook.MenuIcon(UiIconNames.MenuMenu), "メニュー"));
+        btnMenu = AddChild(UiKit.IconButton("btnMenu", UiIcons.MenuIcon(UiIconNames.MenuMenu), "メニュー"));
         btnMenu.Place(new Vector2(1, 1), new Vector2(-24, -18), btnMenu.sizeDelta, new Vector2(1, 1));
         btnMenu.onClick.AddListener(OpenAnimation);
         objAlert = btnMenu.AddChild(UiKit.Badge());
         objAlert.Place(new Vector2(0, 1), new Vector2(-6, 6), objAlert.sizeDelta, new Vector2(0, 1));
 
-        btnZoomOut = AddChild(UiKit.IconButton("btnZoomOut", ShopLook.MenuIcon(UiIconNames.MenuZoomOut), "ぜんたい"));
+        btnZoomOut = AddChild(UiKit.IconButton("btnZoomOut", UiIcons.MenuIcon(UiIconNames.MenuZoomOut), "ぜんたい"));
         btnZoomOut.Place(new Vector2(0, 0), new Vector2(24, 36), btnZoomOut.sizeDelta, new Vector2(0, 0));
         btnZoomOut.onClick.AddListener(ZoomOut);
-        btnZoomIn = AddChild(UiKit.IconButton("btnZoomIn", ShopLook.MenuIcon(UiIconNames.MenuZoomIn), "おへや"));
+        btnZoomIn = AddChild(UiKit.IconButton("btnZoomIn", UiIcons.MenuIcon(UiIconNames.MenuZoomIn), "おへや"));
         btnZoomIn.Place(new Vector2(0, 0), new Vector2(220, 36), btnZoomIn.sizeDelta, new Vector2(0, 0));
         btnZoomIn.onClick.AddListener(ZoomIn);
 
@@ -67,19 +68,19 @@ public sealed class MainMenu : UiNode
         menuPanel = AddChild(new KitFrame("menuPanel", KitLook.Window) { raycastTarget = true });
         menuPanel.Place(new Vector2(1, 1), new Vector2(-PanelRight, -PanelTop), PanelSize, new Vector2(1, 1));
 
-        btnOtetsudai = MenuButton("btnOtetsudai", UiIconNames.MenuOtetsudai, "おてつだい", () => MainSceneCtrl.instance?.ToOtetudaiMenu());
-        btnJunin = MenuButton("btnJunin", UiIconNames.MenuJunin, "じゅうみん", () => MainSceneCtrl.instance?.ShowNibbitList());
-        btnZukan = MenuButton("btnZukan", UiIconNames.MenuZukan, "ずかん", () => MainSceneCtrl.instance?.ShowZukanList());
-        btnItem = MenuButton("btnItem", UiIconNames.MenuItem, "もちもの", () => MainSceneCtrl.instance?.ShowItemMenu());
-        btnShop = MenuButton("btnShop", UiIconNames.MenuShop, "おみせ", () => MainSceneCtrl.instance?.ToShopMenu());
-        btnRenovation = MenuButton("btnRenovation", UiIconNames.MenuRenovation, "もようがえ", () => MainSceneCtrl.instance?.ShowMoyogae());
-        btnHowTo = MenuButton("btnHowTo", UiIconNames.MenuHowTo, "あそびかた", () => MainSceneCtrl.instance?.ShowHowTo());
-        btnInfo = MenuButton("btnInfo", UiIconNames.MenuInfo, "おしらせ", () => information?.Setup());
-        btnSettings = MenuButton("btnSettings", UiIconNames.MenuSettings, "せってい", () => MainSceneCtrl.instance?.ShowSettings());
-        btnEgg = MenuButton("btnEgg", UiIconNames.MenuEgg, "たまご", () => MainSceneCtrl.instance?.ShowEggList());
-        btnIAP = MenuButton("btnIAP", null, "ダイヤ", () => MainSceneCtrl.instance?.ShowIAPShop());
+        btnOtetsudai = MenuButton("btnOtetsudai", UiIconNames.MenuOtetsudai, "おてつだい", MainScreen.OtetsudaiList, () => MainSceneCtrl.instance?.ToOtetudaiMenu());
+        btnJunin = MenuButton("btnJunin", UiIconNames.MenuJunin, "じゅうみん", MainScreen.NibbitList, () => MainSceneCtrl.instance?.ShowNibbitList());
+        btnZukan = MenuButton("btnZukan", UiIconNames.MenuZukan, "ずかん", MainScreen.ZukanList, () => MainSceneCtrl.instance?.ShowZukanList());
+        btnItem = MenuButton("btnItem", UiIconNames.MenuItem, "もちもの", MainScreen.ItemList, () => MainSceneCtrl.instance?.ShowItemMenu());
+        btnShop = MenuButton("btnShop", UiIconNames.MenuShop, "おみせ", MainScreen.Shop, () => MainSceneCtrl.instance?.ToShopMenu());
+        btnRenovation = MenuButton("btnRenovation", UiIconNames.MenuRenovation, "もようがえ", MainScreen.Moyogae, () => MainSceneCtrl.instance?.ShowMoyogae());
+        btnHowTo = MenuButton("btnHowTo", UiIconNames.MenuHowTo, "あそびかた", MainScreen.HowTo, () => MainSceneCtrl.instance?.ShowHowTo());
+        btnInfo = MenuButton("btnInfo", UiIconNames.MenuInfo, "おしらせ", MainScreen.Information, () => MainSceneCtrl.instance?.ShowInformation());
+        btnSettings = MenuButton("btnSettings", UiIconNames.MenuSettings, "せってい", MainScreen.Settings, () => MainSceneCtrl.instance?.ShowSettings());
+        btnEgg = MenuButton("btnEgg", UiIconNames.MenuEgg, "たまご", null, () => MainSceneCtrl.instance?.ShowEggList());
+        btnIAP = MenuButton("btnIAP", null, "ダイヤ", MainScreen.IAPShop, () => MainSceneCtrl.instance?.ShowIAPShop());
         btnIAP.icon.shape = UiIcons.Jewel();
-        btnClose = MenuButton("btnClose", UiIconNames.MenuClose, "とじる", null);
+        btnClose = MenuButton("btnClose", UiIconNames.MenuClose, "とじる", null, null);
         var outside = menuOutside.AddChild(new Button("Tap") { color = Color.Clear });
         outside.Stretch();
         outside.onClick.AddListener(CloseAnimation);
@@ -95,10 +96,10 @@ public sealed class MainMenu : UiNode
         ShowFoldOut(false);
     }
 
-    KitButton MenuButton(string name, string icon, string caption, System.Action open)
+    KitButton MenuButton(string name, string icon, string caption, MainScreen? screen, System.Action open)
     {
         int i = menuButtons.Count;
-        var b = AddChild(UiKit.IconButton(name, icon == null ? null : ShopLook.MenuIcon(icon), caption));
+        var b = AddChild(UiKit.IconButton(name, icon == null ? null : UiIcons.MenuIcon(icon), caption));
         float x = -PanelRight - PanelSize.X + 120 + Cell * (i % 3);
         float y = -PanelTop - 70 - RowStep * (i / 3);
         b.Place(new Vector2(1, 1), new Vector2(x, y), b.sizeDelta, new Vector2(0.5f, 1));
@@ -108,11 +109,20 @@ public sealed class MainMenu : UiNode
             open?.Invoke();
         });
         menuButtons.Add(b);
+        if (screen is MainScreen s) screenOf[b] = s;
         return b;
     }
 
+    /// <summary>The button's screen is in the game (a button without a screen always is).</summary>
+    public bool Opens(KitButton b)
+    {
+        if (!screenOf.TryGetValue(b, out var screen)) return true;
+        var screens = MainSceneCtrl.instance?.screens;
+        return screens != null && screens.IsBuilt(screen);
+    }
+
     static GameParams gp => GameParams.instance;
-    static bool TutorialCompleted => gp?.playerData?.tutorialCompleted ?? false;
+    static bool TutorialCompleted => gp?.tutorialDone ?? false;
 
     protected override void Start()
     {
@@ -126,7 +136,7 @@ public sealed class MainMenu : UiNode
     {
         UpdateCoin();
         objAlert.SetActive(gp != null && gp.ExistsFinishedOtetsudai());
-        if (ShopLook.EscapePressedHere) OnEscape();
+        if (GameService.EscapePressedHere) OnEscape();
         // + and − zoom as the two buttons do, while nothing is open over the house.
         if (GameService.instance is { nothingOpen: false }) return;
         if (Input.GetKeyDown(Key.Plus) && btnZoomIn.IsInteractable()) ZoomIn();
@@ -172,7 +182,7 @@ public sealed class MainMenu : UiNode
         if (!TutorialCompleted) return;
         if (opened) { CloseAnimation(); return; }
         opened = true;
-        foreach (var b in menuButtons) b.interactable = true;
+        foreach (var b in menuButtons) b.interactable = Opens(b);
         btnMenu.interactable = true;
         Play(OpenClip, "S00_002");
     }
@@ -236,7 +246,7 @@ public sealed class MainMenu : UiNode
 
     void ShowFoldOut(bool show)
     {
-        ShopLook.ListenEscape(escape, show);
+        GameService.ListenEscape(escape, show);
         menuOutside.SetActive(show);
         menuPanel.SetActive(show);
         foreach (var b in menuButtons) b.SetActive(show);

@@ -55,12 +55,16 @@ public static class GameBoot
         reader = readText ?? FolderReader(FindContentFolder());
         settings = GameSettings.Load(reader);
         settings.Apply();
+        AdManager.adUnitId = settings.advertUnitId ?? "";
         master = MasterData.Load(reader);
         resources = ResourceCatalogue.Build();
         termsOfService = reader(TermsPath).Trim();
         ShellTexts.Load(reader(ShellTexts.FilePath));
         _ = LocalizedStrings.keys;
     }
+
+    /// <summary>Only the shell's texts, for a message before the game starts (a second copy that will not run).</summary>
+    public static void LoadShellTexts() => ShellTexts.Load(FolderReader(FindContentFolder())(ShellTexts.FilePath));
 
     /// <summary>Forgets the loaded content so the next start reads it afresh (tests with their own content).</summary>
     public static void Unload()

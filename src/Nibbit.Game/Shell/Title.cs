@@ -61,6 +61,12 @@ public class Title : Node
     {
         if (clicked) return;
         clicked = true;
+        var service = GameService.instance;
+        if (Platform.Preferences?.UnreadableCopy != null && !service.unreadablePreferencesAcknowledged)
+        {
+            OfferFreshStartAfterUnreadablePreferences();
+            return;
+        }
         var gp = GameParams.instance;
         bool read = gp.Preload(0);
         if (!read && gp.lastLoadError != null)
@@ -106,6 +112,23 @@ public class Title : Node
             {
                 string kept = GameParams.BackupStoredRecord(0);
                 Platform.Log?.Error("The unreadable record was moved to " + kept);
+                clicked = false;
+                Click();
+            }, true, 0,
+            "DIALOG_BUTTON_NO", () => clicked = false, true, 0);
+    }
+
+    /// <summary>
+    /// The whole preference file could not be read (it was kept under a dated name at start): the player
+    /// hears it with the same question as for an unreadable record, before a new game is stored.
+    /// </summary>
+    void OfferFreshStartAfterUnreadablePreferences()
+    {
+        GameService.instance.ShowDialogByIds("DIALOG_TITLE_ERROR", "TITLE_RECORD_BROKEN",
+            "TITLE_RECORD_START_NEW", () =>
+            {
+                Platform.Log?.Error("The player chose a new game; the unreadable preferences stay in " + Platform.Preferences.UnreadableCopy);
+                GameService.instance.unreadablePreferencesAcknowledged = true;
                 clicked = false;
                 Click();
             }, true, 0,

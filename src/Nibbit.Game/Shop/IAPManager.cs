@@ -29,7 +29,13 @@ public class IAPManager : IPurchaseListener
             status = EnumStatus.ERROR;
             return;
         }
-        service.Initialize(productIds, this);
+        try { service.Initialize(productIds, this); }
+        catch (Exception e)
+        {
+            // A store that cannot start leaves the shop closed with its message, never the game stopped.
+            Platform.Log?.Error("Purchases could not start: " + e.Message);
+            status = EnumStatus.ERROR;
+        }
     }
 
     /// <summary>Starts buying; false when the store does not sell that product.</summary>

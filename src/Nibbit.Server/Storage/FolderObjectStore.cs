@@ -11,6 +11,17 @@ public sealed class FolderObjectStore : IObjectStore
     {
         this.root = Path.GetFullPath(root);
         Directory.CreateDirectory(this.root);
+        RemoveTemporaryFiles();
+    }
+
+    /// <summary>A crash between writing and renaming leaves NAME.GUID.tmp behind: no reader ever sees it, so it goes at start.</summary>
+    private void RemoveTemporaryFiles()
+    {
+        foreach (string file in Directory.EnumerateFiles(root, "*.tmp", SearchOption.AllDirectories))
+        {
+            try { File.Delete(file); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
     }
 
     private string PathOf(string name)

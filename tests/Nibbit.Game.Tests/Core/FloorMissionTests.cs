@@ -63,7 +63,7 @@ public class FloorMissionTests : RulesFixture
         Assert.True(Record.listFloorMissionUnlocked[0]);
         Assert.True(Record.listFloorAvailable[0]);
         Assert.Equal(0, Record.nibbitRemoveCount);
-        Assert.Equal(new[] { "floors" }, tree.calls);
+        Assert.Equal(new[] { "floors" }, scene.calls);
     }
 
     [Theory]
@@ -134,7 +134,7 @@ public class FloorMissionTests : RulesFixture
 
         Assert.Equal(0, Record.waterCount);
         Assert.False(Record.listFloorMissionUnlocked[6]);
-        Assert.Empty(tree.calls);
+        Assert.Empty(scene.calls);
     }
 
     [Fact]
@@ -150,7 +150,7 @@ public class FloorMissionTests : RulesFixture
 
         Assert.True(Record.listFloorMissionUnlocked.All(done => done));
         Assert.Equal(4, Record.waterCount);
-        Assert.Equal(new[] { "floors" }, tree.calls);
+        Assert.Equal(new[] { "floors" }, scene.calls);
     }
 
     [Fact]
@@ -171,7 +171,7 @@ public class FloorMissionTests : RulesFixture
     [Fact]
     public void Missions_work_without_a_tree_house()
     {
-        Start(withTreeHouse: false);
+        Start(withScene: false);
         Record.waterCount = 1;
 
         gp.UpdateMission();
@@ -201,7 +201,7 @@ public class FloorMissionTests : RulesFixture
         gp.StartFloorMission(index);
 
         AssertCounters(reset, 0);
-        Assert.Equal(shakes, tree.calls.Contains("shake"));
+        Assert.Equal(shakes, scene.calls.Contains("shake"));
     }
 
     /// <summary>The named counters are at <paramref name="value"/>, every other one still at 3.</summary>

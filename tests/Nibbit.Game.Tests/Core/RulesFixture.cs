@@ -2,8 +2,6 @@ using Nibbit.Engine.Host;
 using Nibbit.Engine.Scenes;
 using Nibbit.Engine.Services;
 using Nibbit.Game.Core;
-using Nibbit.Game.House;
-using Nibbit.Game.Shell;
 using Nibbit.Tests.Fixtures;
 using static Nibbit.Game.Core.GameParams;
 
@@ -42,10 +40,10 @@ public abstract class RulesFixture : IDisposable
         rateBigSuccessCritical = 50,
         rateBigSuccessAttackMiss = 0,
     };
-    readonly HeadlessHost host = new();
+    protected readonly HeadlessHost host = new();
     readonly TimeManager timeManager = new();
     protected GameParams gp;
-    protected RecordingTreeHouse tree;
+    protected RecordingScene scene;
 
     protected RulesFixture()
     {
@@ -62,7 +60,7 @@ public abstract class RulesFixture : IDisposable
     protected long Now => TimeManager.instance.GetTime();
 
     /// <summary>Wakes the game state with the tables as they are now; draws made from here on are scripted.</summary>
-    protected GameParams Start(bool withTreeHouse = true)
+    protected GameParams Start(bool withScene = true)
     {
         Platform.Random = new SystemRandomSource();
         gp = new GameParams
@@ -75,7 +73,7 @@ public abstract class RulesFixture : IDisposable
         };
         SceneManager.persistentScene.AddChild(gp);
         Platform.Random = random;
-        TreeHouse.instance = tree = withTreeHouse ? new RecordingTreeHouse() : null;
+        GameParams.sceneHooks = scene = withScene ? new RecordingScene() : null;
         return gp;
     }
 
@@ -149,30 +147,37 @@ public abstract class RulesFixture : IDisposable
         Node.Destroy(timeManager);
         host.Step();
         TimeManager.enableSync = true;
-        TreeHouse.instance = null;
-        GameService.instance = null;
+        GameParams.enableEncrypt = true;
+        GameParams.sceneHooks = null;
+        GameParams.reminders = null;
         Platform.Clock = null;
         Platform.Log = null;
         Platform.Preferences = null;
         Platform.Random = null;
     }
 
-    /// <summary>A tree house that remembers what the rules asked of it.</summary>
-    protected sealed class RecordingTreeHouse : TreeHouse
+    /// <summary>The scene around the rules, remembering what they told it.</summary>
+    protected sealed class RecordingScene : ISceneHooks
     {
         public readonly List<string> calls = new();
-        public override void CheckUpdateFloors() => calls.Add("floors");
-        public override void HarvestAnimation() => calls.Add("shake");
-        public override void RemoveNibbit(int idNumber) => calls.Add("remove " + idNumber);
-        public override void UpdateEggRooms() => calls.Add("eggs");
+        public void RecordReplaced() => calls.Add("rebuild");
+        public void EggsChanged() => calls.Add("eggs");
+        public void MissionDone() => calls.Add("floors");
+        public void ShakeTree() => calls.Add("shake");
+        public void LeftForErrand(int nibbitId) => calls.Add("remove " + nibbitId);
+        public void FocusRegained() => calls.Add("focus");
     }
 
-    /// <summary>A game service that keeps the reminders it was asked to schedule.</summary>
-    protected sealed class RecordingGameService : GameService
+    /// <summary>Reminders that keep what they were asked to schedule; every kind is wanted unless a test says otherwise.</summary>
+    protected sealed class RecordingReminders : IReminders
     {
         public readonly List<(string title, string msg, long sec)> sent = new();
         public int cancelled;
-        public override void CancelAllNotifications() { cancelled++; sent.Clear(); }
-        public override void SendNotificationAfterSec(string title, string msg, long sec) => sent.Add((title, msg, sec));
+        public bool notifyWater { get; set; } = true;
+        public bool notifyHatch { get; set; } = true;
+        public bool notifyOtetsudai { get; set; } = true;
+        public bool notifyScout { get; set; } = true;
+        public void CancelAllNotifications() { cancelled++; sent.Clear(); }
+        public void SendNotificationAfterSec(string title, string msg, long sec) => sent.Add((title, msg, sec));
     }
 }

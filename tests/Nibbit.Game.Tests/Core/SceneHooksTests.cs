@@ -16,7 +16,7 @@ public sealed class SceneHooksTests : IDisposable
 
     public void Dispose()
     {
-        TreeHouse.instance = null;
+        GameParams.sceneHooks = null;
         MainSceneCtrl.instance = null;
         GameService.instance = null;
         s.Dispose();
@@ -57,7 +57,7 @@ public sealed class SceneHooksTests : IDisposable
     {
         GameService.instance = new Service(calls, s.prefs);
         // Scene tests that ran before may have left their objects in the static slots.
-        TreeHouse.instance = tree ? new Tree(calls) : null;
+        GameParams.sceneHooks = tree ? new Tree(calls) : null;
         MainSceneCtrl.instance = controller ? new MainSceneCtrl() : null;
         s.host.SetFocus(false);
         calls.Clear();
@@ -86,7 +86,7 @@ public sealed class SceneHooksTests : IDisposable
     [Theory, MemberData(nameof(Rebuilds))]
     public void NewRecordsGetAFirstErrandListAndRebuildTheHouse(string name, Action<GameParams> rebuild)
     {
-        TreeHouse.instance = new Tree(calls);
+        GameParams.sceneHooks = new Tree(calls);
         s.clock.Advance(TimeSpan.FromHours(5));
         var old = s.record;
 
@@ -104,7 +104,7 @@ public sealed class SceneHooksTests : IDisposable
         s.record.levelHouse = 3;
         s.gameParams.Save(0);
         s.gameParams.Restart();
-        TreeHouse.instance = new Tree(calls);
+        GameParams.sceneHooks = new Tree(calls);
 
         s.gameParams.Load(0);
 

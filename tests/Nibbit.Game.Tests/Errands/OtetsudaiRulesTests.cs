@@ -88,7 +88,7 @@ public class OtetsudaiRulesTests : RulesFixture
         Assert.Equal(("B", Now, 0, 5f, 6f, 7f), (progress.identifier, progress.startTime, progress.continueCount, progress.valueGu, progress.valueChoki, progress.valuePa));
         Assert.Equal(new[] { 4, 2 }, progress.nibbitIds);
         Assert.Equal(new[] { 0f, 0f }, progress.nibbitDamages);
-        Assert.Equal(new[] { "remove 4", "remove 2" }, tree.calls);
+        Assert.Equal(new[] { "remove 4", "remove 2" }, scene.calls);
 
         errands.listOtetsudai.Remove(errands.listOtetsudai[0]);
         Draws(0);

@@ -1,3 +1,4 @@
+using Nibbit.Tests.Fixtures;
 using System.Numerics;
 using Nibbit.Game.Core;
 using Nibbit.Game.House;
@@ -63,14 +64,6 @@ public class EggAndFloorTests
         return Nibbit.Engine.Graphics.DrawMath.TransformBounds(panel.shape.ComputeBounds(), panel.localToWorldMatrix);
     }
 
-    [Theory]
-    [InlineData(61, 60, 2)]
-    [InlineData(60, 60, 1)]
-    [InlineData(1, 60, 1)]
-    [InlineData(0, 60, 0)]
-    public void Hatching_early_costs_a_jewel_per_started_span(long remaining, int perJewel, int cost) =>
-        Assert.Equal(cost, MainSceneCtrl.HatchCost(remaining, perJewel));
-
     [Fact]
     public void A_ready_egg_opens_hatching_and_one_not_ready_asks_for_jewels()
     {
@@ -79,7 +72,7 @@ public class EggAndFloorTests
         s.record.listEgges.Add(Egg(s, 125));
         s.house.UpdateEggRooms();
         var hatched = new List<GameParams.EggData>();
-        s.ctrl.eggBornSetup = (egg, done) => { hatched.Add(egg); done(); };
+        s.scene.screens.eggBorn = (egg, done) => { hatched.Add(egg); done(); };
         int jewels = s.gp.GetJewelNum();
 
         s.TapWorld(s.house.boxEggWindows[0].bounds.center);
@@ -90,8 +83,7 @@ public class EggAndFloorTests
         var dialog = Assert.IsType<SceneDialog>(s.ctrl.dialogLayer.Find("Dialog"));
         var second = s.record.listEgges[1];
         long left = second.bornTime + second.hatchTime - s.Now;
-        int cost = MainSceneCtrl.HatchCost(left, 60);
-        Assert.Equal(3, cost);
+        int cost = 3;   // 125 s at 60 s a jewel
         Assert.Equal(string.Format(LocalizedStrings.Get("EGG_NOT_YET"), left / 60, left % 60, cost), dialog.message.text);
         Assert.Single(hatched);
         s.state.host.Click("Overlay/Dialog/card/btn0");
@@ -156,6 +148,24 @@ public class EggAndFloorTests
         Assert.Equal(FloorInTreeBlank.EnumState.Avalable, blank.state);
         Assert.Equal(LocalizedStrings.Get("FLOOR_TO_BUILD_ROOM"), blank.textMessage.text);
         Assert.Empty(blank.skeletonNibbites);
+    }
+
+    [Fact]
+    public void A_floor_destroyed_during_its_construction_show_stops_the_shows_looping_sound()
+    {
+        using var s = new TreeHouseScene().Prepare(r =>
+        {
+            r.levelHouse = 1;
+            r.listFloorMissionUnlocked[1] = true;
+        }).Open();
+        var blank = s.house.GetBlankFloor(5);
+        s.TapWorld(blank.boxCollider.bounds.center);
+        Assert.Contains("S02_017", SceneServices.loopingSe);
+        s.state.host.RunSeconds(5f);
+        s.house.Initialize();
+        s.Frames(2);
+        Assert.True(blank.isDestroyed);
+        Assert.DoesNotContain("S02_017", SceneServices.loopingSe);
     }
 
     [Fact]
@@ -265,16 +275,28 @@ public class ShareTests
         }
     }
 
+    /// <summary>The desktop's share, keeping what it was handed.</summary>
+    sealed class RecordingShare(Action<string, string, string> shared) : Nibbit.Engine.Services.IShare
+    {
+        public bool CopyText(string text) => true;
+        public bool Share(string text, string link, string imagePath) { shared(text, link, imagePath); return true; }
+    }
+
     [Fact]
     public void Sharing_before_the_tutorial_is_done_does_nothing()
     {
+        using var tutorial = new TutorialInGame();
         using var s = new TreeHouseScene().Prepare(r => r.tutorialCompleted = false).Open();
         string shared = null;
-        s.ctrl.share = (text, link, path) => shared = path;
-        s.ctrl.ShareSS();
-        s.state.host.RunSeconds(4f);
-        Assert.Null(shared);
-        Assert.Null(s.ctrl.dialogLayer.Find("Dialog"));
+        Nibbit.Engine.Services.Platform.Share = new RecordingShare((text, link, path) => shared = path);
+        try
+        {
+            s.ctrl.ShareSS();
+            s.state.host.RunSeconds(4f);
+            Assert.Null(shared);
+            Assert.Null(s.ctrl.dialogLayer.Find("Dialog"));
+        }
+        finally { Nibbit.Engine.Services.Platform.Share = null; }
     }
 
     [Fact]
@@ -282,28 +304,32 @@ public class ShareTests
     {
         using var s = new TreeHouseScene().Prepare().Open();
         (string text, string link, string path) shared = default;
-        s.ctrl.share = (text, link, path) => shared = (text, link, path);
-        Nibbit.Engine.Services.Platform.Screenshot = new FileScreenshot();
+        Nibbit.Engine.Services.Platform.Share = new RecordingShare((text, link, path) => shared = (text, link, path));
         try
         {
+            Nibbit.Engine.Services.Platform.Screenshot = new FileScreenshot();
+            try
+            {
+                s.ctrl.ShareSS();
+                s.Frames(2);
+                Assert.Equal(LocalizedStrings.Get("SHARE_TEXT"), shared.text);
+                Assert.Equal(LocalizedStrings.Get("SHARE_URL"), shared.link);
+                Assert.Equal(MainSceneCtrl.ShareImageName, Path.GetFileName(shared.path));
+                Assert.False(s.ctrl.touchBlocker.activeSelf);
+            }
+            finally { Nibbit.Engine.Services.Platform.Screenshot = null; }
+
+            shared = default;
             s.ctrl.ShareSS();
-            s.Frames(2);
-            Assert.Equal(LocalizedStrings.Get("SHARE_TEXT"), shared.text);
-            Assert.Equal(LocalizedStrings.Get("SHARE_URL"), shared.link);
-            Assert.Equal(MainSceneCtrl.ShareImageName, Path.GetFileName(shared.path));
+            Assert.True(s.ctrl.touchBlocker.activeSelf);
+            s.state.host.RunSeconds(2.9f);
+            Assert.Null(s.ctrl.dialogLayer.Find("Dialog"));
+            s.state.host.RunSeconds(0.2f);
+            Assert.Null(shared.path);
+            var dialog = Assert.IsType<SceneDialog>(s.ctrl.dialogLayer.Find("Dialog"));
+            Assert.Equal(LocalizedStrings.Get("SHARE_ERROR"), dialog.message.text);
             Assert.False(s.ctrl.touchBlocker.activeSelf);
         }
-        finally { Nibbit.Engine.Services.Platform.Screenshot = null; }
-
-        shared = default;
-        s.ctrl.ShareSS();
-        Assert.True(s.ctrl.touchBlocker.activeSelf);
-        s.state.host.RunSeconds(2.9f);
-        Assert.Null(s.ctrl.dialogLayer.Find("Dialog"));
-        s.state.host.RunSeconds(0.2f);
-        Assert.Null(shared.path);
-        var dialog = Assert.IsType<SceneDialog>(s.ctrl.dialogLayer.Find("Dialog"));
-        Assert.Equal(LocalizedStrings.Get("SHARE_ERROR"), dialog.message.text);
-        Assert.False(s.ctrl.touchBlocker.activeSelf);
+        finally { Nibbit.Engine.Services.Platform.Share = null; }
     }
 }

@@ -12,9 +12,9 @@ public class RedecorationAndCameraTests
         using var s = new TreeHouseScene().Prepare(r => { r.levelHouse = 1; r.listRoomIds[5] = "ROOM_WOOD"; }).Open();
         var resident = s.AddResident(4);
         int changed = 0;
-        s.ctrl.moyogaeSetup = () => { };
-        s.ctrl.moyogaeShown = () => true;
-        s.ctrl.moyogaeSelectedFloorChanged = () => changed++;
+        s.scene.screens.moyogae = () => { };
+        s.scene.screens.moyogaeShown = () => true;
+        s.scene.screens.moyogaeSelectedFloorChanged = () => changed++;
         s.ctrl.ShowMoyogae();
         Assert.Equal(MainSceneCtrl.EnumCameraMode.Moyogae, s.ctrl.cameraMode);
         Assert.True(s.house.moyogaeFlag);

@@ -17,7 +17,7 @@ public class SoakTests
         TreeHouseDemo.Populate(s.gp, s.gp.commonSettings.maxNibbitNum, 5);
         foreach (var food in s.gp.gameDataGohan.listGohan) s.gp.AddOwnItem(food.identifier, 20);
         s.house.Initialize();
-        s.ctrl.eggBornSetup = (egg, done) => { s.record.listEgges.Remove(egg); done(); };
+        s.scene.screens.eggBorn = (egg, done) => { s.record.listEgges.Remove(egg); done(); };
         var rng = new Random(5);
         var cam = s.house.cameraMain;
         Vector2 RandomScreenPoint() => new(rng.Next(10, 530), rng.Next(10, 950));

@@ -110,7 +110,7 @@ public class TouchTests
 
         GameParams.NibbitPersonalData shown = null;
         Action cancel = null;
-        s.house.scoutDialogOpener = (right, data, scout, shop, cancelAction) => { shown = data; cancel = cancelAction; };
+        s.scene.screens.scoutDialog = (right, data, scout, shop, cancelAction) => { shown = data; cancel = cancelAction; };
         s.TapWorld(both);
         Assert.Same(visitor.personalData, shown);
         Assert.Null(s.house.pickedNibbit);
