@@ -29,6 +29,12 @@ public sealed class FreedesktopNotifications : ILocalNotifications, IDisposable
     Task<Link> connecting;
     bool unavailableLogged;
     bool disposed;
+    volatile string answer = "";
+
+    /// <summary>What the desktop's notification service last answered, in a line.</summary>
+    public string lastAnswer => answer;
+
+    void Heard(string what) => answer = $"{DateTime.Now:HH:mm:ss} {what}";
 
     sealed record Waiting(CancellationTokenSource cancel, DueReminder reminder);
 
@@ -150,6 +156,7 @@ public sealed class FreedesktopNotifications : ILocalNotifications, IDisposable
         {
             var link = await ConnectAsync();
             foreach (uint id in close) await CloseAsync(link.connection, id);
+            Heard("closed #" + string.Join(", #", close));
         }
         catch (Exception e) when (IsBusFault(e))
         {
@@ -195,6 +202,7 @@ public sealed class FreedesktopNotifications : ILocalNotifications, IDisposable
             message = w.CreateMessage();
         }
         uint id = await link.connection.CallMethodAsync(message, (Message m, object _) => m.GetBodyReader().ReadUInt32(), null);
+        Heard($"shown as #{id}" + (link.actions ? " (clickable)" : ""));
         bool closeNow;
         lock (gate)
         {
@@ -277,6 +285,7 @@ public sealed class FreedesktopNotifications : ILocalNotifications, IDisposable
             if (!shown.Contains(id)) return;
             if (report == closed) shown.Remove(id);
         }
+        Heard(report == closed ? $"#{id} was closed" : $"#{id} was clicked");
         report?.Invoke(id);
     }
 
@@ -285,6 +294,7 @@ public sealed class FreedesktopNotifications : ILocalNotifications, IDisposable
 
     void ReportUnavailable(Exception e)
     {
+        Heard("not reached: " + e.Message);
         lock (gate)
         {
             if (unavailableLogged) return;
