@@ -76,7 +76,10 @@ public class IAPManager : IPurchaseListener
         catch (InvalidReceiptException e)
         {
             Platform.Log?.Warning("Invalid receipt, not unlocking content: " + e.Message);
-            complete = callbackPurchase?.Invoke(product.Id, 2, ShellTexts.Get("IAP_PURCHASING_RECEIPT_ERR")) ?? false;
+            callbackPurchase?.Invoke(product.Id, 2, ShellTexts.Get("IAP_PURCHASING_RECEIPT_ERR"));
+            // Paid for but not granted: completing it would lose it for good. It stays pending with the
+            // store and is offered again, to be granted once the receipt can be checked.
+            complete = false;
         }
         return complete ? PurchaseProcessingResult.Complete : PurchaseProcessingResult.Pending;
     }
