@@ -96,8 +96,9 @@ public sealed class FakeNotificationServer : IPathMethodHandler
                 uint id = Interlocked.Increment(ref next);
                 // Shown at once, answered a moment later, as a busy desktop may: a reminder
                 // cancelled in between must still be closed once its number is known.
-                notified.Enqueue((summary, body, id));
+                // The kept record first: a test that has taken the queue's item may read it at once.
                 log.Enqueue((summary, body, id, offered, DateTime.UtcNow));
+                notified.Enqueue((summary, body, id));
                 await Task.Delay(300);
                 using (var w = context.CreateReplyWriter("u"))
                 {
