@@ -27,12 +27,14 @@ public sealed class ReminderProcessTests
         var pids = new List<int>();
         try
         {
-            var firstExit = RunGame(bus, data.Path);
+            RunGame(bus, data.Path);
             int first = ReminderProcessOf(data.Path, 1);
             pids.Add(first);
             var egg = await bus.server.notified.Reader().WaitAsync(Patience);
             Assert.Contains("たまご", egg.body);
-            Assert.True(DateTime.UtcNow - firstExit > TimeSpan.FromSeconds(3), "the egg's reminder waited for its time");
+            // Due about 600 s after the game closed: 6 s on the faster clock from the process's start.
+            var shownAfter = bus.server.log.Single(n => n.id == egg.id).at - StartOf(data.Path, first);
+            Assert.True(shownAfter > TimeSpan.FromSeconds(4), $"the egg's reminder waited for its time (came after {shownAfter})");
 
             // The game starts again before the errand's reminder: the waiting process ends, closing what it showed.
             using (var again = StartGame(bus, data.Path))
@@ -153,12 +155,11 @@ public sealed class ReminderProcessTests
             });
     }
 
-    /// <summary>Plays a short visit to the tree house and closes the game; gives when it had closed.</summary>
-    static DateTime RunGame(SessionBus bus, string folder)
+    /// <summary>Plays a short visit to the tree house and closes the game.</summary>
+    static void RunGame(SessionBus bus, string folder)
     {
         using var game = StartGame(bus, folder);
         Assert.True(game.WaitForExit() == 0, game.Output + game.Errors);
-        return DateTime.UtcNow;
     }
 
     /// <summary>The process id of the n-th reminder process the game left for the folder.</summary>
@@ -167,6 +168,13 @@ public sealed class ReminderProcessTests
         var left = Regex.Matches(File.ReadAllText(Path.Combine(folder, "nibbit.log")), @"left 2 reminder\(s\) to process (\d+)");
         Assert.True(left.Count >= n, $"the game left its reminders ({left.Count} times so far)");
         return int.Parse(left[n - 1].Groups[1].Value);
+    }
+
+    /// <summary>When the reminder process said it started (its log line's local time), in UTC.</summary>
+    static DateTime StartOf(string folder, int pid)
+    {
+        var line = File.ReadLines(Path.Combine(folder, "nibbit.log")).First(l => l.Contains($"reminders: process {pid} shows"));
+        return DateTime.ParseExact(line[..23], "yyyy-MM-dd HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.AssumeLocal).ToUniversalTime();
     }
 
     static bool IsAlive(int pid)

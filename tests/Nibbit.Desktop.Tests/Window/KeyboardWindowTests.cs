@@ -9,13 +9,14 @@ public class KeyboardWindowTests
 {
     /// <summary>
     /// The player's keys: each step's keys are pressed once, in turn, and then the script's mark for the
-    /// step is awaited; a step marked "until" presses its key again until the mark comes (Tab until the
-    /// ring reaches the button), as a player watching the ring would.
+    /// step is awaited; a step marked "until" presses its key until the mark comes (Tab until the ring
+    /// reaches the button, which a panel may have given it already), as a player watching the ring would.
     /// </summary>
     static readonly (string[] keys, string mark, bool until)[] Play =
     {
         (new[] { "Tab" }, "m-menu", true),
-        (new[] { "Return" }, "m-open", false),
+        (new[] { "Return" }, "m-menu-open", false),
+        (new[] { "Tab" }, "m-open", true),
         (new[] { "Down", "Right" }, "m-shop-button", false),
         (new[] { "Return" }, "m-shop", false),
         (new[] { "Tab" }, "m-food", true),
@@ -24,7 +25,8 @@ public class KeyboardWindowTests
         (new[] { "space" }, "m-bought", false),
         (new[] { "Escape" }, "m-house", false),
         (new[] { "Tab" }, "m-menu-again", true),
-        (new[] { "Return" }, "m-open-again", false),
+        (new[] { "Return" }, "m-menu-open-again", false),
+        (new[] { "Tab" }, "m-open-again", true),
         (new[] { "Right" }, "m-roster-button", false),
         (new[] { "Return" }, "m-roster", false),
         (new[] { "Down", "Down" }, "m-farewell-button", false),
@@ -44,6 +46,7 @@ public class KeyboardWindowTests
             "waitfor MainMenu/btnMenu 900", "wait 1s",
             "echo m-ready",
             "waituntil focused MainMenu/btnMenu", Shot("1-house-menu-button"), "wait 1s", "echo m-menu",
+            "waituntil shown MainMenu/btnOtetsudai", "wait 1s", "echo m-menu-open",
             "waituntil focused MainMenu/btnOtetsudai", "wait 1s", "echo m-open",
             "waituntil focused MainMenu/btnShop", Shot("2-menu-shop-button"), "echo m-shop-button",
             "waituntil focused ShopList/Window/btnClose", "wait 1s", "echo m-shop",
@@ -53,6 +56,7 @@ public class KeyboardWindowTests
             "waituntil text ShopList/Window/Sheet/Coin/textCoin \"970\"", "echo m-bought",
             "waituntil hidden ShopList/Window", "wait 1s", "echo m-house",
             "waituntil focused MainMenu/btnMenu", "wait 1s", "echo m-menu-again",
+            "waituntil shown MainMenu/btnOtetsudai", "wait 1s", "echo m-menu-open-again",
             "waituntil focused MainMenu/btnOtetsudai", "wait 1s", "echo m-open-again",
             "waituntil focused MainMenu/btnJunin", "echo m-roster-button",
             "waituntil focused NibbitList/Window/btnClose", "wait 1s", "echo m-roster",
@@ -65,7 +69,8 @@ public class KeyboardWindowTests
         s.XDoTool("windowfocus", "--sync", s.id);
         foreach (var (keys, mark, until) in Play)
         {
-            for (int press = 0; ; press++)
+            // The focus may be there already (a panel that opened gives it its first button).
+            for (int press = 0; !until || !s.game.WaitForOutput(mark, 3); press++)
             {
                 foreach (var key in keys)
                 {
