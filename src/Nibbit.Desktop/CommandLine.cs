@@ -56,7 +56,8 @@ public sealed class CommandLine
 
         Environment: NIBBIT_DATA_DIR (as --data-dir), NIBBIT_BACKEND_URL (use this back end instead of
         starting the built-in one), XDG_DATA_HOME, DBUS_SESSION_BUS_ADDRESS (the desktop's session bus,
-        for reminders), NIBBIT_REMINDER_SPEEDUP (tests: the reminder process's clock runs N times faster).
+        for reminders), NIBBIT_ADMIN_KEY (the back end's administrator key, for the push developer scene),
+        NIBBIT_REMINDER_SPEEDUP (tests: the reminder process's clock runs N times faster).
         """;
 
     public static CommandLine Parse(IReadOnlyList<string> args)
