@@ -52,6 +52,10 @@ public abstract class RulesFixture : IDisposable
         Platform.Preferences = new MemoryPreferenceStore();
         Platform.Random = random;
         TimeManager.enableSync = false;
+        // A record saved as the game state goes (at the end of a test) needs the save key, whatever
+        // test ran before this one.
+        GameParams.key = Nibbit.Tests.Fixtures.GameStateScope.Key;
+        GameParams.iv = Nibbit.Tests.Fixtures.GameStateScope.Iv;
         SceneManager.persistentScene.AddChild(timeManager);
     }
 
