@@ -38,6 +38,7 @@ public static class DevScenes
         Register(DevPushScene.Title, DevPushScene.SceneName, () => new DevPushScene());
         Register(DevRemindersScene.Title, DevRemindersScene.SceneName, () => new DevRemindersScene());
         Register(DevShareScene.Title, DevShareScene.SceneName, () => new DevShareScene());
+        Register("アイテムメニュー / Item menu", DevItemMenuScene.SceneName, () => new DevItemMenuScene());
         Register("にぎやかな木のおうち / Lived-in tree house", TreeHouseDemoScene.SceneNamePrefix + 5, () => new TreeHouseDemoScene(5, 18));
         TreeHouseDemoScene.RegisterAll();
         foreach (var e in entries) SceneManager.Register(e.sceneName, e.factory);

@@ -51,9 +51,11 @@ public abstract class RulesFixture : IDisposable
         Platform.Log = log;
         Platform.Preferences = new MemoryPreferenceStore();
         Platform.Random = random;
+        // Until the tutorial is in the game a record plays as finished and is written: with the test keys.
+        GameParams.key = GameStateScope.Key;
+        GameParams.iv = GameStateScope.Iv;
         TimeManager.enableSync = false;
-        // A record saved as the game state goes (at the end of a test) needs the save key, whatever
-        // test ran before this one.
+        // The record is saved when the game state goes at the end of a test: with the key of every test.
         GameParams.key = Nibbit.Tests.Fixtures.GameStateScope.Key;
         GameParams.iv = Nibbit.Tests.Fixtures.GameStateScope.Iv;
         SceneManager.persistentScene.AddChild(timeManager);
