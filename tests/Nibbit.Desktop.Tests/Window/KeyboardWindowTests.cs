@@ -30,7 +30,9 @@ public class KeyboardWindowTests
         (new[] { "Right" }, "m-roster-button", false),
         (new[] { "Return" }, "m-roster", false),
         (new[] { "Down", "Down" }, "m-farewell-button", false),
-        (new[] { "Return" }, "m-confirm", false),
+        (new[] { "Return" }, "m-confirm-open", false),
+        // The dialog gives its first button in reach; Left from either of its two lands on はい.
+        (new[] { "Left" }, "m-confirm", true),
         (new[] { "Return" }, "m-done", false),
     };
 
@@ -61,6 +63,7 @@ public class KeyboardWindowTests
             "waituntil focused MainMenu/btnJunin", "echo m-roster-button",
             "waituntil focused NibbitList/Window/btnClose", "wait 1s", "echo m-roster",
             "waituntil focused buttonDelete", Shot("5-roster-farewell-button"), "wait 1s", "echo m-farewell-button",
+            "waituntil shown objDialog/Window/Buttons/Button0", "wait 1s", "echo m-confirm-open",
             "waituntil focused objDialog/Window/Buttons/Button0", Shot("6-farewell-confirm"), "echo m-confirm",
             "waituntil contains textNumJunin \"3/\"", "wait 1s", Shot("7-roster-after-farewell"),
             "echo m-done",
