@@ -91,6 +91,8 @@ public static class Program
             frames => WithServices(options, s => SceneBench.RunAndPrint(Bench.EmptySceneName, frames, s.log, Console.Out)));
         BenchRegistry.Register("main", "frames of the tree house at a population (--residents N), headless and rendered",
             frames => WithServices(options, s => MainSceneBench.RunAndPrint(frames, options.residents, s.log, Console.Out)));
+        BenchRegistry.Register("board", "frames of the errand board over a full house: tabs, the party panel and its sort orders",
+            frames => WithServices(options, s => BoardBench.RunAndPrint(frames, s.log, Console.Out)));
         BenchRegistry.Register("gallery", "frames of the developer widget gallery",
             frames => WithServices(options, s => SceneBench.RunAndPrint("DevWidgets", frames, s.log, Console.Out)));
         BenchRegistry.Register("uikit", "frames of the interface kit's first page (window, cards, gauges, buttons, counters)",

@@ -40,6 +40,7 @@ public static class DevScenes
         Register(DevShareScene.Title, DevShareScene.SceneName, () => new DevShareScene());
         Register("アイテムメニュー / Item menu", DevItemMenuScene.SceneName, () => new DevItemMenuScene());
         Register("にぎやかな木のおうち / Lived-in tree house", TreeHouseDemoScene.SceneNamePrefix + 5, () => new TreeHouseDemoScene(5, 18));
+        Register("むかしのおてつだい画面 / Earlier errand screens", DevEarlierErrandsScene.SceneName, () => new DevEarlierErrandsScene());
         TreeHouseDemoScene.RegisterAll();
         foreach (var e in entries) SceneManager.Register(e.sceneName, e.factory);
     }

@@ -77,7 +77,10 @@ public sealed class OtetsudaiListCell2 : KitButton
         track = UiKit.At(lane.AddChild(new KitFrame("Track", KitLook.GaugeTrack) { raycastTarget = false }), 20, 120, Width - 88, 26);
         var goal = lane.AddChild(new Image("Goal") { shape = UiIcons.MenuIcon(UiIconNames.MenuOtetsudai), preserveAspect = true, raycastTarget = false });
         goal.Place(new Vector2(1, 0), new Vector2(-8, 14), new Vector2(100, 100), new Vector2(1, 0));
-        rectNibbites = lane.AddChild(new UiNode("rectNibbites"));
+        // The walkers' track ends short of the goal picture, so a party that has arrived stands beside it.
+        var walkers = lane.AddChild(new UiNode("Walkers"));
+        walkers.Place(new Vector2(0.5f, 0), new Vector2(-80, 0), new Vector2(10, 10), new Vector2(0.5f, 0));
+        rectNibbites = walkers.AddChild(new UiNode("rectNibbites"));
         rectNibbites.Place(new Vector2(0.5f, 0), new Vector2(minNibbitesPosX, 24), new Vector2(10, 10), new Vector2(0.5f, 0));
         objInProgress = UiKit.At(objProgressData.AddChild(UiKit.Tag("objInProgress", "おでかけ中", UiStyle.SkyDark)), 30, 172, 220, 58);
         objFinished = UiKit.At(objProgressData.AddChild(UiKit.Tag("objFinished", "おわったよ！", UiStyle.BerryDark)), 30, 172, 220, 58);

@@ -39,7 +39,7 @@ public sealed class OtetsudaiResultNibbitFigure : UiNode
         textPopup.Stretch(18, KitShapes.BalloonTail + 8, 18, 10);
         var table = GameParams.instance?.gameDataResourceTable;
         levelUpMark = AddChild(new SkeletonGraphic(table?.GetSkeletonDataAsset(LevelUpMark.Name) ?? SkeletonLibrary.Dummy, "levelUpMark") { raycastTarget = false });
-        levelUpMark.Place(new Vector2(dirRight ? 0.15f : 0.85f, 0), new Vector2(0, 190), Vector2.Zero);
+        levelUpMark.Place(new Vector2(dirRight ? 0.1f : 0.9f, 0), new Vector2(0, 250), Vector2.Zero);
         levelUpMark.localScale = new Vector2(0.55f);
         levelUpMark.SetActive(false);
     }

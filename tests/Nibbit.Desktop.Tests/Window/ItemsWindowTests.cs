@@ -36,14 +36,7 @@ public class ItemsWindowTests
         });
 
         // The tree printed just before a mark: boxes in window pixels, texts in quotes.
-        string TreeBefore(string mark)
-        {
-            s.When(mark);
-            string output = s.game.Output;
-            int end = output.IndexOf("\n" + mark + "\n", StringComparison.Ordinal);
-            int start = output.LastIndexOf("\nmark-", Math.Max(0, end - 1), StringComparison.Ordinal);
-            return output[Math.Max(0, start)..end];
-        }
+        string TreeBefore(string mark) => s.TreeBefore(mark);
 
         // Waits for the mark, then clicks the node as the tree before it (or before treeMark) placed it.
         void Click(string mark, string name, string treeMark = null)
@@ -96,7 +89,7 @@ public class ItemsWindowTests
     /// The record the game saved in its data folder, decrypted here with the game's save settings
     /// (the game's own static key slots are left alone: other tests set them their way).
     /// </summary>
-    static GameParams.PlayerData StoredRecord(string dataFolder)
+    internal static GameParams.PlayerData StoredRecord(string dataFolder)
     {
         using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(dataFolder, "prefs.json")));
         string stored = prefs.RootElement.GetProperty(GameParams.GetSaveKey(0)).GetString();

@@ -36,6 +36,16 @@ public sealed class WindowSession : IDisposable
 
     public string XDoTool(params string[] args) => x.XDoTool(args);
 
+    /// <summary>Waits for the mark and gives the tree the script printed just before it (boxes in window pixels).</summary>
+    public string TreeBefore(string mark)
+    {
+        When(mark);
+        string output = game.Output;
+        int end = output.IndexOf("\n" + mark + "\n", StringComparison.Ordinal);
+        int start = output.LastIndexOf("\nmark-", Math.Max(0, end - 1), StringComparison.Ordinal);
+        return output[Math.Max(0, start)..end];
+    }
+
     public void Dispose()
     {
         game.Dispose();

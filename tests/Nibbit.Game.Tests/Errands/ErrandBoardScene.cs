@@ -148,6 +148,13 @@ public sealed class ErrandBoardScene : IDisposable
 
     public int Held(string id) => gp.GetOwnItemNum(id);
 
+    public void SetHeld(string id, int n)
+    {
+        var item = record.listOwnedItems.Find(o => o.identifier == id);
+        if (item == null) record.listOwnedItems.Add(new OwnedItemData { identifier = id, num = n });
+        else item.num = n;
+    }
+
     public void Dispose()
     {
         Node.Destroy(adManager);

@@ -248,12 +248,7 @@ public class ErrandBoardTests : IDisposable
         Assert.Empty(record.listOtetsudaiProgress);
     }
 
-    void SetJewels(int n)
-    {
-        var jewel = record.listOwnedItems.Find(o => o.identifier == "MONEY_JEWEL");
-        if (jewel == null) record.listOwnedItems.Add(new OwnedItemData { identifier = "MONEY_JEWEL", num = n });
-        else jewel.num = n;
-    }
+    void SetJewels(int n) => e.SetHeld("MONEY_JEWEL", n);
 
     [Theory]
     [InlineData(10, 10.5f, 0, EnumJankenType.Gu, EnumJankenType.Choki)]
