@@ -29,7 +29,7 @@ public class KeyboardWindowTests
         (new[] { "Tab" }, "m-open-again", true),
         (new[] { "Right" }, "m-roster-button", false),
         (new[] { "Return" }, "m-roster", false),
-        (new[] { "Down", "Down" }, "m-farewell-button", false),
+        (new[] { "Down" }, "m-farewell-button", true),
         (new[] { "Return" }, "m-done", false),
     };
 
