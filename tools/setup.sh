@@ -1,7 +1,7 @@
 # Sourced by run.sh and test.sh: installs the system packages the game and its tests need
 # when they are missing (Debian), and checks for the .NET SDK.
 NIBBIT_PACKAGES=(libegl1 libegl-mesa0 libgl1 libgl1-mesa-dri)
-NIBBIT_TEST_PACKAGES=(xvfb xdotool x11-utils sox)
+NIBBIT_TEST_PACKAGES=(xvfb xdotool x11-utils sox dbus-daemon desktop-file-utils)
 
 nibbit_install_missing() {
     local missing=() p

@@ -1,3 +1,4 @@
+using Nibbit.Desktop.Services;
 using Nibbit.Engine.Net;
 using Nibbit.Engine.Services;
 using Nibbit.Server;
@@ -16,11 +17,13 @@ public sealed class BackEndLink : IDisposable
 
     readonly EmbeddedBackEnd embedded;
     readonly BackEndClient client;
+    readonly AdminPushSender pushSender;
 
-    BackEndLink(EmbeddedBackEnd embedded, BackEndClient client)
+    BackEndLink(EmbeddedBackEnd embedded, BackEndClient client, AdminPushSender pushSender = null)
     {
         this.embedded = embedded;
         this.client = client;
+        this.pushSender = pushSender;
     }
 
     public string baseUrl => client?.BaseUrl;
@@ -64,11 +67,15 @@ public sealed class BackEndLink : IDisposable
         }
         var client = new BackEndClient(settings, Platform.Preferences);
         client.InstallIntoPlatform();
-        return new BackEndLink(embedded, client);
+        var sender = new AdminPushSender(settings.BaseUrl, AdminPushSender.FindKey(embedded == null ? null : Path.Combine(dataFolder, "backend")));
+        Platform.PushSender = sender;
+        return new BackEndLink(embedded, client, sender);
     }
 
     public void Dispose()
     {
+        if (Platform.PushSender == pushSender) Platform.PushSender = null;
+        pushSender?.Dispose();
         client?.Dispose();
         embedded?.DisposeAsync().AsTask().GetAwaiter().GetResult();
     }

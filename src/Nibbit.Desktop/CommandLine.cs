@@ -9,6 +9,9 @@ public sealed class CommandLine
     public bool dev;
     public bool headless;
     public bool skipTutorial;
+    /// <summary>Run as the detached reminder process (the game starts it as it closes).</summary>
+    public bool reminders;
+    public bool installDesktopEntry, removeDesktopEntry;
     public string script;
     public string bench;
     public int frames = 300;
@@ -42,9 +45,19 @@ public sealed class CommandLine
           --skip-tutorial     a new record starts with the tutorial already done
           --data-dir DIR      keep saves, preferences and the log in DIR instead of the per-user folder
           --size WxH          window size in pixels (default 540x960)
+          --install-desktop-entry
+                              put the game in the desktop's application menu (a .desktop file and
+                              its icon at the standard sizes under the per-user data folder) and exit
+          --remove-desktop-entry
+                              take the game out of the application menu again and exit
+          --reminders         the reminder process the game leaves behind as it closes: it reads the
+                              reminders on standard input, shows each when due, then ends
+                              (started by the game itself, not by hand)
 
         Environment: NIBBIT_DATA_DIR (as --data-dir), NIBBIT_BACKEND_URL (use this back end instead of
-        starting the built-in one), XDG_DATA_HOME.
+        starting the built-in one), XDG_DATA_HOME, DBUS_SESSION_BUS_ADDRESS (the desktop's session bus,
+        for reminders), NIBBIT_ADMIN_KEY (the back end's administrator key, for the push developer scene),
+        NIBBIT_REMINDER_SPEEDUP (tests: the reminder process's clock runs N times faster).
         """;
 
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -65,6 +78,9 @@ public sealed class CommandLine
                 case "--dev": c.dev = true; break;
                 case "--headless": c.headless = true; break;
                 case "--skip-tutorial": c.skipTutorial = true; break;
+                case "--reminders": c.reminders = true; break;
+                case "--install-desktop-entry": c.installDesktopEntry = true; break;
+                case "--remove-desktop-entry": c.removeDesktopEntry = true; break;
                 case "--script": c.script = Value(); break;
                 case "--bench": c.bench = Value(); break;
                 case "--scene": c.scene = Value(); break;

@@ -1,6 +1,8 @@
 using System.Runtime.InteropServices;
 using Nibbit.Desktop.Benchmarks;
 using Nibbit.Desktop.Host;
+using Nibbit.Desktop.Services;
+using Nibbit.Engine.Storage;
 using Nibbit.Engine.Host;
 using Nibbit.Engine.Scenes;
 using Nibbit.Game.Dev;
@@ -28,6 +30,8 @@ public static class Program
             Console.Error.WriteLine($"nibbit: no script file '{options.script}'");
             return 2;
         }
+        if (options.reminders) return ReminderProcess.RunDetached(DataFolder.Resolve(options.dataDir));
+        if (options.installDesktopEntry || options.removeDesktopEntry) return DesktopEntryCommand(options);
         Game.Core.GameParams.skipTutorialOnNewRecord = options.skipTutorial;
         RegisterBenchmarks(options);
         if (options.bench != null) return RunBench(options);
@@ -55,6 +59,30 @@ public static class Program
         SingleInstance.SayAlreadyRunning(Game.Shell.ShellTexts.Get("ALREADY_RUNNING_TITLE"),
             string.Format(System.Globalization.CultureInfo.InvariantCulture, Game.Shell.ShellTexts.Get("ALREADY_RUNNING"), folder));
         return false;
+    }
+
+    /// <summary>--install-desktop-entry / --remove-desktop-entry: says what it wrote or removed.</summary>
+    static int DesktopEntryCommand(CommandLine options)
+    {
+        string home = DesktopEntry.UserDataHome();
+        try
+        {
+            if (options.removeDesktopEntry)
+            {
+                var removed = DesktopEntry.Remove(home);
+                Console.WriteLine(removed.Count == 0 ? "nibbit: no desktop entry to remove under " + home : "removed:\n  " + string.Join("\n  ", removed));
+                return 0;
+            }
+            var args = options.dataDir == null ? new List<string>() : new List<string> { "--data-dir", Path.GetFullPath(options.dataDir) };
+            var written = DesktopEntry.Install(home, args);
+            Console.WriteLine("wrote:\n  " + string.Join("\n  ", written));
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine("nibbit: the desktop entry could not be written: " + e.Message);
+            return 1;
+        }
     }
 
     static void RegisterBenchmarks(CommandLine options)
@@ -190,7 +218,10 @@ public static class Program
     static int RunWindow(CommandLine options, SingleInstance held)
     {
         NativeEnvironment.KeepEglLoaded();
+        WindowIcon.SetClassName();
         using var services = new DesktopServices(options.dataDir, silent: false);
+        // The game is back: the reminders it left behind are its own to schedule again.
+        if (ReminderLock.EndRunning(services.dataFolder, TimeSpan.FromSeconds(5))) services.log.Log("ended the reminder process");
         using var backEnd = BackEndLink.Open(services.dataFolder, services.log);
         Nibbit.Game.Shell.GameBoot.soundLibrary = Nibbit.Game.Sound.SoundLibrary.Shared;
         ScriptRunner runner = options.script == null ? null : ScriptRunner.FromFile(options.script, Console.Out);
@@ -227,6 +258,7 @@ public static class Program
         runner?.Abort("the window was closed before the script ended");
         services.preferences.Save();
         services.preferences.Flush();
+        ReminderProcess.Leave(services.notifications.WaitingReminders(), services.dataFolder, services.log);
         return runner?.exitCode ?? code;
     }
 }

@@ -17,7 +17,8 @@ public sealed class NibbitProcess : IDisposable
     public NibbitProcess(string display, params string[] args) : this(display, null, args) { }
 
     /// <param name="dataFolder">A data folder the caller keeps (to start the game again on it); null makes a temporary one.</param>
-    public NibbitProcess(string display, string dataFolder, string[] args)
+    /// <param name="environment">Variables to set for the game (a session bus, say); without one it has no session bus.</param>
+    public NibbitProcess(string display, string dataFolder, string[] args, IReadOnlyDictionary<string, string> environment = null)
     {
         // Through env, so the game starts with every signal at its default as from a desktop session,
         // even when the test run itself ignores some (started under nohup, SIGHUP is ignored and the
@@ -31,6 +32,9 @@ public sealed class NibbitProcess : IDisposable
         start.ArgumentList.Add(dataFolder ?? data.Path);
         start.Environment["ALSOFT_DRIVERS"] = "null";
         start.Environment.Remove("NIBBIT_BACKEND_URL");
+        // A game run by a test never reaches the desktop of whoever runs the tests.
+        start.Environment.Remove("DBUS_SESSION_BUS_ADDRESS");
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) start.Environment[name] = value;
         if (display != null)
         {
             start.Environment["DISPLAY"] = display;

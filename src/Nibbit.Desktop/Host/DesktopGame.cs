@@ -97,6 +97,7 @@ public sealed class DesktopGame : XnaGame
         Window.TextInput += (_, e) => InputFeed.AddChar(e.Character);
         Window.KeyDown += (_, e) => OnKey(e.Key, true);
         Window.KeyUp += (_, e) => OnKey(e.Key, false);
+        if (!WindowIcon.Apply(Window.Handle)) log?.Warning("the window's icon could not be set");
         sdlEvents = SdlEventWatch.TryOpen();
         if (sdlEvents == null) log?.Warning("no SDL event watch: mouse buttons are polled once a frame, composed text is not shown");
         Window.ClientSizeChanged += (_, _) => screen.FollowWindow(Window.ClientBounds.Width, Window.ClientBounds.Height);
@@ -298,7 +299,13 @@ public sealed class DesktopGame : XnaGame
     {
         if (shutDown) return;
         shutDown = true;
-        try { loop?.Quit(); }
+        // As a phone's game is paused before it is stopped: the game books what happens while it is
+        // away and schedules its reminders (which outlive the process) before it hears quit.
+        try
+        {
+            loop?.SetFocus(false);
+            loop?.Quit();
+        }
         catch (Exception e) { log?.Error($"while quitting: {e}"); }
         log?.Log("window closed");
     }

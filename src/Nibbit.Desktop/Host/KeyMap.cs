@@ -30,6 +30,8 @@ static class KeyMap
             (XnaKeys.LeftShift, Key.LeftShift), (XnaKeys.RightShift, Key.RightShift),
             (XnaKeys.LeftControl, Key.LeftControl), (XnaKeys.RightControl, Key.RightControl),
             (XnaKeys.LeftAlt, Key.LeftAlt), (XnaKeys.RightAlt, Key.RightAlt),
+            // "+" shares its key with "=" on most layouts (and with ";" on Japanese ones).
+            (XnaKeys.OemPlus, Key.Plus), (XnaKeys.Add, Key.Plus), (XnaKeys.OemMinus, Key.Minus), (XnaKeys.Subtract, Key.Minus),
         };
         for (int i = 0; i < 12; i++) list.Add((XnaKeys.F1 + i, Key.F1 + i));
         for (int i = 0; i < 26; i++) list.Add((XnaKeys.A + i, Key.A + i));

@@ -68,14 +68,17 @@ sealed unsafe class SdlEventWatch : IDisposable
     }
 
     /// <summary>Watches the SDL that MonoGame loaded; null (and the caller polls) when it cannot be found.</summary>
-    public static SdlEventWatch TryOpen()
+    public static SdlEventWatch TryOpen() => TryLoadSdl(out var sdl) ? new SdlEventWatch(sdl) : null;
+
+    /// <summary>The SDL library MonoGame loaded (the same file it opens, so calls land in the same SDL).</summary>
+    public static bool TryLoadSdl(out IntPtr sdl)
     {
-        // The same file MonoGame opens, so the watch lands in the same SDL.
         string bundled = Path.Combine(AppContext.BaseDirectory, "runtimes", "linux-x64", "native", "libSDL2-2.0.so.0");
         foreach (var name in new[] { bundled, "libSDL2-2.0.so.0" })
-            if ((name != bundled || File.Exists(name)) && NativeLibrary.TryLoad(name, out var sdl))
-                return new SdlEventWatch(sdl);
-        return null;
+            if ((name != bundled || File.Exists(name)) && NativeLibrary.TryLoad(name, out sdl))
+                return true;
+        sdl = IntPtr.Zero;
+        return false;
     }
 
     /// <summary>The window is minimised (read on the main thread).</summary>

@@ -41,6 +41,24 @@ public sealed class ClipboardShare : IShare
         return CopyText(sb.ToString());
     }
 
+    /// <summary>Hands the folder to xdg-open (the desktop's file manager); the game does not wait for it.</summary>
+    public bool OpenFolder(string folder)
+    {
+        if (!Directory.Exists(folder)) return false;
+        try
+        {
+            var start = new System.Diagnostics.ProcessStartInfo("xdg-open") { UseShellExecute = false };
+            start.ArgumentList.Add(folder);
+            using var opener = System.Diagnostics.Process.Start(start);
+            return opener != null;
+        }
+        catch (System.ComponentModel.Win32Exception e)
+        {
+            log?.Warning("No file manager to show " + folder + ": " + e.Message);
+            return false;
+        }
+    }
+
     SetClipboardText Resolve()
     {
         if (looked) return setText;

@@ -225,6 +225,10 @@ public sealed class ScriptRunner
             case "missing": if (node != null) throw Failure($"'{path}' exists"); break;
             case "shown": if (!NodeLocator.IsShown(node)) throw Failure(node == null ? $"no node at '{path}'" : $"'{path}' is not shown"); break;
             case "hidden": if (NodeLocator.IsShown(node)) throw Failure($"'{path}' is shown"); break;
+            case "focused":
+                if (!IsAt(Ui.KeyboardNavigation.focused, path))
+                    throw Failure($"the keyboard's focus is on {(Ui.KeyboardNavigation.focused?.name is { } f ? $"'{f}'" : "nothing")}, not '{path}'");
+                break;
             case "text":
             case "contains":
             {
@@ -234,8 +238,17 @@ public sealed class ScriptRunner
                 if (!ok) throw Failure($"'{path}' shows \"{actual}\", expected {(what == "text" ? "" : "it to contain ")}\"{expected}\"");
                 break;
             }
-            default: throw Failure($"unknown assertion '{what}' (exists, missing, shown, hidden, text, contains, pressed, released)");
+            default: throw Failure($"unknown assertion '{what}' (exists, missing, shown, hidden, focused, text, contains, pressed, released)");
         }
+    }
+
+    /// <summary>Whether the node sits at the path: its name and its parents' names end the path (any of several alike will do).</summary>
+    static bool IsAt(Node node, string path)
+    {
+        var names = path.Split('/', StringSplitOptions.RemoveEmptyEntries);
+        for (int i = names.Length - 1; i >= 0; i--, node = node.parent)
+            if (node == null || node.name != names[i]) return false;
+        return true;
     }
 
     IEnumerable<int> WaitStep(string arg)

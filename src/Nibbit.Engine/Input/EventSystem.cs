@@ -36,6 +36,7 @@ public static class EventSystem
         hitNode = null;
         currentSelected = null;
         dragThreshold = 10f;
+        KeyboardNavigation.Reset();
     }
 
     public static void AddSceneReceiver(IScenePointerReceiver r) { if (!receivers.Contains(r)) receivers.Add(r); }
@@ -119,6 +120,7 @@ public static class EventSystem
         // A move that arrives in the frame of the release (a busy frame, a quick flick) is still delivered, before the release.
         if (pressed) PointerMove(pos);
         if (pressed && (up || !Input.GetMouseButton(0))) PointerUp(pos);
+        KeyboardNavigation.Process();
     }
 
     static void Scroll(Vector2 pos)

@@ -67,6 +67,12 @@ public static class Input
             keyHeld[k] = f.keyHeld[k];
             anyKeyDown |= keyDown[k];
             f.keyPressed[k] = f.keyReleased[k] = false;
+            if (f.keyPressesLater[k] > 0)
+            {
+                f.keyPressesLater[k]--;
+                f.keyPressed[k] = true;
+                f.keyReleased[k] = !f.keyHeld[k];
+            }
         }
         mouseScrollDelta = f.scroll;
         f.scroll = Vector2.Zero;

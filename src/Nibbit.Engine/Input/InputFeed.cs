@@ -16,6 +16,8 @@ public static class InputFeed
         public readonly bool[] keyHeld = new bool[Enum.GetValues<Key>().Length];
         public readonly bool[] keyPressed = new bool[Enum.GetValues<Key>().Length];
         public readonly bool[] keyReleased = new bool[Enum.GetValues<Key>().Length];
+        /// <summary>Presses of a key that came after it was already pressed and released before this frame: one a frame follows.</summary>
+        public readonly int[] keyPressesLater = new int[Enum.GetValues<Key>().Length];
         public Vector2 scroll;
         public readonly StringBuilder text = new();
         public string composition = "";
@@ -45,7 +47,10 @@ public static class InputFeed
         int k = (int)key;
         if (state.keyHeld[k] == down) return;
         state.keyHeld[k] = down;
-        if (down) state.keyPressed[k] = true; else state.keyReleased[k] = true;
+        // Tapped twice before a frame (a slow frame, quick keys): the second press goes to the next frame.
+        if (down && state.keyPressed[k] && state.keyReleased[k]) state.keyPressesLater[k]++;
+        else if (down) state.keyPressed[k] = true;
+        else state.keyReleased[k] = true;
     }
 
     /// <summary>Committed text from the keyboard or an input method; control characters are dropped.</summary>

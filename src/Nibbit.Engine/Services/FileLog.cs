@@ -18,7 +18,7 @@ public sealed class FileLog : ILog, IDisposable
     readonly TextWriter console;
     readonly Func<DateTime> now;
     readonly long maxBytes;
-    StreamWriter file;
+    FileStream file;
     long fileBytes;
     DateTime nextTry;
     bool disposed;
@@ -50,9 +50,8 @@ public sealed class FileLog : ILog, IDisposable
     {
         try
         {
-            var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            fileBytes = stream.Length;
-            file = new StreamWriter(stream) { AutoFlush = true };
+            file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, 1);
+            fileBytes = file.Length;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -75,8 +74,12 @@ public sealed class FileLog : ILog, IDisposable
             {
                 try
                 {
-                    file.WriteLine(line);
-                    fileBytes += bytes;
+                    // Another process (the game and the reminder process it leaves) may have written since:
+                    // each line goes to the end as it is now, in one write, rather than over the other's.
+                    file.Seek(0, SeekOrigin.End);
+                    file.Write(System.Text.Encoding.UTF8.GetBytes(line + "\n"));
+                    file.Flush();
+                    fileBytes = file.Length;
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
@@ -107,7 +110,7 @@ public sealed class FileLog : ILog, IDisposable
         catch (Exception c) when (c is IOException or ObjectDisposedException) { }
     }
 
-    static void Drop(StreamWriter writer)
+    static void Drop(FileStream writer)
     {
         // Disposing flushes, and a full disk refuses that flush as well.
         try { writer.Dispose(); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }

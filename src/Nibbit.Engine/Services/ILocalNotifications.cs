@@ -13,4 +13,7 @@ public interface ILocalNotifications
 
     /// <summary>Withdraws every scheduled and every shown notification of the game.</summary>
     void CancelAll();
+
+    /// <summary>What the desktop's notification service last answered, in a line (for the developer scene).</summary>
+    string lastAnswer => "";
 }

@@ -8,4 +8,7 @@ public interface IShare
 
     /// <summary>Shares a text with a link and an optional picture file; false when nothing could take it.</summary>
     bool Share(string text, string link, string imagePath);
+
+    /// <summary>Shows a folder in the desktop's file manager; false when none could be started.</summary>
+    bool OpenFolder(string folder) => false;
 }

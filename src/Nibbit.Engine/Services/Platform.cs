@@ -30,6 +30,8 @@ public static class Platform
     public static ICloudAuth CloudAuth;
     public static ICloudStorage CloudStorage;
     public static IPushMessaging Messaging;
+    /// <summary>Sends push messages with the back end's administrator key (developer scenes); null without one.</summary>
+    public static IPushSender PushSender;
     public static IPurchaseService Purchases;
     public static IReceiptValidator Receipts;
     public static IRewardedAdService Adverts;

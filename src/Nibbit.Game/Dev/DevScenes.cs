@@ -34,6 +34,10 @@ public static class DevScenes
         Register("タイトルの絵 / Title picture", DevTitlePictureScene.SceneName, () => new DevTitlePictureScene());
         Register("ワールドのえ / World art", DevWorldArtScene.SceneName, () => new DevWorldArtScene());
         Register("ワールドのえ（全体） / Whole tree house", DevWorldArtScene.WholeSceneName, () => new DevWorldArtScene(true));
+        Register(DevCloudScene.Title, DevCloudScene.SceneName, () => new DevCloudScene());
+        Register(DevPushScene.Title, DevPushScene.SceneName, () => new DevPushScene());
+        Register(DevRemindersScene.Title, DevRemindersScene.SceneName, () => new DevRemindersScene());
+        Register(DevShareScene.Title, DevShareScene.SceneName, () => new DevShareScene());
         Register("アイテムメニュー / Item menu", DevItemMenuScene.SceneName, () => new DevItemMenuScene());
         Register("にぎやかな木のおうち / Lived-in tree house", TreeHouseDemoScene.SceneNamePrefix + 5, () => new TreeHouseDemoScene(5, 18));
         Register("むかしのおてつだい画面 / Earlier errand screens", DevEarlierErrandsScene.SceneName, () => new DevEarlierErrandsScene());

@@ -581,6 +581,7 @@ public partial class TreeHouse : Node, INibbitHouse, FoodCtrl.IHouse, ISceneHook
         int max = Math.Max(1, gp.commonSettings.maxNibbitNum);
         countActionCheck = (countActionCheck + 1) % max;
         UpdateWheel();
+        UpdateKeys();
     }
 
     void CheckPairAction()

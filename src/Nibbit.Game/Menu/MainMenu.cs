@@ -137,6 +137,10 @@ public sealed class MainMenu : UiNode
         UpdateCoin();
         objAlert.SetActive(gp != null && gp.ExistsFinishedOtetsudai());
         if (GameService.EscapePressedHere) OnEscape();
+        // + and − zoom as the two buttons do, while nothing is open over the house.
+        if (GameService.instance is { nothingOpen: false }) return;
+        if (Input.GetKeyDown(Key.Plus) && btnZoomIn.IsInteractable()) ZoomIn();
+        if (Input.GetKeyDown(Key.Minus) && btnZoomOut.IsInteractable()) ZoomOut();
     }
 
     /// <summary>Writes the counts when they changed ("{0:#,0}").</summary>

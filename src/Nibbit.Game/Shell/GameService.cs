@@ -199,6 +199,9 @@ public partial class GameService : Node, IReminders
         if (Keys.GetKeyDown(Engine.Input.Key.F3)) objDebugLog.SetActive(!objDebugLog.activeSelf);
     }
 
+    /// <summary>No dialog, busy indicator or panel is open: the scene itself has the keys.</summary>
+    public bool nothingOpen => !objIndicator.activeSelf && !objDialog.activeSelf && !objDialog2.activeSelf && escapeHandlers.Count == 0;
+
     /// <summary>Escape closes the topmost window: the simple dialog, the three-button dialog, then the panels.</summary>
     void Escape()
     {

@@ -74,6 +74,21 @@ public class ServicesTests
     }
 
     [Fact]
+    public void TwoWritersOnOneLogKeepEachOthersLines()
+    {
+        // The game and the reminder process it leaves behind write the same log, both open at once.
+        using var dir = new TempFolder();
+        using var game = new FileLog(dir.Path, TextWriter.Null);
+        using var reminders = new FileLog(dir.Path, TextWriter.Null);
+        game.Log("game 1");
+        reminders.Log("reminders 1");
+        game.Log("game 2");
+        reminders.Log("reminders 2");
+        var lines = File.ReadAllLines(Path.Combine(dir.Path, "nibbit.log")).Select(l => l[24..]);
+        Assert.Equal(new[] { "INFO game 1", "INFO reminders 1", "INFO game 2", "INFO reminders 2" }, lines);
+    }
+
+    [Fact]
     public void TheLogFileKeepsToItsSizeWithOnePreviousFile()
     {
         using var dir = new TempFolder();

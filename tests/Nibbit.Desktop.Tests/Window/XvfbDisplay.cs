@@ -25,16 +25,21 @@ public sealed class XvfbDisplay : IDisposable
     public string Name { get; }
 
     /// <summary>Runs xdotool on this display and gives back what it printed.</summary>
-    public string XDoTool(params string[] args)
+    public string XDoTool(params string[] args) => Run("xdotool", args);
+
+    /// <summary>Runs xprop (a window's properties) on this display.</summary>
+    public string XProp(params string[] args) => Run("xprop", args);
+
+    string Run(string tool, string[] args)
     {
-        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
+        var start = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment["DISPLAY"] = Name;
         using var p = Process.Start(start);
         string output = p.StandardOutput.ReadToEnd();
         string errors = p.StandardError.ReadToEnd();
-        if (!p.WaitForExit(30_000)) { p.Kill(); throw new TimeoutException($"xdotool {string.Join(' ', args)}"); }
-        if (p.ExitCode != 0) throw new InvalidOperationException($"xdotool {string.Join(' ', args)}: {errors}");
+        if (!p.WaitForExit(30_000)) { p.Kill(); throw new TimeoutException($"{tool} {string.Join(' ', args)}"); }
+        if (p.ExitCode != 0) throw new InvalidOperationException($"{tool} {string.Join(' ', args)}: {errors}");
         return output.Trim();
     }
 

@@ -42,6 +42,26 @@ public class InputRoutingTests
     }
 
     [Fact]
+    public void A_key_tapped_twice_before_a_frame_counts_twice_one_frame_after_the_other()
+    {
+        // A slow frame and quick fingers (or xdotool on a busy machine): no tap may be lost.
+        var f = new Fixture();
+        int downs = 0;
+        f.host.Step();
+        InputFeed.SetKey(Key.Tab, true);
+        InputFeed.SetKey(Key.Tab, false);
+        InputFeed.SetKey(Key.Tab, true);
+        InputFeed.SetKey(Key.Tab, false);
+        for (int i = 0; i < 3; i++)
+        {
+            f.host.Step();
+            if (Nibbit.Engine.Input.Input.GetKeyDown(Key.Tab)) downs++;
+        }
+        Assert.Equal(2, downs);
+        Assert.False(Nibbit.Engine.Input.Input.GetKey(Key.Tab));
+    }
+
+    [Fact]
     public void ButtonTakesThePointerBeforeTheScene()
     {
         var f = new Fixture();
