@@ -74,6 +74,7 @@ public partial class GameParams
         var read = TryDecode(enableEncrypt ? null : text, enableEncrypt ? text : null);
         if (read == null) return false;
         playerData = read;
+        recordLoaded = true;
         return true;
     }
 
@@ -114,7 +115,15 @@ public partial class GameParams
             playerData = new PlayerData(skipTutorialOnNewRecord);
             CreateOtetsudaiList();
         }
+        recordLoaded = true;
         sceneHooks?.RecordReplaced();
+    }
+
+    /// <summary>The record encrypted record bytes hold, leaving the live one as it is; null, with <see cref="lastLoadError"/> set, when they do not decode.</summary>
+    public PlayerData ReadRecord(byte[] bytes)
+    {
+        lastLoadError = null;
+        return TryDecode(null, null, bytes);
     }
 
     /// <summary>Replaces the record with one decoded from encrypted record bytes; false, record untouched, when they do not decode.</summary>
@@ -124,6 +133,7 @@ public partial class GameParams
         var read = TryDecode(null, null, bytes);
         if (read == null) return false;
         playerData = read;
+        recordLoaded = true;
         return true;
     }
 
@@ -150,6 +160,7 @@ public partial class GameParams
     {
         playerData = new PlayerData(skipTutoeial);
         CreateOtetsudaiList();
+        recordLoaded = true;
         sceneHooks?.RecordReplaced();
     }
 

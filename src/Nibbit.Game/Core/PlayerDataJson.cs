@@ -95,6 +95,7 @@ public static class PlayerDataJson
         w.WriteNumber("lastBearTime", d.lastBearTime);
         w.WriteBoolean("shownMaxLevelMessage", d.shownMaxLevelMessage);
         w.WriteNumber("timeSaved", d.timeSaved);
+        WriteList(w, "listGrantedTransactions", d.listGrantedTransactions, (w, v) => w.WriteStringValue(v ?? ""));
         w.WriteEndObject();
     }
 
@@ -310,6 +311,7 @@ public static class PlayerDataJson
             case "lastBearTime": d.lastBearTime = Long(ref r); break;
             case "shownMaxLevelMessage": d.shownMaxLevelMessage = Bool(ref r); break;
             case "timeSaved": d.timeSaved = Long(ref r); break;
+            case "listGrantedTransactions": d.listGrantedTransactions = ReadList(ref r, Str); break;
             default: Skip(ref r); break;
         }
     }
