@@ -8,12 +8,6 @@ namespace Nibbit.Desktop;
 /// <summary>Where the executable finds the game: the scenes it registers and the one it opens with.</summary>
 public static class GameEntry
 {
-    /// <summary>
-    /// Whether the guided first session is in the game. Until it is, a new player starts with it
-    /// done (as --skip-tutorial asks), because a record is only saved once its first session is over.
-    /// </summary>
-    public static readonly bool HasTutorial = false;
-
     /// <summary>The scene a plain start (no flags) opens.</summary>
     public static string FirstScene = GameBoot.SplashScene;
 

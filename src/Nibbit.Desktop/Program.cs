@@ -28,7 +28,7 @@ public static class Program
             Console.Error.WriteLine($"nibbit: no script file '{options.script}'");
             return 2;
         }
-        Game.Core.GameParams.skipTutorialOnNewRecord = options.skipTutorial || !GameEntry.HasTutorial;
+        Game.Core.GameParams.skipTutorialOnNewRecord = options.skipTutorial;
         RegisterBenchmarks(options);
         if (options.bench != null) return RunBench(options);
         // A headless script keeps its saves in memory unless it is given a data folder.

@@ -157,7 +157,7 @@ public sealed class DesktopGame : XnaGame
             while (sdlEvents.TryTake(out var c))
             {
                 InputFeed.SetPointerFromTop(c.x, c.y, screen.height);
-                InputFeed.SetButton(c.button, c.down);
+                if (!c.isMove) InputFeed.SetButton(c.button, c.down);
             }
             if (sdlEvents.TakeComposition() is { } composing) InputFeed.SetComposition(composing);
         }
@@ -167,7 +167,8 @@ public sealed class DesktopGame : XnaGame
             if (firstMousePoll || mouse.RightButton != lastMouse.RightButton) InputFeed.SetButton(1, mouse.RightButton == ButtonState.Pressed);
             if (firstMousePoll || mouse.MiddleButton != lastMouse.MiddleButton) InputFeed.SetButton(2, mouse.MiddleButton == ButtonState.Pressed);
         }
-        if (firstMousePoll || mouse.X != lastMouse.X || mouse.Y != lastMouse.Y)
+        // With the watch the pointer comes from SDL's motion events: the polled state does not move while a button is held.
+        if (firstMousePoll || (sdlEvents == null && (mouse.X != lastMouse.X || mouse.Y != lastMouse.Y)))
             InputFeed.SetPointerFromTop(mouse.X, mouse.Y, screen.height);
         int wheel = mouse.ScrollWheelValue - lastMouse.ScrollWheelValue;
         int hwheel = mouse.HorizontalScrollWheelValue - lastMouse.HorizontalScrollWheelValue;

@@ -6,15 +6,21 @@ namespace Nibbit.Desktop.Host;
 /// <summary>
 /// What MonoGame does not pass on from SDL's event queue: every mouse-button press and release, in
 /// order and with the pointer position it happened at (MonoGame only tells the buttons' state when
-/// asked, once a frame, so a click quicker than a frame, a touchpad tap, would be lost), the
+/// asked, once a frame, so a click quicker than a frame, a touchpad tap, would be lost), the pointer's
+/// moves (the global mouse state MonoGame reads stays where a press happened until the release, so
+/// without them no drag is seen in a window), the
 /// input method's text being composed (Japanese before it is committed), and whether the window is
 /// minimised (the game has lost the player's eye even where the window manager leaves it the focus).
 /// </summary>
 sealed unsafe class SdlEventWatch : IDisposable
 {
-    public readonly record struct ButtonChange(int button, bool down, int x, int y);
+    /// <summary>A button pressed or released, or (with <see cref="button"/> -1) the pointer moved.</summary>
+    public readonly record struct ButtonChange(int button, bool down, int x, int y)
+    {
+        public bool isMove => button < 0;
+    }
 
-    const uint MouseButtonDown = 0x401, MouseButtonUp = 0x402, TextEditing = 0x302, WindowEvent = 0x200;
+    const uint MouseMotion = 0x400, MouseButtonDown = 0x401, MouseButtonUp = 0x402, TextEditing = 0x302, WindowEvent = 0x200;
     const byte Shown = 1, Minimized = 7, Maximized = 8, Restored = 9;
     const int Capacity = 64;
 
@@ -24,6 +30,13 @@ sealed unsafe class SdlEventWatch : IDisposable
         public uint type, timestamp, windowId, which;
         public byte button, state, clicks, padding;
         public int x, y;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    struct MouseMotionEvent
+    {
+        public uint type, timestamp, windowId, which, state;
+        public int x, y, xrel, yrel;
     }
 
     [StructLayout(LayoutKind.Sequential)]
@@ -88,21 +101,38 @@ sealed unsafe class SdlEventWatch : IDisposable
             lock (ring) composition = text;
             return 1;
         }
+        if (type == MouseMotion)
+        {
+            var m = (MouseMotionEvent*)sdlEvent;
+            Add(new ButtonChange(-1, false, m->x, m->y));
+            return 1;
+        }
         if (type != MouseButtonDown && type != MouseButtonUp) return 1;
         var e = (MouseButtonEvent*)sdlEvent;
         // SDL numbers left 1, middle 2, right 3; the engine left 0, right 1, middle 2.
         int button = e->button switch { 1 => 0, 3 => 1, 2 => 2, _ => -1 };
         if (button < 0) return 1;
-        lock (ring)
-        {
-            if (count == Capacity) { head = (head + 1) % Capacity; count--; }
-            ring[(head + count) % Capacity] = new ButtonChange(button, type == MouseButtonDown, e->x, e->y);
-            count++;
-        }
+        Add(new ButtonChange(button, type == MouseButtonDown, e->x, e->y));
         return 1;
     }
 
-    /// <summary>Takes the oldest button change not yet taken.</summary>
+    void Add(ButtonChange change)
+    {
+        lock (ring)
+        {
+            // Moves in a row need only the last place, so a fast mouse cannot push a press out of the ring.
+            if (change.isMove && count > 0 && ring[(head + count - 1) % Capacity].isMove)
+            {
+                ring[(head + count - 1) % Capacity] = change;
+                return;
+            }
+            if (count == Capacity) { head = (head + 1) % Capacity; count--; }
+            ring[(head + count) % Capacity] = change;
+            count++;
+        }
+    }
+
+    /// <summary>Takes the oldest button change or move not yet taken.</summary>
     public bool TryTake(out ButtonChange change)
     {
         lock (ring)

@@ -56,12 +56,13 @@ public partial class GameParams
             EnumItemType.Gohan => commonSettings.maxNumFood,
             _ => int.MaxValue,
         };
-        if (total <= limit)
+        // The limit caps what a grant adds: a take, or a stack already above the limit, is never cut down to it.
+        if (num <= 0 || total <= limit)
         {
             owned.num = (int)total;
             return identifier;
         }
-        owned.num = (int)limit;
+        owned.num = (int)Math.Max(owned.num, limit);
         return "";
     }
 

@@ -229,14 +229,20 @@ public partial class GameParams
         return null;
     }
 
-    static bool TryParseAttraction(string entry, out string key, out int percent)
+    /// <summary>
+    /// One entry of a food's attraction list: a draw key and a whole percent separated by one space
+    /// ("N_HMS_G 30"). No other form is read: no sign, no extra spaces. The booking, the live visitor
+    /// routine and the tutorial's visitor all read entries here.
+    /// </summary>
+    public static bool TryParseAttraction(string entry, out string key, out int percent)
     {
         key = null;
         percent = 0;
         int space = entry?.IndexOf(' ') ?? -1;
-        if (space <= 0) return false;
+        if (space <= 0 || entry.IndexOf(' ', space + 1) >= 0) return false;
+        if (!int.TryParse(entry.AsSpan(space + 1), NumberStyles.None, CultureInfo.InvariantCulture, out percent)) return false;
         key = entry[..space];
-        return int.TryParse(entry.AsSpan(space + 1), NumberStyles.Integer, CultureInfo.InvariantCulture, out percent);
+        return true;
     }
 
     static int SumFrom(List<int> counts, int from)

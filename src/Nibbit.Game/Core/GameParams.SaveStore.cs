@@ -49,10 +49,10 @@ public partial class GameParams
         return saved;
     }
 
-    /// <summary>Writes slot 0 once the tutorial is complete; always clears the frame's request.</summary>
+    /// <summary>Writes slot 0 once the first session is over (see <see cref="tutorialDone"/>); always clears the frame's request.</summary>
     public void AutoSave()
     {
-        if (playerData.tutorialCompleted) Save(0);
+        if (tutorialDone) Save(0);
         saveFlag = false;
     }
 

@@ -93,6 +93,18 @@ public partial class GameParams : Node
         sceneHooks?.FocusRegained();
     }
 
+    /// <summary>
+    /// Quitting with the focus (the window closed, a signal, logging out) leaves the house as losing the focus
+    /// does: the visitors of the time away are booked and the reminders scheduled; the write at destruction,
+    /// which follows, is the last. Without the focus that was done when it went.
+    /// </summary>
+    protected override void OnApplicationQuit()
+    {
+        if (!Application.isFocused) return;
+        ReserveGardenNibbites();
+        SendNotifications();
+    }
+
     /// <summary>Asks for one write of the record at the end of this frame.</summary>
     public static void ReqSave()
     {

@@ -13,7 +13,12 @@ public static class PlayerDataJson
 {
     delegate void FieldReader<in T>(ref Utf8JsonReader r, T target, string key);
 
-    static readonly JsonWriterOptions writerOptions = new() { Indented = false, SkipValidation = true };
+    // Text is written as plain UTF-8 (a name in kana stays readable in the file): only quotes, backslashes
+    // and control characters are escaped. Reading takes escaped \uXXXX text as well, as older saves have it.
+    static readonly JsonWriterOptions writerOptions = new()
+    {
+        Indented = false, SkipValidation = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
     static readonly JsonReaderOptions readerOptions = new() { CommentHandling = JsonCommentHandling.Disallow, MaxDepth = 64 };
 
     [ThreadStatic] static ArrayBufferWriterCache cache;

@@ -41,8 +41,8 @@ public sealed class CommonItemIcon : UiNode
         var table = GameParams.instance?.gameDataResourceTable;
         for (int i = 0; i < UiIconNames.TresureBoxes.Length; i++)
             listTresureBox.Add(table?.GetIcon(UiIconNames.TresureBoxes[i]) ?? UiIcons.TresureBox(i));
-        imageIconMoney.shape = ShopLook.CurrencyIcon(GameParams.idCoin[0]);
-        imageIconJewel.shape = ShopLook.CurrencyIcon(GameParams.idCoin[1]);
+        imageIconMoney.shape = UiKit.CurrencyIcon(GameParams.idCoin[0]);
+        imageIconJewel.shape = UiKit.CurrencyIcon(GameParams.idCoin[1]);
         imageIconExp.shape = table?.GetIcon(UiIconNames.Exp) ?? UiIcons.Exp();
     }
 
@@ -77,7 +77,7 @@ public sealed class CommonItemIcon : UiNode
             return;
         }
         if (GameParams.GetTypeFromId(itemId) != GameParams.EnumItemType.None)
-            imageIcon.shape = ShopLook.ItemIcon(itemId);
+            imageIcon.shape = UiKit.ItemIcon(itemId);
         else
             // A creature type identifier: an egg, boxed by the rarity it will hatch with.
             imageIcon.shape = listTresureBox[itemId != null && itemId.StartsWith("SR_", StringComparison.Ordinal) ? 6

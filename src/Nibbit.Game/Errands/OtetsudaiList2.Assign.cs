@@ -45,16 +45,16 @@ public partial class OtetsudaiList2
     void BuildAssignPanel()
     {
         var p = objAssign;
-        textAssignTitle = ShopLook.At(ShopLook.Label(p, "textAssignTitle", "", UiStyle.FontHeading, TextAlignment.MiddleLeft, UiStyle.Ink, true), 16, 92, 640, 70);
+        textAssignTitle = UiKit.At(UiKit.Label(p, "textAssignTitle", "", UiStyle.FontHeading, TextAlignment.MiddleLeft, UiStyle.Ink, true), 16, 92, 640, 70);
         textAssignTitle.wrap = false;
-        textAssignInfo = ShopLook.At(ShopLook.Label(p, "textAssignInfo", "", UiStyle.FontSmall, TextAlignment.MiddleRight, UiStyle.InkMuted, true), 640, 92, 300, 70);
+        textAssignInfo = UiKit.At(UiKit.Label(p, "textAssignInfo", "", UiStyle.FontSmall, TextAlignment.MiddleRight, UiStyle.InkMuted, true), 640, 92, 300, 70);
 
         // the party's places, tapped to send a member back
-        var slots = ShopLook.At(p.AddChild(new UiNode("Slots")), 0, 170, SheetWidth, 210);
+        var slots = UiKit.At(p.AddChild(new UiNode("Slots")), 0, 170, SheetWidth, 210);
         for (int i = 0; i < SLOT_MAX; i++)
         {
             int index = i;
-            var slot = ShopLook.At(slots.AddChild(new KitButton("slot" + i, KitButtonKind.Cell) { cellLook = KitLook.Paper }), 0, 0, 210, 210);
+            var slot = UiKit.At(slots.AddChild(new KitButton("slot" + i, KitButtonKind.Cell) { cellLook = KitLook.Paper }), 0, 0, 210, 210);
             slot.onClick.AddListener(() => RemoveFromAssignList(index));
             var mark = slot.content.AddChild(new Text("mark", "？") { fontSize = UiStyle.FontHeadline, color = UiStyle.PaperLine, bold = true, raycastTarget = false });
             mark.Stretch();
@@ -68,32 +68,32 @@ public partial class OtetsudaiList2
         {
             float left = i == 0 ? 4 : i == TAB_ASSIGNED ? 4 + wide + gap + (narrow + gap) * 9 : 4 + wide + gap + (narrow + gap) * (i - 1);
             string caption = i == TAB_ALL ? "ぜんぶ" : i == TAB_ASSIGNED ? "チーム" : null;
-            var tab = ShopLook.At(ShopLook.Btn(p, "tabKind" + i, caption, KitButtonKind.Tab, 30), left, 396, i is TAB_ALL or TAB_ASSIGNED ? wide : narrow, UiStyle.TabHeight);
-            if (caption == null) ShopLook.Picture(tab.content, "imageKind", null).Stretch(4, 12, 4, 14);
+            var tab = UiKit.At(UiKit.Button(p, "tabKind" + i, caption, KitButtonKind.Tab, 30), left, 396, i is TAB_ALL or TAB_ASSIGNED ? wide : narrow, UiStyle.TabHeight);
+            if (caption == null) UiKit.Picture(tab.content, "imageKind", null).Stretch(4, 12, 4, 14);
             tab.onClick.AddListener(() => SelectTab(tab));
             listTabButtons.Add(tab);
         }
 
-        btnSort = ShopLook.At(ShopLook.Btn(p, "btnSort", null, KitButtonKind.Secondary), 4, 518, 330, 100);
+        btnSort = UiKit.At(UiKit.Button(p, "btnSort", null, KitButtonKind.Secondary), 4, 518, 330, 100);
         VectorShape[] marks = { UiIcons.Star(true), UiIcons.Zokusei(0), UiIcons.Exp(), ShopArt.SortMark(1) };
         for (int i = 0; i < marks.Length; i++)
-            listSortImage.Add(ShopLook.At(ShopLook.Picture(btnSort.content, "imageSort" + i, marks[i]), 18, 14, 60, 60));
-        textSort = ShopLook.At(ShopLook.Label(btnSort.content, "textSort", "", ShopLook.SmallSize, TextAlignment.MiddleCenter, UiStyle.Ink, true), 80, 0, 240, 88);
+            listSortImage.Add(UiKit.At(UiKit.Picture(btnSort.content, "imageSort" + i, marks[i]), 18, 14, 60, 60));
+        textSort = UiKit.At(UiKit.Label(btnSort.content, "textSort", "", UiStyle.FontSmall, TextAlignment.MiddleCenter, UiStyle.Ink, true), 80, 0, 240, 88);
         btnSort.onClick.AddListener(ToggleSortOrder);
-        btnAuto = ShopLook.At(ShopLook.Btn(p, "btnAuto", "おまかせ", KitButtonKind.Secondary, 40), 350, 518, 300, 100);
+        btnAuto = UiKit.At(UiKit.Button(p, "btnAuto", "おまかせ", KitButtonKind.Secondary, 40), 350, 518, 300, 100);
         btnAuto.onClick.AddListener(AutoSelect);
-        textAssignCount = ShopLook.At(ShopLook.Label(p, "textAssignCount", "", UiStyle.FontHeading, TextAlignment.MiddleRight, UiStyle.Ink, true), 660, 530, 280, 80);
+        textAssignCount = UiKit.At(UiKit.Label(p, "textAssignCount", "", UiStyle.FontHeading, TextAlignment.MiddleRight, UiStyle.Ink, true), 660, 530, 280, 80);
 
-        var well = ShopLook.At(p.AddChild(new KitFrame("CandidateWell", KitLook.Paper)), 0, 636, SheetWidth, 900);
+        var well = UiKit.At(p.AddChild(new KitFrame("CandidateWell", KitLook.Paper)), 0, 636, SheetWidth, 900);
         scrollCandidates = well.AddChild(new ScrollView("scrollCandidates"));
         scrollCandidates.Stretch(0, 12, 0, 12);
         rectCandidates = scrollCandidates.content;
         rectCandidates.layout = new VerticalLayoutGroup { spacing = 18, padding = new Padding(25, 25, 8, 8) };
         rectCandidates.fitHeight = true;
 
-        btnBack = ShopLook.At(ShopLook.Btn(p, "btnBack", "もどる", KitButtonKind.Secondary), 40, 1570, 380, 136);
+        btnBack = UiKit.At(UiKit.Button(p, "btnBack", "もどる", KitButtonKind.Secondary), 40, 1570, 380, 136);
         btnBack.onClick.AddListener(CancelAssign);
-        btnStart = ShopLook.At(ShopLook.Btn(p, "btnStart", "しゅっぱつ！"), 500, 1570, 410, 136);
+        btnStart = UiKit.At(UiKit.Button(p, "btnStart", "しゅっぱつ！"), 500, 1570, 410, 136);
         btnStart.onClick.AddListener(StartOtetsudai);
     }
 
@@ -113,7 +113,7 @@ public partial class OtetsudaiList2
         {
             listAssignSlots[i].SetActive(i < places);
             listAssignMarks[i].SetActive(true);
-            ShopLook.At(listAssignSlots[i], first + step * i, 0, 210, 210);
+            UiKit.At(listAssignSlots[i], first + step * i, 0, 210, 210);
         }
 
         listNibbitCells.Clear();
@@ -147,9 +147,9 @@ public partial class OtetsudaiList2
     /// <summary>The forecast on a candidate's card: how much this creature alone would gnaw on the errand.</summary>
     static void AddForecast(NibbitListCell card)
     {
-        var pill = ShopLook.At(card.AddChild(new KitFrame("Forecast", KitLook.Pill) { raycastTarget = false }), 538, 322, 340, 64);
-        ShopLook.At(ShopLook.Label(pill, "lblForecast", "よそう がじがじ", UiStyle.FontCaption, TextAlignment.MiddleLeft, UiStyle.LeafDark, true), 20, 0, 220, 64);
-        ShopLook.At(ShopLook.Label(pill, "textForecast", ((int)card.testDamage).ToString(CultureInfo.InvariantCulture), UiStyle.FontSmall, TextAlignment.MiddleRight, UiStyle.Ink, true), 220, 0, 100, 64);
+        var pill = UiKit.At(card.AddChild(new KitFrame("Forecast", KitLook.Pill) { raycastTarget = false }), 538, 322, 340, 64);
+        UiKit.At(UiKit.Label(pill, "lblForecast", "よそう がじがじ", UiStyle.FontCaption, TextAlignment.MiddleLeft, UiStyle.LeafDark, true), 20, 0, 220, 64);
+        UiKit.At(UiKit.Label(pill, "textForecast", ((int)card.testDamage).ToString(CultureInfo.InvariantCulture), UiStyle.FontSmall, TextAlignment.MiddleRight, UiStyle.Ink, true), 220, 0, 100, 64);
     }
 
     /// <summary>A tap on a card: a candidate joins the party while there is room; a member goes back.</summary>

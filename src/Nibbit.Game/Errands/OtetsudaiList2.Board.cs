@@ -48,14 +48,14 @@ public partial class OtetsudaiList2 : FadeGroup
     {
         escape = OnEscape;
         Stretch();
-        AddChild(new TouchBlocker("Dim") { color = UiStyle.Overlay });
-        sheet = ShopLook.Window(this, "Window", SheetWidth + 60, SheetHeight + 60, -40);
-        frame = ShopLook.FrameOf(sheet);
-        var title = ShopLook.TitlePlate(sheet, out var icon, out var unused);
-        title.text = "おてつだい";
-        icon.shape = ShopLook.MenuIcon(UiIconNames.MenuOtetsudai);
+        UiKit.Dimmer(this);
+        sheet = UiKit.WindowSheet(this, "Window", SheetWidth + 60, SheetHeight + 60, -40);
+        frame = UiKit.FrameOf(sheet);
+        var title = UiKit.TitlePlate(frame, "おてつだい", UiStyle.TitlePlateWidth);
+        UiKit.TitleIcons(title, out var icon, out var unused);
+        icon.shape = UiIcons.MenuIcon(UiIconNames.MenuOtetsudai);
         unused.SetActive(false);
-        btnClose = ShopLook.CloseButton(frame);
+        btnClose = UiKit.CloseButton(frame);
         btnClose.onClick.AddListener(CloseAnimation);
 
         // ---- the list panel ----
@@ -64,28 +64,28 @@ public partial class OtetsudaiList2 : FadeGroup
         for (int i = 0; i < tabNames.Length; i++)
         {
             int index = i;
-            var tab = ShopLook.At(ShopLook.Btn(objMenu, "tabOtetsudai" + i, tabNames[i], KitButtonKind.Tab, 44), 8 + i * 314, 96, 306, UiStyle.TabHeight);
+            var tab = UiKit.At(UiKit.Button(objMenu, "tabOtetsudai" + i, tabNames[i], KitButtonKind.Tab, 44), 8 + i * 314, 96, 306, UiStyle.TabHeight);
             tab.onClick.AddListener(() => SelectOtetsudaiTab(index));
             listOtetsudaiTab.Add(tab);
         }
         objAlert = listOtetsudaiTab[2].AddChild(UiKit.Badge("objAlert"));
         objAlert.Place(new Vector2(1, 1), new Vector2(10, 14), objAlert.sizeDelta, new Vector2(1, 1));
 
-        objUpdate = ShopLook.At(ShopLook.Btn(objMenu, "objUpdate", null, KitButtonKind.Sky), 8, 224, 934, 122);
+        objUpdate = UiKit.At(UiKit.Button(objMenu, "objUpdate", null, KitButtonKind.Sky), 8, 224, 934, 122);
         objUpdate.onClick.AddListener(RefreshList);
-        ShopLook.At(ShopLook.Label(objUpdate.content, "lblUpdate", "あたらしいおてつだいをさがす", UiStyle.FontSmall, TextAlignment.MiddleLeft, UiStyle.InkOnColour, true), 40, 0, 560, 108);
-        var timerPill = ShopLook.At(objUpdate.content.AddChild(new KitFrame("TimerPill", KitLook.Pill) { raycastTarget = false }), 610, 18, 290, 72);
-        textUpdateTimer = ShopLook.Label(timerPill, "textUpdateTimer", "", UiStyle.FontSmall, TextAlignment.MiddleCenter, UiStyle.Ink, true);
+        UiKit.At(UiKit.Label(objUpdate.content, "lblUpdate", "あたらしいおてつだいをさがす", UiStyle.FontSmall, TextAlignment.MiddleLeft, UiStyle.InkOnColour, true), 40, 0, 560, 108);
+        var timerPill = UiKit.At(objUpdate.content.AddChild(new KitFrame("TimerPill", KitLook.Pill) { raycastTarget = false }), 610, 18, 290, 72);
+        textUpdateTimer = UiKit.Label(timerPill, "textUpdateTimer", "", UiStyle.FontSmall, TextAlignment.MiddleCenter, UiStyle.Ink, true);
         textUpdateTimer.Stretch();
-        objUpdateAlert = ShopLook.At(objUpdate.content.AddChild(UiKit.Tag("objUpdateAlert", "いまなら むりょう！", UiStyle.BerryDark)), 610, 18, 290, 72);
+        objUpdateAlert = UiKit.At(objUpdate.content.AddChild(UiKit.Tag("objUpdateAlert", "いまなら むりょう！", UiStyle.BerryDark)), 610, 18, 290, 72);
 
-        var well = ShopLook.At(objMenu.AddChild(new KitFrame("ListWell", KitLook.Paper)), 0, 366, SheetWidth, SheetHeight - 366);
+        var well = UiKit.At(objMenu.AddChild(new KitFrame("ListWell", KitLook.Paper)), 0, 366, SheetWidth, SheetHeight - 366);
         scrollList = well.AddChild(new ScrollView("scrollList"));
         scrollList.Stretch(0, 12, 0, 12);
         rectList = scrollList.content;
         rectList.layout = new VerticalLayoutGroup { spacing = 18, padding = new Padding(10, 10, 8, 8) };
         rectList.fitHeight = true;
-        textEmpty = ShopLook.Label(well, "textEmpty", "", UiStyle.FontBody, TextAlignment.MiddleCenter, UiStyle.InkMuted);
+        textEmpty = UiKit.Label(well, "textEmpty", "", UiStyle.FontBody, TextAlignment.MiddleCenter, UiStyle.InkMuted);
         textEmpty.Stretch(40, 40, 40, 40);
 
         objAssign = Panel("objAssign");
@@ -112,7 +112,7 @@ public partial class OtetsudaiList2 : FadeGroup
 
     protected override void OnDestroy()
     {
-        ShopLook.ListenEscape(escape, false);
+        GameService.ListenEscape(escape, false);
         if (current == this) current = null;
     }
 
@@ -126,7 +126,7 @@ public partial class OtetsudaiList2 : FadeGroup
         ForceSelectOtetsudaiTab(1);
         ShowPanel(objMenu);
         objGrowUp?.SetActive(false);
-        ShopLook.ListenEscape(escape, true);
+        GameService.ListenEscape(escape, true);
         GameService.instance?.PlaySe("S00_012");
         Play(KitWindow.OpenClip);
         UpdateTimer();
@@ -145,7 +145,7 @@ public partial class OtetsudaiList2 : FadeGroup
     {
         UpdateTimer();
         objAlert.SetActive(GameParams.instance.ExistsFinishedOtetsudai());
-        if (ShopLook.EscapePressedHere) OnEscape();
+        if (GameService.EscapePressedHere) OnEscape();
     }
 
     int timerShown = -1;
@@ -361,7 +361,7 @@ public partial class OtetsudaiList2 : FadeGroup
     public void Close()
     {
         SetActive(false);
-        ShopLook.ListenEscape(escape, false);
+        GameService.ListenEscape(escape, false);
         var done = callback;
         callback = null;
         done?.Invoke();

@@ -80,7 +80,7 @@ public partial class OtetsudaiList2
         imageFail = Headline(p, "imageFail", ResultHeadline.Kind.Fail);
 
         // One group of figures per party size, spread over the stage.
-        var stage = ShopLook.At(p.AddChild(new UiNode("Stage")), 0, 400, SheetWidth, OtetsudaiResultNibbitFigure.Height);
+        var stage = UiKit.At(p.AddChild(new UiNode("Stage")), 0, 400, SheetWidth, OtetsudaiResultNibbitFigure.Height);
         for (int n = 1; n <= PartyMax; n++)
         {
             var group = stage.AddChild(new UiNode("objFigures" + n));
@@ -99,10 +99,10 @@ public partial class OtetsudaiList2
         }
 
         // Success: what came home, then how the party grew.
-        objMessageWindow = ShopLook.At(p.AddChild(new KitFrame("objMessageWindow", KitLook.Paper)), 0, 800, SheetWidth, 740);
+        objMessageWindow = UiKit.At(p.AddChild(new KitFrame("objMessageWindow", KitLook.Paper)), 0, 800, SheetWidth, 740);
         objTresures = objMessageWindow.AddChild(new UiNode("objTresures"));
         objTresures.Stretch();
-        ShopLook.At(ShopLook.Label(objTresures, "lblTresures", "もらったもの", UiStyle.FontHeading, TextAlignment.MiddleCenter, UiStyle.LeafDark, true), 0, 40, SheetWidth, 80);
+        UiKit.At(UiKit.Label(objTresures, "lblTresures", "もらったもの", UiStyle.FontHeading, TextAlignment.MiddleCenter, UiStyle.LeafDark, true), 0, 40, SheetWidth, 80);
         rectTresures = objTresures.AddChild(new UiNode("rectTresures"));
         rectTresures.Place(new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(10, CommonItemIcon.Size), new Vector2(0.5f, 1));
         rectTresures.layout = new HorizontalLayoutGroup { spacing = 36, controlChildHeight = false };
@@ -114,34 +114,34 @@ public partial class OtetsudaiList2
             listResultNibbit.Add(objNibbites.AddChild(new OtetsudaiResultNibbitCell("ResultNibbit" + i)));
 
         // Failure: the track as far as the party got, the work left and advice, then the question.
-        var lane = ShopLook.At(p.AddChild(new KitFrame("objLane", KitLook.Paper) { raycastTarget = false }), 0, 790, SheetWidth, 150);
+        var lane = UiKit.At(p.AddChild(new KitFrame("objLane", KitLook.Paper) { raycastTarget = false }), 0, 790, SheetWidth, 150);
         lane.clipChildren = true;
-        ShopLook.At(lane.AddChild(new KitFrame("Track", KitLook.GaugeTrack) { raycastTarget = false }), 20, 112, SheetWidth - 40, 24);
+        UiKit.At(lane.AddChild(new KitFrame("Track", KitLook.GaugeTrack) { raycastTarget = false }), 20, 112, SheetWidth - 40, 24);
         rectNibbites = lane.AddChild(new UiNode("rectNibbites"));
         rectNibbites.Place(new Vector2(0.5f, 0), new Vector2(maxNibbitesPosX, 18), new Vector2(10, 10), new Vector2(0.5f, 0));
-        var timePill = ShopLook.At(lane.AddChild(new KitFrame("TimePill", KitLook.Pill) { raycastTarget = false }), SheetWidth - 300, 10, 280, 66);
-        textTimeRemain = ShopLook.Label(timePill, "textTimeRemain", "", UiStyle.FontSmall, TextAlignment.MiddleCenter, UiStyle.Ink, true);
+        var timePill = UiKit.At(lane.AddChild(new KitFrame("TimePill", KitLook.Pill) { raycastTarget = false }), SheetWidth - 300, 10, 280, 66);
+        textTimeRemain = UiKit.Label(timePill, "textTimeRemain", "", UiStyle.FontSmall, TextAlignment.MiddleCenter, UiStyle.Ink, true);
         textTimeRemain.Stretch();
-        objContinue = ShopLook.At(p.AddChild(new KitFrame("objContinue", KitLook.Paper)), 0, 956, SheetWidth, 590);
+        objContinue = UiKit.At(p.AddChild(new KitFrame("objContinue", KitLook.Paper)), 0, 956, SheetWidth, 590);
         objShowRemain = objContinue.AddChild(new UiNode("objShowRemain"));
         objShowRemain.Stretch();
-        textNumGajiGaji = ShopLook.At(ShopLook.Label(objShowRemain, "textNumGajiGaji", "", UiStyle.FontBody, TextAlignment.MiddleCenter, UiStyle.Ink, true), 30, 30, SheetWidth - 60, 140);
-        textNumRemain = ShopLook.At(ShopLook.Label(objShowRemain, "textNumRemain", "", UiStyle.FontBody, TextAlignment.MiddleCenter, UiStyle.BerryDark, true), 30, 190, SheetWidth - 60, 80);
-        var advice = ShopLook.At(objShowRemain.AddChild(new KitFrame("AdviceCard", KitLook.Card) { raycastTarget = false }), 40, 300, SheetWidth - 80, 250);
-        ShopLook.At(ShopLook.Label(advice, "lblAdvice", "アドバイス", UiStyle.FontSmall, TextAlignment.MiddleLeft, UiStyle.LeafDark, true), 36, 16, 400, 60);
-        textAdvice = ShopLook.At(ShopLook.Label(advice, "textAdvice", "", UiStyle.FontSmall, TextAlignment.MiddleCenter, UiStyle.Ink), 24, 80, SheetWidth - 128, 150);
+        textNumGajiGaji = UiKit.At(UiKit.Label(objShowRemain, "textNumGajiGaji", "", UiStyle.FontBody, TextAlignment.MiddleCenter, UiStyle.Ink, true), 30, 30, SheetWidth - 60, 140);
+        textNumRemain = UiKit.At(UiKit.Label(objShowRemain, "textNumRemain", "", UiStyle.FontBody, TextAlignment.MiddleCenter, UiStyle.BerryDark, true), 30, 190, SheetWidth - 60, 80);
+        var advice = UiKit.At(objShowRemain.AddChild(new KitFrame("AdviceCard", KitLook.Card) { raycastTarget = false }), 40, 300, SheetWidth - 80, 250);
+        UiKit.At(UiKit.Label(advice, "lblAdvice", "アドバイス", UiStyle.FontSmall, TextAlignment.MiddleLeft, UiStyle.LeafDark, true), 36, 16, 400, 60);
+        textAdvice = UiKit.At(UiKit.Label(advice, "textAdvice", "", UiStyle.FontSmall, TextAlignment.MiddleCenter, UiStyle.Ink), 24, 80, SheetWidth - 128, 150);
         objAskContinue = objContinue.AddChild(new UiNode("objAskContinue"));
         objAskContinue.Stretch();
-        ShopLook.At(ShopLook.Label(objAskContinue, "lblAsk", "ダイヤをつかって\nもういちど おてつだいしますか？", UiStyle.FontBody, TextAlignment.MiddleCenter, UiStyle.Ink, true), 30, 40, SheetWidth - 60, 150);
-        var pricePill = ShopLook.At(objAskContinue.AddChild(new KitFrame("PricePill", KitLook.Pill) { raycastTarget = false }), (SheetWidth - 320) / 2, 220, 320, 96);
-        ShopLook.At(ShopLook.Picture(pricePill, "imageJewel", ShopLook.CurrencyIcon(idCoin[1])), 14, 6, 84, 84);
-        textNumJewel = ShopLook.At(ShopLook.Label(pricePill, "textNumJewel", "", UiStyle.FontHeading, TextAlignment.MiddleRight, UiStyle.Ink, true), 100, 0, 190, 96);
-        btnGiveUp = ShopLook.At(ShopLook.Btn(objAskContinue, "btnGiveUp", "あきらめる", KitButtonKind.Secondary), 40, 390, 400, 136);
+        UiKit.At(UiKit.Label(objAskContinue, "lblAsk", "ダイヤをつかって\nもういちど おてつだいしますか？", UiStyle.FontBody, TextAlignment.MiddleCenter, UiStyle.Ink, true), 30, 40, SheetWidth - 60, 150);
+        var pricePill = UiKit.At(objAskContinue.AddChild(new KitFrame("PricePill", KitLook.Pill) { raycastTarget = false }), (SheetWidth - 320) / 2, 220, 320, 96);
+        UiKit.At(UiKit.Picture(pricePill, "imageJewel", UiKit.CurrencyIcon(idCoin[1])), 14, 6, 84, 84);
+        textNumJewel = UiKit.At(UiKit.Label(pricePill, "textNumJewel", "", UiStyle.FontHeading, TextAlignment.MiddleRight, UiStyle.Ink, true), 100, 0, 190, 96);
+        btnGiveUp = UiKit.At(UiKit.Button(objAskContinue, "btnGiveUp", "あきらめる", KitButtonKind.Secondary), 40, 390, 400, 136);
         btnGiveUp.onClick.AddListener(ClickNext);
-        btnRetry = ShopLook.At(ShopLook.Btn(objAskContinue, "btnRetry", "つづける", KitButtonKind.Gold), 510, 390, 400, 136);
+        btnRetry = UiKit.At(UiKit.Button(objAskContinue, "btnRetry", "つづける", KitButtonKind.Gold), 510, 390, 400, 136);
         btnRetry.onClick.AddListener(Retry);
 
-        buttonNext = ShopLook.At(ShopLook.Btn(p, "buttonNext", "つぎへ"), (SheetWidth - 440) / 2, 1572, 440, 136);
+        buttonNext = UiKit.At(UiKit.Button(p, "buttonNext", "つぎへ"), (SheetWidth - 440) / 2, 1572, 440, 136);
         buttonNext.onClick.AddListener(ClickNext);
     }
 

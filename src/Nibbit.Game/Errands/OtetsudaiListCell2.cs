@@ -47,42 +47,42 @@ public sealed class OtetsudaiListCell2 : KitButton
         sizeDelta = new Vector2(Width, Height);
         onClick.AddListener(Select);
         var c = content;
-        textTitle = ShopLook.At(ShopLook.Label(c, "textTitle", "", UiStyle.FontHeading, TextAlignment.MiddleLeft, UiStyle.Ink, true), 34, 18, 660, 70);
+        textTitle = UiKit.At(UiKit.Label(c, "textTitle", "", UiStyle.FontHeading, TextAlignment.MiddleLeft, UiStyle.Ink, true), 34, 18, 660, 70);
         textTitle.wrap = false;
         for (int i = 0; i < 3; i++)
         {
-            ShopLook.At(ShopLook.Picture(c, "StarEmpty" + i, UiIcons.Star(false)), 712 + i * 62, 24, 58, 58);
-            listStars.Add(ShopLook.At(ShopLook.Picture(c, "imageStar" + i, UiIcons.Star(true)), 712 + i * 62, 24, 58, 58));
+            UiKit.At(UiKit.Picture(c, "StarEmpty" + i, UiIcons.Star(false)), 712 + i * 62, 24, 58, 58);
+            listStars.Add(UiKit.At(UiKit.Picture(c, "imageStar" + i, UiIcons.Star(true)), 712 + i * 62, 24, 58, 58));
         }
-        textDescription = ShopLook.At(ShopLook.Label(c, "textDescription", "", UiStyle.FontSmall, TextAlignment.UpperLeft, UiStyle.InkMuted), 34, 92, 862, 90);
+        textDescription = UiKit.At(UiKit.Label(c, "textDescription", "", UiStyle.FontSmall, TextAlignment.UpperLeft, UiStyle.InkMuted), 34, 92, 862, 90);
 
-        var timePill = ShopLook.At(c.AddChild(new KitFrame("TimePill", KitLook.Pill) { raycastTarget = false }), 30, 186, 300, 64);
-        ShopLook.At(ShopLook.Label(timePill, "lblTime", "じかん", UiStyle.FontCaption, TextAlignment.MiddleLeft, UiStyle.InkMuted, true), 22, 0, 100, 64);
-        textTime = ShopLook.At(ShopLook.Label(timePill, "textTime", "", UiStyle.FontSmall, TextAlignment.MiddleRight, UiStyle.Ink, true), 110, 0, 170, 64);
-        var workPill = ShopLook.At(c.AddChild(new KitFrame("WorkPill", KitLook.Pill) { raycastTarget = false }), 346, 186, 400, 64);
-        ShopLook.At(ShopLook.Label(workPill, "lblValue", "がじがじ", UiStyle.FontCaption, TextAlignment.MiddleLeft, UiStyle.InkMuted, true), 22, 0, 130, 64);
-        textValue = ShopLook.At(ShopLook.Label(workPill, "textValue", "", UiStyle.FontSmall, TextAlignment.MiddleLeft, UiStyle.Ink, true), 146, 0, 110, 64);
-        imageMainType = ShopLook.At(ShopLook.Picture(workPill, "imageMainType", null), 262, 4, 56, 56);
-        imageSecondType = ShopLook.At(ShopLook.Picture(workPill, "imageSecondType", null), 322, 4, 56, 56);
+        var timePill = UiKit.At(c.AddChild(new KitFrame("TimePill", KitLook.Pill) { raycastTarget = false }), 30, 186, 300, 64);
+        UiKit.At(UiKit.Label(timePill, "lblTime", "じかん", UiStyle.FontCaption, TextAlignment.MiddleLeft, UiStyle.InkMuted, true), 22, 0, 100, 64);
+        textTime = UiKit.At(UiKit.Label(timePill, "textTime", "", UiStyle.FontSmall, TextAlignment.MiddleRight, UiStyle.Ink, true), 110, 0, 170, 64);
+        var workPill = UiKit.At(c.AddChild(new KitFrame("WorkPill", KitLook.Pill) { raycastTarget = false }), 346, 186, 400, 64);
+        UiKit.At(UiKit.Label(workPill, "lblValue", "がじがじ", UiStyle.FontCaption, TextAlignment.MiddleLeft, UiStyle.InkMuted, true), 22, 0, 130, 64);
+        textValue = UiKit.At(UiKit.Label(workPill, "textValue", "", UiStyle.FontSmall, TextAlignment.MiddleLeft, UiStyle.Ink, true), 146, 0, 110, 64);
+        imageMainType = UiKit.At(UiKit.Picture(workPill, "imageMainType", null), 262, 4, 56, 56);
+        imageSecondType = UiKit.At(UiKit.Picture(workPill, "imageSecondType", null), 322, 4, 56, 56);
 
-        ShopLook.At(ShopLook.Label(c, "lblReward", "もらえる", UiStyle.FontCaption, TextAlignment.MiddleLeft, UiStyle.LeafDark, true), 764, 186, 140, 64);
-        rectRewards = ShopLook.At(c.AddChild(new UiNode("rectRewards")), 30, 262, 870, 80);
+        UiKit.At(UiKit.Label(c, "lblReward", "もらえる", UiStyle.FontCaption, TextAlignment.MiddleLeft, UiStyle.LeafDark, true), 764, 186, 140, 64);
+        rectRewards = UiKit.At(c.AddChild(new UiNode("rectRewards")), 30, 262, 870, 80);
         rectRewards.layout = new HorizontalLayoutGroup { spacing = 14 };
-        textDebug = ShopLook.At(ShopLook.Label(c, "textDebug", "", UiStyle.FontCaption, TextAlignment.MiddleRight, UiStyle.InkMuted), 500, 262, 400, 80);
+        textDebug = UiKit.At(UiKit.Label(c, "textDebug", "", UiStyle.FontCaption, TextAlignment.MiddleRight, UiStyle.InkMuted), 500, 262, 400, 80);
 
         // The errand under way: the party on its track, the goal at the right end, the time left.
-        objProgressData = ShopLook.At(c.AddChild(new UiNode("objProgressData")), 0, Height - 4, Width, ProgressHeight - Height);
-        var lane = ShopLook.At(objProgressData.AddChild(new KitFrame("Lane", KitLook.Paper) { raycastTarget = false }), 24, 0, Width - 48, 160);
+        objProgressData = UiKit.At(c.AddChild(new UiNode("objProgressData")), 0, Height - 4, Width, ProgressHeight - Height);
+        var lane = UiKit.At(objProgressData.AddChild(new KitFrame("Lane", KitLook.Paper) { raycastTarget = false }), 24, 0, Width - 48, 160);
         lane.clipChildren = true;
-        track = ShopLook.At(lane.AddChild(new KitFrame("Track", KitLook.GaugeTrack) { raycastTarget = false }), 20, 120, Width - 88, 26);
+        track = UiKit.At(lane.AddChild(new KitFrame("Track", KitLook.GaugeTrack) { raycastTarget = false }), 20, 120, Width - 88, 26);
         var goal = lane.AddChild(new Image("Goal") { shape = UiIcons.MenuIcon(UiIconNames.MenuOtetsudai), preserveAspect = true, raycastTarget = false });
         goal.Place(new Vector2(1, 0), new Vector2(-8, 14), new Vector2(100, 100), new Vector2(1, 0));
         rectNibbites = lane.AddChild(new UiNode("rectNibbites"));
         rectNibbites.Place(new Vector2(0.5f, 0), new Vector2(minNibbitesPosX, 24), new Vector2(10, 10), new Vector2(0.5f, 0));
-        objInProgress = ShopLook.At(objProgressData.AddChild(UiKit.Tag("objInProgress", "おでかけ中", UiStyle.SkyDark)), 30, 172, 220, 58);
-        objFinished = ShopLook.At(objProgressData.AddChild(UiKit.Tag("objFinished", "おわったよ！", UiStyle.BerryDark)), 30, 172, 220, 58);
-        ShopLook.At(ShopLook.Label(objProgressData, "lblRemain", "のこり", UiStyle.FontCaption, TextAlignment.MiddleRight, UiStyle.InkMuted, true), 520, 168, 130, 64);
-        textRemain = ShopLook.At(ShopLook.Label(objProgressData, "textRemain", "", UiStyle.FontHeading, TextAlignment.MiddleRight, UiStyle.Ink, true), 650, 162, 250, 70);
+        objInProgress = UiKit.At(objProgressData.AddChild(UiKit.Tag("objInProgress", "おでかけ中", UiStyle.SkyDark)), 30, 172, 220, 58);
+        objFinished = UiKit.At(objProgressData.AddChild(UiKit.Tag("objFinished", "おわったよ！", UiStyle.BerryDark)), 30, 172, 220, 58);
+        UiKit.At(UiKit.Label(objProgressData, "lblRemain", "のこり", UiStyle.FontCaption, TextAlignment.MiddleRight, UiStyle.InkMuted, true), 520, 168, 130, 64);
+        textRemain = UiKit.At(UiKit.Label(objProgressData, "textRemain", "", UiStyle.FontHeading, TextAlignment.MiddleRight, UiStyle.Ink, true), 650, 162, 250, 70);
     }
 
     /// <summary>An offered errand; a tap runs the callback.</summary>

@@ -33,24 +33,24 @@ public sealed class OtetsudaiResultNibbitCell : UiNode
     {
         sizeDelta = new Vector2(Width, Height);
         AddChild(new KitFrame("Back", KitLook.Card) { raycastTarget = false }).Stretch();
-        textName = ShopLook.At(ShopLook.Label(this, "textName", "", UiStyle.FontBody, TextAlignment.MiddleLeft, UiStyle.Ink, true), 28, 10, 300, 60);
+        textName = UiKit.At(UiKit.Label(this, "textName", "", UiStyle.FontBody, TextAlignment.MiddleLeft, UiStyle.Ink, true), 28, 10, 300, 60);
         textName.wrap = false;
-        ShopLook.At(ShopLook.Label(this, "lblLevel", "Lv.", UiStyle.FontSmall, TextAlignment.MiddleRight, UiStyle.LeafDark, true), 330, 10, 70, 60);
-        level = ShopLook.At(ShopLook.Label(this, "level", "", UiStyle.FontHeading, TextAlignment.MiddleLeft, UiStyle.Ink, true), 404, 6, 100, 66);
-        imageMax = ShopLook.At(AddChild(UiKit.Tag("imageMax", "MAX", UiStyle.GoldDark)), 500, 14, 110, 52);
+        UiKit.At(UiKit.Label(this, "lblLevel", "Lv.", UiStyle.FontSmall, TextAlignment.MiddleRight, UiStyle.LeafDark, true), 330, 10, 70, 60);
+        level = UiKit.At(UiKit.Label(this, "level", "", UiStyle.FontHeading, TextAlignment.MiddleLeft, UiStyle.Ink, true), 404, 6, 100, 66);
+        imageMax = UiKit.At(AddChild(UiKit.Tag("imageMax", "MAX", UiStyle.GoldDark)), 500, 14, 110, 52);
 
         // The added experience (gold) shows under what the creature had before (green).
         (rectLevelBaseAdd, rectLevelMaskAdd) = Bar("LevelAdd", 28, 80, GaugeWidth, UiStyle.Gold, true);
         (rectLevelBase, rectLevelMask) = Bar("Level", 28, 80, GaugeWidth, UiStyle.Leaf, false);
 
-        ShopLook.At(ShopLook.Label(this, "lblMental", "きげん", UiStyle.FontCaption, TextAlignment.MiddleLeft, UiStyle.BerryDark, true), 630, 14, 120, 52);
-        textMental = ShopLook.At(ShopLook.Label(this, "textMental", "", UiStyle.FontSmall, TextAlignment.MiddleRight, UiStyle.Ink, true), 740, 14, 130, 52);
+        UiKit.At(UiKit.Label(this, "lblMental", "きげん", UiStyle.FontCaption, TextAlignment.MiddleLeft, UiStyle.BerryDark, true), 630, 14, 120, 52);
+        textMental = UiKit.At(UiKit.Label(this, "textMental", "", UiStyle.FontSmall, TextAlignment.MiddleRight, UiStyle.Ink, true), 740, 14, 130, 52);
         (rectMentalBase, rectMentalMask) = Bar("Mental", 690, 80, MoodWidth, UiStyle.Berry, true);
     }
 
     (UiNode, UiNode) Bar(string name, float left, float top, float width, Color fill, bool track)
     {
-        var b = ShopLook.At(AddChild(new UiNode("rect" + name + "Base")), left, top, width, GaugeHeight);
+        var b = UiKit.At(AddChild(new UiNode("rect" + name + "Base")), left, top, width, GaugeHeight);
         if (track) b.AddChild(new KitFrame("Track", KitLook.GaugeTrack) { raycastTarget = false }).Stretch();
         var mask = b.AddChild(new KitFrame("rect" + name + "Mask", KitLook.GaugeFill) { raycastTarget = false, color = fill });
         mask.Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(width, GaugeHeight - 8), new Vector2(0, 0.5f));

@@ -45,46 +45,46 @@ public sealed class ScoutDialog : UiNode
         AddChild(new TouchBlocker("Dim") { color = UiStyle.Overlay.WithAlpha(0.25f) });
         // The window sits high: the house scrolls the garden to the foot of the screen, where the
         // visitor it speaks of stays in sight below it.
-        var sheet = ShopLook.Window(this, "Window", 900, 960, 390);
-        var frame = ShopLook.FrameOf(sheet);
+        var sheet = UiKit.WindowSheet(this, "Window", 900, 960, 390);
+        var frame = UiKit.FrameOf(sheet);
         objHigeL = Pointer(frame, "objHigeL", -250);
         objHigeR = Pointer(frame, "objHigeR", 250);
 
-        var iconBack = ShopLook.At(sheet.AddChild(new KitFrame("IconBack", KitLook.Paper)), 24, 24, 210, 210);
-        imageNibbitIcon = ShopLook.Picture(iconBack, "imageNibbitIcon", null);
+        var iconBack = UiKit.At(sheet.AddChild(new KitFrame("IconBack", KitLook.Paper)), 24, 24, 210, 210);
+        imageNibbitIcon = UiKit.Picture(iconBack, "imageNibbitIcon", null);
         imageNibbitIcon.Stretch(18, 18, 18, 18);
 
-        inputNibbitName = ShopLook.At(sheet.AddChild(new InputField("inputNibbitName", "なまえ") { characterLimit = Nibbit.Game.Residents.NibbitListCell.NameLimit, color = UiStyle.Paper }), 254, 24, 560, 106);
+        inputNibbitName = UiKit.At(sheet.AddChild(new InputField("inputNibbitName", "なまえ") { characterLimit = Nibbit.Game.Residents.NibbitListCell.NameLimit, color = UiStyle.Paper }), 254, 24, 560, 106);
         inputNibbitName.textComponent.fontSize = UiStyle.FontHeading;
         inputNibbitName.textComponent.color = UiStyle.Ink;
         inputNibbitName.placeholder.fontSize = UiStyle.FontHeading;
-        inputNibbitName.onValidateInput = (_, _, c) => IsNameCharacter(c) ? c : '\0';
+        inputNibbitName.onValidateInput = Nibbit.Game.Residents.NibbitListCell.ValidateInput;
 
-        var stars = ShopLook.At(sheet.AddChild(new UiNode("Rarity")), 254, 150, 200, 70);
-        listRarityStars.AddRange(ShopLook.RarityStars(stars, 64, 64, 3));
-        imageZokuseiIcon = ShopLook.At(ShopLook.Picture(sheet, "imageZokuseiIcon", null), 470, 146, 78, 78);
-        level = ShopLook.At(ShopLook.Label(sheet, "level", "", UiStyle.FontHeading, TextAlignment.MiddleRight, UiStyle.Ink, true), 560, 150, 254, 70);
-        textLife = ShopLook.At(ShopLook.Label(sheet, "textLife", "", UiStyle.FontSmall, TextAlignment.MiddleLeft, UiStyle.InkMuted), 254, 228, 560, 50);
+        var stars = UiKit.At(sheet.AddChild(new UiNode("Rarity")), 254, 150, 200, 70);
+        listRarityStars.AddRange(UiKit.RarityStars(stars, 64, 64, 3));
+        imageZokuseiIcon = UiKit.At(UiKit.Picture(sheet, "imageZokuseiIcon", null), 470, 146, 78, 78);
+        level = UiKit.At(UiKit.Label(sheet, "level", "", UiStyle.FontHeading, TextAlignment.MiddleRight, UiStyle.Ink, true), 560, 150, 254, 70);
+        textLife = UiKit.At(UiKit.Label(sheet, "textLife", "", UiStyle.FontSmall, TextAlignment.MiddleLeft, UiStyle.InkMuted), 254, 228, 560, 50);
 
-        ShopLook.At(ShopLook.Label(sheet, "lblItems", "ほしがっているもの", UiStyle.FontSmall, TextAlignment.MiddleLeft, UiStyle.LeafDark, true), 30, 282, 780, 56);
+        UiKit.At(UiKit.Label(sheet, "lblItems", "ほしがっているもの", UiStyle.FontSmall, TextAlignment.MiddleLeft, UiStyle.LeafDark, true), 30, 282, 780, 56);
         for (int i = 0; i < 2; i++)
         {
-            var card = ShopLook.At(sheet.AddChild(new KitFrame("Item" + i, KitLook.Card)), 24, 340 + i * 114, 792, 104);
+            var card = UiKit.At(sheet.AddChild(new KitFrame("Item" + i, KitLook.Card)), 24, 340 + i * 114, 792, 104);
             var row = new ItemNeeded
             {
-                imageIcon = ShopLook.At(ShopLook.Picture(card, "imageIcon", null), 18, 10, 84, 84),
-                textName = ShopLook.At(ShopLook.Label(card, "textName", "", UiStyle.FontBody, TextAlignment.MiddleLeft, UiStyle.Ink), 118, 0, 330, 104),
-                textNum = ShopLook.At(ShopLook.Label(card, "textNum", "", UiStyle.FontHeading, TextAlignment.MiddleRight, UiStyle.Ink, true), 440, 0, 130, 104),
-                textHeld = ShopLook.At(ShopLook.Label(card, "textHeld", "", UiStyle.FontCaption, TextAlignment.MiddleRight, UiStyle.InkMuted), 580, 0, 190, 104),
+                imageIcon = UiKit.At(UiKit.Picture(card, "imageIcon", null), 18, 10, 84, 84),
+                textName = UiKit.At(UiKit.Label(card, "textName", "", UiStyle.FontBody, TextAlignment.MiddleLeft, UiStyle.Ink), 118, 0, 330, 104),
+                textNum = UiKit.At(UiKit.Label(card, "textNum", "", UiStyle.FontHeading, TextAlignment.MiddleRight, UiStyle.Ink, true), 440, 0, 130, 104),
+                textHeld = UiKit.At(UiKit.Label(card, "textHeld", "", UiStyle.FontCaption, TextAlignment.MiddleRight, UiStyle.InkMuted), 580, 0, 190, 104),
             };
             listItemsNeeded.Add(row);
         }
 
-        textMessage = ShopLook.At(ShopLook.Label(sheet, "textMessage", "", UiStyle.FontBody, TextAlignment.MiddleCenter, UiStyle.Ink), 24, 570, 792, 140);
+        textMessage = UiKit.At(UiKit.Label(sheet, "textMessage", "", UiStyle.FontBody, TextAlignment.MiddleCenter, UiStyle.Ink), 24, 570, 792, 140);
 
-        buttonNo = ShopLook.At(ShopLook.Btn(sheet, "buttonNo", LocalizedStrings.Get("DIALOG_BUTTON_NO"), KitButtonKind.Secondary), 40, 730, 360, 126);
-        buttonYes = ShopLook.At(ShopLook.Btn(sheet, "buttonYes", LocalizedStrings.Get("DIALOG_BUTTON_YES"), KitButtonKind.Primary), 440, 730, 360, 126);
-        buttonShop = ShopLook.At(ShopLook.Btn(sheet, "buttonShop", LocalizedStrings.Get("SCOUT_DIALOG_TO_SHOP"), KitButtonKind.Sky), 440, 730, 360, 126);
+        buttonNo = UiKit.At(UiKit.Button(sheet, "buttonNo", LocalizedStrings.Get("DIALOG_BUTTON_NO"), KitButtonKind.Secondary), 40, 730, 360, 126);
+        buttonYes = UiKit.At(UiKit.Button(sheet, "buttonYes", LocalizedStrings.Get("DIALOG_BUTTON_YES"), KitButtonKind.Primary), 440, 730, 360, 126);
+        buttonShop = UiKit.At(UiKit.Button(sheet, "buttonShop", LocalizedStrings.Get("SCOUT_DIALOG_TO_SHOP"), KitButtonKind.Sky), 440, 730, 360, 126);
         buttonNo.onClick.AddListener(Cancel);
 
         escape = () =>
@@ -180,9 +180,9 @@ public sealed class ScoutDialog : UiNode
             });
         }
 
-        buttonNo.interactable = gp.playerData.tutorialCompleted;
+        buttonNo.interactable = gp.tutorialDone;
         SetActive(true);
-        ShopLook.ListenEscape(escape, true);
+        GameService.ListenEscape(escape, true);
     }
 
     /// <summary>Whether the player holds every item the visitor's kind asks for, at this visitor's rate.</summary>
@@ -215,15 +215,17 @@ public sealed class ScoutDialog : UiNode
         item.textName.text = gp.GetItemName(identifier);
         item.textNum.text = string.Format(CultureInfo.InvariantCulture, "{0}こ", num);
         int held = gp.GetOwnItemNum(identifier);
-        item.textHeld.text = "もっている\n" + ShopLook.Grouped(held);
+        item.textHeld.text = "もっている\n" + UiKit.Grouped(held);
         item.textHeld.color = held < num ? UiStyle.BerryDark : UiStyle.InkMuted;
-        item.imageIcon.shape = ShopLook.ItemIcon(identifier);
+        item.imageIcon.shape = UiKit.ItemIcon(identifier);
         item.imageIcon.SetActive(true);
     }
 
     /// <summary>Closes the dialog and lets the visitor eat on (the visitor it shows has left).</summary>
     public void ForceClose()
     {
+        // Hidden, the dialog has already run its last action; replaying it would resume or scroll twice.
+        if (!activeSelf) return;
         actionCancel?.Invoke();
         Hide();
     }
@@ -242,30 +244,25 @@ public sealed class ScoutDialog : UiNode
     void Hide()
     {
         inputNibbitName.DeactivateInputField();
-        ShopLook.ListenEscape(escape, false);
+        GameService.ListenEscape(escape, false);
         SetActive(false);
     }
 
     protected override void Update()
     {
-        if (ShopLook.EscapePressedHere) escape();
+        if (GameService.EscapePressedHere) escape();
     }
 
-    protected override void OnDestroy() => ShopLook.ListenEscape(escape, false);
+    protected override void OnDestroy() => GameService.ListenEscape(escape, false);
 
-    /// <summary>Names take printable characters on one line: no control characters, no combining marks.</summary>
-    public static bool IsNameCharacter(char c)
-    {
-        if (char.IsControl(c) || char.IsSurrogate(c)) return false;
-        var cat = char.GetUnicodeCategory(c);
-        return cat is not (UnicodeCategory.NonSpacingMark or UnicodeCategory.SpacingCombiningMark or UnicodeCategory.EnclosingMark
-            or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator or UnicodeCategory.Format);
-    }
-
-    /// <summary>The typed name without the spaces round it; a name left empty keeps the visitor's own.</summary>
+    /// <summary>
+    /// The typed name by the card's rule (only the characters a name may hold), without the spaces round it;
+    /// a name left empty, or typed as it was, keeps the visitor's own.
+    /// </summary>
     public static string KeptName(string typed, string own)
     {
-        string name = (typed ?? "").Trim();
+        if (typed == own) return own ?? "";
+        string name = Nibbit.Game.Residents.NibbitListCell.KeepValid(typed).Trim();
         return name.Length > 0 ? name : own ?? "";
     }
 }

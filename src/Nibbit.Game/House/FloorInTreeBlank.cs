@@ -254,6 +254,12 @@ public class FloorInTreeBlank : Node, INibbitFloor
         CheckUpdate();
     }
 
+    /// <summary>A floor destroyed during its show (the house rebuilt) stops the show's looping sound.</summary>
+    protected override void OnDestroy()
+    {
+        if (underConstruction) SceneServices.StopSe("S02_017");
+    }
+
     protected override void Update()
     {
         float step = speedNibbitWalk * Time.deltaTime;

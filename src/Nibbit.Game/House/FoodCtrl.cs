@@ -6,6 +6,7 @@ using Nibbit.Game.Core;
 using Nibbit.Game.Residents;
 using Nibbit.Game.Shell;
 using Nibbit.Game.Shop;
+using Nibbit.Game.Art.Ui;
 using Direction = Nibbit.Game.House.TreeHouse.EnumDirection;
 
 namespace Nibbit.Game.House;
@@ -86,7 +87,7 @@ public partial class FoodCtrl : Node, INibbitFoodPlace
 
     static GameParams gp => GameParams.instance;
     static long Now => TimeManager.instance.GetTime();
-    static bool TutorialCompleted => gp.playerData.tutorialCompleted;
+    static bool TutorialCompleted => gp.tutorialDone;
 
     // ---- set-up ----
 
@@ -299,6 +300,11 @@ public partial class FoodCtrl : Node, INibbitFoodPlace
     {
         if (!isGarden) return;
         Seats[(int)dir] = nibbit == null ? null : new GameParams.EatingNibbitData { nibbit = nibbit, startTime = Now };
+    }
+
+    public void Leave(Direction dir, GameParams.NibbitPersonalData nibbit)
+    {
+        if (isGarden && ReferenceEquals(Seats[(int)dir]?.nibbit, nibbit)) Seats[(int)dir] = null;
     }
 
     /// <summary>The creature was taken in: its place is free at once (the record stays in the entry).</summary>

@@ -201,7 +201,7 @@ public class MainSceneCtrl : Node
 
     public void ShowIAPShop()
     {
-        if (GameParams.instance.playerData.tutorialCompleted) screens.OpenIAPShop();
+        if (GameParams.instance.tutorialDone) screens.OpenIAPShop();
     }
 
     public void RecoverAllNibbites()
@@ -217,13 +217,6 @@ public class MainSceneCtrl : Node
 
     static long Remaining(GameParams.EggData egg) => egg.bornTime + egg.hatchTime - TimeManager.instance.GetTime();
 
-    /// <summary>Jewels that skip the wait: one per started span of seconds one jewel buys.</summary>
-    public static int HatchCost(long remaining, int shrinkTimeByADia)
-    {
-        int per = Math.Max(1, shrinkTimeByADia);
-        return ((int)remaining + per - 1) / per;
-    }
-
     public void ClickEggRoom(int index)
     {
         var gp = GameParams.instance;
@@ -231,8 +224,9 @@ public class MainSceneCtrl : Node
         if (index >= eggs.Count) return;
         var egg = eggs[index];
         long remaining = Remaining(egg);
-        int cost = HatchCost(remaining, gp.commonSettings.shrinkTimeByADia);
-        if (remaining <= 0 || !gp.playerData.tutorialCompleted)
+        // The wait is skipped at the errand rules' price: one jewel per started span one jewel buys.
+        int cost = gp.GetShortcutPrice(Math.Max(0, remaining));
+        if (remaining <= 0 || !gp.tutorialDone)
         {
             if (cost > 0) gp.AddOwnItem("MONEY_JEWEL", -cost);
             Hatch(egg);
@@ -256,7 +250,7 @@ public class MainSceneCtrl : Node
 
     void Hatch(GameParams.EggData egg) => screens.OpenEggBorn(egg, () => TreeHouse.instance?.UpdateEggRooms());
 
-    public void ClickEggRoomL() => HatchFirstReady(0, 1, remaining => remaining < 1 || !GameParams.instance.playerData.tutorialCompleted);
+    public void ClickEggRoomL() => HatchFirstReady(0, 1, remaining => remaining < 1 || !GameParams.instance.tutorialDone);
 
     public void ClickEggRoomR() => HatchFirstReady(2, 3, remaining => remaining <= 0);
 
@@ -296,7 +290,7 @@ public class MainSceneCtrl : Node
 
     public void ShareSS()
     {
-        if (!GameParams.instance.playerData.tutorialCompleted) return;
+        if (!GameParams.instance.tutorialDone) return;
         SceneServices.DisableTouch();
         StartCoroutine(Share());
     }

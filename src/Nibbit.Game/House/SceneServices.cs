@@ -21,15 +21,20 @@ public static class SceneServices
     /// <summary>The game service with its own screen objects built (it has woken in a scene).</summary>
     static GameService liveService => service is { isLiveActive: true } g ? g : null;
 
+    /// <summary>The looping effects asked for and not stopped since.</summary>
+    public static readonly HashSet<string> loopingSe = new();
+
     public static void PlaySe(string name, bool loop = false)
     {
         if (playedSe.Count > 64) playedSe.RemoveAt(0);
         playedSe.Add(name);
+        if (loop) loopingSe.Add(name);
         service?.PlaySe(name, loop);
     }
 
     public static void StopSe(string name)
     {
+        loopingSe.Remove(name);
         liveService?.StopSe(name);
     }
 

@@ -182,7 +182,7 @@ public partial class TreeHouse
         void Back()
         {
             ScrollTo(height);
-            if (pd.tutorialCompleted) ctrl?.SetCameraMode(mode);
+            if (gp.tutorialDone) ctrl?.SetCameraMode(mode);
         }
         // The dialog calls back exactly one of the three actions.
         screens.OpenScoutDialog(visitor.GetPos().X > 0, visitor.personalData,

@@ -72,6 +72,8 @@ public partial class TreeHouse : Node, INibbitHouse, FoodCtrl.IHouse, ISceneHook
     public bool moyogaeFlag;
     public bool moyogaeRestoreNibbitFlag;
     public bool levelUp;
+    /// <summary>The tree is growing to its next storey; a shake asked meanwhile (the watering can done) waits for it.</summary>
+    bool growing, shakeAfterGrowth;
     Coroutine spawnFreeRoutine, spawnScoutRoutine;
     bool harvesting;
     readonly Action<TrackEntry> onTreeComplete, onTreePrevComplete;
@@ -154,7 +156,7 @@ public partial class TreeHouse : Node, INibbitHouse, FoodCtrl.IHouse, ISceneHook
         pickedNibbit = null;
         screens?.ForceCloseScoutDialog();
         countActionCheck = 0;
-        if (pd.tutorialCompleted)
+        if (gp.tutorialDone)
         {
             gp.EnableAll();
             MainSceneCtrl.instance?.DisableTutorial();
@@ -246,6 +248,7 @@ public partial class TreeHouse : Node, INibbitHouse, FoodCtrl.IHouse, ISceneHook
 
     public void ResetLevel(int level)
     {
+        growing = shakeAfterGrowth = false;
         PlayStill(skeletonTree, level);
         PlayStill(skeletonTreePrev, level);
     }
@@ -265,6 +268,7 @@ public partial class TreeHouse : Node, INibbitHouse, FoodCtrl.IHouse, ISceneHook
         pd.levelHouse += 1;
         int level = pd.levelHouse;
         if (level > 2) levelUp = true;
+        growing = true;
         foreach (var s in new[] { skeletonTree, skeletonTreePrev })
         {
             var e = s.state.SetAnimation(0, GrowAnime, false);
@@ -285,6 +289,12 @@ public partial class TreeHouse : Node, INibbitHouse, FoodCtrl.IHouse, ISceneHook
     public virtual void HarvestAnimation()
     {
         if (skeletonTree == null || pd == null) return;
+        // A shake now would cut the front half's growth short while the back half grows on.
+        if (growing)
+        {
+            shakeAfterGrowth = true;
+            return;
+        }
         skeletonTree.state.SetAnimation(0, harvestAnimeAtLevel[Math.Clamp(pd.levelHouse, 0, 5)], false);
         skeletonTree.ApplyAtOnce();
     }
@@ -292,10 +302,16 @@ public partial class TreeHouse : Node, INibbitHouse, FoodCtrl.IHouse, ISceneHook
     void OnTreeAnimationComplete(TrackEntry e)
     {
         if (e.animationName != GrowAnime) ResetLevelBgOnly(pd.levelHouse);
-        else if (levelUp)
+        else
         {
-            SceneServices.PlaySe("M03_003");
+            growing = false;
+            if (levelUp) SceneServices.PlaySe("M03_003");
             levelUp = false;
+            if (shakeAfterGrowth)
+            {
+                shakeAfterGrowth = false;
+                HarvestAnimation();
+            }
         }
         for (int i = 0; i < floors.Length; i++)
             floors[i]?.SetActive(pd.levelHouse >= floorLevelsForDisplay[i]);
@@ -401,35 +417,25 @@ public partial class TreeHouse : Node, INibbitHouse, FoodCtrl.IHouse, ISceneHook
         }
     }
 
-    /// <summary>One draw against the garden food's attraction list; at most one visitor comes (returned, or null).</summary>
+    /// <summary>One draw against the garden food's attraction list, as a booking draws; at most one visitor comes (returned, or null).</summary>
     public NibbitInTree DrawVisitor()
     {
         var food = foodCtrl.GetData();
         if (food == null) return null;
-        int r = Platform.Random.Range(0, 99);
-        foreach (var entry in food.ListAttractions)
-        {
-            var parts = entry.Split(' ');
-            if (parts.Length != 2 || !int.TryParse(parts[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int p)) continue;
-            if (r < p)
-            {
-                int index = gp.GetNibbitByFood(parts[0], out int level);
-                if (index < 0) return null;
-                var n = AddChild(new NibbitInTree(this));
-                n.InitializeToGohan(gp.CreateNibbit(index, level), food.identifier, false);
-                freeNibbites.Add(n);
-                return n;
-            }
-            r -= p;
-        }
-        return null;
+        int index = gp.DrawGardenVisitor(food, out int level);
+        if (index < 0) return null;
+        var n = AddChild(new NibbitInTree(this));
+        n.InitializeToGohan(gp.CreateNibbit(index, level), food.identifier, false);
+        freeNibbites.Add(n);
+        return n;
     }
 
     public void TutorialSpawnNibbitToGohan()
     {
         var food = foodCtrl.GetData();
         if (!foodCtrl.ExistsFood() || food == null || food.ListAttractions.Count == 0) return;
-        int index = gp.GetNibbitByFood(food.ListAttractions[0].Split(' ')[0], out int level);
+        if (!GameParams.TryParseAttraction(food.ListAttractions[0], out string key, out _)) return;
+        int index = gp.GetNibbitByFood(key, out int level);
         if (index < 0) return;
         var data = gp.CreateNibbit(index, level);
         data.jankenType = GameParams.EnumJankenType.Pa;
@@ -476,10 +482,10 @@ public partial class TreeHouse : Node, INibbitHouse, FoodCtrl.IHouse, ISceneHook
 
     public void OpenDoor(bool open, float delay) => StartCoroutine(OpenDoorLater(open, delay));
 
+    /// <summary>Waits the delay, or one frame when there is none, then opens or closes the door.</summary>
     IEnumerator OpenDoorLater(bool open, float delay)
     {
-        yield return Wait.Frame;
-        if (delay > 0) yield return Wait.Seconds(delay);
+        yield return delay > 0 ? Wait.Seconds(delay) : Wait.Frame;
         OpenDoor(open);
     }
 
@@ -621,7 +627,7 @@ public partial class TreeHouse : Node, INibbitHouse, FoodCtrl.IHouse, ISceneHook
             }
             else
             {
-                present = !pd.tutorialCompleted ? cs.tutorialRedNuts : cs.listRedNuts.Count > 0 ? CommonMethods.GetRandom(cs.listRedNuts) : null;
+                present = !gp.tutorialDone ? cs.tutorialRedNuts : cs.listRedNuts.Count > 0 ? CommonMethods.GetRandom(cs.listRedNuts) : null;
                 pd.harvestCount += 1;
             }
             if (present != null && !string.IsNullOrEmpty(present.identifier))

@@ -117,7 +117,7 @@ public class WateringCtrl : UiNode
 
     public bool EnableWatiering()
     {
-        if (!pd.tutorialCompleted) return pd.waterCount == 0;
+        if (!gp.tutorialDone) return pd.waterCount == 0;
         return pd.lastWaterTime < GetStartTime(0);
     }
 
@@ -125,7 +125,7 @@ public class WateringCtrl : UiNode
 
     public bool EnableBear()
     {
-        if (!pd.tutorialCompleted) return false;
+        if (!gp.tutorialDone) return false;
         long start = GetStartTime(0);
         if (pd.lastBearTime >= start) return false;
         if (!AtTopLevel) return true;
@@ -191,7 +191,7 @@ public class WateringCtrl : UiNode
         }
         if (enableWater)
         {
-            if (pd.tutorialCompleted)
+            if (gp.tutorialDone)
             {
                 int remain = (endHour - hour) * 60 - minute;
                 if (remain != timeRemain)
@@ -227,7 +227,7 @@ public class WateringCtrl : UiNode
     public void Water()
     {
         if (!gp.enableWatering) return;
-        if (pd.tutorialCompleted) pd.lastWaterTime = Now;
+        if (gp.tutorialDone) pd.lastWaterTime = Now;
         if (AtTopLevel && !pd.shownMaxLevelMessage)
         {
             pd.shownMaxLevelMessage = true;

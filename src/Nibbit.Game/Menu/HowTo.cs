@@ -40,7 +40,7 @@ public sealed class HowTo : MenuWindow
         scrollChapter.Stretch(0, 10, 0, 10);
         scrollChapter.content.layout = new VerticalLayoutGroup { spacing = 18, padding = new Padding(28, 28, 24, 60) };
         scrollChapter.content.fitHeight = true;
-        btnBackToIndex = ShopLook.Btn(objChapter, "btnBackToIndex", "もくじへ", KitButtonKind.Secondary);
+        btnBackToIndex = UiKit.Button(objChapter, "btnBackToIndex", "もくじへ", KitButtonKind.Secondary);
         btnBackToIndex.Place(new Vector2(0.5f, 0), new Vector2(0, 16), new Vector2(420, 116), new Vector2(0.5f, 0));
         btnBackToIndex.onClick.AddListener(BackToIndex);
 
@@ -52,15 +52,15 @@ public sealed class HowTo : MenuWindow
     {
         string number = (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
         var entry = scrollIndex.content.AddChild(UiKit.Cell("index" + index, new Vector2(0, 132)));
-        var badge = ShopLook.At(entry.content.AddChild(new Image("Number") { color = UiStyle.Leaf, cornerRadius = 40, raycastTarget = false }), 22, 26, 80, 80);
-        ShopLook.Label(badge, "Text", number, ShopLook.BodySize, TextAlignment.MiddleCenter, Color.White, true).Stretch();
-        ShopLook.At(ShopLook.Label(entry.content, "Text", chapter.title, ShopLook.BodySize, TextAlignment.MiddleLeft, ShopLook.Ink, true), 130, 0, 700, 132);
+        var badge = UiKit.At(entry.content.AddChild(new Image("Number") { color = UiStyle.Leaf, cornerRadius = 40, raycastTarget = false }), 22, 26, 80, 80);
+        UiKit.Label(badge, "Text", number, UiStyle.FontBody, TextAlignment.MiddleCenter, Color.White, true).Stretch();
+        UiKit.At(UiKit.Label(entry.content, "Text", chapter.title, UiStyle.FontBody, TextAlignment.MiddleLeft, UiStyle.Ink, true), 130, 0, 700, 132);
 
-        var heading = scrollChapter.content.AddChild(new Image("chapter" + index) { color = ShopLook.LeafDark, cornerRadius = 30, raycastTarget = false, sizeDelta = new Vector2(PageWidth, 100) });
-        ShopLook.Label(heading, "Text", number + ". " + chapter.title, ShopLook.BodySize, TextAlignment.MiddleLeft, Color.White, true).Stretch(30, 0, 20, 0);
+        var heading = scrollChapter.content.AddChild(new Image("chapter" + index) { color = UiStyle.LeafDark, cornerRadius = 30, raycastTarget = false, sizeDelta = new Vector2(PageWidth, 100) });
+        UiKit.Label(heading, "Text", number + ". " + chapter.title, UiStyle.FontBody, TextAlignment.MiddleLeft, Color.White, true).Stretch(30, 0, 20, 0);
         var body = scrollChapter.content.AddChild(new Text("body" + index, chapter.text)
         {
-            fontSize = ShopLook.SmallSize + 2, alignment = TextAlignment.UpperLeft, color = ShopLook.Ink, lineSpacing = 1.45f,
+            fontSize = UiStyle.FontSmall + 2, alignment = TextAlignment.UpperLeft, color = UiStyle.Ink, lineSpacing = 1.45f,
             sizeDelta = new Vector2(PageWidth - 40, 0), raycastTarget = false,
         });
         body.wrap = true;

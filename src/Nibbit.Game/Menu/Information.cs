@@ -22,8 +22,8 @@ public sealed class Information : MenuWindow
         {
             var card = list.content.AddChild(new KitFrame("notice" + n++, KitLook.Card) { fitHeight = true });
             card.layout = new VerticalLayoutGroup { spacing = 10, padding = new Padding(30, 30, 24, 28) };
-            card.AddChild(new Text("Title", notice.title) { fontSize = ShopLook.BodySize, bold = true, color = ShopLook.LeafDark, alignment = TextAlignment.UpperLeft, sizeDelta = new System.Numerics.Vector2(820, 0) });
-            card.AddChild(new Text("Text", notice.text) { fontSize = ShopLook.SmallSize + 2, color = ShopLook.Ink, alignment = TextAlignment.UpperLeft, lineSpacing = 1.4f, sizeDelta = new System.Numerics.Vector2(820, 0) });
+            card.AddChild(new Text("Title", notice.title) { fontSize = UiStyle.FontBody, bold = true, color = UiStyle.LeafDark, alignment = TextAlignment.UpperLeft, sizeDelta = new System.Numerics.Vector2(820, 0) });
+            card.AddChild(new Text("Text", notice.text) { fontSize = UiStyle.FontSmall + 2, color = UiStyle.Ink, alignment = TextAlignment.UpperLeft, lineSpacing = 1.4f, sizeDelta = new System.Numerics.Vector2(820, 0) });
         }
     }
 

@@ -49,16 +49,16 @@ public sealed class MainMenu : UiNode
         textJewel = currencyBar.textJewel;
         currencyBar.btnAddJewel.onClick.AddListener(() => MainSceneCtrl.instance?.ShowIAPShop());
 
-        btnMenu = AddChild(UiKit.IconButton("btnMenu", ShopLook.MenuIcon(UiIconNames.MenuMenu), "メニュー"));
+        btnMenu = AddChild(UiKit.IconButton("btnMenu", UiIcons.MenuIcon(UiIconNames.MenuMenu), "メニュー"));
         btnMenu.Place(new Vector2(1, 1), new Vector2(-24, -18), btnMenu.sizeDelta, new Vector2(1, 1));
         btnMenu.onClick.AddListener(OpenAnimation);
         objAlert = btnMenu.AddChild(UiKit.Badge());
         objAlert.Place(new Vector2(0, 1), new Vector2(-6, 6), objAlert.sizeDelta, new Vector2(0, 1));
 
-        btnZoomOut = AddChild(UiKit.IconButton("btnZoomOut", ShopLook.MenuIcon(UiIconNames.MenuZoomOut), "ぜんたい"));
+        btnZoomOut = AddChild(UiKit.IconButton("btnZoomOut", UiIcons.MenuIcon(UiIconNames.MenuZoomOut), "ぜんたい"));
         btnZoomOut.Place(new Vector2(0, 0), new Vector2(24, 36), btnZoomOut.sizeDelta, new Vector2(0, 0));
         btnZoomOut.onClick.AddListener(ZoomOut);
-        btnZoomIn = AddChild(UiKit.IconButton("btnZoomIn", ShopLook.MenuIcon(UiIconNames.MenuZoomIn), "おへや"));
+        btnZoomIn = AddChild(UiKit.IconButton("btnZoomIn", UiIcons.MenuIcon(UiIconNames.MenuZoomIn), "おへや"));
         btnZoomIn.Place(new Vector2(0, 0), new Vector2(220, 36), btnZoomIn.sizeDelta, new Vector2(0, 0));
         btnZoomIn.onClick.AddListener(ZoomIn);
 
@@ -99,7 +99,7 @@ public sealed class MainMenu : UiNode
     KitButton MenuButton(string name, string icon, string caption, MainScreen? screen, System.Action open)
     {
         int i = menuButtons.Count;
-        var b = AddChild(UiKit.IconButton(name, icon == null ? null : ShopLook.MenuIcon(icon), caption));
+        var b = AddChild(UiKit.IconButton(name, icon == null ? null : UiIcons.MenuIcon(icon), caption));
         float x = -PanelRight - PanelSize.X + 120 + Cell * (i % 3);
         float y = -PanelTop - 70 - RowStep * (i / 3);
         b.Place(new Vector2(1, 1), new Vector2(x, y), b.sizeDelta, new Vector2(0.5f, 1));
@@ -122,7 +122,7 @@ public sealed class MainMenu : UiNode
     }
 
     static GameParams gp => GameParams.instance;
-    static bool TutorialCompleted => gp?.playerData?.tutorialCompleted ?? false;
+    static bool TutorialCompleted => gp?.tutorialDone ?? false;
 
     protected override void Start()
     {
@@ -136,7 +136,7 @@ public sealed class MainMenu : UiNode
     {
         UpdateCoin();
         objAlert.SetActive(gp != null && gp.ExistsFinishedOtetsudai());
-        if (ShopLook.EscapePressedHere) OnEscape();
+        if (GameService.EscapePressedHere) OnEscape();
     }
 
     /// <summary>Writes the counts when they changed ("{0:#,0}").</summary>
@@ -242,7 +242,7 @@ public sealed class MainMenu : UiNode
 
     void ShowFoldOut(bool show)
     {
-        ShopLook.ListenEscape(escape, show);
+        GameService.ListenEscape(escape, show);
         menuOutside.SetActive(show);
         menuPanel.SetActive(show);
         foreach (var b in menuButtons) b.SetActive(show);

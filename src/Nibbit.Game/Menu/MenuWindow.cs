@@ -22,14 +22,14 @@ public abstract class MenuWindow : FadeGroup
     {
         escape = OnEscape;
         Stretch();
-        AddChild(new TouchBlocker("Dim") { color = UiStyle.Overlay });
-        sheet = ShopLook.Window(this, "Window", width, height, y);
-        frame = ShopLook.FrameOf(sheet);
-        var plate = ShopLook.TitlePlate(sheet, out var icon, out var unused);
-        plate.text = title;
-        icon.shape = ShopLook.MenuIcon(iconName);
+        UiKit.Dimmer(this);
+        sheet = UiKit.WindowSheet(this, "Window", width, height, y);
+        frame = UiKit.FrameOf(sheet);
+        var plate = UiKit.TitlePlate(frame, title, UiStyle.TitlePlateWidth);
+        UiKit.TitleIcons(plate, out var icon, out var unused);
+        icon.shape = UiIcons.MenuIcon(iconName);
         unused.SetActive(false);
-        btnClose = ShopLook.CloseButton(frame);
+        btnClose = UiKit.CloseButton(frame);
         btnClose.onClick.AddListener(CloseAnimation);
         animeTransition = AddChild(new UiAnimation("animeTransition"));
         animeTransition.AddClip(new UiClip("UI_JuninListOpen").Fade(this, 0, 1, 0.18f).Scale(frame, 0.86f, 1f, 0.28f));
@@ -44,7 +44,7 @@ public abstract class MenuWindow : FadeGroup
     {
         SetActive(true);
         SetAsLastSibling();
-        ShopLook.ListenEscape(escape, true);
+        GameService.ListenEscape(escape, true);
         GameService.instance?.PlaySe("S00_012");
         interactable = false;
         animeTransition.Play("UI_JuninListOpen", () => interactable = true);
@@ -61,7 +61,7 @@ public abstract class MenuWindow : FadeGroup
     public void Close()
     {
         SetActive(false);
-        ShopLook.ListenEscape(escape, false);
+        GameService.ListenEscape(escape, false);
         OnClosed();
     }
 
@@ -75,6 +75,6 @@ public abstract class MenuWindow : FadeGroup
 
     protected override void Update()
     {
-        if (ShopLook.EscapePressedHere) OnEscape();
+        if (GameService.EscapePressedHere) OnEscape();
     }
 }

@@ -14,4 +14,7 @@ public interface INibbitFoodPlace
 
     /// <summary>Garden: the spot is taken for this record (stamped with the game time), or freed with null.</summary>
     void SetAvailable(TreeHouse.EnumDirection dir, GameParams.NibbitPersonalData nibbit);
+
+    /// <summary>Garden: the spot is freed, but only while it holds this record (a newcomer may sit there already).</summary>
+    void Leave(TreeHouse.EnumDirection dir, GameParams.NibbitPersonalData nibbit);
 }

@@ -298,7 +298,7 @@ public partial class NibbitInTree : Node
     public void GoHouse()
     {
         mode = EnumMode.Scout;
-        SetEating(false);
+        LeaveSeat();
         Wait("joy", GetPos(), false, 1f, 0f, false);
     }
 
@@ -508,7 +508,7 @@ public partial class NibbitInTree : Node
                 Destroy(this);
                 break;
             case EnumMode.EatInGarden:
-                SetEating(false);
+                LeaveSeat();
                 LeaveGarden(pos);
                 break;
             case EnumMode.Scout:
@@ -871,10 +871,6 @@ public partial class NibbitInTree : Node
         Platform.Log?.Log("Event : " + e.name);
     }
 
-    /// <summary>Takes (or frees) the garden place on the side where it stands.</summary>
-    void SetEating(bool eating)
-    {
-        var side = GetPos().X < 0f ? Direction.Left : Direction.Right;
-        house.gardenFood.SetAvailable(side, eating ? personalData : null);
-    }
+    /// <summary>Leaves the garden place on the side where it stands, if it is still this visitor's.</summary>
+    void LeaveSeat() => house.gardenFood.Leave(GetPos().X < 0f ? Direction.Left : Direction.Right, personalData);
 }

@@ -46,25 +46,25 @@ public sealed class NibbitList : FadeGroup
     {
         escape = OnEscape;
         Stretch();
-        AddChild(new TouchBlocker("Dim") { color = UiStyle.Overlay });
-        var sheet = ShopLook.Window(this, "Window", 1010, 1700, -40);
-        frame = ShopLook.FrameOf(sheet);
-        var title = ShopLook.TitlePlate(sheet, out var icon, out var unused);
-        title.text = "じゅうみん";
-        icon.shape = ShopLook.MenuIcon(UiIconNames.MenuJunin);
+        UiKit.Dimmer(this);
+        var sheet = UiKit.WindowSheet(this, "Window", 1010, 1700, -40);
+        frame = UiKit.FrameOf(sheet);
+        var title = UiKit.TitlePlate(frame, "じゅうみん", UiStyle.TitlePlateWidth);
+        UiKit.TitleIcons(title, out var icon, out var unused);
+        icon.shape = UiIcons.MenuIcon(UiIconNames.MenuJunin);
         unused.SetActive(false);
-        btnClose = ShopLook.CloseButton(frame);
+        btnClose = UiKit.CloseButton(frame);
         btnClose.onClick.AddListener(CloseAnimation);
 
         // residents / room, and the sort button
-        var count = ShopLook.At(sheet.AddChild(new KitFrame("CountPill", KitLook.Pill) { raycastTarget = false }), 30, 108, 420, 92);
-        ShopLook.At(ShopLook.Label(count, "lblJunin", "じゅうみん", ShopLook.SmallSize, TextAlignment.MiddleLeft, ShopLook.InkSoft, true), 30, 0, 190, 92);
-        textNumJunin = ShopLook.At(ShopLook.Label(count, "textNumJunin", "", UiStyle.FontHeading, TextAlignment.MiddleRight, ShopLook.Ink, true), 200, 0, 190, 92);
-        btnSort = ShopLook.At(ShopLook.Btn(sheet, "btnSort", null, KitButtonKind.Secondary), 590, 104, 346, 100);
+        var count = UiKit.At(sheet.AddChild(new KitFrame("CountPill", KitLook.Pill) { raycastTarget = false }), 30, 108, 420, 92);
+        UiKit.At(UiKit.Label(count, "lblJunin", "じゅうみん", UiStyle.FontSmall, TextAlignment.MiddleLeft, UiStyle.InkMuted, true), 30, 0, 190, 92);
+        textNumJunin = UiKit.At(UiKit.Label(count, "textNumJunin", "", UiStyle.FontHeading, TextAlignment.MiddleRight, UiStyle.Ink, true), 200, 0, 190, 92);
+        btnSort = UiKit.At(UiKit.Button(sheet, "btnSort", null, KitButtonKind.Secondary), 590, 104, 346, 100);
         VectorShape[] marks = { UiIcons.Star(true), UiIcons.Zokusei(0), UiIcons.Exp(), ShopArt.SortMark(1) };
         for (int i = 0; i < (int)SortOrder.Max; i++)
-            listSortImage.Add(ShopLook.At(ShopLook.Picture(btnSort.content, "imageSort" + i, marks[i]), 18, 14, 60, 60));
-        textSort = ShopLook.At(ShopLook.Label(btnSort.content, "textSort", "", ShopLook.SmallSize, TextAlignment.MiddleCenter, ShopLook.Ink, true), 80, 0, 250, 88);
+            listSortImage.Add(UiKit.At(UiKit.Picture(btnSort.content, "imageSort" + i, marks[i]), 18, 14, 60, 60));
+        textSort = UiKit.At(UiKit.Label(btnSort.content, "textSort", "", UiStyle.FontSmall, TextAlignment.MiddleCenter, UiStyle.Ink, true), 80, 0, 250, 88);
         btnSort.onClick.AddListener(ToggleSortOrder);
 
         // all kinds, then one tab per kind
@@ -72,23 +72,23 @@ public sealed class NibbitList : FadeGroup
         for (int i = 0; i <= (int)GameParams.EnumNibbitKind.Max; i++)
         {
             float left = i == 0 ? 4 : 4 + allWidth + tabGap + (tabWidth + tabGap) * (i - 1);
-            var tab = ShopLook.At(ShopLook.Btn(sheet, "tab" + i, i == 0 ? "ぜんぶ" : null, KitButtonKind.Tab, 30), left, 226, i == 0 ? allWidth : tabWidth, UiStyle.TabHeight);
+            var tab = UiKit.At(UiKit.Button(sheet, "tab" + i, i == 0 ? "ぜんぶ" : null, KitButtonKind.Tab, 30), left, 226, i == 0 ? allWidth : tabWidth, UiStyle.TabHeight);
             if (i > 0)
             {
-                var kindIcon = ShopLook.Picture(tab.content, "imageKind", null);
+                var kindIcon = UiKit.Picture(tab.content, "imageKind", null);
                 kindIcon.Stretch(8, 10, 8, 14);
             }
             tab.onClick.AddListener(() => SelectTab(tab));
             listTabButtons.Add(tab);
         }
 
-        var well = ShopLook.At(sheet.AddChild(new KitFrame("ListWell", KitLook.Paper)), 4, 340, 946, 1290);
+        var well = UiKit.At(sheet.AddChild(new KitFrame("ListWell", KitLook.Paper)), 4, 340, 946, 1290);
         scroll = well.AddChild(new ScrollView("scroll"));
         scroll.Stretch(0, 12, 0, 12);
         contents = scroll.content;
         contents.layout = new VerticalLayoutGroup { spacing = 18, padding = new Padding(23, 23, 8, 8) };
         contents.fitHeight = true;
-        textEmpty = ShopLook.Label(well, "textEmpty", "", ShopLook.BodySize, TextAlignment.MiddleCenter, ShopLook.InkSoft);
+        textEmpty = UiKit.Label(well, "textEmpty", "", UiStyle.FontBody, TextAlignment.MiddleCenter, UiStyle.InkMuted);
         textEmpty.Stretch(40, 40, 40, 40);
 
         animeTransition = AddChild(new UiAnimation("animeTransition"));
@@ -124,7 +124,7 @@ public sealed class NibbitList : FadeGroup
         shownNow = shownMax = -1;
         SetActive(true);
         SetAsLastSibling();
-        ShopLook.ListenEscape(escape, true);
+        GameService.ListenEscape(escape, true);
         foreach (var t in listTabButtons) t.interactable = true;
         listTabButtons[0].interactable = false;
         WriteCount();
@@ -237,7 +237,7 @@ public sealed class NibbitList : FadeGroup
     public void Close()
     {
         SetActive(false);
-        ShopLook.ListenEscape(escape, false);
+        GameService.ListenEscape(escape, false);
         var done = callback;
         callback = null;
         done?.Invoke();
@@ -269,10 +269,10 @@ public sealed class NibbitList : FadeGroup
     protected override void Update()
     {
         WriteCount();
-        if (ShopLook.EscapePressedHere) OnEscape();
+        if (GameService.EscapePressedHere) OnEscape();
     }
 
     protected override void LateUpdate() => editing = AnyNameFocused();
 
-    protected override void OnDestroy() => ShopLook.ListenEscape(escape, false);
+    protected override void OnDestroy() => GameService.ListenEscape(escape, false);
 }

@@ -65,16 +65,16 @@ public sealed class NibbitListCell : UiNode
         buttonAssign.onClick.AddListener(Select);
 
         // the figure on its paper, the join date under it
-        var figureBack = ShopLook.At(AddChild(new KitFrame("FigureBack", KitLook.Paper) { raycastTarget = false }), 22, 22, 250, 266);
+        var figureBack = UiKit.At(AddChild(new KitFrame("FigureBack", KitLook.Paper) { raycastTarget = false }), 22, 22, 250, 266);
         skeletonBase = figureBack.AddChild(new UiNode("skeletonBase"));
         // Figures face left and long tails reach right: the feet stand a little left of the middle.
         skeletonBase.Place(new Vector2(0.5f, 0), new Vector2(-18, 28), Vector2.Zero);
-        imgEggMark = ShopLook.At(ShopLook.Picture(this, "imgEggMark", NibbitListArt.EggMark()), 30, 304, 64, 70);
-        textDateJoined = ShopLook.At(ShopLook.Label(this, "textDateJoined", "", UiStyle.FontCaption, TextAlignment.MiddleCenter, UiStyle.InkMuted, true), 96, 296, 176, 86);
+        imgEggMark = UiKit.At(UiKit.Picture(this, "imgEggMark", NibbitListArt.EggMark()), 30, 304, 64, 70);
+        textDateJoined = UiKit.At(UiKit.Label(this, "textDateJoined", "", UiStyle.FontCaption, TextAlignment.MiddleCenter, UiStyle.InkMuted, true), 96, 296, 176, 86);
         textDateJoined.lineSpacing = 1.1f;
 
         // name, pencil and type
-        inputNibbitName = ShopLook.At(AddChild(new InputField("inputNibbitName", "なまえ") { characterLimit = NameLimit, color = UiStyle.Paper }), 296, 22, 416, 88);
+        inputNibbitName = UiKit.At(AddChild(new InputField("inputNibbitName", "なまえ") { characterLimit = NameLimit, color = UiStyle.Paper }), 296, 22, 416, 88);
         inputNibbitName.textComponent.fontSize = UiStyle.FontHeading;
         inputNibbitName.textComponent.color = UiStyle.Ink;
         inputNibbitName.textComponent.bold = true;
@@ -82,38 +82,38 @@ public sealed class NibbitListCell : UiNode
         inputNibbitName.placeholder.fontSize = UiStyle.FontHeading;
         inputNibbitName.onValidateInput = ValidateInput;
         inputNibbitName.onEndEdit.AddListener(_ => EndEdit());
-        imageInputIcon = ShopLook.At(ShopLook.Picture(this, "imageInputIcon", NibbitListArt.Pencil()), 720, 36, 60, 60);
-        imageZokuseiIcon = ShopLook.At(ShopLook.Picture(this, "imageZokuseiIcon", null), 792, 20, 88, 88);
+        imageInputIcon = UiKit.At(UiKit.Picture(this, "imageInputIcon", NibbitListArt.Pencil()), 720, 36, 60, 60);
+        imageZokuseiIcon = UiKit.At(UiKit.Picture(this, "imageZokuseiIcon", null), 792, 20, 88, 88);
 
         // rarity, level and experience
-        var stars = ShopLook.At(AddChild(new UiNode("Rarity")), 296, 120, 170, 56);
-        listRarityStars.AddRange(ShopLook.RarityStars(stars, 52, 54, 2));
-        ShopLook.At(ShopLook.Label(this, "lblLevel", "Lv.", UiStyle.FontSmall, TextAlignment.MiddleRight, UiStyle.LeafDark, true), 470, 118, 70, 60);
-        level = ShopLook.At(ShopLook.Label(this, "level", "", UiStyle.FontHeading, TextAlignment.MiddleLeft, UiStyle.Ink, true), 546, 114, 100, 66);
-        imgMax = ShopLook.At(AddChild(UiKit.Tag("imgMax", "MAX", UiStyle.GoldDark)), 650, 120, 120, 54);
-        textDebugExp = ShopLook.At(ShopLook.Label(this, "textDebugExp", "", UiStyle.FontCaption, TextAlignment.MiddleRight, UiStyle.InkMuted), 650, 120, 228, 54);
+        var stars = UiKit.At(AddChild(new UiNode("Rarity")), 296, 120, 170, 56);
+        listRarityStars.AddRange(UiKit.RarityStars(stars, 52, 54, 2));
+        UiKit.At(UiKit.Label(this, "lblLevel", "Lv.", UiStyle.FontSmall, TextAlignment.MiddleRight, UiStyle.LeafDark, true), 470, 118, 70, 60);
+        level = UiKit.At(UiKit.Label(this, "level", "", UiStyle.FontHeading, TextAlignment.MiddleLeft, UiStyle.Ink, true), 546, 114, 100, 66);
+        imgMax = UiKit.At(AddChild(UiKit.Tag("imgMax", "MAX", UiStyle.GoldDark)), 650, 120, 120, 54);
+        textDebugExp = UiKit.At(UiKit.Label(this, "textDebugExp", "", UiStyle.FontCaption, TextAlignment.MiddleRight, UiStyle.InkMuted), 650, 120, 228, 54);
         (rectLevelBase, rectLevelMask) = Bar("Level", 296, 184, 582, UiStyle.Gold);
 
         // life and mood
         (rectLifeBase, rectLifeMask) = Bar("Life", 462, 232, 240, UiStyle.Leaf);
         (rectMentalBase, rectMentalMask) = Bar("Mental", 462, 280, 240, UiStyle.Berry);
-        ShopLook.At(ShopLook.Label(this, "lblLife", "たいりょく", UiStyle.FontCaption, TextAlignment.MiddleLeft, UiStyle.LeafDark, true), 296, 225, 166, 48);
-        ShopLook.At(ShopLook.Label(this, "lblMental", "きげん", UiStyle.FontCaption, TextAlignment.MiddleLeft, UiStyle.BerryDark, true), 296, 273, 166, 48);
-        textLife = ShopLook.At(ShopLook.Label(this, "textLife", "", UiStyle.FontSmall, TextAlignment.MiddleRight, UiStyle.Ink, true), 706, 224, 172, 50);
-        textMental = ShopLook.At(ShopLook.Label(this, "textMental", "", UiStyle.FontSmall, TextAlignment.MiddleRight, UiStyle.Ink, true), 706, 272, 172, 50);
+        UiKit.At(UiKit.Label(this, "lblLife", "たいりょく", UiStyle.FontCaption, TextAlignment.MiddleLeft, UiStyle.LeafDark, true), 296, 225, 166, 48);
+        UiKit.At(UiKit.Label(this, "lblMental", "きげん", UiStyle.FontCaption, TextAlignment.MiddleLeft, UiStyle.BerryDark, true), 296, 273, 166, 48);
+        textLife = UiKit.At(UiKit.Label(this, "textLife", "", UiStyle.FontSmall, TextAlignment.MiddleRight, UiStyle.Ink, true), 706, 224, 172, 50);
+        textMental = UiKit.At(UiKit.Label(this, "textMental", "", UiStyle.FontSmall, TextAlignment.MiddleRight, UiStyle.Ink, true), 706, 272, 172, 50);
 
         // favourite food, errand marks, farewell
-        ShopLook.At(ShopLook.Label(this, "lblFavorite", "すきなごはん", UiStyle.FontCaption, TextAlignment.MiddleLeft, UiStyle.InkMuted, true), 296, 332, 176, 50);
-        imgFavorite = ShopLook.At(ShopLook.Picture(this, "imgFavorite", null), 470, 328, 58, 58);
-        objOtetsudai = ShopLook.At(AddChild(UiKit.Tag("objOtetsudai", "おでかけ中", UiStyle.SkyDark)), 538, 330, 164, 54);
-        objOtetsudaiEnd = ShopLook.At(AddChild(UiKit.Tag("objOtetsudaiEnd", "おかえり！", UiStyle.BerryDark)), 538, 330, 164, 54);
-        buttonDelete = ShopLook.At(ShopLook.Btn(this, "buttonDelete", "さよなら", KitButtonKind.Danger, UiStyle.FontSmall), 712, 324, 166, 64);
+        UiKit.At(UiKit.Label(this, "lblFavorite", "すきなごはん", UiStyle.FontCaption, TextAlignment.MiddleLeft, UiStyle.InkMuted, true), 296, 332, 176, 50);
+        imgFavorite = UiKit.At(UiKit.Picture(this, "imgFavorite", null), 470, 328, 58, 58);
+        objOtetsudai = UiKit.At(AddChild(UiKit.Tag("objOtetsudai", "おでかけ中", UiStyle.SkyDark)), 538, 330, 164, 54);
+        objOtetsudaiEnd = UiKit.At(AddChild(UiKit.Tag("objOtetsudaiEnd", "おかえり！", UiStyle.BerryDark)), 538, 330, 164, 54);
+        buttonDelete = UiKit.At(UiKit.Button(this, "buttonDelete", "さよなら", KitButtonKind.Danger, UiStyle.FontSmall), 712, 324, 166, 64);
         buttonDelete.onClick.AddListener(Sayonara);
     }
 
     (UiNode, UiNode) Bar(string name, float left, float top, float width, Color fill)
     {
-        var b = ShopLook.At(AddChild(new KitFrame("rect" + name + "Base", KitLook.GaugeTrack) { raycastTarget = false }), left, top, width, 34);
+        var b = UiKit.At(AddChild(new KitFrame("rect" + name + "Base", KitLook.GaugeTrack) { raycastTarget = false }), left, top, width, 34);
         var mask = b.AddChild(new BarFill("rect" + name + "Mask") { fillColor = fill });
         mask.Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(width, 34), new Vector2(0, 0.5f));
         return (b, mask);
@@ -189,7 +189,7 @@ public sealed class NibbitListCell : UiNode
 
         var favourites = gp.commonSettings.listFavorite;
         int kind = (int)row.kindType;
-        imgFavorite.shape = kind >= 0 && kind < favourites.Count ? ShopLook.ItemIcon(favourites[kind]) : null;
+        imgFavorite.shape = kind >= 0 && kind < favourites.Count ? UiKit.ItemIcon(favourites[kind]) : null;
         imgFavorite.SetActive(imgFavorite.shape != null);
 
         // name and mode
@@ -228,10 +228,13 @@ public sealed class NibbitListCell : UiNode
             LocalizedStrings.Get("DIALOG_BUTTON_NO"), null, true, 1);
     }
 
-    /// <summary>The name field was left: the name keeps only the characters a name may hold.</summary>
+    /// <summary>
+    /// The name field was left: a changed name keeps only the characters a name may hold. A name the
+    /// player did not change is left as it is, whatever it holds (a record brought from elsewhere).
+    /// </summary>
     public void EndEdit()
     {
-        if (personalData == null) return;
+        if (personalData == null || inputNibbitName.text == personalData.name) return;
         personalData.name = KeepValid(inputNibbitName.text);
         if (inputNibbitName.text != personalData.name) inputNibbitName.SetTextWithoutNotify(personalData.name);
     }

@@ -77,8 +77,8 @@ public class AdManager : Node
         panel = new UiNode("AdPanel");
         panel.Stretch();
         var dim = panel.AddChild(new TouchBlocker("Dim") { color = new Color(0.05f, 0.05f, 0.1f, 0.92f) });
-        var poster = ShellStyle.Window(panel, "Poster", new Vector2(900, 1300));
-        ShellStyle.Caption(poster, "Caption", "こうこく（おためし）");
+        var poster = UiKit.WindowFrame(panel, "Poster", new Vector2(900, 1300));
+        UiKit.TitlePlate(poster, "こうこく（おためし）", name: "Caption");
         var art = poster.AddChild(new Image("Art") { color = Color.FromRgb(0x6F7FD2), cornerRadius = 40, raycastTarget = false, clipChildren = true });
         art.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 80), new Vector2(760, 640));
         // The game's own title picture, small, as the advert's film.
@@ -86,13 +86,13 @@ public class AdManager : Node
         adPicture.localScale = new Vector2(0.42f);
         var band = art.AddChild(new Image("Band") { color = new Color(1, 0.97f, 0.9f, 0.9f), raycastTarget = false });
         band.Place(new Vector2(0.5f, 0), Vector2.Zero, new Vector2(760, 150), new Vector2(0.5f, 0));
-        var line = ShellStyle.Body(band, "Line", "木のおうちで\nニビットとくらそう", 46);
+        var line = UiKit.Label(band, "Line", "木のおうちで\nニビットとくらそう", 46, TextAlignment.MiddleCenter);
         line.Stretch();
-        var note = ShellStyle.Body(poster, "Note", "これは本物の広告のかわりです。\n最後まで見るとごほうびがもらえます。", 36);
+        var note = UiKit.Label(poster, "Note", "これは本物の広告のかわりです。\n最後まで見るとごほうびがもらえます。", 36, TextAlignment.MiddleCenter);
         note.Place(new Vector2(0.5f, 0), new Vector2(0, 280), new Vector2(800, 130));
-        textTimeLeft = ShellStyle.Body(poster, "textTimeLeft", "", 44);
+        textTimeLeft = UiKit.Label(poster, "textTimeLeft", "", 44, TextAlignment.MiddleCenter);
         textTimeLeft.Place(new Vector2(0.5f, 0), new Vector2(0, 190), new Vector2(800, 70));
-        var close = ShellStyle.Button(poster, "btnCloseAd", "とじる", positive: false, width: 320);
+        var close = UiKit.Button(poster, "btnCloseAd", "とじる", KitButtonKind.Secondary, new Vector2(320, UiStyle.ButtonHeight));
         close.Place(new Vector2(0.5f, 0), new Vector2(0, 40), close.sizeDelta, new Vector2(0.5f, 0));
         close.onClick.AddListener(() => (rewardBasedVideo as StandInRewardedAds)?.CloseEarly());
         panel.SetActive(false);

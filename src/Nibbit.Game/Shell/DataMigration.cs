@@ -55,28 +55,28 @@ public class DataMigration : UiNode
 
     void BuildToPanel()
     {
-        objToOtherDevice = ShellStyle.Dimmer(this, "objToOtherDevice");
-        var w = ShellStyle.Window(objToOtherDevice, "Window", new Vector2(ShellStyle.WindowWidth, 700));
-        ShellStyle.Caption(w, "Caption", ShellTexts.Get("MIGRATION_TITLE"));
-        textSendState = ShellStyle.Body(w, "textState", ShellTexts.Get("MIGRATION_SENDING"), 44);
+        objToOtherDevice = UiKit.Dimmer(this, "objToOtherDevice");
+        var w = UiKit.WindowFrame(objToOtherDevice, "Window", new Vector2(UiStyle.DialogWidth, 700));
+        UiKit.TitlePlate(w, ShellTexts.Get("MIGRATION_TITLE"), name: "Caption");
+        textSendState = UiKit.Label(w, "textState", ShellTexts.Get("MIGRATION_SENDING"), 44, TextAlignment.MiddleCenter);
         textSendState.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(820, 300));
     }
 
     void BuildFromPanel()
     {
-        objFromOtherDevice = ShellStyle.Dimmer(this, "objFromOtherDevice");
-        var w = ShellStyle.Window(objFromOtherDevice, "Window", new Vector2(ShellStyle.WindowWidth, 900));
-        ShellStyle.Caption(w, "Caption", ShellTexts.Get("MIGRATION_TITLE"));
-        var hint = ShellStyle.Body(w, "textHint", ShellTexts.Get("MIGRATION_INPUT_HINT"), 40);
+        objFromOtherDevice = UiKit.Dimmer(this, "objFromOtherDevice");
+        var w = UiKit.WindowFrame(objFromOtherDevice, "Window", new Vector2(UiStyle.DialogWidth, 900));
+        UiKit.TitlePlate(w, ShellTexts.Get("MIGRATION_TITLE"), name: "Caption");
+        var hint = UiKit.Label(w, "textHint", ShellTexts.Get("MIGRATION_INPUT_HINT"), 40, TextAlignment.MiddleCenter);
         hint.Place(new Vector2(0.5f, 1), new Vector2(0, -180), new Vector2(820, 180));
         inputPasscode = w.AddChild(new InputField("inputPasscode", "0123456789") { characterLimit = PasscodeLength });
         inputPasscode.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(700, 150));
         inputPasscode.textComponent.fontSize = 70;
         inputPasscode.placeholder.fontSize = 70;
         inputPasscode.onValidateInput = (_, _, c) => char.IsAsciiLetterOrDigit(c) ? c : '\0';
-        var ok = ShellStyle.Button(w, "btnDownload", ShellTexts.Get("MIGRATION_RECEIVE"), positive: true, width: 320);
-        var cancel = ShellStyle.Button(w, "btnCancel", ShellTexts.Get("DIALOG_BUTTON_NO"), positive: false, width: 320);
-        ShellStyle.SpreadButtons(new[] { ok, cancel }, 60);
+        var ok = UiKit.Button(w, "btnDownload", ShellTexts.Get("MIGRATION_RECEIVE"), KitButtonKind.Primary, new Vector2(320, UiStyle.ButtonHeight));
+        var cancel = UiKit.Button(w, "btnCancel", ShellTexts.Get("DIALOG_BUTTON_NO"), KitButtonKind.Secondary, new Vector2(320, UiStyle.ButtonHeight));
+        UiKit.SpreadButtons(new[] { ok, cancel }, 60);
         ok.onClick.AddListener(StartDownload);
         cancel.onClick.AddListener(HideFromPanel);
     }

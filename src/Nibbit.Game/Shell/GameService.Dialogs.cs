@@ -42,7 +42,7 @@ public partial class GameService
             clickSes[i] = ses[i];
             if (shown && i > 0 && captions[i] == no) escapeButton = i;
         }
-        ShellStyle.SpreadButtons(listButton, 60);
+        UiKit.SpreadButtons(listButton, 60);
         objDialog.SetActive(true);
         objDialog.SetAsLastSibling();
         KeepOverlaysOnTop();
@@ -77,7 +77,7 @@ public partial class GameService
         listButton2[0].label.text = ShellTexts.Get("DIALOG_BUTTON_OK");
         listButton2[1].SetActive(false);
         listButton2[2].SetActive(false);
-        ShellStyle.SpreadButtons(listButton2, 60);
+        UiKit.SpreadButtons(listButton2, 60);
         objDialog2.SetActive(true);
         objDialog2.SetAsLastSibling();
         KeepOverlaysOnTop();

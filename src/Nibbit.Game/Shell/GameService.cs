@@ -66,6 +66,22 @@ public partial class GameService : Node, IReminders
     /// <summary>Tried last-opened first when Escape is pressed and no dialog is open; true means handled.</summary>
     public readonly List<Func<bool>> escapeHandlers = new();
 
+    /// <summary>
+    /// Esc goes through the game service, which closes its dialogs first and then the panel opened
+    /// last; a panel listens while it is open. Without a running service the panel reads the key itself.
+    /// </summary>
+    public static void ListenEscape(Func<bool> handler, bool listen)
+    {
+        var service = instance;
+        if (service == null) return;
+        service.escapeHandlers.Remove(handler);
+        if (listen) service.escapeHandlers.Add(handler);
+    }
+
+    /// <summary>Whether Esc this frame is for a panel that reads the key itself.</summary>
+    public static bool EscapePressedHere =>
+        Nibbit.Engine.Input.Input.GetKeyDown(Nibbit.Engine.Input.Key.Escape) && !(instance?.isLiveActive ?? false);
+
     bool initialized;
 
     public GameService() : base(nameof(GameService)) { }
@@ -136,10 +152,10 @@ public partial class GameService : Node, IReminders
 
     (UiNode, Text, Text) BuildDialog(string name, List<Button> buttons, int count, Action<int> click)
     {
-        var root = ShellStyle.Dimmer(canvas, name);
-        var window = ShellStyle.Window(root, "Window", new Vector2(ShellStyle.WindowWidth, 820));
-        var title = ShellStyle.Caption(window, "textTitle", "");
-        var msg = ShellStyle.Body(window, "textMessage", "", 44);
+        var root = UiKit.Dimmer(canvas, name);
+        var window = UiKit.WindowFrame(root, "Window", new Vector2(UiStyle.DialogWidth, 820));
+        var title = UiKit.TitlePlate(window, "", name: "textTitle");
+        var msg = UiKit.Label(window, "textMessage", "", 44, TextAlignment.MiddleCenter);
         msg.Stretch(60, 200, 60, 170);
         var row = window.AddChild(new UiNode("Buttons"));
         row.Stretch();
@@ -147,7 +163,7 @@ public partial class GameService : Node, IReminders
         for (int i = 0; i < count; i++)
         {
             int idx = i;
-            var b = ShellStyle.Button(row, "Button" + i, "", positive: i == 0, width: 260);
+            var b = UiKit.Button(row, "Button" + i, "", (i == 0) ? KitButtonKind.Primary : KitButtonKind.Secondary, new Vector2(260, UiStyle.ButtonHeight));
             b.onClick.AddListener(() => click(idx));
             buttons.Add(b);
         }
@@ -157,11 +173,11 @@ public partial class GameService : Node, IReminders
     void BuildIndicator()
     {
         objIndicator = canvas.AddChild(new TouchBlocker("objIndicator") { color = new Color(0, 0, 0, 0.25f) });
-        var bubble = objIndicator.AddChild(new Panel("Bubble") { color = ShellStyle.Cream, cornerRadius = 60, raycastTarget = false });
+        var bubble = objIndicator.AddChild(new Panel("Bubble") { color = UiStyle.Paper, cornerRadius = 60, raycastTarget = false });
         bubble.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420, 300));
         var spin = bubble.AddChild(Art.Ui.UiKit.BusyIndicator("Spinner", 140));
         spin.Place(new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(140, 140));
-        var label = ShellStyle.Body(bubble, "Label", "つうしんちゅう…", 40);
+        var label = UiKit.Label(bubble, "Label", "つうしんちゅう…", 40, TextAlignment.MiddleCenter);
         label.Place(new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(380, 80));
         objIndicator.SetActive(false);
     }
@@ -176,7 +192,7 @@ public partial class GameService : Node, IReminders
         scroll.content.fitHeight = true;
         textDebugLog = scroll.content.AddChild(new Text("textDebugLog", "") { fontSize = 28, color = Color.White, alignment = TextAlignment.UpperLeft });
         textDebugLog.fitHeight = true;
-        var close = ShellStyle.CloseButton(objDebugLog);
+        var close = UiKit.CloseButton(objDebugLog);
         close.onClick.AddListener(HideDebugLog);
     }
 

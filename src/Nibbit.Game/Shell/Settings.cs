@@ -1,4 +1,5 @@
 using System.Numerics;
+using Nibbit.Engine.Graphics;
 using Nibbit.Engine.Ui;
 using Nibbit.Game.Art.Ui;
 using Nibbit.Game.Core;
@@ -27,9 +28,9 @@ public class Settings : UiNode
         escape = () => { if (!activeSelf || animeTransition.isPlaying) return false; CloseAnimation(); return true; };
         group = AddChild(new FadeGroup("Group"));
         group.Stretch();
-        ShellStyle.Dimmer(group, "Dim");
-        window = ShellStyle.Window(group, "Window", new Vector2(ShellStyle.WindowWidth, 1560));
-        ShellStyle.Caption(window, "Caption", ShellTexts.Get("SETTINGS_TITLE"));
+        UiKit.Dimmer(group, "Dim");
+        window = UiKit.WindowFrame(group, "Window", new Vector2(UiStyle.DialogWidth, 1560));
+        UiKit.TitlePlate(window, ShellTexts.Get("SETTINGS_TITLE"), name: "Caption");
         float y = -200;
         Section("SoundHeader", ShellTexts.Get("SETTINGS_SOUND"), ref y);
         valBgm = Row(new SlideValue("valBgm", 0, GameService.VOLUME_MAX), ShellTexts.Get("SETTINGS_BGM"), ref y, 170);
@@ -43,7 +44,7 @@ public class Settings : UiNode
         switchHatch = Row(new SlideSwitch("switchHatch"), ShellTexts.Get("SETTINGS_HATCH"), ref y, 150);
         foreach (var v in new[] { valBgm, valSe }) v.slider.onValueChanged.AddListener(_ => UpdateSettings());
         foreach (var s in new[] { switchPush, switchWater, switchScout, switchOtetsudai, switchHatch }) s.onToggled.AddListener(UpdateSettings);
-        var close = ShellStyle.CloseButton(window);
+        var close = UiKit.CloseButton(window);
         close.onClick.AddListener(CloseAnimation);
         animeTransition = AddChild(new UiAnimation("animeTransition"));
         animeTransition.AddClip(new UiClip("UI_JuninListOpen").Fade(group, 0, 1, 0.2f).Scale(window, 0.9f, 1f, 0.25f));
@@ -53,9 +54,9 @@ public class Settings : UiNode
 
     void Section(string name, string text, ref float y)
     {
-        var t = ShellStyle.Body(window, name, text, 40);
+        var t = UiKit.Label(window, name, text, 40, TextAlignment.MiddleCenter);
         t.bold = true;
-        t.color = ShellStyle.SoftInk;
+        t.color = UiStyle.InkMuted;
         t.alignment = Engine.Graphics.TextAlignment.MiddleLeft;
         t.Place(new Vector2(0, 1), new Vector2(80, y), new Vector2(760, 70), new Vector2(0, 1));
         y -= 80;
@@ -65,7 +66,7 @@ public class Settings : UiNode
     {
         var row = window.AddChild(new UiNode(control.name + "Row"));
         row.Place(new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(800, height), new Vector2(0.5f, 1));
-        var t = ShellStyle.Body(row, "Label", label, 38);
+        var t = UiKit.Label(row, "Label", label, 38, TextAlignment.MiddleCenter);
         t.alignment = Engine.Graphics.TextAlignment.MiddleLeft;
         bool wide = control is SlideValue;
         t.Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(wide ? 240 : 480, height), new Vector2(0, 0.5f));

@@ -14,20 +14,20 @@ public class TextDialog : TouchBlocker
 
     public TextDialog(string name, string caption, string agree, string disagree) : base(name)
     {
-        color = ShellStyle.Overlay;
-        var window = ShellStyle.Window(this, "Window", new Vector2(ShellStyle.WindowWidth, 1500));
-        ShellStyle.Caption(window, "Caption", caption);
+        color = UiStyle.Overlay;
+        var window = UiKit.WindowFrame(this, "Window", new Vector2(UiStyle.DialogWidth, 1500));
+        UiKit.TitlePlate(window, caption, name: "Caption");
         var paper = window.AddChild(new Image("Paper") { color = Engine.Graphics.Color.White, cornerRadius = 24 });
         paper.Stretch(50, 220, 50, 170);
         scroll = paper.AddChild(new ScrollView("Scroll"));
         scroll.Stretch(24, 24, 24, 24);
         scroll.content.layout = new VerticalLayoutGroup();
         scroll.content.fitHeight = true;
-        text = scroll.content.AddChild(new Text("text", "") { fontSize = 38, color = ShellStyle.Ink, alignment = Engine.Graphics.TextAlignment.UpperLeft, raycastTarget = false });
+        text = scroll.content.AddChild(new Text("text", "") { fontSize = 38, color = UiStyle.Ink, alignment = Engine.Graphics.TextAlignment.UpperLeft, raycastTarget = false });
         text.fitHeight = true;
-        btnAgree = ShellStyle.Button(window, "btnAgree", agree, positive: true, width: 360);
-        btnDisagree = ShellStyle.Button(window, "btnDisagree", disagree, positive: false, width: 360);
-        ShellStyle.SpreadButtons(new[] { btnAgree, btnDisagree }, 50, 60);
+        btnAgree = UiKit.Button(window, "btnAgree", agree, KitButtonKind.Primary, new Vector2(360, UiStyle.ButtonHeight));
+        btnDisagree = UiKit.Button(window, "btnDisagree", disagree, KitButtonKind.Secondary, new Vector2(360, UiStyle.ButtonHeight));
+        UiKit.SpreadButtons(new[] { btnAgree, btnDisagree }, 50, 60);
     }
 
 

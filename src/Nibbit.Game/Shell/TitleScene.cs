@@ -49,15 +49,15 @@ public class TitleScene : Scene
         menu.Stretch();
         title.objMenu = menu;
         dataMigration = new DataMigration();
-        var send = ShellStyle.Button(menu, "btnMigrationTo", ShellTexts.Get("TITLE_MIGRATION_TO"), positive: false, width: 300);
-        var receive = ShellStyle.Button(menu, "btnMigrationFrom", ShellTexts.Get("TITLE_MIGRATION_FROM"), positive: false, width: 300);
-        var prefs = ShellStyle.Button(menu, "btnSettings", ShellTexts.Get("SETTINGS_TITLE"), positive: false, width: 300);
+        var send = UiKit.Button(menu, "btnMigrationTo", ShellTexts.Get("TITLE_MIGRATION_TO"), KitButtonKind.Secondary, new Vector2(300, UiStyle.ButtonHeight));
+        var receive = UiKit.Button(menu, "btnMigrationFrom", ShellTexts.Get("TITLE_MIGRATION_FROM"), KitButtonKind.Secondary, new Vector2(300, UiStyle.ButtonHeight));
+        var prefs = UiKit.Button(menu, "btnSettings", ShellTexts.Get("SETTINGS_TITLE"), KitButtonKind.Secondary, new Vector2(300, UiStyle.ButtonHeight));
         foreach (var b in new[] { send, receive, prefs }) b.label.fontSize = 38;
-        ShellStyle.SpreadButtons(new[] { send, receive, prefs }, 190, 30);
+        UiKit.SpreadButtons(new[] { send, receive, prefs }, 190, 30);
         send.onClick.AddListener(dataMigration.AskMigration);
         receive.onClick.AddListener(dataMigration.AskMigrateFrom);
 
-        var version = root.AddChild(new Text("textVersion", "") { fontSize = 34, color = ShellStyle.SoftInk, alignment = TextAlignment.MiddleRight, raycastTarget = false });
+        var version = root.AddChild(new Text("textVersion", "") { fontSize = 34, color = UiStyle.InkMuted, alignment = TextAlignment.MiddleRight, raycastTarget = false });
         version.Place(new Vector2(1, 0), new Vector2(-40, 60), new Vector2(500, 60), new Vector2(1, 0));
         title.textVersion = version;
 
@@ -82,10 +82,10 @@ public class TitleScene : Scene
         {
             fontSize = 56;
             bold = true;
-            color = ShellStyle.Ink;
+            color = UiStyle.Ink;
             raycastTarget = false;
         }
 
-        protected override void Update() => color = ShellStyle.Ink.WithAlpha(0.55f + 0.45f * MathF.Cos(Time.unscaledTime * 3f));
+        protected override void Update() => color = UiStyle.Ink.WithAlpha(0.55f + 0.45f * MathF.Cos(Time.unscaledTime * 3f));
     }
 }

@@ -34,7 +34,7 @@ public class IAPShopCell : KitButton
 
     Text Label(string name, float size, Vector2 offset, Vector2 box, bool bold)
     {
-        var t = AddChild(new Text(name, "") { fontSize = size, bold = bold, color = ShellStyle.Ink, alignment = TextAlignment.MiddleLeft, raycastTarget = false });
+        var t = AddChild(new Text(name, "") { fontSize = size, bold = bold, color = UiStyle.Ink, alignment = TextAlignment.MiddleLeft, raycastTarget = false });
         t.Place(new Vector2(0, 0.5f), offset, box, new Vector2(0, 0.5f));
         return t;
     }

@@ -26,37 +26,37 @@ public sealed class ShopBuyDialog : UiNode
     public ShopBuyDialog() : base(nameof(ShopBuyDialog))
     {
         Stretch();
-        AddChild(new TouchBlocker("Dim") { color = UiStyle.Overlay });
-        var sheet = ShopLook.Window(this, "Window", 880, 1060);
-        textItemName = ShopLook.At(ShopLook.Label(sheet, "textItemName", "", ShopLook.TitleSize, TextAlignment.MiddleCenter, ShopLook.Ink, true), 30, 40, 776, 90);
-        var iconBack = ShopLook.At(sheet.AddChild(new KitFrame("IconBack", KitLook.Paper)), 298, 150, 240, 240);
-        imageItemIcon = ShopLook.Picture(iconBack, "imageItemIcon", null);
+        UiKit.Dimmer(this);
+        var sheet = UiKit.WindowSheet(this, "Window", 880, 1060);
+        textItemName = UiKit.At(UiKit.Label(sheet, "textItemName", "", UiStyle.FontTitle, TextAlignment.MiddleCenter, UiStyle.Ink, true), 30, 40, 776, 90);
+        var iconBack = UiKit.At(sheet.AddChild(new KitFrame("IconBack", KitLook.Paper)), 298, 150, 240, 240);
+        imageItemIcon = UiKit.Picture(iconBack, "imageItemIcon", null);
         imageItemIcon.Stretch(16, 16, 16, 16);
 
-        ShopLook.At(ShopLook.Label(sheet, "lblPrice", "ねだん（1こ）", ShopLook.SmallSize, TextAlignment.MiddleRight, ShopLook.InkSoft), 60, 410, 330, 64);
-        imageCurrency = ShopLook.At(ShopLook.Picture(sheet, "imageCurrency", null), 410, 412, 60, 60);
-        textPrice = ShopLook.At(ShopLook.Label(sheet, "textPrice", "", ShopLook.BodySize, TextAlignment.MiddleLeft, ShopLook.WoodDark, true), 484, 410, 300, 64);
+        UiKit.At(UiKit.Label(sheet, "lblPrice", "ねだん（1こ）", UiStyle.FontSmall, TextAlignment.MiddleRight, UiStyle.InkMuted), 60, 410, 330, 64);
+        imageCurrency = UiKit.At(UiKit.Picture(sheet, "imageCurrency", null), 410, 412, 60, 60);
+        textPrice = UiKit.At(UiKit.Label(sheet, "textPrice", "", UiStyle.FontBody, TextAlignment.MiddleLeft, UiStyle.WoodDark, true), 484, 410, 300, 64);
 
-        var table = ShopLook.At(sheet.AddChild(new KitFrame("Table", KitLook.Paper)), 50, 490, 736, 200);
-        lblCoin = ShopLook.At(ShopLook.Label(table, "lblCoin", "コイン", ShopLook.SmallSize, TextAlignment.MiddleLeft, ShopLook.InkSoft), 30, 14, 240, 80);
-        textCurrencyBefore = ShopLook.At(ShopLook.Label(table, "textCurrencyBefore", "", ShopLook.BodySize, TextAlignment.MiddleRight, ShopLook.InkSoft, true), 250, 14, 190, 80);
-        ShopLook.At(ShopLook.Label(table, "arrowCoin", "→", ShopLook.BodySize, TextAlignment.MiddleCenter, ShopLook.InkSoft), 440, 14, 70, 80);
-        textCurrencyAfter = ShopLook.At(ShopLook.Label(table, "textCurrencyAfter", "", ShopLook.BodySize, TextAlignment.MiddleLeft, ShopLook.Ink, true), 520, 14, 196, 80);
-        ShopLook.At(ShopLook.Label(table, "lblOwn", "もっている数", ShopLook.SmallSize, TextAlignment.MiddleLeft, ShopLook.InkSoft), 30, 106, 240, 80);
-        textNumOwnBefore = ShopLook.At(ShopLook.Label(table, "textNumOwnBefore", "", ShopLook.BodySize, TextAlignment.MiddleRight, ShopLook.InkSoft, true), 250, 106, 190, 80);
-        ShopLook.At(ShopLook.Label(table, "arrowOwn", "→", ShopLook.BodySize, TextAlignment.MiddleCenter, ShopLook.InkSoft), 440, 106, 70, 80);
-        textNumOwnAfter = ShopLook.At(ShopLook.Label(table, "textNumOwnAfter", "", ShopLook.BodySize, TextAlignment.MiddleLeft, ShopLook.Ink, true), 520, 106, 196, 80);
+        var table = UiKit.At(sheet.AddChild(new KitFrame("Table", KitLook.Paper)), 50, 490, 736, 200);
+        lblCoin = UiKit.At(UiKit.Label(table, "lblCoin", "コイン", UiStyle.FontSmall, TextAlignment.MiddleLeft, UiStyle.InkMuted), 30, 14, 240, 80);
+        textCurrencyBefore = UiKit.At(UiKit.Label(table, "textCurrencyBefore", "", UiStyle.FontBody, TextAlignment.MiddleRight, UiStyle.InkMuted, true), 250, 14, 190, 80);
+        UiKit.At(UiKit.Label(table, "arrowCoin", "→", UiStyle.FontBody, TextAlignment.MiddleCenter, UiStyle.InkMuted), 440, 14, 70, 80);
+        textCurrencyAfter = UiKit.At(UiKit.Label(table, "textCurrencyAfter", "", UiStyle.FontBody, TextAlignment.MiddleLeft, UiStyle.Ink, true), 520, 14, 196, 80);
+        UiKit.At(UiKit.Label(table, "lblOwn", "もっている数", UiStyle.FontSmall, TextAlignment.MiddleLeft, UiStyle.InkMuted), 30, 106, 240, 80);
+        textNumOwnBefore = UiKit.At(UiKit.Label(table, "textNumOwnBefore", "", UiStyle.FontBody, TextAlignment.MiddleRight, UiStyle.InkMuted, true), 250, 106, 190, 80);
+        UiKit.At(UiKit.Label(table, "arrowOwn", "→", UiStyle.FontBody, TextAlignment.MiddleCenter, UiStyle.InkMuted), 440, 106, 70, 80);
+        textNumOwnAfter = UiKit.At(UiKit.Label(table, "textNumOwnAfter", "", UiStyle.FontBody, TextAlignment.MiddleLeft, UiStyle.Ink, true), 520, 106, 196, 80);
 
-        btnMinus = ShopLook.At(ShopLook.Btn(sheet, "btnMinus", null, KitButtonKind.Sky), 120, 720, 150, 130);
-        ShopLook.Picture(btnMinus.content, "Icon", ShopArt.Minus()).Stretch(45, 40, 45, 40);
-        textNumBuy = ShopLook.At(ShopLook.Label(sheet, "textNumBuy", "", ShopLook.TitleSize, TextAlignment.MiddleCenter, ShopLook.Ink, true), 290, 720, 256, 130);
-        btnPlus = ShopLook.At(ShopLook.Btn(sheet, "btnPlus", null, KitButtonKind.Sky), 566, 720, 150, 130);
-        ShopLook.Picture(btnPlus.content, "Icon", ShopArt.Plus()).Stretch(45, 40, 45, 40);
+        btnMinus = UiKit.At(UiKit.Button(sheet, "btnMinus", null, KitButtonKind.Sky), 120, 720, 150, 130);
+        UiKit.Picture(btnMinus.content, "Icon", ShopArt.Minus()).Stretch(45, 40, 45, 40);
+        textNumBuy = UiKit.At(UiKit.Label(sheet, "textNumBuy", "", UiStyle.FontTitle, TextAlignment.MiddleCenter, UiStyle.Ink, true), 290, 720, 256, 130);
+        btnPlus = UiKit.At(UiKit.Button(sheet, "btnPlus", null, KitButtonKind.Sky), 566, 720, 150, 130);
+        UiKit.Picture(btnPlus.content, "Icon", ShopArt.Plus()).Stretch(45, 40, 45, 40);
         btnMinus.onClick.AddListener(DecNumBuy);
         btnPlus.onClick.AddListener(IncNumBuy);
 
-        btnNo = ShopLook.At(ShopLook.Btn(sheet, "btnNo", "やめる", KitButtonKind.Secondary), 60, 890, 340, 120);
-        btnYes = ShopLook.At(ShopLook.Btn(sheet, "btnYes", "かう", KitButtonKind.Primary), 436, 890, 340, 120);
+        btnNo = UiKit.At(UiKit.Button(sheet, "btnNo", "やめる", KitButtonKind.Secondary), 60, 890, 340, 120);
+        btnYes = UiKit.At(UiKit.Button(sheet, "btnYes", "かう", KitButtonKind.Primary), 436, 890, 340, 120);
         btnNo.onClick.AddListener(No);
         btnYes.onClick.AddListener(Yes);
         SetActive(false);
@@ -79,22 +79,22 @@ public sealed class ShopBuyDialog : UiNode
         numBuyMax = price > 0 ? System.Math.Min(byLimit, numCoin / price) : byLimit;
         numBuy = 1;
         textItemName.text = gohan.name;
-        imageItemIcon.shape = ShopLook.ItemIcon(identifier);
-        imageCurrency.shape = ShopLook.CurrencyIcon(priceId);
+        imageItemIcon.shape = UiKit.ItemIcon(identifier);
+        imageCurrency.shape = UiKit.CurrencyIcon(priceId);
         string currency = gp.GetItemName(priceId);
         lblCoin.text = string.IsNullOrEmpty(currency) ? "コイン" : currency;
-        textPrice.text = price.ToString(ShopLook.Numbers);
+        textPrice.text = price.ToString(UiKit.Numbers);
         UpdateCount();
         SetActive(true);
     }
 
     public void UpdateCount()
     {
-        textCurrencyBefore.text = ShopLook.Grouped(numCoin);
-        textCurrencyAfter.text = ShopLook.Grouped(numCoin - price * numBuy);
-        textNumOwnBefore.text = numOwn.ToString(ShopLook.Numbers);
-        textNumOwnAfter.text = (numOwn + numBuy).ToString(ShopLook.Numbers);
-        textNumBuy.text = string.Format(ShopLook.Numbers, "{0} こ", numBuy);
+        textCurrencyBefore.text = UiKit.Grouped(numCoin);
+        textCurrencyAfter.text = UiKit.Grouped(numCoin - price * numBuy);
+        textNumOwnBefore.text = numOwn.ToString(UiKit.Numbers);
+        textNumOwnAfter.text = (numOwn + numBuy).ToString(UiKit.Numbers);
+        textNumBuy.text = string.Format(UiKit.Numbers, "{0} こ", numBuy);
         btnMinus.interactable = numBuy > 1;
         btnPlus.interactable = numBuy < numBuyMax;
     }

@@ -17,10 +17,10 @@ public sealed class ShopItemCell : UiNode
         sizeDelta = new System.Numerics.Vector2(0, 190);
         button = AddChild(UiKit.Cell("button", new System.Numerics.Vector2(0, 190)));
         button.Stretch();
-        imageIcon = ShopLook.At(ShopLook.Picture(button, "imageIcon", null), 20, 20, 150, 150);
-        textName = ShopLook.At(ShopLook.Label(button, "textName", "", ShopLook.BodySize, TextAlignment.MiddleLeft, ShopLook.Ink, true), 190, 14, 620, 66);
-        textDesc = ShopLook.At(ShopLook.Label(button, "textDesc", "", ShopLook.SmallSize, TextAlignment.UpperLeft, ShopLook.InkSoft), 190, 80, 420, 100);
-        textPrice = button.AddChild(new Text("textPrice", "") { fontSize = ShopLook.BodySize, alignment = TextAlignment.MiddleRight, color = ShopLook.WoodDark, bold = true, raycastTarget = false });
+        imageIcon = UiKit.At(UiKit.Picture(button, "imageIcon", null), 20, 20, 150, 150);
+        textName = UiKit.At(UiKit.Label(button, "textName", "", UiStyle.FontBody, TextAlignment.MiddleLeft, UiStyle.Ink, true), 190, 14, 620, 66);
+        textDesc = UiKit.At(UiKit.Label(button, "textDesc", "", UiStyle.FontSmall, TextAlignment.UpperLeft, UiStyle.InkMuted), 190, 80, 420, 100);
+        textPrice = button.AddChild(new Text("textPrice", "") { fontSize = UiStyle.FontBody, alignment = TextAlignment.MiddleRight, color = UiStyle.WoodDark, bold = true, raycastTarget = false });
         textPrice.Place(new System.Numerics.Vector2(1, 0), new System.Numerics.Vector2(-24, 14), new System.Numerics.Vector2(300, 70), new System.Numerics.Vector2(1, 0));
     }
 
@@ -29,8 +29,8 @@ public sealed class ShopItemCell : UiNode
         var gp = GameParams.instance;
         textName.text = gp.GetItemName(identifier);
         textDesc.text = gp.GetItemDesc(identifier);
-        textPrice.text = string.Format(ShopLook.Numbers, "{0} {1}", gp.GetItemName(priceItemId), price);
-        imageIcon.shape = ShopLook.ItemIcon(identifier);
+        textPrice.text = string.Format(UiKit.Numbers, "{0} {1}", gp.GetItemName(priceItemId), price);
+        imageIcon.shape = UiKit.ItemIcon(identifier);
         button.onClick.RemoveAllListeners();
         button.onClick.AddListener(onTap);
     }

@@ -44,37 +44,38 @@ public sealed class ShopList : FadeGroup
     {
         escape = OnEscape;
         Stretch();
-        AddChild(new TouchBlocker("Dim") { color = UiStyle.Overlay });
-        var sheet = ShopLook.Window(this, "Window", 1010, 1700, -40);
-        frame = ShopLook.FrameOf(sheet);
+        UiKit.Dimmer(this);
+        var sheet = UiKit.WindowSheet(this, "Window", 1010, 1700, -40);
+        frame = UiKit.FrameOf(sheet);
         frameHome = frame.anchoredPosition;
-        textTitle = ShopLook.TitlePlate(sheet, out imageTitleIconShop, out imageTitleIconItem);
-        imageTitleIconShop.shape = ShopLook.MenuIcon(UiIconNames.MenuShop);
-        imageTitleIconItem.shape = ShopLook.MenuIcon(UiIconNames.MenuItem);
-        btnClose = ShopLook.CloseButton(frame);
+        textTitle = UiKit.TitlePlate(frame, "", UiStyle.TitlePlateWidth);
+        UiKit.TitleIcons(textTitle, out imageTitleIconShop, out imageTitleIconItem);
+        imageTitleIconShop.shape = UiIcons.MenuIcon(UiIconNames.MenuShop);
+        imageTitleIconItem.shape = UiIcons.MenuIcon(UiIconNames.MenuItem);
+        btnClose = UiKit.CloseButton(frame);
         btnClose.onClick.AddListener(CloseAnimation);
 
-        textCoin = ShopLook.CoinPill(sheet, "Coin", 30, 110);
-        btnSort = ShopLook.At(ShopLook.Btn(sheet, "btnSort", null, KitButtonKind.Secondary), 620, 104, 316, 100);
+        textCoin = UiKit.CoinPill(sheet, "Coin", 30, 110);
+        btnSort = UiKit.At(UiKit.Button(sheet, "btnSort", null, KitButtonKind.Secondary), 620, 104, 316, 100);
         for (int i = 0; i < 4; i++)
-            listSortImage.Add(ShopLook.At(ShopLook.Picture(btnSort.content, "imageSort" + i, ShopArt.SortMark(i)), 20, 14, 60, 60));
-        textSort = ShopLook.At(ShopLook.Label(btnSort.content, "textSort", "", ShopLook.SmallSize, TextAlignment.MiddleCenter, ShopLook.Ink, true), 84, 0, 216, 88);
+            listSortImage.Add(UiKit.At(UiKit.Picture(btnSort.content, "imageSort" + i, ShopArt.SortMark(i)), 20, 14, 60, 60));
+        textSort = UiKit.At(UiKit.Label(btnSort.content, "textSort", "", UiStyle.FontSmall, TextAlignment.MiddleCenter, UiStyle.Ink, true), 84, 0, 216, 88);
         btnSort.onClick.AddListener(ToggleSortOrder);
 
         string[] tabCaptions = { "ごはん", "おへや" };
         for (int i = 0; i < 2; i++)
         {
-            var tab = ShopLook.At(ShopLook.Btn(sheet, i == 0 ? "tabFood" : "tabRoom", tabCaptions[i], KitButtonKind.Tab, UiStyle.FontHeading), 20 + 262 * i, 226, 250, UiStyle.TabHeight);
+            var tab = UiKit.At(UiKit.Button(sheet, i == 0 ? "tabFood" : "tabRoom", tabCaptions[i], KitButtonKind.Tab, UiStyle.FontHeading), 20 + 262 * i, 226, 250, UiStyle.TabHeight);
             tab.onClick.AddListener(() => SelectTab(tab));
             listTabButtons.Add(tab);
         }
-        btnToShop = ShopLook.At(ShopLook.Btn(sheet, "btnToShop", "おみせへ", KitButtonKind.Gold), 620, 222, 316, 112);
+        btnToShop = UiKit.At(UiKit.Button(sheet, "btnToShop", "おみせへ", KitButtonKind.Gold), 620, 222, 316, 112);
         btnToShop.onClick.AddListener(ToShop);
 
-        var well = ShopLook.At(sheet.AddChild(new KitFrame("ListWell", KitLook.Paper)), 14, 336, 938, 1290);
+        var well = UiKit.At(sheet.AddChild(new KitFrame("ListWell", KitLook.Paper)), 14, 336, 938, 1290);
         listFood = MakeList(well, "listFood");
         listRoom = MakeList(well, "listRoom");
-        textEmpty = ShopLook.Label(well, "textEmpty", "まだなにも もっていません\nおみせで かってみよう", ShopLook.BodySize, TextAlignment.MiddleCenter, ShopLook.InkSoft);
+        textEmpty = UiKit.Label(well, "textEmpty", "まだなにも もっていません\nおみせで かってみよう", UiStyle.FontBody, TextAlignment.MiddleCenter, UiStyle.InkMuted);
         textEmpty.Stretch(40, 40, 40, 40);
 
         shopBuyDialog = AddChild(new ShopBuyDialog());
@@ -128,7 +129,7 @@ public sealed class ShopList : FadeGroup
     void Open()
     {
         SetActive(true);
-        ShopLook.ListenEscape(escape, true);
+        GameService.ListenEscape(escape, true);
         SetAsLastSibling();
         frame.anchoredPosition = frameHome;
         GameService.instance?.PlaySe("S00_012");
@@ -141,7 +142,7 @@ public sealed class ShopList : FadeGroup
         btnToShop.SetActive(false);
         shopBuyDialog.SetActive(false);
         ClearRows();
-        if (gp.playerData.tutorialCompleted)
+        if (gp.tutorialDone)
         {
             var foods = gp.gameDataGohan.listGohan;
             for (int i = 0; i < foods.Count; i++) AddFoodForSale(foods[i], i);
@@ -272,7 +273,7 @@ public sealed class ShopList : FadeGroup
         var gp = GameParams.instance;
         if (gp.GetOwnItemNum(room.identifier) >= gp.commonSettings.maxNumRoom) { ShowError("ITEM_LIST_FULL"); return; }
         if (gp.GetOwnItemNum(room.priceItemId) < room.price) { ShowError("SHOP_COIN_SHORTAGE"); return; }
-        string msg = string.Format(ShopLook.Numbers, LocalizedStrings.Get("SHOP_CONFIRM"), gp.GetItemName(room.priceItemId), room.price, room.name);
+        string msg = string.Format(UiKit.Numbers, LocalizedStrings.Get("SHOP_CONFIRM"), gp.GetItemName(room.priceItemId), room.price, room.name);
         GameService.instance?.ShowDialog(LocalizedStrings.Get("SHOP_DIALOG_TITLE"), msg,
             LocalizedStrings.Get("DIALOG_BUTTON_OK"), () =>
             {
@@ -290,7 +291,7 @@ public sealed class ShopList : FadeGroup
         if (over == null) return;
         var earlier = over.Find("Toast");
         if (earlier != null) Engine.Scenes.Node.Destroy(earlier);
-        UiKit.Toast(over, string.Format(ShopLook.Numbers, "{0}を {1}こ かいました", itemName, count));
+        UiKit.Toast(over, string.Format(UiKit.Numbers, "{0}を {1}こ かいました", itemName, count));
     }
 
     static void ShowError(string messageId) =>
@@ -402,7 +403,7 @@ public sealed class ShopList : FadeGroup
     public void Close()
     {
         SetActive(false);
-        ShopLook.ListenEscape(escape, false);
+        GameService.ListenEscape(escape, false);
         var done = callback;
         var report = callbackItemList;
         callback = null;
@@ -414,7 +415,7 @@ public sealed class ShopList : FadeGroup
     /// <summary>Coins as "{0:#,0}".</summary>
     public void UpdateCurrency()
     {
-        textCoin.text = ShopLook.Grouped(GameParams.instance.GetCoinNum());
+        textCoin.text = UiKit.Grouped(GameParams.instance.GetCoinNum());
         // Counts held changed: rows sorted by them follow.
         if (sortOrder == 3) Sort();
     }
@@ -441,6 +442,6 @@ public sealed class ShopList : FadeGroup
 
     protected override void Update()
     {
-        if (ShopLook.EscapePressedHere) OnEscape();
+        if (GameService.EscapePressedHere) OnEscape();
     }
 }

@@ -36,13 +36,13 @@ public abstract class ShopListCell : UiNode
         button = AddChild(new RowButton());
         button.Stretch();
         content = button.content;
-        iconFrame = ShopLook.At(content.AddChild(new KitFrame("IconBack", KitLook.Paper) { raycastTarget = false }), 18, 18, height - 36, height - 36);
-        imageIcon = ShopLook.Picture(iconFrame, "imageIcon", null);
+        iconFrame = UiKit.At(content.AddChild(new KitFrame("IconBack", KitLook.Paper) { raycastTarget = false }), 18, 18, height - 36, height - 36);
+        imageIcon = UiKit.Picture(iconFrame, "imageIcon", null);
         imageIcon.Stretch(12, 12, 12, 12);
-        textName = ShopLook.At(ShopLook.Label(content, "textName", "", UiStyle.FontHeading, TextAlignment.MiddleLeft, ShopLook.Ink, true), height + 6, 18, 560, 70);
-        imageCurrency = ShopLook.Picture(content, "imageCurrency", null);
+        textName = UiKit.At(UiKit.Label(content, "textName", "", UiStyle.FontHeading, TextAlignment.MiddleLeft, UiStyle.Ink, true), height + 6, 18, 560, 70);
+        imageCurrency = UiKit.Picture(content, "imageCurrency", null);
         imageCurrency.Place(new Vector2(1, 0), new Vector2(-196, 24), new Vector2(64, 64), new Vector2(1, 0));
-        textPrice = content.AddChild(new Text("textPrice", "") { fontSize = UiStyle.FontHeading, alignment = TextAlignment.MiddleLeft, color = ShopLook.WoodDark, bold = true, raycastTarget = false });
+        textPrice = content.AddChild(new Text("textPrice", "") { fontSize = UiStyle.FontHeading, alignment = TextAlignment.MiddleLeft, color = UiStyle.WoodDark, bold = true, raycastTarget = false });
         textPrice.Place(new Vector2(1, 0), new Vector2(-24, 20), new Vector2(164, 72), new Vector2(1, 0));
     }
 
@@ -50,10 +50,10 @@ public abstract class ShopListCell : UiNode
     protected void SetupForSale(string identifier, string itemName, string priceItemId, int price, System.Action action)
     {
         textName.text = itemName;
-        imageIcon.shape = ShopLook.ItemIcon(identifier);
-        imageCurrency.shape = ShopLook.CurrencyIcon(priceItemId);
+        imageIcon.shape = UiKit.ItemIcon(identifier);
+        imageCurrency.shape = UiKit.CurrencyIcon(priceItemId);
         imageCurrency.SetActive(true);
-        textPrice.text = price.ToString("#,0", ShopLook.Numbers);
+        textPrice.text = price.ToString("#,0", UiKit.Numbers);
         textPrice.alignment = TextAlignment.MiddleLeft;
         sortPrice = price;
         sortCurrency = CurrencyRank(priceItemId);
@@ -65,9 +65,9 @@ public abstract class ShopListCell : UiNode
     protected void SetupOwned(GameParams.OwnedItemData item, string itemName, string priceItemId, int price, System.Action action)
     {
         textName.text = itemName;
-        imageIcon.shape = ShopLook.ItemIcon(item.identifier);
+        imageIcon.shape = UiKit.ItemIcon(item.identifier);
         imageCurrency.SetActive(false);
-        textPrice.text = string.Format(ShopLook.Numbers, "{0}こ", item.num);
+        textPrice.text = string.Format(UiKit.Numbers, "{0}こ", item.num);
         textPrice.alignment = TextAlignment.MiddleRight;
         sortPrice = price;
         sortCurrency = CurrencyRank(priceItemId);

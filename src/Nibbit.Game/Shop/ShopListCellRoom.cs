@@ -18,8 +18,8 @@ public sealed class ShopListCellRoom : ShopListCell
 
     public ShopListCellRoom(string name) : base(name, Height)
     {
-        textDesc = ShopLook.At(ShopLook.Label(content, "textDesc", "", ShopLook.SmallSize, TextAlignment.UpperLeft, ShopLook.InkSoft), Height + 6, 92, 500, 140);
-        imageNibbit = ShopLook.Picture(content, "imageNibbit", null);
+        textDesc = UiKit.At(UiKit.Label(content, "textDesc", "", UiStyle.FontSmall, TextAlignment.UpperLeft, UiStyle.InkMuted), Height + 6, 92, 500, 140);
+        imageNibbit = UiKit.Picture(content, "imageNibbit", null);
         imageNibbit.Place(new System.Numerics.Vector2(1, 1), new System.Numerics.Vector2(-24, -16), new System.Numerics.Vector2(96, 96), new System.Numerics.Vector2(1, 1));
     }
 

@@ -33,6 +33,33 @@ public unsafe class SdlEventWatchTests
         return e;
     }
 
+    static byte[] Motion(int x, int y, bool leftHeld)
+    {
+        var e = new byte[56];
+        BitConverter.TryWriteBytes(e.AsSpan(0), 0x400u);
+        BitConverter.TryWriteBytes(e.AsSpan(16), leftHeld ? 1u : 0u);
+        BitConverter.TryWriteBytes(e.AsSpan(20), x);
+        BitConverter.TryWriteBytes(e.AsSpan(24), y);
+        return e;
+    }
+
+    [Fact]
+    public void MovesWhileAButtonIsHeldAreSeenInOrderAndMovesInARowKeepOnlyTheLastPlace()
+    {
+        var seen = gpu.Run(_ =>
+        {
+            using var watch = SdlEventWatch.TryOpen();
+            Push(Motion(5, 5, false), Button(true, 1, 10, 20), Motion(10, 40, true), Motion(10, 60, true), Motion(10, 80, true), Button(false, 1, 10, 80));
+            // More moves than the ring holds, then a press: the press is not pushed out.
+            var many = Enumerable.Range(0, 200).Select(i => Motion(i, 2 * i, false)).Append(Button(true, 3, 1, 1)).ToArray();
+            Push(many);
+            var all = new List<string>();
+            while (watch.TryTake(out var c)) all.Add(c.isMove ? $"m@{c.x},{c.y}" : $"{c.button}{(c.down ? "v" : "^")}@{c.x},{c.y}");
+            return string.Join(" ", all);
+        });
+        Assert.Equal("m@5,5 0v@10,20 m@10,80 0^@10,80 m@199,398 1v@1,1", seen);
+    }
+
     static byte[] Composing(string text)
     {
         var e = new byte[56];

@@ -152,4 +152,35 @@ public class WindowTests
         Assert.Contains("FAILED line 9 (waitfor Nowhere/Never 100000): the window was closed before the script ended", s.game.Output);
         Assert.Contains("DevFrameRate", LastQuit(s.game));
     }
+
+    [Fact]
+    public void ADragWithRealXInputMovesThePointerWhileTheButtonIsHeld()
+    {
+        // The press is below the info panel, so the scene's receiver takes it and counts the drag.
+        using var s = new WindowSession("DevInput",
+            "echo mark-press",
+            "waituntil contains InputTest/lblButtons L:●",
+            "echo mark-held",
+            "waituntil contains InputTest/lblScreen \"上から (300, 860)\"",
+            "assert contains InputTest/lblButtons L:●",
+            "assert contains InputTest/lblEvents \"down 1\"",
+            "echo mark-moved",
+            "waituntil contains InputTest/lblEvents \"up 1\"",
+            "tree InputTest/lblEvents");
+        s.When("mark-press");
+        s.XDoTool("windowfocus", "--sync", s.id);
+        s.XDoTool("mousemove", "--window", s.id, "200", "700");
+        s.XDoTool("mousedown", "1");
+        s.When("mark-held");
+        foreach (var (x, y) in new[] { (220, 730), (250, 780), (280, 830), (300, 860) })
+        {
+            s.XDoTool("mousemove", "--window", s.id, x.ToString(), y.ToString());
+            Thread.Sleep(60);
+        }
+        s.When("mark-moved");
+        s.XDoTool("mouseup", "1");
+        Assert.True(s.game.WaitForExit(60) == 0, s.game.Output + s.game.Errors);
+        var drags = System.Text.RegularExpressions.Regex.Match(s.game.Output, @"drag (\d+)");
+        Assert.True(drags.Success && int.Parse(drags.Groups[1].Value) > 0, s.game.Output);
+    }
 }

@@ -143,14 +143,13 @@ public sealed class ContentValidator
             int total = 0;
             foreach (var entry in f.ListAttractions)
             {
-                var parts = entry.Split(' ');
-                if (parts.Length != 2 || !int.TryParse(parts[1], NumberStyles.None, Inv, out int percent) || percent is < 1 or > 100)
+                if (!GameParams.TryParseAttraction(entry, out string key, out int percent) || percent is < 1 or > 100)
                 {
                     Problem($"food {id}: attraction \"{entry}\" is not a draw key and a percent");
                     continue;
                 }
                 total += percent;
-                var fault = DrawKeyFault(parts[0]);
+                var fault = DrawKeyFault(key);
                 if (fault != null) Problem($"food {id}: {fault}");
             }
             if (total > 100) Problem($"food {id}: attractions add up to {total}%");

@@ -1,3 +1,4 @@
+using Nibbit.Engine.Services;
 using Nibbit.Game.Core;
 using static Nibbit.Game.Core.GameParams;
 
@@ -108,6 +109,32 @@ public class GardenVisitorTests : RulesFixture
         gp.ReserveGardenNibbites();
 
         Assert.Equal("0..99,0..99", AskedRanges);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Quitting_books_the_visitors_and_schedules_the_reminders_before_the_last_write(bool withFocus)
+    {
+        Record.tutorialCompleted = true;
+        PutGardenFood(1200, "N_USG_P 100");
+        var service = Service();
+        // The record is written as plain JSON here, so the test reads what was written.
+        GameParams.enableEncrypt = false;
+        host.SetFocus(true);
+        if (!withFocus)
+        {
+            Draws(60, 0, 12, 60, 0, 12, 60, 0, 12, 60, 0, 12, 60);
+            host.SetFocus(false);
+        }
+        Draws(60, 0, 12, 60, 0, 12, 60, 0, 12, 60, 0, 12, 60);
+        host.Quit();
+
+        var stored = PlayerDataJson.FromJson(Platform.Preferences.GetString(GetSaveKey(0), ""));
+        Assert.Equal(4, stored.listReservedNibbites.Count);
+        Assert.Contains(service.sent, n => n.msg == LocalizedStrings.Get("NOTIFICATION_MSG00"));
+        // Without the focus the bookings made when it went stand: nothing is drawn again.
+        Assert.Equal(withFocus ? 0 : 13, random.Remaining);
     }
 
     RecordingReminders Service()

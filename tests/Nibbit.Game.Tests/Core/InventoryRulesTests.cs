@@ -33,6 +33,8 @@ public class InventoryRulesTests : RulesFixture
     [InlineData("FOOD_SEED", 3, -1, 2, "FOOD_SEED")]
     [InlineData("FOOD_SEED", 1, -2, 1, "")]                      // a take beyond the stock is refused
     [InlineData("FOOD_NEW", -1, -1, 0, "")]                      // nothing to take from
+    [InlineData("FOOD_SEED", 50, -1, 49, "FOOD_SEED")]          // a take from a stack above the limit keeps the rest
+    [InlineData("FOOD_SEED", 50, 1, 50, "")]                     // a grant to it adds nothing and takes nothing
     public void A_grant_fills_up_to_the_holding_limit(string id, int held, int num, int expectedHeld, string expectedResult)
     {
         if (held >= 0) Hold(id, held);

@@ -67,6 +67,18 @@ public class PlayerDataJsonTests
     }
 
     [Fact]
+    public void TextIsWrittenAsPlainUtf8WithTheUsualEscapesAndBothFormsReadBack()
+    {
+        var record = new GameParams.PlayerData(false) { playerName = "ももちゃん \"ハム\"\\\n" };
+        string json = PlayerDataJson.ToJson(record);
+        Assert.Contains("\"playerName\":\"ももちゃん \\\"ハム\\\"\\\\\\n\"", json);
+        Assert.Equal(record.playerName, PlayerDataJson.FromJson(json).playerName);
+        // An older save escaped every non-ASCII character.
+        string escaped = json.Replace("ももちゃん", "\\u3082\\u3082\\u3061\\u3083\\u3093");
+        Assert.Equal(record.playerName, PlayerDataJson.FromJson(escaped).playerName);
+    }
+
+    [Fact]
     public void PythonJsonModuleFindsTheSameKeysInTheSameOrder()
     {
         string json = PlayerDataJson.ToJson(FullRecord.Build());

@@ -40,7 +40,7 @@ public abstract class RulesFixture : IDisposable
         rateBigSuccessCritical = 50,
         rateBigSuccessAttackMiss = 0,
     };
-    readonly HeadlessHost host = new();
+    protected readonly HeadlessHost host = new();
     readonly TimeManager timeManager = new();
     protected GameParams gp;
     protected RecordingScene scene;
@@ -147,6 +147,7 @@ public abstract class RulesFixture : IDisposable
         Node.Destroy(timeManager);
         host.Step();
         TimeManager.enableSync = true;
+        GameParams.enableEncrypt = true;
         GameParams.sceneHooks = null;
         GameParams.reminders = null;
         Platform.Clock = null;

@@ -106,6 +106,7 @@ public class SaveStoreTests
     [Theory, MemberData(nameof(Writers))]
     public void NothingIsWrittenAutomaticallyBeforeTheTutorialEnds(string writer, bool tutorialCompleted)
     {
+        using var tutorial = new TutorialInGame();
         using var s = new GameStateScope();
         s.record.tutorialCompleted = tutorialCompleted;
         switch (writer)
@@ -252,6 +253,7 @@ public class SaveStoreTests
     [Fact]
     public void RestartLeavesTheStoredRecordUntilTheNextSave()
     {
+        using var tutorial = new TutorialInGame();
         using var s = new GameStateScope();
         s.record.tutorialCompleted = true;
         s.record.levelHouse = 5;

@@ -1,3 +1,4 @@
+using Nibbit.Tests.Fixtures;
 using Nibbit.Engine.Input;
 using Nibbit.Engine.Scenes;
 using Nibbit.Game.Core;
@@ -144,6 +145,7 @@ public class ScoutDialogTests
     [Fact]
     public void Escape_and_the_no_button_let_the_visitor_eat_on_but_not_during_the_first_session()
     {
+        using var tutorial = new TutorialInGame();
         using var v = new Visit().Eater(10).Touch();
         v.s.state.host.PressKey(Key.Escape);
         v.s.Frames(2);
@@ -167,12 +169,36 @@ public class ScoutDialogTests
         v.s.record.tutorialCompleted = true;
     }
 
+    [Fact]
+    public void Rebuilding_the_house_does_not_replay_the_cancel_of_a_dialog_already_closed()
+    {
+        using var v = new Visit().Eater(10);
+        int cancelled = 0;
+        v.dialog.Setup(false, v.visitor.personalData, _ => { }, () => { }, () => cancelled++);
+        v.Click("buttonNo");
+        Assert.Equal(1, cancelled);
+        v.s.house.Initialize();
+        Assert.Equal(1, cancelled);
+    }
+
     [Theory]
-    [InlineData('も', true)]
-    [InlineData('A', true)]
-    [InlineData('\n', false)]
-    [InlineData('\u0301', false)]   // a combining accent
-    [InlineData('\u200B', false)]   // a zero-width space
-    public void Names_take_printable_characters_on_one_line(char c, bool taken) =>
-        Assert.Equal(taken, ScoutDialog.IsNameCharacter(c));
+    // typed into the dialog's field, the resident's name: the roster card's rule, kanji and emoji refused
+    [InlineData("もも漢", "もも")]
+    [InlineData("Momo😀2", "Momo2")]
+    public void The_dialog_takes_a_name_by_the_roster_cards_rule(string typed, string kept)
+    {
+        using var v = new Visit().Eater(10).Touch();
+        v.s.state.host.Click("ScoutDialog/Window/Sheet/inputNibbitName");
+        for (int i = 0; i < 8; i++) v.s.state.host.PressKey(Key.Backspace);
+        v.s.state.host.Type(typed);
+        Assert.Equal(kept, v.dialog.inputNibbitName.text);
+        v.Click("buttonYes");
+        Assert.Equal(kept, v.visitor.personalData.name);
+        // The card leaves it as it is when the roster opens and closes.
+        Assert.Equal(kept, NibbitListCell.KeepValid(kept));
+    }
+
+    [Fact]
+    public void A_visitor_whose_own_name_the_player_did_not_change_keeps_it_whole() =>
+        Assert.Equal("太郎2", ScoutDialog.KeptName("太郎2", "太郎2"));
 }

@@ -1,3 +1,4 @@
+using Nibbit.Tests.Fixtures;
 using System.Numerics;
 using Nibbit.Game.Core;
 using Nibbit.Game.House;
@@ -63,14 +64,6 @@ public class EggAndFloorTests
         return Nibbit.Engine.Graphics.DrawMath.TransformBounds(panel.shape.ComputeBounds(), panel.localToWorldMatrix);
     }
 
-    [Theory]
-    [InlineData(61, 60, 2)]
-    [InlineData(60, 60, 1)]
-    [InlineData(1, 60, 1)]
-    [InlineData(0, 60, 0)]
-    public void Hatching_early_costs_a_jewel_per_started_span(long remaining, int perJewel, int cost) =>
-        Assert.Equal(cost, MainSceneCtrl.HatchCost(remaining, perJewel));
-
     [Fact]
     public void A_ready_egg_opens_hatching_and_one_not_ready_asks_for_jewels()
     {
@@ -90,8 +83,7 @@ public class EggAndFloorTests
         var dialog = Assert.IsType<SceneDialog>(s.ctrl.dialogLayer.Find("Dialog"));
         var second = s.record.listEgges[1];
         long left = second.bornTime + second.hatchTime - s.Now;
-        int cost = MainSceneCtrl.HatchCost(left, 60);
-        Assert.Equal(3, cost);
+        int cost = 3;   // 125 s at 60 s a jewel
         Assert.Equal(string.Format(LocalizedStrings.Get("EGG_NOT_YET"), left / 60, left % 60, cost), dialog.message.text);
         Assert.Single(hatched);
         s.state.host.Click("Overlay/Dialog/card/btn0");
@@ -156,6 +148,24 @@ public class EggAndFloorTests
         Assert.Equal(FloorInTreeBlank.EnumState.Avalable, blank.state);
         Assert.Equal(LocalizedStrings.Get("FLOOR_TO_BUILD_ROOM"), blank.textMessage.text);
         Assert.Empty(blank.skeletonNibbites);
+    }
+
+    [Fact]
+    public void A_floor_destroyed_during_its_construction_show_stops_the_shows_looping_sound()
+    {
+        using var s = new TreeHouseScene().Prepare(r =>
+        {
+            r.levelHouse = 1;
+            r.listFloorMissionUnlocked[1] = true;
+        }).Open();
+        var blank = s.house.GetBlankFloor(5);
+        s.TapWorld(blank.boxCollider.bounds.center);
+        Assert.Contains("S02_017", SceneServices.loopingSe);
+        s.state.host.RunSeconds(5f);
+        s.house.Initialize();
+        s.Frames(2);
+        Assert.True(blank.isDestroyed);
+        Assert.DoesNotContain("S02_017", SceneServices.loopingSe);
     }
 
     [Fact]
@@ -275,6 +285,7 @@ public class ShareTests
     [Fact]
     public void Sharing_before_the_tutorial_is_done_does_nothing()
     {
+        using var tutorial = new TutorialInGame();
         using var s = new TreeHouseScene().Prepare(r => r.tutorialCompleted = false).Open();
         string shared = null;
         Nibbit.Engine.Services.Platform.Share = new RecordingShare((text, link, path) => shared = path);

@@ -1,3 +1,4 @@
+using Nibbit.Tests.Fixtures;
 using Nibbit.Engine.Scenes;
 using Nibbit.Game.Core;
 using Nibbit.Game.House;
@@ -82,6 +83,7 @@ public class FoodCtrlTests : IDisposable
     [Fact]
     public void DuringTheTutorialFoodNeverRunsOutAndTheBoardStaysEmpty()
     {
+        using var tutorial = new TutorialInGame();
         s.record.tutorialCompleted = false;
         room.Initialize(4);
         garden.Initialize(FoodCtrl.Garden);

@@ -1,5 +1,6 @@
 using Nibbit.Engine.Services;
 using Nibbit.Game.Core;
+using Nibbit.Game.Residents;
 using Nibbit.Game.House;
 
 namespace Nibbit.Game.Tests.House;
@@ -38,6 +39,30 @@ public class ResidentsAndVisitorsTests
             var visitor = s.house.DrawVisitor();
             Assert.Equal(comes, visitor?.personalData.baseTypeId);
             Assert.Equal(before + (comes == null ? 0 : 1), s.house.freeNibbites.Count);
+        }
+        finally { Platform.Random = keep; }
+    }
+
+    [Theory]
+    // entries the booking and the live routine once read differently: both now read them alike
+    [InlineData("R_USG_C 100", "R_USG_C")]
+    [InlineData("R_USG_C  100", null)]   // two spaces
+    [InlineData("R_USG_C +100", null)]   // a sign
+    [InlineData("R_USG_C 100 ", null)]
+    public void The_live_visitor_and_the_booking_read_an_attraction_entry_alike(string entry, string comes)
+    {
+        using var s = new TreeHouseScene().Prepare().Open();
+        var food = s.gp.gameDataGohan.listGohan[0];
+        food.ListAttractions = new List<string> { entry };
+        s.record.gardenGohanData = new GameParams.PutGardenGohanData { identifier = food.identifier, startTime = s.Now };
+        s.Frames(2);
+        var keep = Platform.Random;
+        Platform.Random = new FixedDraw(0);
+        try
+        {
+            Assert.Equal(comes, s.house.DrawVisitor()?.personalData.baseTypeId);
+            int booked = s.gp.DrawGardenVisitor(food, out _);
+            Assert.Equal(comes, booked < 0 ? null : s.gp.gameDataNibbit.listNibbit[booked].identifier);
         }
         finally { Platform.Random = keep; }
     }
@@ -99,6 +124,28 @@ public class ResidentsAndVisitorsTests
         eater.chara.localPosition = new System.Numerics.Vector2(-0.5f, eater.chara.localPosition.Y);
         s.house.EndGohan(TreeHouse.EnumDirection.Left);
         Assert.False(eater.moveInfinite);
+    }
+
+    [Fact]
+    public void An_eater_finishing_its_last_bite_leaves_a_newcomers_seat_to_the_newcomer()
+    {
+        using var s = new TreeHouseScene().Prepare(r => r.gardenGohanData = new GameParams.PutGardenGohanData { identifier = "FOOD_SEED", startTime = TimeManager.instance.GetTime() }).Open();
+        var food = s.gp.gameDataGohan.listGohan.Find(g => g.identifier == "FOOD_SEED");
+        food.eatTimeBaby = food.eatTimeAdult = 10;
+        var first = s.gp.CreateNibbit(0, 4);
+        s.gp.playerData.gardenGohanData.nibbites[0] = new GameParams.EatingNibbitData { nibbit = first, startTime = s.Now };
+        s.house.CreateEatingNibbit(TreeHouse.EnumDirection.Left, first, "FOOD_SEED");
+        var eater = s.house.freeNibbites[^1];
+        Assert.Equal(NibbitInTree.EnumMode.EatInGarden, eater.mode);
+        // Its time is over: the garden frees the seat and a newcomer sits down before the last bite ends.
+        s.house.EndGohan(TreeHouse.EnumDirection.Left);
+        var newcomer = s.gp.CreateNibbit(1, 4);
+        s.house.gardenFood.SetAvailable(TreeHouse.EnumDirection.Left, newcomer);
+        Assert.True(s.state.host.RunUntil(() => eater.mode != NibbitInTree.EnumMode.EatInGarden, 1200));
+        var seat = s.gp.playerData.gardenGohanData.nibbites[0];
+        Assert.Same(newcomer, seat?.nibbit);
+        Assert.NotEqual(0, seat.startTime);
+        Assert.False(s.house.gardenFood.IsAvailable(TreeHouse.EnumDirection.Left));
     }
 
     static GameParams.EggData Egg(TreeHouseScene s, long left) => new() { nibbitId = "N_HMS_G", bornTime = s.Now - 10, hatchTime = 10 + left };

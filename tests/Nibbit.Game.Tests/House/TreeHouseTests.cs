@@ -43,4 +43,21 @@ public class TreeHouseTests
                 $"the {name} spans {bounds.xMin}..{bounds.xMax} but the view shows {view.xMin}..{view.xMax}");
         }
     }
+
+    [Theory]
+    [InlineData(0.25f, 2)]   // frames of 1/8 s
+    [InlineData(0f, 1)]      // no delay: the next frame
+    public void The_door_opens_after_its_delay_and_not_a_frame_later(float delay, int frames)
+    {
+        using var s = new TreeHouseScene().Prepare().Open();
+        s.state.host.frameTime = 0.125f;
+        s.house.skeletonTree.Initialize(Nibbit.Game.Art.World.TreeArt.BuildBack());   // the scene's small tables have no art
+        var door = s.house.skeletonTree.skeleton.FindSlot("Treedoor");
+        s.house.OpenDoor(false);
+        s.house.OpenDoor(true, delay);
+        s.Frames(frames - 1);
+        Assert.Equal("Treedoor_c", door.attachmentName);
+        s.Frames(1);
+        Assert.Equal("Treedoor_o", door.attachmentName);
+    }
 }

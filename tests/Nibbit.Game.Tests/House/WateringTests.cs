@@ -70,6 +70,26 @@ public class WateringTests
         Assert.True(s.house.floors[5].activeSelf);
     }
 
+    [Fact]
+    public void The_can_done_before_the_tree_has_grown_leaves_both_halves_growing_and_the_sound_comes_as_it_ends()
+    {
+        // The third level needs six waterings; the fifth is done, so the next grows the tree by a storey (3.33 s).
+        using var s = new TreeHouseScene().Prepare(r => (r.levelHouse, r.waterCount) = (2, 5)).Open();
+        s.SetTimeOfDay(7, 0);
+        s.record.lastWaterTime = 0;
+        s.Frames(1);
+        SceneServices.playedSe.Clear();
+        s.state.host.Click(Button);
+        Assert.Equal(3, s.record.levelHouse);
+        s.state.host.RunSeconds(2.9f);   // the can (2.6 s) is done
+        Assert.False(s.ctrl.wateringCtrl.skeletonWateringCan.activeSelf);
+        Assert.Equal("grow_tree", s.house.skeletonTree.state.GetCurrentName(0));
+        Assert.Equal("grow_tree", s.house.skeletonTreePrev.state.GetCurrentName(0));
+        Assert.DoesNotContain("M03_003", SceneServices.playedSe);
+        s.state.host.RunSeconds(0.7f);
+        Assert.Single(SceneServices.playedSe, "M03_003");
+    }
+
     [Theory]
     [InlineData(4, -1, TreeHouseNuts.EnumType.Red)]    // below the top a red nut grows each window
     [InlineData(5, -1, TreeHouseNuts.EnumType.Gold)]   // at the top a gold one, after a watering in the window before

@@ -1,3 +1,4 @@
+using Nibbit.Tests.Fixtures;
 using Nibbit.Engine.Host;
 using Nibbit.Engine.Input;
 using Nibbit.Engine.Scenes;
@@ -57,6 +58,7 @@ public class MainMenuTests : IDisposable
     [Fact]
     public void DuringTheTutorialTheMenuAndZoomInDoNothingWhileZoomOutStillToggles()
     {
+        using var tutorial = new TutorialInGame();
         Open(tutorialDone: false);
         s.ctrl.SetCameraMode(MainSceneCtrl.EnumCameraMode.TutorialA);
         host.Click("MainMenu/btnMenu");

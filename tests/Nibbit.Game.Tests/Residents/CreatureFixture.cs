@@ -280,4 +280,5 @@ public sealed class TestFood : INibbitFoodPlace
     public GohanData GetData() => data;
     public bool IsAvailable(Direction dir) => garden && data != null && seats[(int)dir] == null;
     public void SetAvailable(Direction dir, NibbitPersonalData nibbit) => seats[(int)dir] = nibbit;
+    public void Leave(Direction dir, NibbitPersonalData nibbit) { if (seats[(int)dir] == nibbit) seats[(int)dir] = null; }
 }

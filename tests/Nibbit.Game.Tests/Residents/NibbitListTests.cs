@@ -261,6 +261,23 @@ public class NibbitListTests : IDisposable
     }
 
     [Fact]
+    public void A_name_the_player_did_not_change_is_never_rewritten_when_the_field_is_left()
+    {
+        OpenHouse();
+        OpenRoster();
+        var card = list.listCells[0];
+        // A record brought from elsewhere may hold a name the list does not.
+        card.personalData.name = "太郎";
+        card.inputNibbitName.SetTextWithoutNotify("太郎");
+        Press(card.inputNibbitName);
+        Assert.True(card.inputNibbitName.isFocused);
+        host.PressKey(Key.Enter);
+        host.Step();
+        Assert.Equal("太郎", card.personalData.name);
+        Assert.Equal("太郎", card.inputNibbitName.text);
+    }
+
+    [Fact]
     public void Escape_while_typing_a_name_leaves_the_field_and_a_second_escape_closes_the_roster()
     {
         OpenHouse();

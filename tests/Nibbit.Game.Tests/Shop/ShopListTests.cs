@@ -1,3 +1,4 @@
+using Nibbit.Tests.Fixtures;
 using System.Numerics;
 using Nibbit.Engine.Input;
 using Nibbit.Engine.Ui;
@@ -146,6 +147,7 @@ public class ShopListTests : IDisposable
     [Fact]
     public void DuringTheTutorialOnlyTheFirstRoomIsSoldAndTabsStay()
     {
+        using var tutorial = new TutorialInGame();
         s.gp.gameDataRoom.listRoom.Add(new RoomData { identifier = ShopList.RoomForTutorial, name = "はじまり", priceItemId = "MONEY_COIN", price = 50 });
         s.record.tutorialCompleted = false;
         OpenShop();

@@ -44,7 +44,7 @@ public class KitDialog : KitWindow
         var style = new TextStyle(UiStyle.FontBody, UiStyle.Ink, TextAlignment.MiddleCenter, true, false, 1.25f);
         float textHeight = MathF.Max(UiStyle.FontBody * 2.5f, UiDraw.measurer.MeasureText(message ?? "", style, MessageWidth).Y);
         int rows = buttonCount >= 3 ? 3 : 1;
-        float top = title != null ? UiStyle.TitleBarHeight * 0.58f + 24 : UiStyle.WoodRim + 28;
+        float top = title != null ? UiKit.TitleInside + 24 : UiStyle.WoodRim + 28;
         return top + 10 + textHeight + 50 + rows * UiStyle.ButtonHeight + (rows - 1) * 20 + UiStyle.WoodRim + 30;
     }
 }

@@ -26,27 +26,16 @@ public class KitWindow : FadeGroup
     public KitWindow(string name, string title, Vector2 size, bool withClose = true, bool dimBackground = true) : base(name)
     {
         Stretch();
-        if (dimBackground) dim = AddChild(new TouchBlocker("Dim") { color = UiStyle.Overlay });
-        frame = AddChild(new KitFrame("Frame", KitLook.Window));
-        frame.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        if (dimBackground) dim = UiKit.Dimmer(this);
+        frame = UiKit.WindowFrame(this, "Frame", size);
         float top = UiStyle.WoodRim + 28;
         if (title != null)
         {
-            titleBar = frame.AddChild(new KitFrame("TitleBar", KitLook.TitleBar) { raycastTarget = false });
-            float barWidth = MathF.Min(size.X - 220, MathF.Max(460, size.X * 0.62f));
-            titleBar.Place(new Vector2(0.5f, 1), new Vector2(0, UiStyle.TitleBarHeight * 0.42f), new Vector2(barWidth, UiStyle.TitleBarHeight), new Vector2(0.5f, 1));
-            textTitle = titleBar.AddChild(new KitText("textTitle", title)
-            {
-                fontSize = UiStyle.FontTitle, color = Color.White, outline = UiStyle.LeafDark, outlineWidth = 6, drop = 0, wrap = false,
-            });
-            textTitle.Stretch(70, 10, 70, 6);
-            top = UiStyle.TitleBarHeight * 0.58f + 24;
+            textTitle = UiKit.TitlePlate(frame, title);
+            titleBar = (KitFrame)textTitle.parent;
+            top = UiKit.TitleInside + 24;
         }
-        if (withClose)
-        {
-            btnClose = frame.AddChild(new KitButton("btnClose", KitButtonKind.Close));
-            btnClose.Place(new Vector2(1, 1), new Vector2(26, 34), new Vector2(124, 132), new Vector2(1, 1));
-        }
+        if (withClose) btnClose = UiKit.CloseButton(frame);
         float side = UiStyle.WoodRim + 22;
         body = frame.AddChild(new UiNode("Body"));
         body.Stretch(side, UiStyle.WoodRim + 22, side, top);

@@ -23,7 +23,7 @@ namespace Nibbit.Game.Art.Ui;
 /// Pictures by name (resource table): <see cref="UiIconNames"/>; drawn directly: <see cref="UiIcons"/>.
 /// Every factory names its nodes so scripts and the tutorial can find them ("shopList/Frame/btnClose").
 /// </summary>
-public static class UiKit
+public static partial class UiKit
 {
     static UiKit() => UiStyle.Install();
 

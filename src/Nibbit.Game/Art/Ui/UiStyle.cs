@@ -80,6 +80,8 @@ public static class UiStyle
     public const float GaugeHeight = 40f;
     public const float BadgeSize = 76f;
     public const float DialogWidth = 920f;
+    /// <summary>The title plank of the list windows (shop, roster, help), with its picture.</summary>
+    public const float TitlePlateWidth = 600f;
 
     static bool installed;
 

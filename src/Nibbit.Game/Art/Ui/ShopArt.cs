@@ -1,7 +1,6 @@
 using Nibbit.Engine.Graphics;
-using Nibbit.Game.Art.Ui;
 
-namespace Nibbit.Game.Shop;
+namespace Nibbit.Game.Art.Ui;
 
 /// <summary>
 /// Small pictures of the shop list: the marks of the sort orders, and the covered plate that stands in
@@ -36,13 +35,13 @@ public static class ShopArt
     static VectorShape MakeSortMark(int order)
     {
         var s = new VectorShape { cacheKey = "shop/sort" + order };
-        var ink = Nibbit.Game.Art.Ui.UiStyle.WoodDark;
+        var ink = UiStyle.WoodDark;
         for (int i = 0; i < 3; i++)
         {
             float w = order switch { 1 => 30 + 18 * i, 2 => 66 - 18 * i, 3 => 66 - 18 * i, _ => 66 };
             s.Add(ShapeFigure.RoundRect(-40, 26 - 24 * i, w, 12, 6, ink));
         }
-        var mark = Nibbit.Game.Art.Ui.UiStyle.LeafDark;
+        var mark = UiStyle.LeafDark;
         if (order == 1)
             s.Add(ShapeFigure.RoundRect(42, -40, 9, 40, 4, mark)).Add(ShapeFigure.NewPath(mark).MoveTo(30, -2).LineTo(63, -2).LineTo(46.5f, 28).Close());
         if (order == 2)
