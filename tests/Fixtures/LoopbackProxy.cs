@@ -31,6 +31,9 @@ public sealed class LoopbackProxy : IAsyncDisposable
     readonly ConcurrentDictionary<string, int> seen = new();
     readonly Random random;
 
+    /// <summary>Hears every reply the back end gave (method and path, status, body), whether or not the proxy then passes it on.</summary>
+    public Action<string, int, byte[]> replied;
+
     /// <summary>When set, every reply is delayed by up to this much, or dropped with this chance (a flaky network).</summary>
     public TimeSpan randomDelay;
     public double randomDropChance;
@@ -122,6 +125,7 @@ public sealed class LoopbackProxy : IAsyncDisposable
         }
         using var reply = await target.SendAsync(request);
         byte[] bytes = await reply.Content.ReadAsByteArrayAsync();
+        replied?.Invoke(context.Request.Method + " " + path, (int)reply.StatusCode, bytes);
 
         TimeSpan delay = rule?.fault == Fault.Delay ? rule.delay : TimeSpan.Zero;
         bool drop = rule?.fault == Fault.Drop;

@@ -12,7 +12,8 @@ namespace Nibbit.Desktop.Tests.Shell;
 /// of it): neither the receiver's record nor the sent one is ever lost, and a record stored whose file
 /// is not yet deleted on the back end is finished on the next start.
 /// </summary>
-[Collection("gpu")]
+// Busy for a minute or two stepping the game while the back end answers: run apart, so window tests keep their timing.
+[Collection(Nibbit.Desktop.Tests.Rendering.WholeGameRuns.Name)]
 public sealed class TransferKillTests : IClassFixture<BackEndScope>, IAsyncLifetime
 {
     readonly BackEndScope b;

@@ -15,7 +15,8 @@ namespace Nibbit.Desktop.Tests.Shop;
 /// state, on a title that has not read the record yet, with a back end that answers late or drops the
 /// reply), and a receipt is granted once per record across restarts.
 /// </summary>
-[Collection("gpu")]
+// Busy for a minute or two stepping the game while the back end answers: run apart, so window tests keep their timing.
+[Collection(Nibbit.Desktop.Tests.Rendering.WholeGameRuns.Name)]
 public sealed class PurchaseSafetyTests : IClassFixture<BackEndScope>, IAsyncLifetime
 {
     const string Pack = "nibbit_jewel_050";
