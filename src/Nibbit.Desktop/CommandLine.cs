@@ -12,6 +12,9 @@ public sealed class CommandLine
     public string script;
     public string bench;
     public int frames = 300;
+    /// <summary>Seconds each state of the idle and memory benchmarks lasts.</summary>
+    public int seconds = 20;
+    public const string DefaultSize = "540x960";
     /// <summary>The population of the main scene's benchmark; null measures 0, 10 and the full house.</summary>
     public int? residents;
     public string dataDir;
@@ -34,6 +37,7 @@ public sealed class CommandLine
                               (screenshots still draw, off-screen)
           --bench NAME        run a benchmark scene and print its figures (see --bench list)
           --frames N          frames the benchmark measures (default 300)
+          --seconds N         seconds each state of --bench idle or memory lasts (default 20)
           --residents N       residents of the tree house in --bench main (default: 0, 10 and a full house)
           --skip-tutorial     a new record starts with the tutorial already done
           --data-dir DIR      keep saves, preferences and the log in DIR instead of the per-user folder
@@ -69,6 +73,11 @@ public sealed class CommandLine
                     string n = Value();
                     if (n != null && (!int.TryParse(n, NumberStyles.None, CultureInfo.InvariantCulture, out c.frames) || c.frames < 1))
                         c.error = $"--frames wants a whole number above 0, not '{n}'";
+                    break;
+                case "--seconds":
+                    string sec = Value();
+                    if (sec != null && (!int.TryParse(sec, NumberStyles.None, CultureInfo.InvariantCulture, out c.seconds) || c.seconds < 1))
+                        c.error = $"--seconds wants a whole number above 0, not '{sec}'";
                     break;
                 case "--residents":
                     string r = Value();

@@ -9,7 +9,7 @@ namespace Nibbit.Desktop;
 /// <summary>Fills the engine's platform slots with the desktop's services for one run of the game.</summary>
 public sealed class DesktopServices : IDisposable
 {
-    public const string ApplicationIdentifier = "jp.nibbit.treehouse";
+    public const string ApplicationIdentifier = Nibbit.Server.Hosting.StoreOptions.DefaultApplicationId;
 
     public readonly string dataFolder;
     public readonly FileLog log;

@@ -73,6 +73,12 @@ public static class Program
             frames => WithServices(options, s => WindowBench.RunAndPrint(options.scene ?? Bench.EmptySceneName, frames, s.log, Console.Out)));
         BenchRegistry.Register("startup", "the executable started afresh, to its first frame (--frames: runs, at most 30)",
             frames => StartupBench.RunAndPrint(StartScene(options), Math.Min(frames, 30), Console.Out));
+        BenchRegistry.Register("titleclick", "start to the title's first answered click in the window, cold and warm (--frames: rounds, at most 30)",
+            frames => TitleClickBench.RunAndPrint(Math.Min(frames, 30), Console.Out));
+        BenchRegistry.Register("idle", "processor share and memory of a full house left open: focused, unfocused, minimised (--seconds each)",
+            _ => IdleBench.RunAndPrint(options.seconds, tour: false, Console.Out));
+        BenchRegistry.Register("memory", "resident memory of a full house over a tour of zooms and screens (--seconds)",
+            _ => IdleBench.RunAndPrint(options.seconds, tour: true, Console.Out));
         BenchRegistry.Register("puppets", "frames of one hundred animated Nibbit",
             frames => WithServices(options, s => PuppetBench.RunAndPrint(frames, s.log, Console.Out)));
         BenchRegistry.Register("world", "frames of the whole tree house with ten rooms, garden and backdrop (world art scene)",
@@ -193,6 +199,8 @@ public static class Program
             services.log.Log($"opening scene {first}");
             SceneManager.LoadScene(first);
             if (runner == null) return;
+            // A script keeps its pace (frames and seconds) whether or not the window has the focus.
+            g.throttleInBackground = false;
             g.loop.rethrowExceptions = true;
             g.frameFailed = e => runner.Fail(FrameFault(e));
             g.beforeFrame = () => { if (!runner.BeforeFrame()) Application.Quit(); };

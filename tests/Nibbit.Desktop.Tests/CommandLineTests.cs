@@ -31,7 +31,9 @@ public class CommandLineTests
         { new[] { "--script", "s.txt", "--headless" }, "script=s.txt headless" },
         { new[] { "--bench", "empty", "--frames", "50" }, "bench=empty frames=50" },
         { new[] { "--size", "800x600", "--scene", "DevInput", "--data-dir", "/tmp/x" }, "size=800x600 scene=DevInput dir=/tmp/x" },
+        { new[] { "--bench", "idle", "--seconds", "5" }, "bench=idle frames=300 seconds=5" },
         { new[] { "--frames", "0" }, "error: --frames wants a whole number above 0, not '0'" },
+        { new[] { "--seconds", "-1" }, "error: --seconds wants a whole number above 0, not '-1'" },
         { new[] { "--size", "800" }, "error: --size wants WIDTHxHEIGHT, not '800'" },
         { new[] { "--script", "--headless" }, "error: --script needs a value" },
         { new[] { "--headless" }, "error: --headless runs a --script or a --bench" },
@@ -48,6 +50,7 @@ public class CommandLineTests
             c.dev ? "dev" : null, c.skipTutorial ? "skip" : null,
             c.script != null ? "script=" + c.script : null, c.headless ? "headless" : null,
             c.bench != null ? "bench=" + c.bench : null, c.bench != null ? "frames=" + c.frames : null,
+            c.seconds != 20 ? "seconds=" + c.seconds : null,
             c.width != 540 || c.height != 960 ? $"size={c.width}x{c.height}" : null,
             c.scene != null ? "scene=" + c.scene : null, c.dataDir != null ? "dir=" + c.dataDir : null,
         }.Where(p => p != null));

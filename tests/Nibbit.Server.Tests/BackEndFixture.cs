@@ -34,14 +34,16 @@ public class BackEndFixture : IAsyncLifetime
         options.AdminKey = AdminKeyValue;
         options.SignInPermitLimit = int.MaxValue;
         options.ObjectReadPermitLimit = int.MaxValue;
+        options.PurchasePermitLimit = options.PushRegisterPermitLimit = options.TransferWritePermitLimit = options.UserPermitLimit = int.MaxValue;
         Configure(options);
     }, Clock);
 
     /// <summary>Stops the back end and starts another on the same data folder (and port, if asked).</summary>
-    public async Task RestartAsync(bool samePort = false)
+    public async Task RestartAsync(bool samePort = false, bool forgetState = false)
     {
         int port = samePort ? new Uri(BaseUrl).Port : 0;
         await BackEnd.DisposeAsync();
+        if (forgetState) File.Delete(Path.Combine(DataFolder, Nibbit.Server.State.SqliteStateStore.FileName));
         BackEnd = await StartAsync(port);
         Http.Dispose();
         Http = new HttpClient { BaseAddress = new Uri(BaseUrl) };
@@ -49,9 +51,10 @@ public class BackEndFixture : IAsyncLifetime
 
     public sealed record SignIn(string UserId, string Token, long ExpiresAt);
 
-    public async Task<SignIn> SignInAsync()
+    /// <summary>Signs in: as a new user, or with <paramref name="installation"/> as that installation's user again.</summary>
+    public async Task<SignIn> SignInAsync(string installation = null)
     {
-        using var reply = await Http.PostAsync("auth/anonymous", null);
+        using var reply = await Http.PostAsync("auth/anonymous", installation == null ? null : JsonContent.Create(new { installation }));
         reply.EnsureSuccessStatusCode();
         return await reply.Content.ReadFromJsonAsync<SignIn>();
     }
@@ -68,6 +71,8 @@ public class BackEndFixture : IAsyncLifetime
         using var request = Request(method, path, token, content);
         return await Http.SendAsync(request);
     }
+
+    public static string NewInstallation() => Convert.ToHexStringLower(System.Security.Cryptography.RandomNumberGenerator.GetBytes(16));
 
     public static string Object(string name) => "storage/object?name=" + Uri.EscapeDataString(name);
     public static string Metadata(string name) => "storage/metadata?name=" + Uri.EscapeDataString(name);

@@ -137,21 +137,33 @@ public sealed class ClientTests : IClassFixture<ClientTests.Fixture>, IDisposabl
         messaging.TokenReceived += tokens.Add;
         messaging.MessageReceived += messages.Add;
 
-        Assert.True((await Done(messaging.Subscribe("default"))).IsCompleted);
+        var subscribed = await Done(messaging.Subscribe("default"));
+        Assert.True(subscribed.IsCompleted, subscribed.ErrorText);
         Assert.Matches("^[0-9a-f]{64}$", Assert.Single(tokens));
         await SendPushAsync("default", "一通目");
         await FramePump.UntilAsync(queue, () => messages.Count == 1);
         Assert.Equal("一通目", messages[0].Notification.Title);
         Assert.Equal("/topics/default", messages[0].From);
 
+        // A restart keeps the device and its topics.
         await backEnd.RestartAsync(samePort: true);
+        await FramePump.UntilAsync(queue, () =>
+        {
+            SendPushAsync("default", "再起動のあと").GetAwaiter().GetResult();
+            return messages.Count >= 2;
+        }, 30);
+        Assert.Equal("再起動のあと", messages[1].Notification.Title);
+        int before = messages.Count;
+        Assert.Single(tokens);
+
+        // A back end that lost its state: the client registers again and renews its topics.
+        await backEnd.RestartAsync(samePort: true, forgetState: true);
         await FramePump.UntilAsync(queue, () => tokens.Count == 2, 30);
         await FramePump.UntilAsync(queue, () =>
         {
             SendPushAsync("default", "二通目").GetAwaiter().GetResult();
-            return messages.Count >= 2;
+            return messages.Skip(before).Any(m => m.Notification.Title == "二通目");
         }, 30);
-        Assert.Equal("二通目", messages[1].Notification.Title);
 
         Assert.True((await Done(messaging.Unsubscribe("default"))).IsCompleted);
         Assert.Equal(0, await SendPushAsync("default", "三通目"));
@@ -174,9 +186,10 @@ public sealed class ClientTests : IClassFixture<ClientTests.Fixture>, IDisposabl
         public void OnPurchaseFailed(StoreProduct product, PurchaseFailureReason reason) => Failures.Add(reason);
     }
 
-    private async Task<int> ServerPendingAsync(string account)
+    private async Task<int> ServerPendingAsync(MemoryPreferences preferences)
     {
-        var signIn = await backEnd.SignInAsync();
+        string account = preferences.GetString(SandboxPurchaseService.AccountKey);
+        var signIn = await backEnd.SignInAsync(preferences.GetString(BackEndClient.InstallationKey));
         using var reply = await backEnd.SendAsync(HttpMethod.Post, "store/pending", signIn.Token, JsonContent.Create(new { account }));
         return (await reply.Content.ReadFromJsonAsync<JsonElement>()).GetArrayLength();
     }
@@ -197,16 +210,15 @@ public sealed class ClientTests : IClassFixture<ClientTests.Fixture>, IDisposabl
         await FramePump.UntilAsync(queue, () => first.Processed.Count == 1);
         var bought = first.Processed[0];
         Assert.Equal("nibbit_jewel_050", Assert.Single(client.Receipts.Validate(bought.receipt, bought.product)).ProductId);
-        string account = preferences.GetString(SandboxPurchaseService.AccountKey);
-        Assert.Equal(1, await ServerPendingAsync(account));
+        Assert.Equal(1, await ServerPendingAsync(preferences));
 
         // The game crashed before granting: the next start gets the same purchase again.
         var second = new Listener { Answer = PurchaseProcessingResult.Complete };
         NewClient(preferences).Purchases.Initialize(wanted, second);
         await FramePump.UntilAsync(queue, () => second.Processed.Count == 1);
         Assert.Equal(bought, second.Processed[0]);
-        for (int i = 0; i < 200 && await ServerPendingAsync(account) > 0; i++) await Task.Delay(20);
-        Assert.Equal(0, await ServerPendingAsync(account));
+        for (int i = 0; i < 200 && await ServerPendingAsync(preferences) > 0; i++) await Task.Delay(20);
+        Assert.Equal(0, await ServerPendingAsync(preferences));
 
         second.Controller.InitiatePurchase(new StoreProduct("nibbit_jewel_unknown", "", ""));
         await FramePump.UntilAsync(queue, () => second.Failures.Count == 1);

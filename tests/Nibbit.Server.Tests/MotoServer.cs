@@ -1,6 +1,4 @@
-using System.Diagnostics;
-using System.Net;
-using System.Net.Sockets;
+using Nibbit.Server.Bench;
 
 namespace Nibbit.Server.Tests;
 
@@ -10,59 +8,20 @@ namespace Nibbit.Server.Tests;
 /// </summary>
 public sealed class MotoServer : IAsyncLifetime
 {
-    public const string Executable = "moto_server";
-    private Process process;
+    private LocalMoto moto;
 
-    public string Url { get; private set; }
+    public string Url => moto?.Url;
 
     /// <summary>Where moto_server is on the PATH, or null.</summary>
-    public static string Find() =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
-            .Select(dir => Path.Combine(dir, Executable)).FirstOrDefault(File.Exists);
+    public static string Find() => LocalMoto.Find();
 
     public async Task InitializeAsync()
     {
-        string path = Find();
-        if (path == null) return;
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        Url = $"http://127.0.0.1:{port}";
-        process = Process.Start(new ProcessStartInfo(path, $"-H 127.0.0.1 -p {port}")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        });
-        process.OutputDataReceived += (_, _) => { };
-        process.ErrorDataReceived += (_, _) => { };
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        using var http = new HttpClient();
-        var watch = Stopwatch.StartNew();
-        while (true)
-        {
-            try
-            {
-                using var reply = await http.GetAsync(Url + "/");
-                return;
-            }
-            catch (HttpRequestException) when (watch.Elapsed < TimeSpan.FromSeconds(30) && !process.HasExited)
-            {
-                await Task.Delay(200);
-            }
-        }
+        if (Find() != null) moto = await LocalMoto.StartAsync();
     }
 
-    public Task DisposeAsync()
+    public async Task DisposeAsync()
     {
-        if (process is { HasExited: false })
-        {
-            process.Kill(entireProcessTree: true);
-            process.WaitForExit(5000);
-        }
-        process?.Dispose();
-        return Task.CompletedTask;
+        if (moto != null) await moto.DisposeAsync();
     }
 }

@@ -39,9 +39,9 @@ public sealed class SignInTests : IClassFixture<SignInTests.Fixture>
         { "garbage", (_, _) => "not-a-token" },
         { "empty signature", (s, _) => s.Token[..(s.Token.LastIndexOf('.') + 1)] },
         { "another user's id", (s, _) => (s.Token[0] == '0' ? "1" : "0") + s.Token[1..] },
-        { "later expiry", (s, _) => s.UserId + "." + (s.ExpiresAt / 1000 + 3600) + s.Token[s.Token.LastIndexOf('.')..] },
-        { "signed with another secret", (s, f) => new TokenService(new byte[32], TimeSpan.FromHours(1), f.Clock).Sign(s.UserId, s.ExpiresAt / 1000) },
-        { "expired", (s, f) => new TokenService(BackEndFixture.Secret, TimeSpan.FromHours(1), f.Clock).Sign(s.UserId, f.Clock.GetUtcNow().ToUnixTimeSeconds()) },
+        { "later expiry", (s, _) => string.Join('.', s.Token.Split('.').Select((part, i) => i == 1 ? (s.ExpiresAt / 1000 + 3600).ToString() : part)) },
+        { "signed with another secret", (s, f) => new TokenService(new byte[32], TimeSpan.FromHours(1), f.Clock, null).Sign(s.UserId, s.ExpiresAt / 1000) },
+        { "expired", (s, f) => new TokenService(BackEndFixture.Secret, TimeSpan.FromHours(1), f.Clock, null).Sign(s.UserId, f.Clock.GetUtcNow().ToUnixTimeSeconds()) },
     };
 
     [Theory]

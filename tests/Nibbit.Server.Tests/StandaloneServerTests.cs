@@ -70,6 +70,46 @@ public sealed class StandaloneServerTests : IDisposable
         Assert.DoesNotMatch(@"[0-9a-f]{32}\.\d+\.", log);
     }
 
+    public static TheoryData<string[]> LogSettings => new()
+    {
+        // No appsettings.json beside the working folder: the framework's own defaults.
+        new string[0],
+        new[] { "--Logging:LogLevel:Default=Trace", "--Logging:Console:FormatterOptions:IncludeScopes=true" },
+        new[] { "--Logging:LogLevel:Default=Trace", "--Logging:Console:LogLevel:Default=Trace", "--Logging:Console:FormatterName=json",
+            "--Logging:Console:FormatterOptions:IncludeScopes=true" },
+    };
+
+    [Theory]
+    [MemberData(nameof(LogSettings))]
+    public async Task NoQueryStringOrPassCodeIsLoggedWhateverTheSettings(string[] logging)
+    {
+        Directory.CreateDirectory(folder);
+        const string code = "0a1b2c3d4e";
+        var settings = new List<string> { "--Nibbit:DataFolder=" + Path.Combine(folder, "data") };
+        settings.AddRange(logging);
+        string log;
+        await using (var server = await Bench.ServerProcess.StartAsync(settings, folder))
+        {
+            using var http = new HttpClient { BaseAddress = new Uri(server.BaseUrl) };
+            var signIn = await (await http.PostAsync("auth/anonymous", null)).Content.ReadFromJsonAsync<BackEndFixture.SignIn>();
+            foreach (string path in new[] { BackEndFixture.Object("data/" + code + ".bin"), "storage/metadata?name=data/" + code + ".bin", "data/" + code + ".bin",
+                         "storage/object/data%2F" + code + ".bin", "getServerTime?code=" + code })
+            {
+                using var request = new HttpRequestMessage(HttpMethod.Get, path);
+                request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", signIn.Token);
+                (await http.SendAsync(request)).Dispose();
+            }
+            await Task.Delay(500);
+            log = server.Output;
+        }
+        Assert.Contains("Nibbit back end on", log);
+        // The requests were logged (the framework's defaults log each one), only without what identifies a transfer.
+        Assert.Contains("/storage/object", log);
+        Assert.DoesNotContain(code, log);
+        Assert.DoesNotContain("?name", log);
+        Assert.DoesNotContain("?code", log);
+    }
+
     public void Dispose()
     {
         if (Directory.Exists(folder)) Directory.Delete(folder, true);

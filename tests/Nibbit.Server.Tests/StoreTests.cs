@@ -87,7 +87,8 @@ public sealed class StoreTests : IClassFixture<StoreTests.Fixture>
     [Fact]
     public async Task PendingPurchasesAreHandedOutAgainAfterARestartUntilCompleted()
     {
-        var signIn = await backEnd.SignInAsync();
+        string installation = BackEndFixture.NewInstallation();
+        var signIn = await backEnd.SignInAsync(installation);
         string account = NewAccount();
         var (_, first) = await PostAsync("store/purchase", signIn.Token, new { account, productId = Product });
         var (_, second) = await PostAsync("store/purchase", signIn.Token, new { account, productId = "nibbit_jewel_150" });
@@ -95,7 +96,7 @@ public sealed class StoreTests : IClassFixture<StoreTests.Fixture>
         Assert.Equal(0, othersPending.GetArrayLength());
 
         await backEnd.RestartAsync();
-        signIn = await backEnd.SignInAsync();
+        signIn = await backEnd.SignInAsync(installation);
         var (_, pending) = await PostAsync("store/pending", signIn.Token, new { account });
         Assert.Equal(new[] { first.GetProperty("transactionId").GetString(), second.GetProperty("transactionId").GetString() },
             pending.EnumerateArray().Select(p => p.GetProperty("transactionId").GetString()));

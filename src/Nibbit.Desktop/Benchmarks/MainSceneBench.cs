@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Nibbit.Desktop.Host;
 using Nibbit.Engine.Graphics;
 using Nibbit.Engine.Host;
@@ -27,15 +28,32 @@ public static class MainSceneBench
             foreach (bool rendered in new[] { false, true })
             {
                 populations ??= new[] { 0, 10, FullPopulation() };
+                // The empty scene in the same run and the same device: the yardstick of a rendered frame.
+                BenchResult empty = rendered ? RunEmpty(frames, game) : null;
+                if (empty != null) output.WriteLine(empty);
                 foreach (int n in populations)
                 {
                     var r = Run(frames, n, rendered ? game : null, log);
                     output.WriteLine(r);
+                    if (empty != null)
+                        output.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                            "  whole frame (update + draw) against the empty scene's: median {0:0.00}x, p99 {1:0.00}x",
+                            r.frameMedianMs / empty.frameMedianMs, r.frameP99Ms / empty.frameP99Ms));
                 }
             }
         }
-        output.WriteLine($"  ({Screen.DefaultWidth}x{Screen.DefaultHeight}, level 5 house, {SceneBench.WarmUpFrames} warm-up frames at 30 fps; the 30 fps frame is 33.333 ms)");
+        output.WriteLine($"  ({Screen.DefaultWidth}x{Screen.DefaultHeight}, level 5 house, {SceneBench.WarmUpFrames} warm-up frames at 30 fps, {SceneBench.FinishNote}; the 30 fps frame is 33.333 ms)");
         return 0;
+    }
+
+    static BenchResult RunEmpty(int frames, OffscreenGame game)
+    {
+        var loop = new FrameLoop();
+        GameEntry.RegisterScenes();
+        SceneManager.LoadScene(Bench.EmptySceneName);
+        var result = SceneBench.Measure(loop, frames, 1f / MainSceneCtrl.FrameRate, game, () => "empty rendered");
+        loop.Quit();
+        return result;
     }
 
     static int FullPopulation()

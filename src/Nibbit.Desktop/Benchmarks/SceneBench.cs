@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Nibbit.Desktop.Graphics;
 using Nibbit.Desktop.Host;
 using Nibbit.Engine.Graphics;
 using Nibbit.Engine.Host;
@@ -9,13 +10,14 @@ namespace Nibbit.Desktop.Benchmarks;
 
 /// <summary>
 /// Frames of one scene drawn off-screen with MonoGame at the window's default size, after a warm-up.
-/// Update time covers the update and the end of the frame; draw time is the CPU side of drawing
-/// (building and submitting the batches into the off-screen target); bytes are those allocated on
-/// this thread during the whole frame.
+/// Update time covers the update and the end of the frame; draw time is the whole of drawing (building
+/// and submitting the batches into the off-screen target, then waiting for the GPU to finish them);
+/// bytes are those allocated on this thread during the whole frame.
 /// </summary>
 public static class SceneBench
 {
-    public const int WarmUpFrames = 120;
+    /// <summary>Long enough for the JIT's tiered compilation to settle (logic runs 2-3x faster after 600-900 frames).</summary>
+    public const int WarmUpFrames = 900;
 
     public static BenchResult Run(string sceneName, int frames, ILog log)
     {
@@ -47,7 +49,12 @@ public static class SceneBench
             long t0 = Stopwatch.GetTimestamp();
             loop.Update(dt);
             long t1 = Stopwatch.GetTimestamp();
-            if (game != null) game.Render(draw);
+            if (game != null)
+            {
+                game.Render(draw);
+                // the renderer's whole cost: software GL rasterises after the calls return
+                GpuFinish.Wait();
+            }
             else loop.Draw(nothing);
             long t2 = Stopwatch.GetTimestamp();
             loop.EndFrame();
@@ -61,11 +68,13 @@ public static class SceneBench
         return BenchResult.FromSamples(name(), update, drawMs, bytes);
     }
 
+    public static string FinishNote => GpuFinish.available ? "a GPU finish per frame" : "no glFinish found: draw time is the CPU side only";
+
     public static int RunAndPrint(string sceneName, int frames, ILog log, TextWriter output)
     {
         var result = Run(sceneName, frames, log);
         output.WriteLine($"{result}");
-        output.WriteLine($"  ({Screen.DefaultWidth}x{Screen.DefaultHeight} off-screen after {WarmUpFrames} warm-up frames; the 30 fps frame is 33.333 ms)");
+        output.WriteLine($"  ({Screen.DefaultWidth}x{Screen.DefaultHeight} off-screen after {WarmUpFrames} warm-up frames, {FinishNote}; the 30 fps frame is 33.333 ms)");
         return 0;
     }
 }

@@ -25,7 +25,11 @@ public sealed class MonoGameDrawContext : IDrawContext, IDisposable
     readonly RasterizerState scissorOn = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     readonly Stack<RectF> clips = new();
     readonly List<TextLayout.Line> lines = new();
-    bool inBatch;
+    readonly WorldLayerCache world = new();
+    readonly RenderTargetBinding[] savedTarget = new RenderTargetBinding[1];
+    RenderTarget2D keptPicture;
+    RectF worldClip;
+    bool inBatch, recording;
 
     public MonoGameDrawContext(GraphicsDevice device, FontLibrary fonts)
     {
@@ -39,6 +43,18 @@ public sealed class MonoGameDrawContext : IDrawContext, IDisposable
     }
 
     public DrawLayer layer { get; private set; }
+
+    /// <summary>
+    /// Whether the unchanged beginning of the world's calls is drawn once into a picture and copied while it
+    /// stays the same (see <see cref="WorldLayerCache"/>); on by default.
+    /// </summary>
+    public bool keepStillWorld = true;
+
+    /// <summary>How many of the last frame's world calls came from the kept picture.</summary>
+    public int keptWorldCalls => keptPicture == null ? 0 : world.keptCalls;
+
+    /// <summary>How many times the kept picture of the world was drawn afresh.</summary>
+    public int worldPictureRebuilds => world.rebuilds;
     public ShapeTextureCache shapeCache => shapes;
     public TextMeasure textMeasure => measure;
 
@@ -51,13 +67,94 @@ public sealed class MonoGameDrawContext : IDrawContext, IDisposable
         clips.Clear();
         // The world is confined to its camera's viewport, so nothing spills into the letterbox bars.
         clips.Push(layer == DrawLayer.World ? DrawMath.Intersect(target, viewport) : target);
+        if (layer == DrawLayer.World && keepStillWorld)
+        {
+            // The world's calls are gathered and drawn at its end, when it is known how many of them repeat.
+            recording = true;
+            worldClip = clips.Peek();
+            world.Begin();
+            return;
+        }
         Begin();
     }
 
     public void EndLayer()
     {
+        if (recording)
+        {
+            recording = false;
+            DrawWorld();
+        }
         End();
         clips.Clear();
+    }
+
+    /// <summary>Draws the gathered world: the kept picture for its unchanged beginning, then the rest call by call.</summary>
+    void DrawWorld()
+    {
+        var size = target;
+        if (keptPicture != null && (keptPicture.Width != (int)size.width || keptPicture.Height != (int)size.height))
+        {
+            keptPicture.Dispose();
+            keptPicture = null;
+            world.Forget();
+        }
+        int kept = world.Resolve(worldClip, out bool rebuild);
+        var calls = world.frame;
+        if (kept > 0 && rebuild) DrawIntoPicture(calls[..kept], size);
+        if (kept > 0)
+        {
+            // The picture was drawn with the same blending onto clear pixels, so laying it over gives the same result.
+            Begin();
+            batch.Draw(keptPicture, XnaVector.Zero, XnaColor.White);
+            End();
+            for (int i = 0; i < kept; i++) FollowClip(calls[i]);
+        }
+        Begin();
+        for (int i = kept; i < calls.Length; i++) Play(calls[i]);
+    }
+
+    void DrawIntoPicture(ReadOnlySpan<WorldLayerCache.Call> calls, RectF size)
+    {
+        keptPicture ??= new RenderTarget2D(device, (int)size.width, (int)size.height, false, SurfaceFormat.Color,
+            DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        device.GetRenderTargets(savedTarget);
+        device.SetRenderTarget(keptPicture);
+        device.Clear(XnaColor.Transparent);
+        Begin();
+        foreach (ref readonly var c in calls) Play(c);
+        End();
+        device.SetRenderTarget(savedTarget[0].RenderTarget as RenderTarget2D);
+        savedTarget[0] = default;
+        clips.Clear();
+        clips.Push(worldClip);
+    }
+
+    /// <summary>Keeps the clip stack as the call would leave it, drawing nothing (the call is in the kept picture).</summary>
+    void FollowClip(in WorldLayerCache.Call c)
+    {
+        if (c.kind == WorldLayerCache.Kind.PushClip) clips.Push(DrawMath.Intersect(clips.Peek(), c.rect));
+        else if (c.kind == WorldLayerCache.Kind.PopClip && clips.Count > 1) clips.Pop();
+    }
+
+    void Play(in WorldLayerCache.Call c)
+    {
+        switch (c.kind)
+        {
+            case WorldLayerCache.Kind.Shape: ShapeNow(c.shape, c.transform, c.color); break;
+            case WorldLayerCache.Kind.Texture: TextureNow(c.texture, c.source, c.rect, c.transform, c.color); break;
+            case WorldLayerCache.Kind.Fill: FillNow(c.rect, c.color); break;
+            case WorldLayerCache.Kind.Text: TextNow(c.text, c.rect, c.style); break;
+            case WorldLayerCache.Kind.PushClip: PushClipNow(c.rect); break;
+            case WorldLayerCache.Kind.PopClip: PopClipNow(); break;
+        }
+    }
+
+    /// <summary>The screen pixels a call covers at most, clipped to the target.</summary>
+    float AreaOf(RectF bounds)
+    {
+        var r = DrawMath.Intersect(bounds, worldClip);
+        return r.width > 0 && r.height > 0 ? r.width * r.height : 0;
     }
 
     void Begin()
@@ -84,12 +181,24 @@ public sealed class MonoGameDrawContext : IDrawContext, IDisposable
 
     public void PushClip(RectF screenRect)
     {
+        if (recording) { world.Add(new WorldLayerCache.Call { kind = WorldLayerCache.Kind.PushClip, rect = screenRect }); return; }
+        PushClipNow(screenRect);
+    }
+
+    void PushClipNow(RectF screenRect)
+    {
         End();
         clips.Push(DrawMath.Intersect(clips.Count > 0 ? clips.Peek() : target, screenRect));
         Begin();
     }
 
     public void PopClip()
+    {
+        if (recording) { world.Add(new WorldLayerCache.Call { kind = WorldLayerCache.Kind.PopClip }); return; }
+        PopClipNow();
+    }
+
+    void PopClipNow()
     {
         End();
         if (clips.Count > 1) clips.Pop();
@@ -106,6 +215,18 @@ public sealed class MonoGameDrawContext : IDrawContext, IDisposable
     public void DrawShape(VectorShape shape, in Matrix3x2 transform, Color tint)
     {
         if (tint.a <= 0 || shape.figures.Count == 0) return;
+        if (recording)
+        {
+            var bounds = ShapeRasterizer.BoundsOf(shape);
+            world.Add(new WorldLayerCache.Call { kind = WorldLayerCache.Kind.Shape, shape = shape, transform = transform, color = tint,
+                area = AreaOf(DrawMath.TransformBounds(bounds, transform)) });
+            return;
+        }
+        ShapeNow(shape, transform, tint);
+    }
+
+    void ShapeNow(VectorShape shape, in Matrix3x2 transform, Color tint)
+    {
         var b = ShapeRasterizer.BoundsOf(shape);
         if (b.width <= 0 || b.height <= 0) return;
         float sx = MathF.Sqrt(transform.M11 * transform.M11 + transform.M12 * transform.M12);
@@ -121,6 +242,17 @@ public sealed class MonoGameDrawContext : IDrawContext, IDisposable
     }
 
     public void DrawTexture(ITexture texture, RectF source, RectF dest, in Matrix3x2 transform, Color tint)
+    {
+        if (recording)
+        {
+            world.Add(new WorldLayerCache.Call { kind = WorldLayerCache.Kind.Texture, texture = texture, source = source, rect = dest,
+                transform = transform, color = tint, area = AreaOf(DrawMath.TransformBounds(dest, transform)) });
+            return;
+        }
+        TextureNow(texture, source, dest, transform, tint);
+    }
+
+    void TextureNow(ITexture texture, RectF source, RectF dest, in Matrix3x2 transform, Color tint)
     {
         if (tint.a <= 0 || texture is not MonoGameTexture t || source.width <= 0 || source.height <= 0) return;
         var src = new XnaRect((int)source.x, (int)source.y, (int)source.width, (int)source.height);
@@ -155,6 +287,16 @@ public sealed class MonoGameDrawContext : IDrawContext, IDisposable
 
     public void FillRect(RectF screenRect, Color color)
     {
+        if (recording)
+        {
+            world.Add(new WorldLayerCache.Call { kind = WorldLayerCache.Kind.Fill, rect = screenRect, color = color, area = AreaOf(screenRect) });
+            return;
+        }
+        FillNow(screenRect, color);
+    }
+
+    void FillNow(RectF screenRect, Color color)
+    {
         if (color.a <= 0 || screenRect.width <= 0 || screenRect.height <= 0) return;
         EnsureBatch();
         batch.Draw(white, new XnaVector(screenRect.x, screenRect.y), null, Premultiplied(color), 0f, XnaVector.Zero,
@@ -162,6 +304,16 @@ public sealed class MonoGameDrawContext : IDrawContext, IDisposable
     }
 
     public void DrawText(string text, RectF screenBox, in TextStyle style)
+    {
+        if (recording)
+        {
+            world.Add(new WorldLayerCache.Call { kind = WorldLayerCache.Kind.Text, text = text, rect = screenBox, style = style, area = AreaOf(screenBox) });
+            return;
+        }
+        TextNow(text, screenBox, style);
+    }
+
+    void TextNow(string text, RectF screenBox, in TextStyle style)
     {
         if (string.IsNullOrEmpty(text) || style.color.a <= 0 || style.fontSize < 1f) return;
         EnsureBatch();
@@ -208,6 +360,7 @@ public sealed class MonoGameDrawContext : IDrawContext, IDisposable
     {
         batch.Dispose();
         shapes.Dispose();
+        keptPicture?.Dispose();
         white.Dispose();
         scissorOn.Dispose();
     }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework.Graphics;
 using Nibbit.Engine.Graphics;
 using XnaRect = Microsoft.Xna.Framework.Rectangle;
@@ -6,31 +7,58 @@ namespace Nibbit.Desktop.Graphics;
 
 /// <summary>
 /// Textures of vector shapes at the size they are shown. Sizes are rounded up to steps of about 12%
-/// so a shape being scaled by a tween reuses a handful of textures instead of making one per frame;
-/// a texture unused for <see cref="IdleFramesBeforeRelease"/> frames is released.
+/// so a shape being scaled by a tween reuses a handful of textures instead of making one per frame.
+/// While a shape's size keeps changing (the camera easing in or out) the nearest picture already made
+/// is drawn scaled, as long as it is within a factor of <see cref="StandInRatio"/>; the exact size is
+/// rasterised once the size has held for <see cref="SettleFrames"/> frames.
 /// Small shapes (the parts of a puppet, icons) share atlas pages, so a crowd of puppets draws in a few
 /// batches instead of one draw call per part; big ones (backgrounds, the tree) get their own texture.
+/// The cache holds at most <see cref="budgetBytes"/> of texels: past it, the pictures drawn longest ago
+/// are let go first (never one drawn in the current frame), and any picture unused for
+/// <see cref="IdleFramesBeforeRelease"/> frames goes too.
 /// </summary>
 public sealed class ShapeTextureCache : IDisposable
 {
-    public const int IdleFramesBeforeRelease = 600;
+    public const int IdleFramesBeforeRelease = 300;
     public const int MaxSide = 4096;
     /// <summary>Side of an atlas page, and the largest shape (with its margin) that goes onto one.</summary>
     public const int PageSide = 2048, MaxPacked = 256;
+    /// <summary>Frames a shape's size must hold before that exact size is rasterised (when a stand-in exists).</summary>
+    public const int SettleFrames = 6;
+    /// <summary>How far a stand-in picture's size may be from the size asked for.</summary>
+    public const float StandInRatio = 2f;
+    /// <summary>The default budget of texels, in bytes.</summary>
+    public const long DefaultBudgetBytes = 96L << 20;
     /// <summary>Empty texels between packed shapes, so filtering never picks up a neighbour.</summary>
     const int Gap = 1;
+    /// <summary>Rows uploaded at a time, so a big picture never needs a big array of its own.</summary>
+    const int StripRows = 64;
 
     readonly struct Key : IEquatable<Key>
     {
-        readonly object art;   // the shape's cacheKey when it has one, else the shape itself
-        readonly int width, height;
-        public Key(VectorShape shape, int width, int height) { art = (object)shape.cacheKey ?? shape; this.width = width; this.height = height; }
+        public readonly object art;   // the shape's cacheKey when it has one, else the shape itself
+        public readonly int width, height;
+        public Key(object art, int width, int height) { this.art = art; this.width = width; this.height = height; }
         public bool Equals(Key o) => width == o.width && height == o.height && Equals(art, o.art);
         public override bool Equals(object obj) => obj is Key k && Equals(k);
         public override int GetHashCode() => HashCode.Combine(art, width, height);
     }
 
-    sealed class Entry { public ShapeTexture picture; public Page page; public int lastUsedFrame; }
+    sealed class Entry
+    {
+        public Key key;
+        public ShapeTexture picture;
+        public Page page;
+        public int lastUsedFrame;
+        public long bytes;
+    }
+
+    /// <summary>What is known of one piece of art: its pictures and how its asked-for size has moved.</summary>
+    sealed class Art
+    {
+        public readonly List<Entry> sizes = new(2);
+        public int lastWidth, lastHeight, heldSince, lastFrame = -1;
+    }
 
     /// <summary>One atlas page filled shelf by shelf; it is let go once nothing on it is in use.</summary>
     sealed class Page
@@ -42,15 +70,23 @@ public sealed class ShapeTextureCache : IDisposable
 
     readonly GraphicsDevice device;
     readonly Dictionary<Key, Entry> entries = new();
-    readonly List<Key> released = new();
+    readonly Dictionary<object, Art> arts = new();
+    readonly List<Entry> released = new();
     readonly List<Page> pages = new();
+    // One strip of texels reused for every upload (pictures and the clear frame around packed ones).
+    uint[] strip = new uint[(MaxPacked + 2) * (MaxPacked + 2)];
     int frame;
 
     public ShapeTextureCache(GraphicsDevice device) => this.device = device;
 
+    /// <summary>The most texel bytes kept between frames; the pictures of one frame may go past it.</summary>
+    public long budgetBytes = DefaultBudgetBytes;
+
     public int count => entries.Count;
     public int rasterisedCount { get; private set; }
     public int pageCount => pages.Count;
+    /// <summary>Texel bytes held now: own textures and whole atlas pages.</summary>
+    public long bytes { get; private set; }
 
     /// <summary>The smallest step size at or above <paramref name="pixels"/>.</summary>
     public static int Bucket(float pixels)
@@ -68,32 +104,87 @@ public sealed class ShapeTextureCache : IDisposable
     /// </summary>
     public ShapeTexture Get(VectorShape shape, float pixelWidth, float pixelHeight)
     {
-        var key = new Key(shape, Bucket(pixelWidth), Bucket(pixelHeight));
+        object artKey = (object)shape.cacheKey ?? shape;
+        int w = Bucket(pixelWidth), h = Bucket(pixelHeight);
+        var key = new Key(artKey, w, h);
+        if (!arts.TryGetValue(artKey, out var art)) arts.Add(artKey, art = new Art());
+        if (art.lastFrame != frame)
+        {
+            if (art.lastWidth != w || art.lastHeight != h) { art.lastWidth = w; art.lastHeight = h; art.heldSince = frame; }
+            art.lastFrame = frame;
+        }
         if (!entries.TryGetValue(key, out var entry))
         {
-            entry = Rasterise(shape, Bucket(pixelWidth), Bucket(pixelHeight));
-            entries.Add(key, entry);
-            rasterisedCount++;
+            entry = frame - art.heldSince < SettleFrames ? StandIn(art, w, h) : null;
+            if (entry == null)
+            {
+                entry = Rasterise(shape, key);
+                entries.Add(key, entry);
+                art.sizes.Add(entry);
+                rasterisedCount++;
+            }
         }
         entry.lastUsedFrame = frame;
         return entry.picture;
     }
 
-    Entry Rasterise(VectorShape shape, int width, int height)
+    /// <summary>
+    /// The picture of the art nearest in size to w × h, if one is near enough to stand in; a larger one
+    /// is preferred (drawn smaller it stays sharp).
+    /// </summary>
+    static Entry StandIn(Art art, int w, int h)
     {
-        using var bitmap = ShapeRasterizer.Rasterize(shape, width, height);
+        Entry best = null;
+        float bestScore = float.MaxValue;
+        foreach (var e in art.sizes)
+        {
+            float rw = MathF.Max(e.key.width, w) / (float)Math.Min(e.key.width, w);
+            float rh = MathF.Max(e.key.height, h) / (float)Math.Min(e.key.height, h);
+            float r = MathF.Max(rw, rh);
+            if (r > StandInRatio) continue;
+            // a smaller picture counts as if it were twice as far
+            float score = e.key.width >= w && e.key.height >= h ? r : r * r;
+            if (score < bestScore) { best = e; bestScore = score; }
+        }
+        return best;
+    }
+
+    Entry Rasterise(VectorShape shape, Key key)
+    {
+        using var bitmap = ShapeRasterizer.Rasterize(shape, key.width, key.height);
         int w = bitmap.Width, h = bitmap.Height;
-        var pixels = bitmap.GetPixelSpan().ToArray();
+        var pixels = MemoryMarshal.Cast<byte, uint>(bitmap.GetPixelSpan());
         if (w > MaxPacked || h > MaxPacked)
         {
             var own = new Texture2D(device, w, h, false, SurfaceFormat.Color);
-            own.SetData(pixels);
-            return new Entry { picture = new ShapeTexture(own, new XnaRect(0, 0, w, h)) };
+            for (int y = 0; y < h; y += StripRows)
+            {
+                int rows = Math.Min(StripRows, h - y);
+                var part = Strip(w * rows);
+                pixels.Slice(y * w, w * rows).CopyTo(part);
+                own.SetData(0, new XnaRect(0, y, w, rows), strip, 0, w * rows);
+            }
+            bytes += (long)w * h * 4;
+            return new Entry { key = key, picture = new ShapeTexture(own, new XnaRect(0, 0, w, h)), bytes = (long)w * h * 4 };
         }
         var page = PageWithRoom(w, h, out var at);
-        page.texture.SetData(0, at, pixels, 0, pixels.Length);
+        // The picture goes up with a clear frame of one texel around it: a new page's texels are
+        // undefined, and filtering at the picture's edge reads the texels just outside it.
+        int x0 = Math.Max(0, at.X - Gap), y0 = Math.Max(0, at.Y - Gap);
+        int x1 = Math.Min(PageSide, at.Right + Gap), y1 = Math.Min(PageSide, at.Bottom + Gap);
+        int fw = x1 - x0, fh = y1 - y0;
+        var framed = Strip(fw * fh);
+        framed.Clear();
+        for (int y = 0; y < h; y++) pixels.Slice(y * w, w).CopyTo(framed.Slice((at.Y - y0 + y) * fw + (at.X - x0), w));
+        page.texture.SetData(0, new XnaRect(x0, y0, fw, fh), strip, 0, fw * fh);
         page.live++;
-        return new Entry { picture = new ShapeTexture(page.texture, at), page = page };
+        return new Entry { key = key, picture = new ShapeTexture(page.texture, at), page = page };
+    }
+
+    Span<uint> Strip(int length)
+    {
+        if (strip.Length < length) strip = new uint[length];
+        return strip.AsSpan(0, length);
     }
 
     /// <summary>A page with a free place of w × h texels, and that place; a new page when none has room.</summary>
@@ -102,9 +193,8 @@ public sealed class ShapeTextureCache : IDisposable
         foreach (var p in pages)
             if (!p.full && TryPlace(p, w, h, out at)) return p;
         var page = new Page { texture = new Texture2D(device, PageSide, PageSide, false, SurfaceFormat.Color) };
-        // a new texture's texels are undefined: the gaps between shapes must be clear
-        page.texture.SetData(new uint[PageSide * PageSide]);
         pages.Add(page);
+        bytes += (long)PageSide * PageSide * 4;
         TryPlace(page, w, h, out at);
         return page;
     }
@@ -134,23 +224,68 @@ public sealed class ShapeTextureCache : IDisposable
         return true;
     }
 
-    /// <summary>Called once a frame after drawing: releases textures nobody drew for a while.</summary>
+    /// <summary>
+    /// Called once a frame after drawing: past the budget, lets go of the pictures drawn longest ago;
+    /// every second, of those nobody drew for a while.
+    /// </summary>
     public void EndFrame()
     {
+        if (bytes > budgetBytes) TrimToBudget();
         frame++;
-        if (frame % 60 != 0) return;
-        foreach (var (key, entry) in entries)
-            if (frame - entry.lastUsedFrame > IdleFramesBeforeRelease) released.Add(key);
-        foreach (var key in released)
+        if (frame % 30 != 0) return;
+        foreach (var entry in entries.Values)
+            if (frame - entry.lastUsedFrame > IdleFramesBeforeRelease) released.Add(entry);
+        ReleaseAll();
+        foreach (var (artKey, art) in arts)
+            if (art.sizes.Count == 0 && frame - art.lastFrame > IdleFramesBeforeRelease) arts.Remove(artKey);
+    }
+
+    void TrimToBudget()
+    {
+        // Oldest first; a picture drawn this frame stays. A packed picture frees its page's texels only
+        // with the page's last one, so own textures (the big ones) come first among equals.
+        foreach (var entry in entries.Values)
+            if (entry.lastUsedFrame < frame) released.Add(entry);
+        released.Sort(OldestFirst);
+        int n = 0;
+        long left = bytes;
+        while (n < released.Count && left > budgetBytes)
         {
-            var entry = entries[key];
-            entries.Remove(key);
-            if (entry.page == null) entry.picture.texture.Dispose();
+            var e = released[n++];
+            if (e.page == null) left -= e.bytes;
+            else if (e.page.live == CountReleasedOn(e.page, n)) left -= (long)PageSide * PageSide * 4;
+        }
+        released.RemoveRange(n, released.Count - n);
+        ReleaseAll();
+    }
+
+    static readonly Comparison<Entry> OldestFirst = (a, b) => a.lastUsedFrame != b.lastUsedFrame
+        ? a.lastUsedFrame.CompareTo(b.lastUsedFrame) : (a.page == null ? 0 : 1).CompareTo(b.page == null ? 0 : 1);
+
+    int CountReleasedOn(Page page, int upTo)
+    {
+        int c = 0;
+        for (int i = 0; i < upTo; i++) if (released[i].page == page) c++;
+        return c;
+    }
+
+    void ReleaseAll()
+    {
+        foreach (var entry in released)
+        {
+            entries.Remove(entry.key);
+            if (arts.TryGetValue(entry.key.art, out var art)) art.sizes.Remove(entry);
+            if (entry.page == null)
+            {
+                entry.picture.texture.Dispose();
+                bytes -= entry.bytes;
+            }
             else if (--entry.page.live == 0)
             {
                 // nothing on the page is in use any more: let the whole page go rather than patch holes
                 entry.page.texture.Dispose();
                 pages.Remove(entry.page);
+                bytes -= (long)PageSide * PageSide * 4;
             }
         }
         released.Clear();
@@ -162,6 +297,8 @@ public sealed class ShapeTextureCache : IDisposable
             if (entry.page == null) entry.picture.texture.Dispose();
         foreach (var p in pages) p.texture.Dispose();
         entries.Clear();
+        arts.Clear();
         pages.Clear();
+        bytes = 0;
     }
 }

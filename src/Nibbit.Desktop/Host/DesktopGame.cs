@@ -52,6 +52,8 @@ public sealed class DesktopGame : XnaGame
             SynchronizeWithVerticalRetrace = false,
             GraphicsProfile = GraphicsProfile.HiDef,
         };
+        // The still world is drawn into a picture between frames' other calls: switching back must keep what was drawn.
+        graphics.PreparingDeviceSettings += (_, e) => e.GraphicsDeviceInformation.PresentationParameters.RenderTargetUsage = RenderTargetUsage.PreserveContents;
         // The cap is ours (see Update): MonoGame's fixed step would skip draws when a frame runs late.
         IsFixedTimeStep = false;
         IsMouseVisible = true;
@@ -135,17 +137,45 @@ public sealed class DesktopGame : XnaGame
         frameSeconds = dt;
         Guarded(updateStep);
         frameOpen = true;
+        // Minimised, nothing of the game is seen: the frame ends without drawing or presenting.
+        if (throttleInBackground && presence == WindowPresence.Hidden) SuppressDraw();
         if (Application.quitRequested || closeAsked) Exit();
         base.Update(gameTime);
     }
 
+    /// <summary>Frames a second while the window is shown but another window has the focus.</summary>
+    public const float UnfocusedFrameRate = 10;
+    /// <summary>Frames a second while the window is minimised: the game keeps its time, nothing is drawn.</summary>
+    public const float HiddenFrameRate = 2;
+
+    /// <summary>
+    /// When set (the default), the game draws less often behind another window and not at all while
+    /// minimised; a script run keeps its full pace whatever the focus.
+    /// </summary>
+    public bool throttleInBackground = true;
+
+    /// <summary>The seconds from one frame's start to the next in the window's present state.</summary>
+    double FrameInterval() => !throttleInBackground ? Time.targetFrameTime : presence switch
+    {
+        WindowPresence.Hidden => 1.0 / HiddenFrameRate,
+        WindowPresence.Unfocused => Math.Max(Time.targetFrameTime, 1.0 / UnfocusedFrameRate),
+        _ => Time.targetFrameTime,
+    };
+
+    double nextFrameDue = double.NaN;
+
     void WaitForFrameCap()
     {
         if (double.IsNaN(lastFrameStart)) return;
-        double due = lastFrameStart + Time.targetFrameTime;
-        double wait = due - clock.Elapsed.TotalSeconds;
-        if (wait > 0.002) Thread.Sleep(TimeSpan.FromSeconds(wait - 0.001));
-        while (clock.Elapsed.TotalSeconds < due) Thread.SpinWait(64);
+        double interval = FrameInterval(), now = clock.Elapsed.TotalSeconds;
+        // Frames keep to a steady beat (a sleep that overran is made up on the next one), unless the
+        // game fell a whole frame behind or the pace changed: then the beat starts again from now.
+        if (double.IsNaN(nextFrameDue) || now - nextFrameDue > interval || nextFrameDue - lastFrameStart > interval * 1.01)
+            nextFrameDue = lastFrameStart + interval;
+        double wait = nextFrameDue - now;
+        // The whole wait is slept: spinning through its end would keep a core busy for nothing.
+        if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
+        nextFrameDue += interval;
     }
 
     void PollInput()
@@ -176,7 +206,7 @@ public sealed class DesktopGame : XnaGame
         if (!firstMousePoll && (wheel != 0 || hwheel != 0)) InputFeed.AddScroll(new Vector2(hwheel / 120f, wheel / 120f));
         lastMouse = mouse;
         firstMousePoll = false;
-        if (sdlEvents != null) FollowFocus();
+        if (sdlEvents != null || presenceOverride != null) FollowFocus();
         if (toggleFullScreen)
         {
             toggleFullScreen = false;
@@ -184,8 +214,21 @@ public sealed class DesktopGame : XnaGame
         }
     }
 
+    /// <summary>Set by benchmarks to stand in for the window manager: the window behaves as if it were so.</summary>
+    public WindowPresence? presenceOverride;
+
+    /// <summary>Focused, behind another window, or minimised.</summary>
+    public WindowPresence presence => presenceOverride ??
+        (sdlEvents?.minimised == true ? WindowPresence.Hidden : IsActive ? WindowPresence.Focused : WindowPresence.Unfocused);
+
+    /// <summary>When set (benchmarks), each drawn frame waits for the GPU to finish it.</summary>
+    public bool finishEachFrame;
+
+    /// <summary>Frames drawn so far (a frame MonoGame or the host skipped is not counted).</summary>
+    public long framesDrawn { get; private set; }
+
     // Minimised or behind another window, the game has lost focus (the loop ignores a repeat).
-    void FollowFocus() => loop?.SetFocus(IsActive && sdlEvents?.minimised != true);
+    void FollowFocus() => loop?.SetFocus(presence == WindowPresence.Focused);
 
     // Keys come as events, so a press and release quicker than a frame are both seen.
     void OnKey(Keys xna, bool down)
@@ -215,6 +258,8 @@ public sealed class DesktopGame : XnaGame
         }
         FinishFrame();
         base.Draw(gameTime);
+        framesDrawn++;
+        if (finishEachFrame) GpuFinish.Wait();
     }
 
     void FinishFrame()
@@ -241,7 +286,7 @@ public sealed class DesktopGame : XnaGame
         if (captureTarget == null || captureTarget.Width != w || captureTarget.Height != h)
         {
             captureTarget?.Dispose();
-            captureTarget = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.None);
+            captureTarget = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
         }
         return captureTarget;
     }

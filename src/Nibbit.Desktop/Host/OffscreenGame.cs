@@ -27,13 +27,14 @@ public sealed class OffscreenGame : XnaGame
         this.width = width;
         this.height = height;
         screenshot = new Screenshot(log);
-        _ = new GraphicsDeviceManager(this)
+        var graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = width,
             PreferredBackBufferHeight = height,
             SynchronizeWithVerticalRetrace = false,
             GraphicsProfile = GraphicsProfile.HiDef,
         };
+        graphics.PreparingDeviceSettings += (_, e) => e.GraphicsDeviceInformation.PresentationParameters.RenderTargetUsage = RenderTargetUsage.PreserveContents;
         // One tick of MonoGame's own loop creates the window and device; after that the caller drives.
         RunOneFrame();
     }
@@ -46,7 +47,7 @@ public sealed class OffscreenGame : XnaGame
         base.Initialize();
         fonts = new FontLibrary(FontLibrary.DefaultFolder);
         context = new MonoGameDrawContext(GraphicsDevice, fonts);
-        target = new RenderTarget2D(GraphicsDevice, width, height, false, SurfaceFormat.Color, DepthFormat.None);
+        target = new RenderTarget2D(GraphicsDevice, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
         Platform.Screen = new FixedScreen(width, height);
         Platform.TextMeasurer = context;
         Platform.Screenshot = screenshot;

@@ -8,6 +8,8 @@ public sealed class BenchResult
     public string name;
     public int frames;
     public double updateMedianMs, updateP99Ms, drawMedianMs, drawP99Ms;
+    /// <summary>The whole frame, update and draw of the same frame added.</summary>
+    public double frameMedianMs, frameP99Ms;
     public long bytesPerFrameMedian, bytesPerFrameMax;
     public double bytesPerFrameMean;
 
@@ -21,10 +23,19 @@ public sealed class BenchResult
             updateP99Ms = Percentile(updateMs, 99),
             drawMedianMs = Percentile(drawMs, 50),
             drawP99Ms = Percentile(drawMs, 99),
+            frameMedianMs = Percentile(Sum(updateMs, drawMs), 50),
+            frameP99Ms = Percentile(Sum(updateMs, drawMs), 99),
             bytesPerFrameMedian = (long)Percentile(Array.ConvertAll(bytes, b => (double)b), 50),
             bytesPerFrameMax = bytes.Length == 0 ? 0 : bytes.Max(),
             bytesPerFrameMean = bytes.Length == 0 ? 0 : bytes.Average(),
         };
+    }
+
+    static double[] Sum(double[] a, double[] b)
+    {
+        var s = new double[a.Length];
+        for (int i = 0; i < a.Length; i++) s[i] = a[i] + (i < b.Length ? b[i] : 0);
+        return s;
     }
 
     /// <summary>Nearest-rank percentile.</summary>

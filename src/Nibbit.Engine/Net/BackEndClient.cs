@@ -17,7 +17,7 @@ public sealed class BackEndClient : IDisposable
     {
         queue ??= MainThreadQueue.Main;
         BaseUrl = settings.BaseUrl.EndsWith('/') ? settings.BaseUrl : settings.BaseUrl + "/";
-        connection = new BackEndConnection(BaseUrl, queue);
+        connection = new BackEndConnection(BaseUrl, queue) { Installation = InstallationOf(preferences) };
         var session = new ServiceSession(connection);
         http = new HttpClientGet(queue);
         Auth = new CloudAuth(connection);
@@ -26,6 +26,19 @@ public sealed class BackEndClient : IDisposable
         Purchases = new SandboxPurchaseService(connection, session, preferences);
         Receipts = new ReceiptValidator(settings.StorePublicKeyPem, settings.ApplicationId);
         Adverts = new StandInRewardedAds(TimeSpan.FromSeconds(settings.AdLoadSeconds), TimeSpan.FromSeconds(settings.AdPlaySeconds), new AdReward("reward", 1), queue);
+    }
+
+    /// <summary>Preference key of this installation's random id, sent at every sign-in.</summary>
+    public const string InstallationKey = "BACKEND_installation";
+
+    private static string InstallationOf(IPreferenceStore preferences)
+    {
+        string installation = preferences.GetString(InstallationKey);
+        if (installation.Length == 32 && installation.All(c => c is (>= '0' and <= '9') or (>= 'a' and <= 'f'))) return installation;
+        installation = Convert.ToHexStringLower(System.Security.Cryptography.RandomNumberGenerator.GetBytes(16));
+        preferences.SetString(InstallationKey, installation);
+        preferences.Save();
+        return installation;
     }
 
     public string BaseUrl { get; }

@@ -27,8 +27,16 @@ internal sealed class BackEndConnection : IDisposable
 
     public sealed record SignInReply(string UserId, string Token, long ExpiresAt);
 
+    /// <summary>
+    /// This installation's random id: signing in with it gives the same user every time, the user
+    /// the back end ties this installation's store account and push device to. Null: a new user each time.
+    /// </summary>
+    public string Installation { get; set; }
+
+    private sealed record SignInBody(string Installation);
+
     public Task<SignInReply> SignInAsync(CancellationToken cancel) =>
-        SendJsonAsync<SignInReply>(HttpMethod.Post, "auth/anonymous", null, null, cancel);
+        SendJsonAsync<SignInReply>(HttpMethod.Post, "auth/anonymous", null, Installation == null ? null : new SignInBody(Installation), cancel);
 
     /// <summary>Sends a request; a status other than success becomes a <see cref="CloudException"/>.</summary>
     public async Task<HttpResponseMessage> SendAsync(HttpMethod method, string path, string token, HttpContent content, CancellationToken cancel,

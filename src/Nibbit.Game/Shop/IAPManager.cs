@@ -82,8 +82,10 @@ public class IAPManager : IPurchaseListener
         {
             // The validator's own failures as much as the ones it names: a receipt is refused, never the game stopped.
             Platform.Log?.Warning("Invalid receipt, not unlocking content: " + e.Message);
-            bool done = callbackPurchase?.Invoke(product?.Id, 2, ShellTexts.Get("IAP_PURCHASING_RECEIPT_ERR")) ?? false;
-            return done ? PurchaseProcessingResult.Complete : PurchaseProcessingResult.Pending;
+            callbackPurchase?.Invoke(product?.Id, 2, ShellTexts.Get("IAP_PURCHASING_RECEIPT_ERR"));
+            // Paid for but not granted: completing it would lose it for good. It stays pending with the
+            // store and is offered again, to be granted once the receipt can be checked.
+            return PurchaseProcessingResult.Pending;
         }
         if (grantPurchase != null) return grantPurchase(product, receipt.TransactionId);
         return callbackPurchase?.Invoke(product.Id, 0, "") == true ? PurchaseProcessingResult.Complete : PurchaseProcessingResult.Pending;

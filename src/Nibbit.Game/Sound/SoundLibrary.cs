@@ -10,7 +10,8 @@ namespace Nibbit.Game.Sound;
 /// <summary>
 /// Every sound of the game by name: effects by their "S00_001"-style names, music by its index in
 /// the music list. Nothing is made until it is first asked for, or until <see cref="WarmUpAsync"/>
-/// renders everything on worker threads (title music first); rendered clips are kept in memory and,
+/// renders the title music and every effect on at most <see cref="WarmUpThreads"/> worker threads (the
+/// rest of the music is made when a scene first asks for it); rendered clips are kept in memory and,
 /// when a cache is given, on disk for the next start. Rendering is pure computation, so it is safe
 /// off the main thread; a clip asked for before it is ready is rendered (or waited for) there and then.
 /// </summary>
@@ -52,16 +53,39 @@ public sealed class SoundLibrary
     public bool IsBgmReady(int index) => index >= 0 && index < music.Length && music[index].IsValueCreated;
 
     public Task<AudioClip> GetBgmAsync(int index) =>
-        IsBgmReady(index) ? Task.FromResult(music[index].Value) : Task.Run(() => GetBgm(index));
+        IsBgmReady(index) ? Task.FromResult(music[index].Value) : Task.Run(() =>
+        {
+            var clip = GetBgm(index);
+            GiveBackMemory();
+            return clip;
+        });
 
-    /// <summary>Renders (or loads) everything on worker threads: the title music, then the effects, then the other music.</summary>
+    /// <summary>
+    /// Worker threads the warm-up uses at most: the game's window, its first frames and the back end
+    /// share the machine with it, and each rendering thread holds its own large mixing buffers.
+    /// </summary>
+    public const int WarmUpThreads = 2;
+
+    static readonly ParallelOptions Bounded = new() { MaxDegreeOfParallelism = WarmUpThreads };
+
+    /// <summary>
+    /// Renders (or loads) on worker threads the title music, then the effects. The other music is made
+    /// only when it is first asked for, so a track that never plays never takes memory.
+    /// </summary>
     public Task WarmUpAsync() => warmUp ??= Task.Run(() =>
     {
         cache?.Prune(CachePrefix, key => key.Contains(fingerprint));
         _ = music[0].Value;
-        Parallel.ForEach(effects.Values, e => _ = e.Value);
-        Parallel.ForEach(music.Skip(1), m => _ = m.Value);
+        Parallel.ForEach(effects.Values, Bounded, e => _ = e.Value);
+        GiveBackMemory();
     });
+
+    /// <summary>
+    /// Making sound leaves large mixing and decoding buffers behind, and the collector would keep the
+    /// memory they took for the rest of the game: once it is done, that memory goes back to the system
+    /// (one short pause, at a moment when a scene is loading or the title is showing).
+    /// </summary>
+    static void GiveBackMemory() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 
     /// <summary>
     /// Puts every effect into the table's named sounds (<c>listSeData</c>), keeping entries of other
@@ -73,7 +97,7 @@ public sealed class SoundLibrary
     {
         var names = AllEffectNames;
         var entries = new SeData[names.Count];
-        Parallel.For(0, names.Count, i => entries[i] = new SeData { name = names[i], audioClip = GetSE(names[i]) });
+        Parallel.For(0, names.Count, Bounded, i => entries[i] = new SeData { name = names[i], audioClip = GetSE(names[i]) });
         var list = table.listSeData.Where(e => !effects.ContainsKey(e.name)).Concat(entries).ToList();
         Volatile.Write(ref table.listSeData, list);
     });

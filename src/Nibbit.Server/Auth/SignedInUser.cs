@@ -17,15 +17,18 @@ internal sealed class SignedInUser : IEndpointFilter
         return header != null && header.StartsWith(prefix, StringComparison.Ordinal) ? header[prefix.Length..].Trim() : null;
     }
 
-    public ValueTask<object> InvokeAsync(EndpointFilterInvocationContext context, EndpointFilterDelegate next)
+    /// <summary>The signed-in user of a request that passed this filter.</summary>
+    public static string Of(HttpContext context) => (string)context.Items[UserIdItem];
+
+    public async ValueTask<object> InvokeAsync(EndpointFilterInvocationContext context, EndpointFilterDelegate next)
     {
-        string userId = tokens.Validate(BearerToken(context.HttpContext));
+        string userId = await tokens.ValidateAsync(BearerToken(context.HttpContext));
         if (userId == null)
         {
             context.HttpContext.Response.Headers.WWWAuthenticate = "Bearer";
-            return ValueTask.FromResult<object>(Results.Unauthorized());
+            return Results.Unauthorized();
         }
         context.HttpContext.Items[UserIdItem] = userId;
-        return next(context);
+        return await next(context);
     }
 }

@@ -7,6 +7,8 @@ namespace Nibbit.Server.Push;
 /// <summary>Device registration, topic subscription, polling, and the administrator's send.</summary>
 internal static class PushEndpoints
 {
+    public const string RegisterLimit = "register";
+
     public sealed record TopicRequest(string RegistrationToken, string Topic);
     public sealed record PollRequest(string RegistrationToken, int WaitSeconds);
     public sealed record SendRequest(string Topic, PushNotification Notification, Dictionary<string, string> Data);
@@ -16,34 +18,35 @@ internal static class PushEndpoints
         var group = app.MapGroup("/push");
         var device = group.MapGroup("").AddEndpointFilter<SignedInUser>();
 
-        device.MapPost("/register", (PushHub hub) => Results.Ok(new { registrationToken = hub.Register() }));
+        device.MapPost("/register", async (PushHub hub, HttpContext context) =>
+            Results.Ok(new { registrationToken = await hub.RegisterAsync(SignedInUser.Of(context)) }))
+            .WithMetadata(new PerUserLimit(RegisterLimit));
 
-        device.MapPost("/subscribe", (TopicRequest body, PushHub hub) => SetTopic(body, hub, true));
-        device.MapPost("/unsubscribe", (TopicRequest body, PushHub hub) => SetTopic(body, hub, false));
+        device.MapPost("/subscribe", (TopicRequest body, PushHub hub, HttpContext context) => SetTopic(body, hub, context, true));
+        device.MapPost("/unsubscribe", (TopicRequest body, PushHub hub, HttpContext context) => SetTopic(body, hub, context, false));
 
         device.MapPost("/poll", async (PollRequest body, PushHub hub, BackEndOptions options, IHostApplicationLifetime life, HttpContext context) =>
         {
             if (body == null) return Results.BadRequest();
             using var cancel = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted, life.ApplicationStopping);
             var wait = TimeSpan.FromSeconds(Math.Clamp(body.WaitSeconds, 0, options.MaxPollWaitSeconds));
-            List<PushMessage> messages;
-            try { messages = await hub.PollAsync(body.RegistrationToken, wait, cancel.Token); }
-            catch (OperationCanceledException) { return Results.StatusCode(StatusCodes.Status503ServiceUnavailable); }
+            // A stop ends the wait with an empty answer: the device polls again, through another instance.
+            List<PushMessage> messages = await hub.PollAsync(body.RegistrationToken, SignedInUser.Of(context), wait, cancel.Token);
             return messages == null ? Results.NotFound() : Results.Ok(messages);
         });
 
-        group.MapPost("/send", (SendRequest body, HttpContext context, PushHub hub, AdminKey admin) =>
+        group.MapPost("/send", async (SendRequest body, HttpContext context, PushHub hub, AdminKey admin) =>
         {
             if (!admin.Matches(context.Request.Headers["X-Admin-Key"])) return Results.Unauthorized();
             if (body == null || !PushHub.IsValidTopic(body.Topic)) return Results.BadRequest();
-            var (messageId, recipients) = hub.Send(body.Topic, body.Notification, body.Data);
+            var (messageId, recipients) = await hub.SendAsync(body.Topic, body.Notification, body.Data);
             return Results.Ok(new { messageId, recipients });
         });
     }
 
-    private static IResult SetTopic(TopicRequest body, PushHub hub, bool subscribed)
+    private static async Task<IResult> SetTopic(TopicRequest body, PushHub hub, HttpContext context, bool subscribed)
     {
         if (body == null || !PushHub.IsValidTopic(body.Topic)) return Results.BadRequest();
-        return hub.SetSubscribed(body.RegistrationToken, body.Topic, subscribed) ? Results.NoContent() : Results.NotFound();
+        return await hub.SetSubscribedAsync(body.RegistrationToken, SignedInUser.Of(context), body.Topic, subscribed) ? Results.NoContent() : Results.NotFound();
     }
 }

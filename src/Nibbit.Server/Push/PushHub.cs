@@ -1,33 +1,39 @@
 using System.Collections.Concurrent;
 using System.Security.Cryptography;
 using System.Text.RegularExpressions;
-using System.Threading.Channels;
+using Nibbit.Server.State;
 
 namespace Nibbit.Server.Push;
 
 /// <summary>
-/// Device registrations, their topics and their undelivered messages. Desktops have no push
-/// provider, so devices collect their messages by long poll.
+/// Device registrations, their topics and their undelivered messages, kept in the state store
+/// so a message sent through any instance reaches a device polling any other. Desktops have no
+/// push provider, so devices collect their messages by long poll. A device belongs to the user
+/// who registered it: for anyone else it does not exist.
 /// </summary>
 public sealed partial class PushHub
 {
-    private sealed class Device
+    private sealed class Waiter
     {
-        public readonly ConcurrentDictionary<string, byte> Topics = new();
-        public Channel<PushMessage> Inbox;
-        public long LastSeen;
+        public readonly TaskCompletionSource Woken = new(TaskCreationOptions.RunContinuationsAsynchronously);
     }
 
-    private readonly ConcurrentDictionary<string, Device> devices = new();
+    private readonly IStateStore state;
     private readonly int maxDevices;
     private readonly int maxQueued;
+    private readonly TimeSpan recheck;
     private readonly TimeProvider time;
+    private readonly ConcurrentDictionary<string, ConcurrentDictionary<Waiter, byte>> waiting = new();
 
-    public PushHub(int maxDevices, int maxQueued, TimeProvider time)
+    /// <param name="recheck">How often a long poll looks again on its own, in case a signal was missed.</param>
+    public PushHub(IStateStore state, int maxDevices, int maxQueued, TimeSpan recheck, TimeProvider time)
     {
+        this.state = state;
         this.maxDevices = maxDevices;
         this.maxQueued = maxQueued;
+        this.recheck = recheck;
         this.time = time;
+        state.TopicSignalled += Wake;
     }
 
     [GeneratedRegex("^[A-Za-z0-9_.~-]{1,64}\\z", RegexOptions.CultureInvariant)]
@@ -35,75 +41,96 @@ public sealed partial class PushHub
 
     public static bool IsValidTopic(string topic) => topic != null && TopicPattern().IsMatch(topic);
 
-    /// <summary>A new registration token. When the hub is full, the device heard from least recently is forgotten.</summary>
-    public string Register()
+    private long Now => time.GetUtcNow().ToUnixTimeMilliseconds();
+    private long lastSeen;
+
+    // When a device was last heard from: the clock in milliseconds, but never the same value twice in
+    // this process, so the idlest device is a clear choice even within one millisecond.
+    private long Seen()
     {
-        while (devices.Count >= maxDevices)
+        long now = Now, last;
+        do
         {
-            var idlest = devices.MinBy(pair => Volatile.Read(ref pair.Value.LastSeen));
-            devices.TryRemove(idlest.Key, out _);
-        }
+            last = Interlocked.Read(ref lastSeen);
+            if (now <= last) now = last + 1;
+        } while (Interlocked.CompareExchange(ref lastSeen, now, last) != last);
+        return now;
+    }
+
+    /// <summary>A new registration token for the user. When the hub is full, the device heard from least recently is forgotten.</summary>
+    public async Task<string> RegisterAsync(string userId)
+    {
         string token = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(32));
-        var device = new Device
-        {
-            Inbox = Channel.CreateBounded<PushMessage>(new BoundedChannelOptions(maxQueued) { FullMode = BoundedChannelFullMode.DropOldest }),
-        };
-        Touch(device);
-        devices[token] = device;
+        await state.AddDeviceAsync(token, userId, Seen(), maxDevices);
         return token;
     }
 
-    private void Touch(Device device) => Volatile.Write(ref device.LastSeen, time.GetTimestamp());
+    private async Task<bool> OwnsAsync(string registrationToken, string userId) =>
+        registrationToken != null && registrationToken.Length <= 128 && await state.TouchDeviceAsync(registrationToken, Seen()) == userId;
 
-    private Device Find(string registrationToken)
+    /// <summary>False for an unknown registration token or another user's.</summary>
+    public async Task<bool> SetSubscribedAsync(string registrationToken, string userId, string topic, bool subscribed)
     {
-        if (registrationToken == null || !devices.TryGetValue(registrationToken, out Device device)) return null;
-        Touch(device);
-        return device;
-    }
-
-    /// <summary>False for an unknown registration token.</summary>
-    public bool SetSubscribed(string registrationToken, string topic, bool subscribed)
-    {
-        Device device = Find(registrationToken);
-        if (device == null) return false;
-        if (subscribed) device.Topics[topic] = 0;
-        else device.Topics.TryRemove(topic, out _);
+        if (!await OwnsAsync(registrationToken, userId)) return false;
+        await state.SetTopicAsync(registrationToken, topic, subscribed);
         return true;
     }
 
     /// <summary>Queues the message for every device subscribed to the topic; returns how many.</summary>
-    public (string messageId, int recipients) Send(string topic, PushNotification notification, Dictionary<string, string> data)
+    public async Task<(string messageId, int recipients)> SendAsync(string topic, PushNotification notification, Dictionary<string, string> data)
     {
         var message = new PushMessage(Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8)), "/topics/" + topic, topic,
-            notification, data ?? new Dictionary<string, string>(), time.GetUtcNow().ToUnixTimeMilliseconds());
-        int recipients = 0;
-        foreach (Device device in devices.Values)
+            notification, data ?? new Dictionary<string, string>(), Now);
+        int recipients = await state.EnqueueAsync(topic, message, maxQueued);
+        if (recipients > 0)
         {
-            if (!device.Topics.ContainsKey(topic)) continue;
-            device.Inbox.Writer.TryWrite(message);
-            recipients++;
+            Wake(topic);
+            await state.SignalTopicAsync(topic);
         }
         return (message.MessageId, recipients);
     }
 
+    private void Wake(string topic)
+    {
+        if (topic == null || !waiting.TryGetValue(topic, out var waiters)) return;
+        foreach (Waiter waiter in waiters.Keys) waiter.Woken.TrySetResult();
+    }
+
     /// <summary>
     /// The device's waiting messages; when there are none, waits up to <paramref name="wait"/>
-    /// for the first. Null for an unknown registration token.
+    /// for the first. Null for an unknown registration token or another user's. A stop of the
+    /// back end ends the wait early with what there is.
     /// </summary>
-    public async Task<List<PushMessage>> PollAsync(string registrationToken, TimeSpan wait, CancellationToken cancel)
+    public async Task<List<PushMessage>> PollAsync(string registrationToken, string userId, TimeSpan wait, CancellationToken cancel)
     {
-        Device device = Find(registrationToken);
-        if (device == null) return null;
-        var messages = new List<PushMessage>();
-        if (!device.Inbox.Reader.TryPeek(out _) && wait > TimeSpan.Zero)
+        if (!await OwnsAsync(registrationToken, userId)) return null;
+        List<PushMessage> messages = await state.TakeMessagesAsync(registrationToken);
+        if (messages.Count > 0 || wait <= TimeSpan.Zero) return messages;
+
+        long deadline = time.GetTimestamp() + (long)(wait.TotalSeconds * time.TimestampFrequency);
+        List<string> topics = await state.TopicsAsync(registrationToken);
+        while (!cancel.IsCancellationRequested)
         {
-            using var timeout = CancellationTokenSource.CreateLinkedTokenSource(cancel);
-            timeout.CancelAfter(wait);
-            try { await device.Inbox.Reader.WaitToReadAsync(timeout.Token); }
-            catch (OperationCanceledException) when (!cancel.IsCancellationRequested) { }
+            var waiter = new Waiter();
+            foreach (string topic in topics) waiting.GetOrAdd(topic, _ => new()).TryAdd(waiter, 0);
+            try
+            {
+                // Looked again after joining the waiters, so a message sent in between is not missed.
+                messages = await state.TakeMessagesAsync(registrationToken);
+                if (messages.Count > 0) return messages;
+                TimeSpan left = time.GetElapsedTime(time.GetTimestamp(), deadline);
+                if (left <= TimeSpan.Zero) return messages;
+                try { await waiter.Woken.Task.WaitAsync(left < recheck ? left : recheck, cancel); }
+                catch (TimeoutException) { }
+                catch (OperationCanceledException) { break; }
+            }
+            finally
+            {
+                foreach (string topic in topics)
+                    if (waiting.TryGetValue(topic, out var waiters)) waiters.TryRemove(waiter, out _);
+            }
+            if (time.GetTimestamp() >= deadline) return await state.TakeMessagesAsync(registrationToken);
         }
-        while (device.Inbox.Reader.TryRead(out PushMessage message)) messages.Add(message);
-        return messages;
+        return new List<PushMessage>();
     }
 }

@@ -8,6 +8,8 @@ namespace Nibbit.Server.Storage;
 internal static class StorageEndpoints
 {
     public const string Limit = "storage";
+    /// <summary>Uploads and deletes: also counted per user and per address under a smaller budget of their own.</summary>
+    public const string WriteLimit = "transfer-write";
 
     public static void Map(IEndpointRouteBuilder app)
     {
@@ -36,13 +38,13 @@ internal static class StorageEndpoints
             var (bytes, status) = await ReadBodyAsync(request, options.MaxObjectBytes, cancel);
             if (bytes == null) return Results.StatusCode(status);
             return Results.Ok(await store.WriteAsync(name, bytes, cancel));
-        });
+        }).WithMetadata(new PerUserLimit(WriteLimit));
 
         group.MapDelete("/object", async (string name, IObjectStore store, CancellationToken cancel) =>
         {
             if (!ObjectName.IsValid(name)) return NotFound();
             return await store.DeleteAsync(name, cancel) ? Results.NoContent() : NotFound();
-        });
+        }).WithMetadata(new PerUserLimit(WriteLimit));
     }
 
     private static IResult NotFound() => Results.Text("Object not found.", statusCode: StatusCodes.Status404NotFound);

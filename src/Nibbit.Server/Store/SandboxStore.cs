@@ -1,15 +1,16 @@
 using System.Security.Cryptography;
-using System.Text;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Nibbit.Server.Hosting;
+using Nibbit.Server.State;
 
 namespace Nibbit.Server.Store;
 
 /// <summary>
 /// A store that takes no money: a purchase of a known product yields a receipt signed with the
-/// store's private key. Purchases stay pending, on disk, until the game completes them, so a
-/// crash between payment and grant loses nothing.
+/// store's private key. Purchases stay pending in the state store until the game completes them,
+/// so a crash between payment and grant loses nothing. A store account belongs to the user who
+/// used it first; other users are refused.
 /// </summary>
 public sealed partial class SandboxStore : IDisposable
 {
@@ -19,23 +20,17 @@ public sealed partial class SandboxStore : IDisposable
     private readonly ECDsa key;
     private readonly string applicationId;
     private readonly IReadOnlyList<ProductOptions> products;
-    private readonly string pendingPath;
+    private readonly IStateStore state;
     private readonly TimeProvider time;
-    private readonly SemaphoreSlim gate = new(1, 1);
-    private readonly List<Purchase> pending;
 
-    public SandboxStore(string privateKeyPem, string applicationId, IReadOnlyList<ProductOptions> products, string folder, TimeProvider time)
+    public SandboxStore(string privateKeyPem, string applicationId, IReadOnlyList<ProductOptions> products, IStateStore state, TimeProvider time)
     {
         key = ECDsa.Create();
         key.ImportFromPem(privateKeyPem);
         this.applicationId = applicationId;
         this.products = products;
+        this.state = state;
         this.time = time;
-        Directory.CreateDirectory(folder);
-        pendingPath = Path.Combine(folder, "pending.json");
-        pending = File.Exists(pendingPath)
-            ? JsonSerializer.Deserialize<List<Purchase>>(File.ReadAllText(pendingPath), Json) ?? new List<Purchase>()
-            : new List<Purchase>();
     }
 
     public static string NewPrivateKeyPem()
@@ -53,6 +48,9 @@ public sealed partial class SandboxStore : IDisposable
     /// <summary>A store account is a random 128-bit id the game keeps for this installation.</summary>
     public static bool IsValidAccount(string account) => account != null && AccountPattern().IsMatch(account);
 
+    /// <summary>Whether <paramref name="userId"/> may use the account: its first user, kept for good.</summary>
+    public async Task<bool> MayUseAsync(string account, string userId) => await state.ClaimAccountAsync(account, userId) == userId;
+
     /// <summary>The new pending purchase, or null for a product the store does not sell.</summary>
     public async Task<Purchase> BuyAsync(string account, string productId)
     {
@@ -64,48 +62,15 @@ public sealed partial class SandboxStore : IDisposable
         byte[] signature = key.SignData(payloadBytes, HashAlgorithmName.SHA256);
         string receipt = JsonSerializer.Serialize(new SignedReceipt(StoreName, Convert.ToBase64String(payloadBytes), Convert.ToBase64String(signature)), Json);
         var purchase = new Purchase(account, transactionId, productId, now, receipt);
-        await Change(list => list.Add(purchase));
+        await state.AddPurchaseAsync(purchase);
         return purchase;
     }
 
-    public async Task<List<Purchase>> PendingAsync(string account)
-    {
-        await gate.WaitAsync();
-        try { return pending.Where(p => p.Account == account).ToList(); }
-        finally { gate.Release(); }
-    }
+    public Task<List<Purchase>> PendingAsync(string account) => state.PendingAsync(account);
 
-    /// <summary>False when the account has no such pending purchase.</summary>
-    public async Task<bool> CompleteAsync(string account, string transactionId)
-    {
-        bool removed = false;
-        await Change(list => removed = list.RemoveAll(p => p.Account == account && p.TransactionId == transactionId) > 0);
-        return removed;
-    }
+    /// <summary>False when the account has no such pending purchase (or another call completed it first).</summary>
+    public Task<bool> CompleteAsync(string account, string transactionId) =>
+        state.CompleteAsync(account, transactionId, time.GetUtcNow().ToUnixTimeMilliseconds());
 
-    private async Task Change(Action<List<Purchase>> change)
-    {
-        await gate.WaitAsync();
-        try
-        {
-            var next = new List<Purchase>(pending);
-            change(next);
-            string temp = pendingPath + ".tmp";
-            await using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                await stream.WriteAsync(Encoding.UTF8.GetBytes(JsonSerializer.Serialize(next, Json)));
-                stream.Flush(true);
-            }
-            File.Move(temp, pendingPath, overwrite: true);
-            pending.Clear();
-            pending.AddRange(next);
-        }
-        finally { gate.Release(); }
-    }
-
-    public void Dispose()
-    {
-        key.Dispose();
-        gate.Dispose();
-    }
+    public void Dispose() => key.Dispose();
 }

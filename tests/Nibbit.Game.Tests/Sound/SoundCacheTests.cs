@@ -69,7 +69,7 @@ public sealed class SoundCacheTests : IDisposable
     }
 
     [Fact]
-    public async Task WarmUpFillsTheCacheAndDropsClipsOfOtherBuilds()
+    public async Task WarmUpMakesTheTitleMusicAndEffectsOnlyAndDropsClipsOfOtherBuilds()
     {
         Directory.CreateDirectory(folder);
         string stale = Path.Combine(folder, "sound-S00_001-000000000000.clip");
@@ -82,9 +82,11 @@ public sealed class SoundCacheTests : IDisposable
 
         Assert.False(File.Exists(stale));
         Assert.True(File.Exists(unrelated));
-        int clips = SoundLibrary.AllEffectNames.Count + SoundLibrary.BgmNames.Count;
+        // every effect and the title music; the other music waits until a scene asks for it
+        int clips = SoundLibrary.AllEffectNames.Count + 1;
         Assert.Equal(clips, Directory.GetFiles(folder, "sound-*.clip").Length);
-        Assert.All(Enumerable.Range(0, SoundLibrary.BgmNames.Count), i => Assert.True(library.IsBgmReady(i)));
+        Assert.True(library.IsBgmReady(0));
+        Assert.All(Enumerable.Range(1, SoundLibrary.BgmNames.Count - 1), i => Assert.False(library.IsBgmReady(i)));
     }
 
     [Theory]

@@ -11,6 +11,9 @@ public static class ScoreRenderer
     /// folded onto the start and the room and echo run around the loop. Otherwise the mix runs
     /// until the last echo has died away.
     /// </param>
+    /// <summary>Voices are rendered on at most this many threads: the game's window and start-up share the machine.</summary>
+    static readonly ParallelOptions Threads = new() { MaxDegreeOfParallelism = SoundLibrary.WarmUpThreads };
+
     public static StereoBuffer Render(Score score, bool loop, uint seed)
     {
         var reverb = new Reverb(score.ReverbRoom, score.ReverbDamping);
@@ -46,23 +49,25 @@ public static class ScoreRenderer
         // Up to this many samples of voices are in flight at once (about 24 MB).
         const long batchSamples = 6_000_000;
         var rendered = new float[plan.Count][];
+        // A pool of this render's own: the shared pool would keep every voice buffer for the life of the game.
+        var pool = ArrayPool<float>.Create(1 << 24, 8);
         for (int first = 0; first < plan.Count;)
         {
             int count = 0;
             for (long samples = 0; first + count < plan.Count && (count == 0 || samples < batchSamples); count++)
                 samples += Voice.Length(plan[first + count].part.Patch, plan[first + count].gate);
             int offset = first;
-            Parallel.For(0, count, j =>
+            Parallel.For(0, count, Threads, j =>
             {
                 var (part, _, hz, gate, velocity) = plan[offset + j];
-                rendered[offset + j] = ArrayPool<float>.Shared.Rent(Voice.Length(part.Patch, gate));
+                rendered[offset + j] = pool.Rent(Voice.Length(part.Patch, gate));
                 Voice.Render(part.Patch, hz, gate, velocity, seed * 7919u + (uint)(offset + j) * 104729u + 1, rendered[offset + j]);
             });
             for (int j = offset; j < offset + count; j++)
             {
                 var (part, start, _, gate, _) = plan[j];
                 Mix(dry, reverbSend, echoSend, start, rendered[j].AsSpan(0, Voice.Length(part.Patch, gate)), part);
-                ArrayPool<float>.Shared.Return(rendered[j]);
+                pool.Return(rendered[j]);
                 rendered[j] = null;
             }
             first += count;

@@ -1,0 +1,98 @@
+using System.Numerics;
+using Nibbit.Desktop.Graphics;
+using Nibbit.Engine.Graphics;
+
+namespace Nibbit.Desktop.Tests.Rendering;
+
+/// <summary>
+/// The shape cache's memory: it keeps to its byte budget by letting the pictures drawn longest ago go
+/// (never one of the frame being drawn), and a camera easing in does not rasterise a picture per step.
+/// </summary>
+[Collection("gpu")]
+public class ShapeTextureCacheTests
+{
+    const int W = GpuThread.Width, H = GpuThread.Height;
+    readonly GpuThread gpu;
+
+    public ShapeTextureCacheTests(GpuThread gpu) => this.gpu = gpu;
+
+    static VectorShape Backdrop(int i) => new VectorShape { cacheKey = "test/backdrop" + i }
+        .Add(ShapeFigure.RoundRect(0, 0, 1, 1, 0, Color.FromRgb((uint)(0x336699 + i))));
+
+    static void DrawFrame(Nibbit.Desktop.Host.OffscreenGame game, Action<IDrawContext> draw) => game.Render(ctx =>
+    {
+        ctx.BeginLayer(DrawLayer.Ui, new RectF(0, 0, W, H));
+        draw(ctx);
+        ctx.EndLayer();
+    });
+
+    [Fact]
+    public void BigPicturesKeepToTheBudgetAndTheFramesOwnStay()
+    {
+        var (worstBetweenFrames, lastStillThere) = gpu.Run(game =>
+        {
+            var cache = game.context.shapeCache;
+            long budget = cache.budgetBytes;
+            // each backdrop is a 600 x 600 picture of its own (about 1.4 MB): the budget holds three
+            cache.budgetBytes = cache.bytes + 3 * 610L * 610 * 4;
+            long worst = 0;
+            try
+            {
+                for (int i = 0; i < 12; i++)
+                {
+                    // two backdrops a frame, a new pair each frame
+                    DrawFrame(game, ctx =>
+                    {
+                        ctx.DrawShape(Backdrop(2 * i), Matrix3x2.CreateScale(600), Color.White);
+                        ctx.DrawShape(Backdrop(2 * i + 1), Matrix3x2.CreateScale(600), Color.White);
+                    });
+                    worst = Math.Max(worst, cache.bytes - cache.budgetBytes);
+                }
+                // the last frame's pair is still cached: drawing it again rasterises nothing
+                int before = cache.rasterisedCount;
+                DrawFrame(game, ctx =>
+                {
+                    ctx.DrawShape(Backdrop(22), Matrix3x2.CreateScale(600), Color.White);
+                    ctx.DrawShape(Backdrop(23), Matrix3x2.CreateScale(600), Color.White);
+                });
+                return (worst, cache.rasterisedCount == before);
+            }
+            finally { cache.budgetBytes = budget; }
+        });
+        Assert.True(worstBetweenFrames <= 0, $"the cache held {worstBetweenFrames} bytes past its budget after a frame");
+        Assert.True(lastStillThere, "the pictures of the last frame were let go");
+    }
+
+    [Fact]
+    public void AZoomRasterisesAFewSizesAndTheSizeItStopsAt()
+    {
+        var (duringZoom, afterSettling, steps, restingWidth) = gpu.Run(game =>
+        {
+            var cache = game.context.shapeCache;
+            var tree = new VectorShape { cacheKey = "test/zoomed" }.Add(ShapeFigure.Ellipse(0, 0, 1, 1, Color.FromRgb(0x44AA55)));
+            int before = cache.rasterisedCount;
+            float unit = ShapeRasterizer.BoundsOf(tree).width;
+            // an ease from 100 to 300 pixels over 30 frames: about ten size steps of 12%
+            int n = 0;
+            float last = 0;
+            for (int f = 0; f <= 30; f++)
+            {
+                float t = f / 30f, size = 100 + 200 * (1 - (1 - t) * (1 - t));
+                if (ShapeTextureCache.Bucket(size * unit) != ShapeTextureCache.Bucket(last * unit)) n++;
+                last = size;
+                DrawFrame(game, ctx => ctx.DrawShape(tree, Matrix3x2.CreateScale(size) * Matrix3x2.CreateTranslation(10, 400), Color.White));
+            }
+            int zooming = cache.rasterisedCount - before;
+            for (int f = 0; f < ShapeTextureCache.SettleFrames + 2; f++)
+                DrawFrame(game, ctx => ctx.DrawShape(tree, Matrix3x2.CreateScale(300) * Matrix3x2.CreateTranslation(10, 400), Color.White));
+            int after = cache.rasterisedCount - before;
+            return (zooming, after, n, cache.Get(tree, 300 * unit, 300 * unit).Width - ShapeTextureCache.Bucket(300 * unit));
+        });
+        Assert.True(steps >= 8, $"the ease crosses only {steps} size steps");
+        // one picture per size step before; now the first, a stand-in for each doubling, and the slow last steps
+        Assert.True(duringZoom >= 1 && duringZoom <= steps / 2, $"{duringZoom} pictures for {steps} size steps");
+        // the size it came to rest at is drawn sharp, from a picture of exactly that size (made once at most)
+        Assert.InRange(afterSettling, duringZoom, duringZoom + 1);
+        Assert.Equal(2 * ShapeRasterizer.Margin, restingWidth);
+    }
+}

@@ -1,0 +1,97 @@
+using System.Numerics;
+using Nibbit.Desktop.Host;
+using Nibbit.Engine.Graphics;
+using XnaColor = Microsoft.Xna.Framework.Color;
+
+namespace Nibbit.Desktop.Tests.Rendering;
+
+/// <summary>
+/// The still beginning of the world is drawn once into a picture and copied while it repeats: every frame
+/// must look as it would drawn call by call, a change anywhere in the kept calls must show at once, and a
+/// clip opened in the kept part must still hold for what is drawn after it.
+/// </summary>
+[Collection("gpu")]
+public class WorldLayerCacheTests
+{
+    const int W = GpuThread.Width, H = GpuThread.Height;
+    readonly GpuThread gpu;
+
+    public WorldLayerCacheTests(GpuThread gpu) => this.gpu = gpu;
+
+    static readonly VectorShape Hill = new VectorShape { cacheKey = "test/hill" }
+        .Add(ShapeFigure.Ellipse(0, 0, 1, 1, Color.FromRgb(0x66AA44)));
+    static readonly VectorShape Dot = new VectorShape { cacheKey = "test/dot" }
+        .Add(ShapeFigure.Ellipse(0, 0, 1, 1, Color.FromRgb(0xDD3322)));
+
+    /// <summary>One world frame: a sky and two hills that stand still (with a clip around the lower half), a dot that moves.</summary>
+    static void Frame(IDrawContext ctx, int frame, Color sky, bool clipInStillPart)
+    {
+        ctx.BeginLayer(DrawLayer.World, new RectF(0, 0, W, H));
+        ctx.FillRect(new RectF(0, 0, W, H), sky);
+        ctx.DrawShape(Hill, Matrix3x2.CreateScale(W * 0.8f, H * 0.4f) * Matrix3x2.CreateTranslation(W * 0.3f, H * 0.8f), Color.White);
+        ctx.DrawShape(Hill, Matrix3x2.CreateScale(W * 0.7f, H * 0.3f) * Matrix3x2.CreateTranslation(W * 0.8f, H * 0.9f), Color.White.WithAlpha(0.7f));
+        if (clipInStillPart) ctx.PushClip(new RectF(0, H / 2f, W, H / 2f));
+        // the dot crosses the middle of the screen from top to bottom, a little further each frame
+        ctx.DrawShape(Dot, Matrix3x2.CreateScale(30) * Matrix3x2.CreateTranslation(W / 2f, 40 + frame * 60), Color.White);
+        if (clipInStillPart) ctx.PopClip();
+        ctx.EndLayer();
+    }
+
+    (XnaColor[][] shots, int kept) Frames(bool keep, Func<int, Color> sky, bool clip, int count) => gpu.Run(game =>
+    {
+        game.context.keepStillWorld = keep;
+        var shots = new XnaColor[count][];
+        int keptCalls = 0;
+        try
+        {
+            for (int f = 0; f < count; f++)
+            {
+                game.Render(ctx => Frame(ctx, f, sky(f), clip));
+                shots[f] = game.ReadPixels();
+                keptCalls = Math.Max(keptCalls, game.context.keptWorldCalls);
+            }
+        }
+        finally { game.context.keepStillWorld = true; }
+        return (shots, keptCalls);
+    });
+
+    static int WorstDifference(XnaColor[] a, XnaColor[] b)
+    {
+        int worst = 0;
+        for (int i = 0; i < a.Length; i++)
+            worst = Math.Max(worst, Math.Max(Math.Max(Math.Abs(a[i].R - b[i].R), Math.Abs(a[i].G - b[i].G)), Math.Abs(a[i].B - b[i].B)));
+        return worst;
+    }
+
+    public static TheoryData<string, bool, int> Cases => new()
+    {
+        // name, clip opened in the still part, frame from which the sky turns another colour (-1: never)
+        { "a still world under a moving dot", false, -1 },
+        { "the sky changes colour while the picture is kept", false, 4 },
+        { "a clip opened in the still part still cuts the dot", true, -1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void EveryFrameLooksAsDrawnCallByCall(string name, bool clip, int skyChangesAt)
+    {
+        Func<int, Color> sky = f => skyChangesAt >= 0 && f >= skyChangesAt ? Color.FromRgb(0x223366) : Color.FromRgb(0xBFE3F2);
+        const int count = 7;
+        var (plain, _) = Frames(false, sky, clip, count);
+        var (kept, keptCalls) = Frames(true, sky, clip, count);
+        Assert.True(keptCalls >= 3, $"{name}: the still calls were never kept ({keptCalls})");
+        for (int f = 0; f < count; f++)
+        {
+            // blending into the picture first rounds differently by a step or two at most
+            int worst = WorstDifference(plain[f], kept[f]);
+            Assert.True(worst <= 3, $"{name}: frame {f} differs from the call-by-call drawing by {worst}");
+        }
+        if (skyChangesAt >= 0) Assert.InRange(kept[count - 1][5 * W + 5].R, 0x1F, 0x25);
+        if (clip)
+        {
+            // frame 1 puts the dot in the upper half, which the clip hides: the sky shows there
+            var top = kept[1][(40 + 60) * W + W / 2];
+            Assert.True(top.R > 150 && top.B > 200, $"{name}: the dot shows outside the clip ({top})");
+        }
+    }
+}
