@@ -76,8 +76,11 @@ public partial class GameParams
                 listOwnedItems.Add(new OwnedItemData { identifier = food.identifier, num = FOOD_NUM_SKIP_TUTORIAL });
         }
 
+        /// <summary>Not saved: whether the stored text this record was read from had its tutorialCompleted (a new record has).</summary>
+        internal bool tutorialFlagRead = true;
+
         /// <summary>A record with every field at its zero value, the start of reading a stored one.</summary>
-        internal PlayerData() { }
+        internal PlayerData() { tutorialFlagRead = false; }
 
         /// <summary>
         /// Brings the fixed-length lists to their lengths, padding with empty entries, so that a stored

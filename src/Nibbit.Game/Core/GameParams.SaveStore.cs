@@ -73,9 +73,41 @@ public partial class GameParams
         if (string.IsNullOrEmpty(text)) return false;
         var read = TryDecode(enableEncrypt ? null : text, enableEncrypt ? text : null);
         if (read == null) return false;
+        if (lastRepairs.Count > 0) KeepOriginalOfRepaired(slot, text);
         playerData = read;
         recordLoaded = true;
         return true;
+    }
+
+    /// <summary>What the last decoding had to bring back into range (empty when the record made sense).</summary>
+    public IReadOnlyList<string> lastRepairs { get; private set; } = Array.Empty<string>();
+
+    /// <summary>
+    /// A record that needed repair keeps its stored text under a dated BROKEN key (once per text), written
+    /// with the repaired record at the next save, so the original is never saved over.
+    /// </summary>
+    void KeepOriginalOfRepaired(int slot, string text)
+    {
+        var prefs = Platform.Preferences;
+        string slotKey = GetSaveKey(slot);
+        Platform.Log?.Warning("The stored record was repaired on loading: " + string.Join("; ", lastRepairs));
+        // The title and the house each read the record; one copy per stored text is enough.
+        if (!keptOriginals.GetOrCreateValue(prefs).Add(text)) return;
+        string key = DatedKey(slotKey);
+        prefs.SetString(key, text);
+        Platform.Log?.Warning("The record as it was stored is kept under " + key);
+    }
+
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Engine.Storage.IPreferenceStore, HashSet<string>> keptOriginals = new();
+
+    static string DatedKey(string slotKey)
+    {
+        var prefs = Platform.Preferences;
+        var now = Platform.Clock?.UtcNow ?? DateTime.UtcNow;
+        string key = string.Format(CultureInfo.InvariantCulture, BackupKeyFormat, slotKey, now);
+        for (int n = 2; prefs.HasKey(key); n++)
+            key = string.Format(CultureInfo.InvariantCulture, BackupKeyFormat, slotKey, now) + "_" + n;
+        return key;
     }
 
     /// <summary>Why the last <see cref="Preload"/>, <see cref="Load(int)"/> or <see cref="Load(byte[])"/> could not read a stored record; null when it could.</summary>
@@ -91,10 +123,7 @@ public partial class GameParams
         string slotKey = GetSaveKey(slot);
         string text = prefs.GetString(slotKey, "");
         if (string.IsNullOrEmpty(text)) return null;
-        var now = Platform.Clock?.UtcNow ?? DateTime.UtcNow;
-        string backupKey = string.Format(CultureInfo.InvariantCulture, BackupKeyFormat, slotKey, now);
-        for (int n = 2; prefs.HasKey(backupKey); n++)
-            backupKey = string.Format(CultureInfo.InvariantCulture, BackupKeyFormat, slotKey, now) + "_" + n;
+        string backupKey = DatedKey(slotKey);
         prefs.SetString(backupKey, text);
         prefs.DeleteKey(slotKey);
         prefs.Save();
@@ -190,11 +219,14 @@ public partial class GameParams
     /// <summary>Decodes plain JSON, stored Base64 text or raw cipher bytes (one of them given) into a complete record, or null with <see cref="lastLoadError"/> set.</summary>
     PlayerData TryDecode(string json, string base64, byte[] bytes = null)
     {
+        lastRepairs = Array.Empty<string>();
         try
         {
             if (base64 != null) bytes = Convert.FromBase64String(base64);
             json ??= GetJsonFromBytes(bytes);
-            return PlayerDataJson.FromJson(json);
+            var read = PlayerDataJson.FromJson(json);
+            lastRepairs = RecordRepair.Repair(read, TimeManager.GetUnixTime(Platform.Clock?.UtcNow ?? DateTime.UtcNow));
+            return read;
         }
         catch (Exception e) when (e is FormatException or CryptographicException or System.Text.Json.JsonException
                                       or InvalidOperationException or ArgumentException)

@@ -284,7 +284,7 @@ public static class PlayerDataJson
         {
             case "passcode": d.passcode = Str(ref r); break;
             case "agreedTOSVersion": d.agreedTOSVersion = Int(ref r); break;
-            case "tutorialCompleted": d.tutorialCompleted = Bool(ref r); break;
+            case "tutorialCompleted": d.tutorialCompleted = Bool(ref r); d.tutorialFlagRead = true; break;
             case "timeOffset": d.timeOffset = Long(ref r); break;
             case "playerName": d.playerName = Str(ref r); break;
             case "levelHouse": d.levelHouse = Int(ref r); break;
