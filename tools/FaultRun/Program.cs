@@ -59,15 +59,25 @@ string play = Script("play", Enter(agree: false), "waituntil exists MainSceneCtr
     "click MainMenu/btnMenu", "wait 0.5s", "click MainMenu/btnSettings", "wait 0.5s",
     "click switchWater/btnSwitch", "wait 0.2s", "click switchWater/btnSwitch", "wait 0.2s", "click switchScout/btnSwitch", "wait 0.2s", "click switchScout/btnSwitch",
     "wait 0.3s", "click Settings/Group/Window/btnClose", "wait 0.8s",
-    "waituntil shown MainMenu/btnIAP", "click MainMenu/btnIAP", "waitfor Cell_nibbit_jewel_050 300", "wait 0.5s",
+    "click MainMenu/btnMenu", "wait 0.5s", "waituntil shown MainMenu/btnIAP", "click MainMenu/btnIAP", "waitfor Cell_nibbit_jewel_050 300", "wait 0.5s",
     "click Cell_nibbit_jewel_050", "waitfor objDialog/Window/Buttons/Button0", "wait 0.3s", "click objDialog/Window/Buttons/Button0",
     "wait 4s");
+if (args.Contains("--show-play"))
+{
+    var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = false };
+    foreach (var x in new[] { game, "--script", play, "--data-dir", a }) start.ArgumentList.Add(x);
+    start.Environment["SDL_VIDEODRIVER"] = "offscreen";
+    start.Environment["NIBBIT_BACKEND_URL"] = proxy.BaseUrl;
+    start.Environment["NIBBIT_STORE_PUBLIC_KEY_FILE"] = pem;
+    Process.Start(start).WaitForExit();
+    return 0;
+}
 int lastJewels = baseA;
 int playKills = kills * 2 / 3;
 while (killed < playKills)
 {
     rounds++;
-    bool wasKilled = Run(a, play, random.NextDouble() * 9 + 1);
+    bool wasKilled = Run(a, play, random.NextDouble() * 22 + 2);
     if (wasKilled) killed++;
     var rec = Check(a, "A after round " + rounds);
     if (rec == null) continue;
@@ -93,8 +103,11 @@ int transfers = 0;
 string from = a, to = b;
 while (killed < kills)
 {
-    var sent = Record(from);
-    int sentJewels = Jewels(sent), ownJewels = Jewels(Record(to));
+    // Each record gets a name of its own, so it can be told apart wherever it ends up.
+    string sentName = "sent" + transfers, ownName = "own" + transfers;
+    Rename(from, sentName);
+    Rename(to, ownName);
+    Console.WriteLine($"transfer {transfers}: {Path.GetFileName(from)} sends \"{Record(from).playerName}\", {Path.GetFileName(to)} keeps \"{Record(to).playerName}\"");
     Run(from, Script("send", Enter(agree: false, tap: false), "click objMenu/btnMigrationTo", "waitfor objDialog/Window/Buttons/Button0", "wait 0.3s",
         "click objDialog/Window/Buttons/Button0", "waituntil contains objDialog/Window/textMessage パスコード", "wait 1s"), null);
     string code = Record(from).passcode;
@@ -110,11 +123,11 @@ while (killed < kills)
         bool wasKilled = Run(to, receive, random.NextDouble() * 8 + 1);
         if (wasKilled) killed++;
         var here = Check(to, $"receiver after round {rounds}");
-        bool holdsSent = here != null && Jewels(here) == sentJewels && here.listGrantedTransactions.SequenceEqual(sent.listGrantedTransactions);
+        bool holdsSent = here?.playerName == sentName;
         bool onBackEnd = Directory.EnumerateFiles(Path.Combine(work, "backend"), code + ".bin", SearchOption.AllDirectories).Any();
-        bool ownKept = Records(to).Any(r => Jewels(r.Value) == ownJewels && (r.Key == "DATA0000" || r.Key.StartsWith("DATA0000_REPLACED_", StringComparison.Ordinal)));
+        bool ownKept = Records(to).Any(r => r.Value.playerName == ownName && (r.Key == "DATA0000" || r.Key.StartsWith("DATA0000_REPLACED_", StringComparison.Ordinal)));
         if (!holdsSent && !onBackEnd) lost.Add($"round {rounds}: the sent record is neither on the receiver nor on the back end");
-        if (!ownKept) lost.Add($"round {rounds}: the receiver's own record is gone");
+        if (!ownKept) lost.Add($"round {rounds}: the receiver's own record is gone (it holds {string.Join(", ", Records(to).Select(r => r.Key + "=" + r.Value.playerName))})");
         Console.WriteLine($"round {rounds}: {(wasKilled ? "killed" : "ended")}; receiver holds the sent record: {holdsSent}, file on the back end: {onBackEnd}");
         if (holdsSent && !onBackEnd && !new FilePreferenceStore(to).HasKey(DataMigration.PendingDeleteKey)) break;
         if (tries > 40) { lost.Add("a transfer never finished"); break; }
@@ -131,7 +144,7 @@ Console.WriteLine();
 Console.WriteLine($"{killed} kills in {rounds} rounds ({playKills} in play and purchases, {killed - playKills} in transfers); {bought.Count} purchases bought, {transfers} transfers");
 Console.WriteLine($"records lost: {recordsLost}, jewels lost: {jewelsLost}, purchases lost: {purchasesLost}");
 foreach (var l in lost) Console.WriteLine("  " + l);
-try { Directory.Delete(work, true); } catch (IOException) { }
+if (!args.Contains("--keep")) try { Directory.Delete(work, true); } catch (IOException) { }
 return lost.Count == 0 && jewelsLost == 0 && purchasesLost == 0 ? 0 : 1;
 
 // ---- helpers ----
@@ -201,6 +214,19 @@ static IEnumerable<string> StoredKeys(string computer)
     if (!File.Exists(file)) return Array.Empty<string>();
     using var doc = JsonDocument.Parse(File.ReadAllBytes(file));
     return doc.RootElement.EnumerateObject().Select(x => x.Name).ToList();
+}
+
+// Test set-up between runs (no game is running): the record under DATA0000 renamed and stored back.
+void Rename(string computer, string name)
+{
+    var store = new FilePreferenceStore(computer);
+    var record = Decode(store.GetString("DATA0000"));
+    record.playerName = name;
+    using var aes = System.Security.Cryptography.Aes.Create();
+    aes.Key = Convert.FromBase64String(GameParams.key);
+    byte[] json = System.Text.Encoding.UTF8.GetBytes(PlayerDataJson.ToJson(record));
+    store.SetString("DATA0000", Convert.ToBase64String(aes.EncryptCbc(json, Convert.FromBase64String(GameParams.iv), System.Security.Cryptography.PaddingMode.PKCS7)));
+    store.Save();
 }
 
 static int Jewels(GameParams.PlayerData d) => d.listOwnedItems.Find(i => i.identifier == "MONEY_JEWEL")?.num ?? 0;
