@@ -83,6 +83,8 @@ public static class Program
             frames => WithServices(options, s => PuppetBench.RunAndPrint(frames, s.log, Console.Out)));
         BenchRegistry.Register("world", "frames of the whole tree house with ten rooms, garden and backdrop (world art scene)",
             frames => WithServices(options, s => SceneBench.RunAndPrint(Nibbit.Game.Dev.DevWorldArtScene.WholeSceneName, frames, s.log, Console.Out)));
+        BenchRegistry.Register("screens", "frames of the encyclopedia, redecoration and hatching opening and scrolling over a full house",
+            frames => WithServices(options, s => CreatureScreensBench.RunAndPrint(frames, s.log, Console.Out)));
         BenchRegistry.Register("sound", "sound at start-up: title music and every clip, cold and from the cache",
             _ => SoundBench());
     }

@@ -19,9 +19,13 @@ public class ScrollView : UiNode, IBeginDragHandler, IDragHandler, IEndDragHandl
     public float scrollSensitivity = 80f;
     /// <summary>Keep gliding after a drag, slowing by this fraction per second (0 = stop at once).</summary>
     public float decelerationRate = 0.135f;
+    /// <summary>The wheel glides the content to where it points over a few frames instead of jumping there.</summary>
+    public bool smoothWheel;
+    /// <summary>How quickly a gliding wheel closes the distance left, per second.</summary>
+    public float wheelGlideRate = 14f;
     public readonly UiEvent<Vector2> onValueChanged = new();
 
-    Vector2 velocity;
+    Vector2 velocity, wheelLeft;
     bool dragging;
 
     public ScrollView(string name = "ScrollView") : base(name)
@@ -81,7 +85,7 @@ public class ScrollView : UiNode, IBeginDragHandler, IDragHandler, IEndDragHandl
         return new Vector2(horizontal ? d.X : 0, vertical ? d.Y : 0);
     }
 
-    public void OnBeginDrag(PointerEventData e) { dragging = true; velocity = Vector2.Zero; }
+    public void OnBeginDrag(PointerEventData e) { dragging = true; velocity = wheelLeft = Vector2.Zero; }
 
     public void OnDrag(PointerEventData e)
     {
@@ -96,11 +100,24 @@ public class ScrollView : UiNode, IBeginDragHandler, IDragHandler, IEndDragHandl
     {
         velocity = Vector2.Zero;
         // The wheel turned away from the user shows what lies above.
-        ScrollBy(new Vector2(horizontal && !vertical ? e.scrollDelta.Y * scrollSensitivity : 0, vertical ? -e.scrollDelta.Y * scrollSensitivity : 0));
+        var d = new Vector2(horizontal && !vertical ? e.scrollDelta.Y * scrollSensitivity : 0, vertical ? -e.scrollDelta.Y * scrollSensitivity : 0);
+        if (smoothWheel) wheelLeft += d;
+        else ScrollBy(d);
+    }
+
+    /// <summary>One frame of a wheel glide; it ends when the distance is covered or a limit stops it.</summary>
+    void Glide(float dt)
+    {
+        var step = wheelLeft.LengthSquared() < 1f ? wheelLeft : wheelLeft * MathF.Min(1f, dt * wheelGlideRate);
+        var before = content.anchoredPosition;
+        ScrollBy(step);
+        if (content.anchoredPosition == before) wheelLeft = Vector2.Zero;
+        else wheelLeft -= step;
     }
 
     protected internal override void Update()
     {
+        if (wheelLeft != Vector2.Zero && !dragging) Glide(Time.unscaledDeltaTime);
         if (dragging || velocity == Vector2.Zero) { SetOffset(content.anchoredPosition); return; }
         float dt = Time.unscaledDeltaTime;
         velocity *= MathF.Pow(decelerationRate, dt);

@@ -39,6 +39,10 @@ public partial class GameParams
         return index < 0 ? null : CreateNibbit(index, level);
     }
 
+    /// <summary>Whether the egg names a creature type of the master data (by a rarity prefix and a row).</summary>
+    public bool IsHatchable(EggData egg) =>
+        egg != null && !string.IsNullOrEmpty(egg.nibbitId) && GameDataNibbit.GetRarityFromId(egg.nibbitId) >= 0 && FindNibbitTypeIndex(egg.nibbitId) >= 0;
+
     /// <summary>A free creature for the garden: rarity, then baby or adult, then one type of that rarity.</summary>
     public NibbitPersonalData CreateRandomNibbit()
     {

@@ -3,6 +3,7 @@ using Nibbit.Engine.Graphics;
 using Nibbit.Engine.Scenes;
 using Nibbit.Engine.Services;
 using Nibbit.Engine.Ui;
+using Nibbit.Game.Art.Ui;
 using Keys = Nibbit.Engine.Input.Input;
 
 namespace Nibbit.Game.Dev;
@@ -20,7 +21,7 @@ public abstract class DevScene : Scene
     protected DevScene(string sceneName, string rootName, string title, bool withBack = true) : base(sceneName)
     {
         camera = AddChild(new Camera());
-        camera.backgroundColor = Color.FromRgb(0xBFE3F2);
+        camera.backgroundColor = UiStyle.Backdrop;
         canvas = AddChild(new Canvas("UI"));
         root = canvas.AddChild(new UiNode(rootName));
         root.Stretch();

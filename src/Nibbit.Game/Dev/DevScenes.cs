@@ -34,6 +34,7 @@ public static class DevScenes
         Register("タイトルの絵 / Title picture", DevTitlePictureScene.SceneName, () => new DevTitlePictureScene());
         Register("ワールドのえ / World art", DevWorldArtScene.SceneName, () => new DevWorldArtScene());
         Register("ワールドのえ（全体） / Whole tree house", DevWorldArtScene.WholeSceneName, () => new DevWorldArtScene(true));
+        Register("アイテムメニュー / Item menu", DevItemMenuScene.SceneName, () => new DevItemMenuScene());
         Register("にぎやかな木のおうち / Lived-in tree house", TreeHouseDemoScene.SceneNamePrefix + 5, () => new TreeHouseDemoScene(5, 18));
         TreeHouseDemoScene.RegisterAll();
         foreach (var e in entries) SceneManager.Register(e.sceneName, e.factory);

@@ -93,7 +93,7 @@ public sealed class DevUiKitScene : DevScene
     void BuildMenu(UiNode page)
     {
         // A sky-coloured backdrop like the tree house behind the main menu.
-        var sky = Put(page, new Image("Sky") { color = Color.FromRgb(0xBFE3F2), cornerRadius = UiStyle.RadiusCard, raycastTarget = false }, 30, 0, 1020, 1200);
+        var sky = Put(page, new Image("Sky") { color = UiStyle.Backdrop, cornerRadius = UiStyle.RadiusCard, raycastTarget = false }, 30, 0, 1020, 1200);
         for (int i = 0; i < menu.Length; i++)
         {
             var b = Put(sky, UiKit.IconButton("btn" + menu[i].icon.Replace("ICON_MENU_", ""), UiIcons.MenuIcon(menu[i].icon), menu[i].caption),

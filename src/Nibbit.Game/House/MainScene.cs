@@ -81,6 +81,14 @@ public class MainScene : Scene
         screens.nibbitInfoClose = () => info.SetActive(false);
         var roster = hud.AddChild(new Nibbit.Game.Residents.NibbitList());
         screens.nibbitList = roster.Setup;
+        var eggBorn = hud.AddChild(new Nibbit.Game.Residents.EggBorn { nibbitList = roster });
+        screens.eggBorn = eggBorn.Setup;
+        var zukan = hud.AddChild(new Nibbit.Game.Residents.ZukanList());
+        screens.zukanList = zukan.Setup;
+        var moyogae = hud.AddChild(new Nibbit.Game.Menu.MoyogaeList());
+        screens.moyogae = moyogae.Setup;
+        screens.moyogaeShown = () => moyogae.isShown;
+        screens.moyogaeSelectedFloorChanged = moyogae.OnSelectedFloorChanged;
         var errands = hud.AddChild(new Nibbit.Game.Errands.OtetsudaiList2());
         errands.objGrowUp = hud.AddChild(new Nibbit.Game.Residents.GrowUp());
         screens.otetsudaiList = errands.Setup;

@@ -221,14 +221,20 @@ public class MainSceneCtrl : Node
     {
         var gp = GameParams.instance;
         var eggs = gp.playerData.listEgges;
-        if (index >= eggs.Count) return;
+        if (index < 0 || index >= eggs.Count) return;
         var egg = eggs[index];
+        // An egg of a creature this game does not know is kept and never charged for.
+        if (!gp.IsHatchable(egg))
+        {
+            ReportUnknownEgg(egg);
+            return;
+        }
         long remaining = Remaining(egg);
         // The wait is skipped at the errand rules' price: one jewel per started span one jewel buys.
         int cost = gp.GetShortcutPrice(Math.Max(0, remaining));
         if (remaining <= 0 || !gp.tutorialDone)
         {
-            if (cost > 0) gp.AddOwnItem("MONEY_JEWEL", -cost);
+            if (cost > 0) PayToHurry(egg, cost);
             Hatch(egg);
             return;
         }
@@ -236,10 +242,10 @@ public class MainSceneCtrl : Node
         SceneServices.ShowDialog(LocalizedStrings.Get("DIALOG_TITLE_CONFIRM"), msg,
             new[] { LocalizedStrings.Get("DIALOG_BUTTON_YES"), LocalizedStrings.Get("DIALOG_BUTTON_NO") }, b =>
             {
-                if (b != 0) return;
+                if (b != 0 || !eggs.Contains(egg)) return;
                 if (gp.GetOwnItemNum("MONEY_JEWEL") >= cost)
                 {
-                    gp.AddOwnItem("MONEY_JEWEL", -cost);
+                    PayToHurry(egg, cost);
                     Hatch(egg);
                     return;
                 }
@@ -248,7 +254,33 @@ public class MainSceneCtrl : Node
             });
     }
 
-    void Hatch(GameParams.EggData egg) => screens.OpenEggBorn(egg, () => TreeHouse.instance?.UpdateEggRooms());
+    /// <summary>
+    /// Takes the jewels and makes the egg ready in the same save, so a game closed during the hatching
+    /// finds a ready egg and the next tap hatches it without charging again.
+    /// </summary>
+    static void PayToHurry(GameParams.EggData egg, int cost)
+    {
+        var gp = GameParams.instance;
+        gp.AddOwnItem("MONEY_JEWEL", -cost);
+        egg.hatchTime = TimeManager.instance.GetTime() - egg.bornTime;
+        GameParams.ReqSave();
+    }
+
+    static void ReportUnknownEgg(GameParams.EggData egg)
+    {
+        Platform.Log?.Warning($"egg window: the egg of '{egg.nibbitId}' names no creature type of this game; it is kept unhatched");
+        SceneServices.ShowDialogByIds("DIALOG_TITLE_ERROR", "EGG_UNKNOWN", null, null);
+    }
+
+    void Hatch(GameParams.EggData egg)
+    {
+        if (!GameParams.instance.IsHatchable(egg))
+        {
+            ReportUnknownEgg(egg);
+            return;
+        }
+        screens.OpenEggBorn(egg, () => TreeHouse.instance?.UpdateEggRooms());
+    }
 
     public void ClickEggRoomL() => HatchFirstReady(0, 1, remaining => remaining < 1 || !GameParams.instance.tutorialDone);
 
@@ -271,7 +303,8 @@ public class MainSceneCtrl : Node
         foreach (var egg in eggs)
         {
             if (Remaining(egg) > 0) continue;
-            screens.OpenEggBorn(egg, () => { });
+            // The windows are refreshed after this hatching too, so no egg that is gone still shows.
+            Hatch(egg);
             return;
         }
         var sb = new System.Text.StringBuilder();

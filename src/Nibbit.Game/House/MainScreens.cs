@@ -14,7 +14,7 @@ public sealed class MainScreens : IScreenOpener
     /// <summary>Screens whose code is not in the game yet: their menu buttons are shown disabled.</summary>
     public static readonly IReadOnlyList<MainScreen> notBuiltYet = new[]
     {
-        MainScreen.ZukanList, MainScreen.Moyogae, MainScreen.EggBorn, MainScreen.Tutorial,
+        MainScreen.Tutorial,
     };
 
     public Action<Action> otetsudaiList, shop, nibbitList, zukanList, howTo, information, settings;

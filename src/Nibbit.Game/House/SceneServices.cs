@@ -2,6 +2,7 @@ using System.Numerics;
 using Nibbit.Engine.Graphics;
 using Nibbit.Engine.Scenes;
 using Nibbit.Engine.Ui;
+using Nibbit.Game.Art.Ui;
 using Nibbit.Game.Core;
 using Nibbit.Game.Shell;
 
@@ -91,36 +92,27 @@ public static class SceneServices
     public static void HideIndicator() => liveService?.HideIndicator();
 }
 
-/// <summary>A dialog card over a dimmed screen: title, message and a row of buttons "btn0"…</summary>
-public class SceneDialog : TouchBlocker
+/// <summary>
+/// The main scene's own dialog, used when no game service runs (a scene on its own): the kit's dialog,
+/// whose button sounds its click and closes it before its action runs.
+/// </summary>
+public class SceneDialog : KitDialog
 {
-    public readonly Text title, message;
-    public readonly List<Button> buttons = new();
+    public Text title => textTitle;
+    public Text message => textMessage;
 
-    public SceneDialog(string titleText, string messageText, string[] buttonTexts, Action<int> onButton) : base("Dialog")
+    public SceneDialog(string titleText, string messageText, string[] buttonTexts, Action<int> onButton)
+        : base("Dialog", titleText, messageText, buttonTexts)
     {
-        color = UiTheme.current.overlay;
-        var card = AddChild(new Panel("card"));
-        card.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 760));
-        title = card.AddChild(new Text("title", titleText) { bold = true, fontSize = 54 });
-        title.Place(new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(820, 90));
-        message = card.AddChild(new Text("message", messageText) { fontSize = 44 });
-        message.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(820, 420));
-        float width = buttonTexts.Length == 1 ? 420 : 360;
-        for (int i = 0; i < buttonTexts.Length; i++)
+        for (int i = 0; i < buttons.Count; i++)
         {
             int index = i;
-            var b = card.AddChild(new Button("btn" + i, buttonTexts[i]));
-            float x = (i - (buttonTexts.Length - 1) / 2f) * (width + 40);
-            b.Place(new Vector2(0.5f, 0f), new Vector2(x, 50), new Vector2(width, 130), new Vector2(0.5f, 0f));
-            if (i > 0) b.color = Color.FromRgb(0xB9A58F);
-            b.onClick.AddListener(() =>
+            buttons[i].onClick.AddListener(() =>
             {
                 SceneServices.PlaySe(index == 0 ? "S00_012" : "S00_013");
                 Destroy(this);
                 onButton?.Invoke(index);
             });
-            buttons.Add(b);
         }
     }
 }

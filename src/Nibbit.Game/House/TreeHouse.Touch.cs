@@ -20,6 +20,11 @@ public partial class TreeHouse
     public const float ScoutScrollY = 0f;
     /// <summary>World units one wheel notch scrolls.</summary>
     public const float WheelStep = 1.5f;
+    /// <summary>
+    /// How far the world may be lifted in redecoration mode, where the panel covers the lower part of the
+    /// screen: far enough to bring the deepest floor above it, so every floor can be chosen.
+    /// </summary>
+    public const float MoyogaeScrollMaxY = 24f;
 
     public Vector3 posTouch;
     public bool touchDown;
@@ -66,6 +71,9 @@ public partial class TreeHouse
         if (moyogaeFlag)
         {
             TouchDownMoyogae(p);
+            // The world scrolls up and down (never sideways) so the floors under the panel can be reached.
+            posTouch = p;
+            touchDown = gp.enableScroll;
             return;
         }
         posTouch = p;
@@ -110,27 +118,26 @@ public partial class TreeHouse
 
     public void OnDrag(PointerEventData data)
     {
-        if (moyogaeFlag) return;
         if (touchDown)
         {
             var p = GetCursorPos();
             var at = transGameScene.localPosition;
-            transGameScene.localPosition = new Vector2(
-                Math.Clamp(p.X - posTouch.X + at.X, ScrollMinX, ScrollMaxX),
-                Math.Clamp(p.Y - posTouch.Y + at.Y, ScrollMinY, ScrollMaxY));
+            transGameScene.localPosition = moyogaeFlag
+                ? new Vector2(0, Math.Clamp(p.Y - posTouch.Y + at.Y, ScrollMinY, MoyogaeScrollMaxY))
+                : new Vector2(Math.Clamp(p.X - posTouch.X + at.X, ScrollMinX, ScrollMaxX), Math.Clamp(p.Y - posTouch.Y + at.Y, ScrollMinY, ScrollMaxY));
             posTouch = p;
         }
-        else pickedNibbit?.Drag();
+        else if (!moyogaeFlag) pickedNibbit?.Drag();
     }
 
     /// <summary>The wheel moves the world up and down within the scroll limits, as a drag would.</summary>
     void UpdateWheel()
     {
         float notches = Input.mouseScrollDelta.Y;
-        if (notches == 0 || moyogaeFlag || forceMove || !gp.enableScroll || pickedNibbit != null) return;
+        if (notches == 0 || forceMove || !gp.enableScroll || pickedNibbit != null) return;
         if (EventSystem.Raycast(Input.mousePosition) != null) return;
         var at = transGameScene.localPosition;
-        transGameScene.localPosition = new Vector2(at.X, Math.Clamp(at.Y - notches * WheelStep, ScrollMinY, ScrollMaxY));
+        transGameScene.localPosition = new Vector2(at.X, Math.Clamp(at.Y - notches * WheelStep, ScrollMinY, moyogaeFlag ? MoyogaeScrollMaxY : ScrollMaxY));
     }
 
     public void TouchDownMoyogae(Vector3 p)

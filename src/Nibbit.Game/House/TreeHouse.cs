@@ -549,6 +549,12 @@ public partial class TreeHouse : Node, INibbitHouse, FoodCtrl.IHouse, ISceneHook
         foreach (var n in freeNibbites) n.SetActive(true);
         foreach (var f in floors)
             if (f is FloorInTree room && room.activeSelf) room.SetSelected(false);
+        // Lifted past the usual limit to reach the deep floors, the world eases back within it.
+        if (transGameScene.localPosition.Y > ScrollMaxY)
+        {
+            forceMove = true;
+            forceMoveYPos = ScrollMaxY;
+        }
     }
 
     public void ResetScenePos() => transGameScene.localPosition = Vector2.Zero;

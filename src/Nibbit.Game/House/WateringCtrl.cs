@@ -44,11 +44,11 @@ public class WateringCtrl : UiNode
         buttonWater = AddChild(new Button("buttonWater") { color = Color.Clear });
         buttonWater.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 4), new Vector2(150, 150));
         buttonWater.onClick.AddListener(Water);
-        imgButtonEnable = buttonWater.AddChild(new Image("imgButtonEnable") { color = Color.FromRgb(0x5DB8E8), cornerRadius = 75, raycastTarget = false, preserveAspect = true });
+        imgButtonEnable = buttonWater.AddChild(new Image("imgButtonEnable") { color = UiStyle.Water, cornerRadius = 75, raycastTarget = false, preserveAspect = true });
         imgButtonEnable.Stretch();
-        imgButtonDisable = buttonWater.AddChild(new Image("imgButtonDisable") { color = Color.FromRgb(0xB8B0A6), cornerRadius = 75, raycastTarget = false, preserveAspect = true });
+        imgButtonDisable = buttonWater.AddChild(new Image("imgButtonDisable") { color = UiStyle.WaterOff, cornerRadius = 75, raycastTarget = false, preserveAspect = true });
         imgButtonDisable.Stretch();
-        var gauge = UiKit.Gauge("transGauge", Color.FromRgb(0x6CC3EE), 1f);
+        var gauge = UiKit.Gauge("transGauge", UiStyle.WaterGauge, 1f);
         transGauge = AddChild(gauge);
         transGauge.Place(new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(220, 22), new Vector2(0.5f, 0f));
         textTimeRemain = AddChild(UiKit.Label("textTimeRemain", "", 34, TextAlignment.MiddleCenter, bold: true));

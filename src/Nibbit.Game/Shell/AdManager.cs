@@ -76,15 +76,15 @@ public class AdManager : Node
     {
         panel = new UiNode("AdPanel");
         panel.Stretch();
-        var dim = panel.AddChild(new TouchBlocker("Dim") { color = new Color(0.05f, 0.05f, 0.1f, 0.92f) });
+        var dim = panel.AddChild(new TouchBlocker("Dim") { color = UiStyle.AdvertCover });
         var poster = UiKit.WindowFrame(panel, "Poster", new Vector2(900, 1300));
         UiKit.TitlePlate(poster, "こうこく（おためし）", name: "Caption");
-        var art = poster.AddChild(new Image("Art") { color = Color.FromRgb(0x6F7FD2), cornerRadius = 40, raycastTarget = false, clipChildren = true });
+        var art = poster.AddChild(new Image("Art") { color = UiStyle.AdvertPoster, cornerRadius = 40, raycastTarget = false, clipChildren = true });
         art.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 80), new Vector2(760, 640));
         // The game's own title picture, small, as the advert's film.
         adPicture = art.AddChild(Art.Ui.TitlePicture.CreateGraphic("AdPicture"));
         adPicture.localScale = new Vector2(0.42f);
-        var band = art.AddChild(new Image("Band") { color = new Color(1, 0.97f, 0.9f, 0.9f), raycastTarget = false });
+        var band = art.AddChild(new Image("Band") { color = UiStyle.AdvertBand, raycastTarget = false });
         band.Place(new Vector2(0.5f, 0), Vector2.Zero, new Vector2(760, 150), new Vector2(0.5f, 0));
         var line = UiKit.Label(band, "Line", "木のおうちで\nニビットとくらそう", 46, TextAlignment.MiddleCenter);
         line.Stretch();

@@ -24,25 +24,21 @@ public partial class GameService
     {
         if (objDialog == null) return;
         PlaySe(SeOpen);
-        textTitle.text = title ?? "";
-        textMessage.text = msg ?? "";
         string[] captions = { string.IsNullOrEmpty(btn0) ? ShellTexts.Get("DIALOG_BUTTON_OK") : btn0, btn1 ?? "", btn2 ?? "" };
         Action[] acts = { action0, action1, action2 };
         bool[] closes = { autoclose0, autoclose1, autoclose2 };
         int[] ses = { se0, se1, se2 };
         string no = ShellTexts.Get("DIALOG_BUTTON_NO");
         escapeButton = 0;
+        objDialog.Set(title, msg, captions);
         for (int i = 0; i < 3; i++)
         {
             bool shown = i == 0 || captions[i].Length > 0;
-            listButton[i].SetActive(shown);
-            listButton[i].label.text = captions[i];
             actions[i] = acts[i];
             autoCloseFlags[i] = closes[i];
             clickSes[i] = ses[i];
             if (shown && i > 0 && captions[i] == no) escapeButton = i;
         }
-        UiKit.SpreadButtons(listButton, 60);
         objDialog.SetActive(true);
         objDialog.SetAsLastSibling();
         KeepOverlaysOnTop();
@@ -72,12 +68,7 @@ public partial class GameService
     {
         if (objDialog2 == null) return;
         PlaySe(SeOpen);
-        textTitle2.text = title ?? "";
-        textMessage2.text = msg ?? "";
-        listButton2[0].label.text = ShellTexts.Get("DIALOG_BUTTON_OK");
-        listButton2[1].SetActive(false);
-        listButton2[2].SetActive(false);
-        UiKit.SpreadButtons(listButton2, 60);
+        objDialog2.Set(title, msg, new[] { ShellTexts.Get("DIALOG_BUTTON_OK") });
         objDialog2.SetActive(true);
         objDialog2.SetAsLastSibling();
         KeepOverlaysOnTop();

@@ -42,10 +42,10 @@ public partial class GameService : Node, IReminders
 
     public Text textTitle, textMessage;
     public readonly List<Button> listButton = new();
-    public UiNode objDialog;
+    public KitDialog objDialog;
     public Text textTitle2, textMessage2;
     public readonly List<Button> listButton2 = new();
-    public UiNode objDialog2;
+    public KitDialog objDialog2;
     public UiNode objDebugLog;
     public Text textDebugLog;
     public IAPShop iAPShop;
@@ -137,10 +137,10 @@ public partial class GameService : Node, IReminders
         iAPShop.Stretch();
         objRaycastBlocker = canvas.AddChild(new TouchBlocker("objRaycastBlocker"));
         objRaycastBlocker.SetActive(false);
-        (objDialog, textTitle, textMessage) = BuildDialog("objDialog", listButton, 3, Click);
-        (objDialog2, textTitle2, textMessage2) = BuildDialog("objDialog2", listButton2, 3, _ => Click2());
-        listButton2[1].SetActive(false);
-        listButton2[2].SetActive(false);
+        objDialog = BuildDialog("objDialog", listButton, Click);
+        (textTitle, textMessage) = (objDialog.textTitle, objDialog.textMessage);
+        objDialog2 = BuildDialog("objDialog2", listButton2, _ => Click2());
+        (textTitle2, textMessage2) = (objDialog2.textTitle, objDialog2.textMessage);
         BuildIndicator();
         BuildDebugLog();
         imageFade = canvas.AddChild(new Image("imageFade") { color = Color.Clear });
@@ -150,29 +150,22 @@ public partial class GameService : Node, IReminders
         canvas.AddChild(adManager.BuildPanel());
     }
 
-    (UiNode, Text, Text) BuildDialog(string name, List<Button> buttons, int count, Action<int> click)
+    /// <summary>One of the service's dialogs: the kit's dialog, written anew each time it is shown.</summary>
+    KitDialog BuildDialog(string name, List<Button> buttons, Action<int> click)
     {
-        var root = UiKit.Dimmer(canvas, name);
-        var window = UiKit.WindowFrame(root, "Window", new Vector2(UiStyle.DialogWidth, 820));
-        var title = UiKit.TitlePlate(window, "", name: "textTitle");
-        var msg = UiKit.Label(window, "textMessage", "", 44, TextAlignment.MiddleCenter);
-        msg.Stretch(60, 200, 60, 170);
-        var row = window.AddChild(new UiNode("Buttons"));
-        row.Stretch();
-        row.raycastTarget = false;
-        for (int i = 0; i < count; i++)
+        var dialog = canvas.AddChild(UiKit.Dialog(name, "", "", ""));
+        for (int i = 0; i < dialog.buttons.Count; i++)
         {
             int idx = i;
-            var b = UiKit.Button(row, "Button" + i, "", (i == 0) ? KitButtonKind.Primary : KitButtonKind.Secondary, new Vector2(260, UiStyle.ButtonHeight));
-            b.onClick.AddListener(() => click(idx));
-            buttons.Add(b);
+            dialog.buttons[i].onClick.AddListener(() => click(idx));
+            buttons.Add(dialog.buttons[i]);
         }
-        return (root, title, msg);
+        return dialog;
     }
 
     void BuildIndicator()
     {
-        objIndicator = canvas.AddChild(new TouchBlocker("objIndicator") { color = new Color(0, 0, 0, 0.25f) });
+        objIndicator = canvas.AddChild(new TouchBlocker("objIndicator") { color = UiStyle.BusyCover });
         var bubble = objIndicator.AddChild(new Panel("Bubble") { color = UiStyle.Paper, cornerRadius = 60, raycastTarget = false });
         bubble.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420, 300));
         var spin = bubble.AddChild(Art.Ui.UiKit.BusyIndicator("Spinner", 140));
@@ -184,7 +177,7 @@ public partial class GameService : Node, IReminders
 
     void BuildDebugLog()
     {
-        objDebugLog = canvas.AddChild(new Panel("objDebugLog") { color = new Color(0.1f, 0.1f, 0.1f, 0.85f), cornerRadius = 20 });
+        objDebugLog = canvas.AddChild(new Panel("objDebugLog") { color = UiStyle.DebugPanel, cornerRadius = 20 });
         objDebugLog.Place(new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(1040, 760), new Vector2(0.5f, 0));
         var scroll = objDebugLog.AddChild(new ScrollView("Scroll"));
         scroll.Stretch(20, 20, 20, 20);

@@ -18,7 +18,7 @@ public class Settings : UiNode
     public Action callback;
     public bool enableUpdate;
 
-    readonly FadeGroup group;
+    readonly KitWindow group;
     readonly UiNode window;
     readonly Func<bool> escape;
 
@@ -26,11 +26,9 @@ public class Settings : UiNode
     {
         Stretch();
         escape = () => { if (!activeSelf || animeTransition.isPlaying) return false; CloseAnimation(); return true; };
-        group = AddChild(new FadeGroup("Group"));
-        group.Stretch();
-        UiKit.Dimmer(group, "Dim");
-        window = UiKit.WindowFrame(group, "Window", new Vector2(UiStyle.DialogWidth, 1560));
-        UiKit.TitlePlate(window, ShellTexts.Get("SETTINGS_TITLE"), name: "Caption");
+        group = AddChild(UiKit.Window("Group", ShellTexts.Get("SETTINGS_TITLE"), new Vector2(UiStyle.DialogWidth, 1560)));
+        window = group.frame;
+        animeTransition = group.animation;
         float y = -200;
         Section("SoundHeader", ShellTexts.Get("SETTINGS_SOUND"), ref y);
         valBgm = Row(new SlideValue("valBgm", 0, GameService.VOLUME_MAX), ShellTexts.Get("SETTINGS_BGM"), ref y, 170);
@@ -44,11 +42,7 @@ public class Settings : UiNode
         switchHatch = Row(new SlideSwitch("switchHatch"), ShellTexts.Get("SETTINGS_HATCH"), ref y, 150);
         foreach (var v in new[] { valBgm, valSe }) v.slider.onValueChanged.AddListener(_ => UpdateSettings());
         foreach (var s in new[] { switchPush, switchWater, switchScout, switchOtetsudai, switchHatch }) s.onToggled.AddListener(UpdateSettings);
-        var close = UiKit.CloseButton(window);
-        close.onClick.AddListener(CloseAnimation);
-        animeTransition = AddChild(new UiAnimation("animeTransition"));
-        animeTransition.AddClip(new UiClip("UI_JuninListOpen").Fade(group, 0, 1, 0.2f).Scale(window, 0.9f, 1f, 0.25f));
-        animeTransition.AddClip(new UiClip("UI_JuninListClose").Fade(group, 1, 0, 0.18f).Scale(window, 1f, 0.9f, 0.18f, ease: Ease.InCubic));
+        group.btnClose.onClick.AddListener(CloseAnimation);
         SetActive(false);
     }
 
@@ -93,7 +87,7 @@ public class Settings : UiNode
         SetActive(true);
         if (!s.escapeHandlers.Contains(escape)) s.escapeHandlers.Add(escape);
         s.PlaySe(GameService.SeOpen);
-        animeTransition.Play("UI_JuninListOpen");
+        animeTransition.Play(KitWindow.OpenClip);
     }
 
     /// <summary>Copies the controls into the service and saves; nothing while the screen fills its controls.</summary>
@@ -114,7 +108,7 @@ public class Settings : UiNode
     public void CloseAnimation()
     {
         GameService.instance?.PlaySe(GameService.SeClose);
-        animeTransition.Play("UI_JuninListClose", Close);
+        animeTransition.Play(KitWindow.CloseClip, Close);
     }
 
     public void Close()

@@ -58,6 +58,6 @@ public class SlideSwitch : UiNode
         else if (!isOn && p.X > posButtonOffX) p.X = MathF.Max(posButtonOffX, p.X - step);
         imgButton.anchoredPosition = new Vector2(p.X, posButtonY);
         float k = (p.X - posButtonOffX) / (posButtonOnX - posButtonOffX);
-        track.color = Color.Lerp(Color.FromRgb(0xC9BBA8), UiStyle.Leaf, k);
+        track.color = Color.Lerp(UiStyle.SwitchOff, UiStyle.Leaf, k);
     }
 }

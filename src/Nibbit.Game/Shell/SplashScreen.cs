@@ -18,11 +18,11 @@ public class SplashScreen : Scene
     public SplashScreen() : base(GameBoot.SplashScene)
     {
         GameBoot.AddServices(this);
-        AddChild(new Camera { backgroundColor = Color.FromRgb(0xFFF8EC) });
+        AddChild(new Camera { backgroundColor = UiStyle.SplashPaper });
         var canvas = AddChild(new Canvas("UI"));
         var root = canvas.AddChild(new FadeGroup("Splash"));
         root.Stretch();
-        var bg = root.AddChild(new Image("Background") { color = Color.FromRgb(0xFFF8EC) });
+        var bg = root.AddChild(new Image("Background") { color = UiStyle.SplashPaper });
         bg.Stretch(-2000, -2000, -2000, -2000);
         var mark = root.AddChild(new Image("Mark") { shape = LeafMark(), preserveAspect = true, raycastTarget = false });
         mark.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 140), new Vector2(360, 360));

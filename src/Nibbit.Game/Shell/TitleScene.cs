@@ -22,11 +22,11 @@ public class TitleScene : Scene
     {
         GameBoot.AddServices(this);
         AddChild(GameBoot.CreateGameParams());
-        AddChild(new Camera { backgroundColor = Color.FromRgb(0xBFE3F2) });
+        AddChild(new Camera { backgroundColor = UiStyle.Backdrop });
         var canvas = AddChild(new Canvas("UI"));
         var root = canvas.AddChild(new UiNode("Title"));
         root.Stretch();
-        var sky = root.AddChild(new Image("Sky") { color = Color.FromRgb(0x6F7FD2), raycastTarget = false });
+        var sky = root.AddChild(new Image("Sky") { color = TitlePicture.SkyTop, raycastTarget = false });
         sky.Stretch(-2000, -2000, -2000, -2000);
 
         title = AddChild(new Title());

@@ -24,17 +24,15 @@ public class IAPShop : UiNode
     public IAPManager iapManager;
 
     UiNode window;
-    FadeGroup group;
+    KitWindow group;
     readonly Func<bool> escape;
 
     public IAPShop() : base("IAPShop")
     {
         escape = () => { if (!activeSelf || animeTransition.isPlaying) return false; CloseAnimation(); return true; };
-        group = AddChild(new FadeGroup("Group"));
-        group.Stretch();
-        UiKit.Dimmer(group, "Dim");
-        window = UiKit.WindowFrame(group, "Window", new Vector2(UiStyle.DialogWidth, 1500));
-        UiKit.TitlePlate(window, "ダイヤショップ", name: "Caption");
+        group = AddChild(UiKit.Window("Group", "ダイヤショップ", new Vector2(UiStyle.DialogWidth, 1500)));
+        window = group.frame;
+        animeTransition = group.animation;
         var note = UiKit.Label(window, "SandboxNote", "テスト用のストアです。お金はかかりません。", 34, TextAlignment.MiddleCenter);
         note.color = UiStyle.InkMuted;
         note.Place(new Vector2(0.5f, 1), new Vector2(0, -160), new Vector2(820, 60));
@@ -43,11 +41,7 @@ public class IAPShop : UiNode
         contents = scroll.content;
         contents.layout = new VerticalLayoutGroup { spacing = 24, padding = new Padding(8) };
         contents.fitHeight = true;
-        var close = UiKit.CloseButton(window);
-        close.onClick.AddListener(CloseAnimation);
-        animeTransition = AddChild(new UiAnimation("animeTransition"));
-        animeTransition.AddClip(new UiClip("UI_JuninListOpen").Fade(group, 0, 1, 0.2f).Scale(window, 0.9f, 1f, 0.25f));
-        animeTransition.AddClip(new UiClip("UI_JuninListClose").Fade(group, 1, 0, 0.18f).Scale(window, 1f, 0.9f, 0.18f, ease: Ease.InCubic));
+        group.btnClose.onClick.AddListener(CloseAnimation);
         cellTemplate = () => new IAPShopCell("Cell");
     }
 
@@ -90,7 +84,7 @@ public class IAPShop : UiNode
         SetAsFirstSibling();
         if (service != null && !service.escapeHandlers.Contains(escape)) service.escapeHandlers.Add(escape);
         service?.PlaySe(GameService.SeOpen);
-        animeTransition.Play("UI_JuninListOpen");
+        animeTransition.Play(KitWindow.OpenClip);
     }
 
     /// <summary>The sandbox confirmation: what the pack gives and that no money is taken; yes buys.</summary>
@@ -116,7 +110,7 @@ public class IAPShop : UiNode
     public void CloseAnimation()
     {
         GameService.instance?.PlaySe(GameService.SeClose);
-        animeTransition.Play("UI_JuninListClose", Close);
+        animeTransition.Play(KitWindow.CloseClip, Close);
     }
 
     public void Close()

@@ -25,7 +25,7 @@ public class IAPShopCell : KitButton
         textNumDia1 = Label("textNumDia1", 60, new Vector2(220, 28), new Vector2(330, 90), true);
         textNumDia0 = Label("textNumDia0", 32, new Vector2(224, -50), new Vector2(130, 56), false);
         textNumOmake = Label("textNumOmake", 32, new Vector2(356, -50), new Vector2(190, 56), false);
-        textNumOmake.color = Color.FromRgb(0xD9534F);
+        textNumOmake.color = UiStyle.Bonus;
         var price = AddChild(UiKit.Frame("PriceBadge", KitLook.ButtonGold));
         price.Place(new Vector2(1, 0.5f), new Vector2(-26, 0), new Vector2(220, 96), new Vector2(1, 0.5f));
         textPrice = price.AddChild(new Text("textPrice", "") { fontSize = 44, bold = true, color = UiStyle.WoodDeep, raycastTarget = false });

@@ -154,6 +154,34 @@ public class WidgetTests
     }
 
     [Fact]
+    public void AGlidingWheelReachesWhereTheWheelPointsOverAFewFramesAndStopsAtTheEnd()
+    {
+        ScrollView v = null;
+        var t = new TestScene(x =>
+        {
+            v = x.canvas.AddChild(new ScrollView("v") { scrollSensitivity = 100, smoothWheel = true });
+            v.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 1000));
+            v.content.layout = new VerticalLayoutGroup { spacing = 0 };
+            v.content.fitHeight = true;
+            for (int i = 0; i < 5; i++) v.content.AddChild(new UiNode("row" + i) { sizeDelta = new Vector2(0, 500) });
+        }, frameTime: 1f / 30f);
+        t.host.Step();
+        v.OnScroll(new Nibbit.Engine.Input.PointerEventData { scrollDelta = new Vector2(0, -3) });
+        Assert.Equal(0f, v.content.anchoredPosition.Y);
+        t.host.Step();
+        Assert.InRange(v.content.anchoredPosition.Y, 1f, 299f);     // on its way, not there at once
+        t.host.RunFrames(30);
+        Assert.Equal(300f, v.content.anchoredPosition.Y, 2);
+        t.host.Scroll(new Vector2(270, 480), -100);
+        t.host.RunFrames(30);
+        Assert.Equal(0f, v.verticalNormalizedPosition);
+        // the glide ended at the limit: the wheel back up moves at once again
+        t.host.Scroll(new Vector2(270, 480), 1);
+        t.host.RunFrames(30);
+        Assert.Equal(1400f, v.content.anchoredPosition.Y, 2);
+    }
+
+    [Fact]
     public void LayoutGroupsStackFromTheTopLeft()
     {
         UiNode box = null;

@@ -90,7 +90,7 @@ public class UiKitTests
         stage.host.RunSeconds(0.5f);
         Assert.Equal(1f, window.alpha);
         Assert.Equal(Vector2.One, window.frame.localScale);
-        stage.host.Click("UI/shopList/Frame/btnClose");
+        stage.host.Click("UI/shopList/Window/btnClose");
         Assert.Equal(0, closed);
         Assert.False(window.interactable);
         stage.host.RunSeconds(0.5f);
@@ -116,13 +116,13 @@ public class UiKitTests
             shortOne = c.AddChild(UiKit.Dialog("Short", "かくにん", "はい？", labels));
             longOne = c.AddChild(UiKit.Dialog("Long", "かくにん", "いちぎょうめ\nにぎょうめ\nさんぎょうめ\nよんぎょうめ\nごぎょうめ", labels));
         });
-        Assert.Equal(labels, shortOne.buttons.Select(b => b.label.text));
-        for (int i = 0; i < buttons; i++) Assert.NotNull(stage.canvas.Find($"Long/Frame/Body/Buttons/btn{i}"));
+        Assert.Equal(labels, shortOne.buttons.Where(b => b.activeSelf).Select(b => b.label.text));
+        for (int i = 0; i < buttons; i++) Assert.NotNull(stage.canvas.Find($"Long/Window/Buttons/Button{i}"));
         Assert.True(longOne.frame.sizeDelta.Y > shortOne.frame.sizeDelta.Y + 100);
         Assert.True(longOne.frame.sizeDelta.Y < 1920 - 200, "a five-line dialog still fits the screen with room to spare");
         // The message sits above the buttons, not behind them.
         var message = longOne.textMessage.screenRect;
-        foreach (var b in longOne.buttons) Assert.True(b.screenRect.y >= message.yMax - 1, "buttons lie below the message");
+        foreach (var b in longOne.buttons.Where(b => b.activeSelf)) Assert.True(b.screenRect.y >= message.yMax - 1, "buttons lie below the message");
     }
 
     [Fact]

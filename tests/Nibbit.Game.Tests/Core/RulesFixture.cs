@@ -52,6 +52,9 @@ public abstract class RulesFixture : IDisposable
         Platform.Preferences = new MemoryPreferenceStore();
         Platform.Random = random;
         TimeManager.enableSync = false;
+        // The record is saved when the game state goes at the end of a test: with the key of every test.
+        GameParams.key = Nibbit.Tests.Fixtures.GameStateScope.Key;
+        GameParams.iv = Nibbit.Tests.Fixtures.GameStateScope.Iv;
         SceneManager.persistentScene.AddChild(timeManager);
     }
 

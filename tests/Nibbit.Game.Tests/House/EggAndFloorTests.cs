@@ -86,16 +86,16 @@ public class EggAndFloorTests
         int cost = 3;   // 125 s at 60 s a jewel
         Assert.Equal(string.Format(LocalizedStrings.Get("EGG_NOT_YET"), left / 60, left % 60, cost), dialog.message.text);
         Assert.Single(hatched);
-        s.state.host.Click("Overlay/Dialog/card/btn0");
+        s.state.host.Click("Overlay/Dialog/Window/Buttons/Button0");
         var refused = Assert.IsType<SceneDialog>(s.ctrl.dialogLayer.Find("Dialog"));
         Assert.Equal(LocalizedStrings.Get("OTETSUDAI_NO_DIA"), refused.message.text);
-        s.state.host.Click("Overlay/Dialog/card/btn1");
+        s.state.host.Click("Overlay/Dialog/Window/Buttons/Button1");
         Assert.Single(hatched);
 
         s.gp.AddOwnItem("MONEY_JEWEL", 10);
         jewels = s.gp.GetJewelNum();
         s.TapWorld(s.house.boxEggWindows[1].bounds.center);
-        s.state.host.Click("Overlay/Dialog/card/btn0");
+        s.state.host.Click("Overlay/Dialog/Window/Buttons/Button0");
         Assert.Equal(2, hatched.Count);
         Assert.Equal(jewels - cost, s.gp.GetJewelNum());
     }

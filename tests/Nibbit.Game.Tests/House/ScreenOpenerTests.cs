@@ -28,8 +28,10 @@ public class ScreenOpenerTests
         { "Settings is not wired", m => m.settings = null },
         { "ScoutDialog is not wired", m => m.scoutDialogShows = null },
         { "NibbitInfo is not wired", m => m.nibbitInfoClose = null },
-        { "ZukanList is wired but still listed", m => m.zukanList = _ => { } },
-        { "EggBorn is wired but still listed", m => m.eggBorn = (_, _) => { } },
+        { "ZukanList is not wired", m => m.zukanList = null },
+        { "EggBorn is not wired", m => m.eggBorn = null },
+        { "Moyogae is not wired", m => m.moyogaeShown = null },
+        { "Tutorial is wired but still listed", m => { m.tutorialBegin = () => { }; m.tutorialEnd = () => { }; } },
     };
 
     [Theory]
@@ -70,6 +72,6 @@ public class ScreenOpenerTests
         };
         Assert.Equal(expected.Keys.Order(), menu.menuButtons.Select(b => b.name).Order());
         foreach (var b in menu.menuButtons) Assert.True(expected[b.name] == b.interactable, b.name);
-        Assert.False(menu.btnZukan.interactable);
+        Assert.True(menu.btnZukan.interactable && menu.btnRenovation.interactable && menu.btnEgg.interactable);
     }
 }

@@ -43,7 +43,7 @@ public class SoakTests
                 s.state.host.SetFocus(true);
             }
             // The day's chores: read and close what is open, water when the window allows, pick the nuts in view.
-            for (int d = 0; d < 4 && s.ctrl.dialogLayer.Find("Dialog") != null; d++) s.state.host.Click("Overlay/Dialog/card/btn0");
+            for (int d = 0; d < 4 && s.ctrl.dialogLayer.Find("Dialog") != null; d++) s.state.host.Click("Overlay/Dialog/Window/Buttons/Button0");
             if (s.ctrl.wateringCtrl.buttonWater.interactable && s.ctrl.dialogLayer.Find("Dialog") == null)
             {
                 s.state.host.Click("MainUI/MainMenu/WateringCtrl/buttonWater");

@@ -136,11 +136,11 @@ public class WateringTests
         s.state.host.Click(Button);
         Assert.True(s.record.shownMaxLevelMessage);
         Assert.Equal(0, s.record.waterCount);
-        s.state.host.Click("Overlay/Dialog/card/btn0");
+        s.state.host.Click("Overlay/Dialog/Window/Buttons/Button0");
         var second = Assert.IsType<SceneDialog>(s.ctrl.dialogLayer.Find("Dialog"));
         Assert.Equal(LocalizedStrings.Get("TREEHOUSE_LEVEL_MAX_MSG01"), second.message.text);
         Assert.Equal("--/--", s.ctrl.wateringCtrl.textCount.text);
-        s.state.host.Click("Overlay/Dialog/card/btn0");
+        s.state.host.Click("Overlay/Dialog/Window/Buttons/Button0");
         Assert.Contains("S02_002", SceneServices.playedSe);
         Assert.Equal(5, s.record.levelHouse);
         // The house grows no more, but the watering counts for the floor missions.

@@ -5,46 +5,72 @@ using Nibbit.Engine.Ui;
 namespace Nibbit.Game.Art.Ui;
 
 /// <summary>
-/// A dialog: a window without a close cross, a message ("Frame/Body/textMessage") and one to three
-/// buttons ("Frame/Body/Buttons/btn0".."btn2"; btn0 is the main choice). Its height follows the message.
+/// The dialog every part of the game shows: a window without a close cross, its title on the plank, a
+/// message ("Window/textMessage") and up to three buttons ("Window/Buttons/Button0".."Button2";
+/// Button0, always shown, is the main choice). Its height follows the message; <see cref="Set"/> writes
+/// it anew, so one dialog can be shown again and again.
 /// </summary>
 public class KitDialog : KitWindow
 {
     public readonly Text textMessage;
+    /// <summary>The three buttons; those without a caption are hidden.</summary>
     public readonly List<KitButton> buttons = new();
+    readonly UiNode row;
 
-    const float MessageWidth = UiStyle.DialogWidth - 2 * (UiStyle.WoodRim + 22) - 40;
+    const float Side = UiStyle.WoodRim + 22;
+    const float MessageWidth = UiStyle.DialogWidth - 2 * Side - 40;
+    const float RowGap = 20;
 
     public KitDialog(string name, string title, string message, IReadOnlyList<string> buttonLabels)
-        : base(name, title, new Vector2(UiStyle.DialogWidth, DialogHeight(title, message, buttonLabels.Count)), withClose: false)
+        : base(name, title ?? "", new Vector2(UiStyle.DialogWidth, UiStyle.DialogWidth), withClose: false)
     {
-        int n = Math.Clamp(buttonLabels.Count, 1, 3);
-        float rows = n == 3 ? 3 : 1;
-        float buttonsHeight = rows * UiStyle.ButtonHeight + (rows - 1) * 20;
-        textMessage = body.AddChild(new Text("textMessage", message ?? "") { fontSize = UiStyle.FontBody, color = UiStyle.Ink, alignment = TextAlignment.MiddleCenter });
-        textMessage.Stretch(20, buttonsHeight + 30, 20, 10);
-        var row = body.AddChild(new UiNode("Buttons"));
-        row.Place(new Vector2(0.5f, 0), new Vector2(0, 6), new Vector2(MessageWidth + 40, buttonsHeight), new Vector2(0.5f, 0));
+        textMessage = frame.AddChild(new Text("textMessage", "") { fontSize = UiStyle.FontBody, color = UiStyle.Ink, alignment = TextAlignment.MiddleCenter });
+        row = frame.AddChild(new UiNode("Buttons"));
+        for (int i = 0; i < 3; i++)
+            buttons.Add(row.AddChild(new KitButton("Button" + i, i == 0 ? KitButtonKind.Primary : KitButtonKind.Secondary, "")));
+        Set(title, message, buttonLabels);
+    }
+
+    /// <summary>
+    /// Writes the title, the message and the captions (a button shows when it has one; the first always
+    /// does, as "OK" without one) and sizes the dialog to them.
+    /// </summary>
+    public void Set(string title, string message, IReadOnlyList<string> labels)
+    {
+        textTitle.text = title ?? "";
+        textMessage.text = message ?? "";
+        var shown = new List<KitButton>();
+        for (int i = 0; i < buttons.Count; i++)
+        {
+            string caption = labels != null && i < labels.Count ? labels[i] ?? "" : "";
+            if (i == 0 && caption.Length == 0) caption = "OK";
+            buttons[i].label.text = caption;
+            buttons[i].SetActive(caption.Length > 0);
+            if (caption.Length > 0) shown.Add(buttons[i]);
+        }
+        int n = shown.Count;
+        int rows = n == 3 ? 3 : 1;
+        float buttonsHeight = rows * UiStyle.ButtonHeight + (rows - 1) * RowGap;
+        frame.sizeDelta = new Vector2(UiStyle.DialogWidth, DialogHeight(message, rows));
+        textMessage.Stretch(Side + 20, Side + buttonsHeight + 30, Side + 20, UiKit.TitleInside + 24 + 10);
+        row.Place(new Vector2(0.5f, 0), new Vector2(0, Side + 6), new Vector2(MessageWidth + 40, buttonsHeight), new Vector2(0.5f, 0));
         for (int i = 0; i < n; i++)
         {
-            var b = row.AddChild(new KitButton("btn" + i, i == 0 ? KitButtonKind.Primary : KitButtonKind.Secondary, buttonLabels.Count > i ? buttonLabels[i] : ""));
+            var b = shown[i];
             if (n == 3)
-                b.Place(new Vector2(0.5f, 1), new Vector2(0, -i * (UiStyle.ButtonHeight + 20)), new Vector2(560, UiStyle.ButtonHeight), new Vector2(0.5f, 1));
+                b.Place(new Vector2(0.5f, 1), new Vector2(0, -i * (UiStyle.ButtonHeight + RowGap)), new Vector2(560, UiStyle.ButtonHeight), new Vector2(0.5f, 1));
             else if (n == 2)
                 // The main choice sits on the right, where the thumb rests.
                 b.Place(new Vector2(i == 0 ? 1 : 0, 0.5f), Vector2.Zero, new Vector2(360, UiStyle.ButtonHeight), new Vector2(i == 0 ? 1 : 0, 0.5f));
             else
                 b.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420, UiStyle.ButtonHeight));
-            buttons.Add(b);
         }
     }
 
-    static float DialogHeight(string title, string message, int buttonCount)
+    static float DialogHeight(string message, int rows)
     {
         var style = new TextStyle(UiStyle.FontBody, UiStyle.Ink, TextAlignment.MiddleCenter, true, false, 1.25f);
         float textHeight = MathF.Max(UiStyle.FontBody * 2.5f, UiDraw.measurer.MeasureText(message ?? "", style, MessageWidth).Y);
-        int rows = buttonCount >= 3 ? 3 : 1;
-        float top = title != null ? UiKit.TitleInside + 24 : UiStyle.WoodRim + 28;
-        return top + 10 + textHeight + 50 + rows * UiStyle.ButtonHeight + (rows - 1) * 20 + UiStyle.WoodRim + 30;
+        return UiKit.TitleInside + 24 + 10 + textHeight + 50 + rows * UiStyle.ButtonHeight + (rows - 1) * RowGap + UiStyle.WoodRim + 30;
     }
 }

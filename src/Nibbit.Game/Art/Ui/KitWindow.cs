@@ -6,8 +6,8 @@ namespace Nibbit.Game.Art.Ui;
 
 /// <summary>
 /// A screen's window: a full-canvas fade group holding an optional dimmed backdrop ("Dim", which also
-/// swallows touches) and the wooden frame ("Frame") with its green title plank ("Frame/TitleBar/textTitle"),
-/// its close button ("Frame/btnClose") and the paper area for the screen's own content ("Frame/Body").
+/// swallows touches) and the wooden frame ("Window") with its green title plank ("Window/TitleBar/textTitle"),
+/// its close button ("Window/btnClose") and the paper area for the screen's own content ("Window/Body").
 /// <see cref="animation"/> has the opening and closing clips.
 /// </summary>
 public class KitWindow : FadeGroup
@@ -27,7 +27,7 @@ public class KitWindow : FadeGroup
     {
         Stretch();
         if (dimBackground) dim = UiKit.Dimmer(this);
-        frame = UiKit.WindowFrame(this, "Frame", size);
+        frame = UiKit.WindowFrame(this, "Window", size);
         float top = UiStyle.WoodRim + 28;
         if (title != null)
         {

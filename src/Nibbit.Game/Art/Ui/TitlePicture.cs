@@ -53,7 +53,8 @@ public static class TitlePicture
     }
 
     // Colours of the dawn
-    static readonly Color SkyTop = Color.FromRgb(0x6F7FD2), SkyMid = Color.FromRgb(0xF3A7BC), SkyLow = Color.FromRgb(0xFFDDA6);
+    public static readonly Color SkyTop = Color.FromRgb(0x6F7FD2);
+    static readonly Color SkyMid = Color.FromRgb(0xF3A7BC), SkyLow = Color.FromRgb(0xFFDDA6);
     static readonly Color HillFar = Color.FromRgb(0xA3B9C9), HillMid = Color.FromRgb(0x8DBA8E), Grass = Color.FromRgb(0x8CC66A), GrassDark = Color.FromRgb(0x6FA950);
     static readonly Color Bark = Color.FromRgb(0x9A6438), BarkDark = Color.FromRgb(0x6B4226), Crown = Color.FromRgb(0x5E9E4A), CrownLight = Color.FromRgb(0x8CC86A);
     static readonly Color WindowLight = Color.FromRgb(0xFFE28A), Line = Color.FromRgb(0x5B3A32);

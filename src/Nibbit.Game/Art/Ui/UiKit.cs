@@ -21,7 +21,7 @@ namespace Nibbit.Game.Art.Ui;
 /// var title = TitlePicture.CreateGraphic("skeletonGraphic");  // the title's puppet with its "animation"
 /// </code>
 /// Pictures by name (resource table): <see cref="UiIconNames"/>; drawn directly: <see cref="UiIcons"/>.
-/// Every factory names its nodes so scripts and the tutorial can find them ("shopList/Frame/btnClose").
+/// Every factory names its nodes so scripts and the tutorial can find them ("shopList/Window/btnClose").
 /// </summary>
 public static partial class UiKit
 {

@@ -42,6 +42,27 @@ public static class UiStyle
     public static readonly Color InkOnColour = Color.White;
     public static readonly Color InkDisabled = Color.FromRgb(0x8F867A);
 
+    // Colours of single screens, named here so that no screen holds its own
+    /// <summary>The watering button while it can water, while it cannot, and the gauge of the time to the next window.</summary>
+    public static readonly Color Water = Color.FromRgb(0x5DB8E8);
+    public static readonly Color WaterOff = Color.FromRgb(0xB8B0A6);
+    public static readonly Color WaterGauge = Color.FromRgb(0x6CC3EE);
+    /// <summary>The extra of a jewel pack ("おまけ").</summary>
+    public static readonly Color Bonus = Color.FromRgb(0xD9534F);
+    /// <summary>A switch that is off (it blends to <see cref="Leaf"/> as it turns on).</summary>
+    public static readonly Color SwitchOff = Color.FromRgb(0xC9BBA8);
+    /// <summary>Behind the splash logo.</summary>
+    public static readonly Color SplashPaper = Color.FromRgb(0xFFF8EC);
+    /// <summary>Behind scenes that draw no world (title, developer scenes).</summary>
+    public static readonly Color Backdrop = Color.FromRgb(0xBFE3F2);
+    /// <summary>The light cover while the game talks to the back end, and the on-screen debug log's panel.</summary>
+    public static readonly Color BusyCover = new(0, 0, 0, 0.25f);
+    public static readonly Color DebugPanel = new(0.1f, 0.1f, 0.1f, 0.85f);
+    /// <summary>The stand-in advert: its near-black cover, its poster and the band across it.</summary>
+    public static readonly Color AdvertCover = new(0.05f, 0.05f, 0.1f, 0.92f);
+    public static readonly Color AdvertPoster = Color.FromRgb(0x6F7FD2);
+    public static readonly Color AdvertBand = new(1, 0.97f, 0.9f, 0.9f);
+
     /// <summary>The dimmed backdrop behind dialogs.</summary>
     public static readonly Color Overlay = new(0.16f, 0.10f, 0.05f, 0.55f);
     /// <summary>Soft shadow under frames: drawn as a few widening layers of this colour.</summary>

@@ -1,0 +1,147 @@
+using System.Diagnostics;
+using System.Numerics;
+using Nibbit.Desktop.Host;
+using Nibbit.Engine.Graphics;
+using Nibbit.Engine.Host;
+using Nibbit.Engine.Scenes;
+using Nibbit.Engine.Services;
+using Nibbit.Game.Core;
+using Nibbit.Game.Menu;
+using Nibbit.Game.Residents;
+using Nibbit.Game.Shell;
+using Nibbit.Game.Dev;
+using Nibbit.Game.House;
+
+namespace Nibbit.Desktop.Benchmarks;
+
+/// <summary>
+/// Whole frames (update, drawing off-screen and a GPU finish) of the creature screens over a full house
+/// at the top level with every creature type seen: the encyclopedia opening, scrolling its 81 cards to
+/// the end and back, cycling its orders and tabs; redecoration opening, a floor chosen and both pages;
+/// the hatching scene from the tap to the full-house choice. The record lives in memory.
+/// </summary>
+public static class CreatureScreensBench
+{
+    public const float FrameBudgetMs = 1000f / 30f;
+
+    sealed class Phase
+    {
+        public readonly string name;
+        public readonly List<double> ms = new();
+        public Phase(string name) { this.name = name; }
+    }
+
+    public static int RunAndPrint(int frames, ILog log, TextWriter output)
+    {
+        using var game = new OffscreenGame(Screen.DefaultWidth, Screen.DefaultHeight, log);
+        var loop = new FrameLoop();
+        Platform.Preferences = new MemoryPreferenceStore();
+        Platform.Random = new SeededRandom(7);
+        GameEntry.RegisterScenes();
+        var gp = GameBoot.Start(skipTutorial: true);
+        gp.Save(0);
+        SceneManager.LoadScene(MainScene.SceneName);
+        loop.RunFrame(Time.targetFrameTime, null);
+        TreeHouseDemo.Populate(gp, gp.commonSettings.maxNibbitNum, 5, eggs: 1);
+        var pd = gp.playerData;
+        pd.listZukan.Clear();
+        foreach (var row in gp.gameDataNibbit.listNibbit) pd.listZukan.Add(row.identifier);
+        var rooms = gp.gameDataRoom.listRoom;
+        for (int i = 0; i < rooms.Count; i++) gp.AddOwnItem(rooms[i].identifier, 1 + i % 3);
+        pd.listEgges[0].hatchTime = 0;
+        TreeHouse.instance.Initialize();
+
+        float dt = 1f / MainSceneCtrl.FrameRate;
+        Action<IDrawContext> draw = loop.Draw;
+        var pixel = new Microsoft.Xna.Framework.Color[1];
+        var corner = new Microsoft.Xna.Framework.Rectangle(0, 0, 1, 1);
+        void Frame(Phase phase)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            loop.Update(dt);
+            game.Render(draw);
+            game.frame.GetData(0, corner, pixel, 0, 1);
+            loop.EndFrame();
+            phase?.ms.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+        }
+        for (int i = 0; i < SceneBench.WarmUpFrames; i++) Frame(null);
+
+        var ctrl = MainSceneCtrl.instance;
+        var zukan = (ZukanList)SceneManager.Find("ZukanList");
+        var moyogae = (MoyogaeList)SceneManager.Find("MoyogaeList");
+        var egg = (EggBorn)SceneManager.Find("EggBorn");
+        var house = TreeHouse.instance;
+        var open = new Phase("zukan open");
+        var scroll = new Phase("zukan scroll");
+        var sort = new Phase("zukan sort+tabs");
+        var redecorate = new Phase("moyogae");
+        var hatch = new Phase("hatch");
+        int rounds = Math.Max(1, frames / 300);
+
+        for (int round = 0; round < rounds; round++)
+        {
+            ctrl.ShowZukanList();
+            for (int i = 0; i < 20; i++) Frame(open);
+            // a wheel notch a frame down to the last row, then back up
+            while (zukan.scroll.verticalNormalizedPosition > 0)
+            {
+                zukan.scroll.ScrollBy(new Vector2(0, zukan.scroll.scrollSensitivity));
+                Frame(scroll);
+            }
+            while (zukan.scroll.verticalNormalizedPosition < 1)
+            {
+                zukan.scroll.ScrollBy(new Vector2(0, -zukan.scroll.scrollSensitivity * 2));
+                Frame(scroll);
+            }
+            for (int k = 0; k < 3; k++)
+            {
+                zukan.ToggleSortOrder();
+                for (int i = 0; i < 8; i++) Frame(sort);
+            }
+            for (int t = 1; t < zukan.listTabButtons.Count; t += 2)
+            {
+                zukan.SelectTab(zukan.listTabButtons[t]);
+                for (int i = 0; i < 6; i++) Frame(sort);
+            }
+            zukan.SelectTab(zukan.listTabButtons[0]);
+            Frame(sort);
+            zukan.CloseAnimation();
+            for (int i = 0; i < 15; i++) Frame(null);
+
+            ctrl.ShowMoyogae();
+            for (int i = 0; i < 25; i++) Frame(redecorate);
+            var room = (FloorInTree)house.floors[GameParams.GROUND_FLOOR + 1];
+            house.TouchDownMoyogae(new Vector3(room.boxCollider.bounds.center, 0));
+            for (int i = 0; i < 10; i++) Frame(redecorate);
+            moyogae.ownedScroll.ScrollBy(new Vector2(-400, 0));
+            for (int i = 0; i < 10; i++) Frame(redecorate);
+            moyogae.SelectSwapTab();
+            for (int i = 0; i < 10; i++) Frame(redecorate);
+            moyogae.CloseAnimation();
+            for (int i = 0; i < 15; i++) Frame(redecorate);
+            for (int i = 0; i < 15; i++) Frame(null);
+
+            ctrl.ClickEggRoom(0);
+            for (int i = 0; i < 10; i++) Frame(hatch);
+            egg.Click();
+            for (int i = 0; i < 20; i++) Frame(hatch);
+            egg.Click();
+            for (int i = 0; i < 300 && egg.phase != EggBorn.Phase.FullHouse && egg.phase != EggBorn.Phase.Room; i++) Frame(hatch);
+            for (int i = 0; i < 20; i++) Frame(hatch);
+            // the next round hatches the same egg again: the scene is left at its choice
+            egg.SetActive(false);
+            for (int i = 0; i < 10; i++) Frame(null);
+        }
+        loop.Quit();
+
+        output.WriteLine($"creature screens, full house ({pd.listNibbit.Count} residents), {gp.gameDataNibbit.listNibbit.Count} types seen, level 5, {rounds} round(s)");
+        output.WriteLine("  phase               frames  median ms   p99 ms   max ms   over 33.3 ms");
+        foreach (var p in new[] { open, scroll, sort, redecorate, hatch })
+        {
+            var a = p.ms.ToArray();
+            output.WriteLine($"  {p.name,-18} {a.Length,7} {BenchResult.Percentile(a, 50),10:0.00} {BenchResult.Percentile(a, 99),8:0.00} {a.Max(),8:0.00} {a.Count(x => x > FrameBudgetMs),10}");
+        }
+        output.WriteLine($"  ({Screen.DefaultWidth}x{Screen.DefaultHeight} off-screen, whole frames with a GPU finish, after {SceneBench.WarmUpFrames} warm-up frames; the 30 fps frame is 33.333 ms)");
+        return 0;
+    }
+}

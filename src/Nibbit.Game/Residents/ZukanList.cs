@@ -1,0 +1,248 @@
+using System.Globalization;
+using System.Numerics;
+using Nibbit.Engine.Graphics;
+using Nibbit.Engine.Ui;
+using Nibbit.Game.Shop;
+using Nibbit.Game.Art.Ui;
+using Nibbit.Game.Core;
+using Nibbit.Game.Shell;
+using Nibbit.Game.House;
+
+namespace Nibbit.Game.Residents;
+
+/// <summary>
+/// The encyclopedia ("ずかん"): one card per creature type of the content, in colour once an adult of
+/// the type has lived in the house and as a silhouette before, with the collected/total count, a tab per
+/// kind with the kind's name and description, and a button that cycles three orders. The cards scroll
+/// with the wheel and by dragging; only the rows in sight are drawn. It changes nothing in the record.
+/// </summary>
+public sealed class ZukanList : FadeGroup
+{
+    public enum SortOrder { Number = 0, Rarity = 1, Name = 2, Max = 3 }
+
+    /// <summary>The order of the cards; kept while the game runs.</summary>
+    public static SortOrder sortOrder = SortOrder.Number;
+
+    static readonly string[] sortNames = { "ばんごう順", "レア順", "なまえ順" };
+
+    const float CellGap = 14, RowGap = 18, ListPad = 15;
+
+    public readonly UiNode objInfo;
+    public readonly Text textKindName, textKindDesc, textNumCollected, textSort;
+    public readonly ScrollView scroll;
+    public readonly UiNode contents;
+    public readonly List<Image> listSortImage = new();
+    public readonly UiAnimation animeTransition;
+    public readonly List<KitButton> listTabButtons = new();
+    public readonly KitButton btnSort, btnClose;
+    public readonly List<string> listNibbitIds = new();
+    public readonly List<ZukanListCell> listCells = new();
+    public Action callback;
+
+    /// <summary>The kind shown (<see cref="GameParams.EnumNibbitKind.All"/> for every kind).</summary>
+    public GameParams.EnumNibbitKind filter = GameParams.EnumNibbitKind.All;
+
+    readonly UiNode frame;
+    readonly Func<bool> escape;
+
+    public ZukanList() : base(nameof(ZukanList))
+    {
+        escape = OnEscape;
+        Stretch();
+        AddChild(new TouchBlocker("Dim") { color = UiStyle.Overlay });
+        var sheet = UiKit.WindowSheet(this, "Window", 1010, 1700, -40);
+        frame = UiKit.FrameOf(sheet);
+        var title = UiKit.TitlePlate(UiKit.FrameOf(sheet), "ずかん", UiStyle.TitlePlateWidth);
+        UiKit.TitleIcons(title, out var icon, out var unused);
+        icon.shape = UiIcons.MenuIcon(UiIconNames.MenuZukan);
+        unused.SetActive(false);
+        btnClose = UiKit.CloseButton(frame);
+        btnClose.onClick.AddListener(CloseAnimation);
+
+        var count = UiKit.At(sheet.AddChild(new KitFrame("CountPill", KitLook.Pill) { raycastTarget = false }), 30, 108, 420, 92);
+        UiKit.At(UiKit.Label(count, "lblCollected", "あつめた", UiStyle.FontSmall, TextAlignment.MiddleLeft, UiStyle.InkMuted, true), 30, 0, 170, 92);
+        textNumCollected = UiKit.At(UiKit.Label(count, "textNumCollected", "", UiStyle.FontHeading, TextAlignment.MiddleRight, UiStyle.Ink, true), 180, 0, 210, 92);
+        btnSort = UiKit.At(UiKit.Button(sheet, "btnSort", null, KitButtonKind.Secondary), 590, 104, 346, 100);
+        VectorShape[] marks = { ShopArt.SortMark(0), UiIcons.Star(true), ShopArt.SortMark(1) };
+        for (int i = 0; i < (int)SortOrder.Max; i++)
+            listSortImage.Add(UiKit.At(UiKit.Picture(btnSort.content, "imageSort" + i, marks[i]), 18, 14, 60, 60));
+        textSort = UiKit.At(UiKit.Label(btnSort.content, "textSort", "", UiStyle.FontSmall, TextAlignment.MiddleCenter, UiStyle.Ink, true), 80, 0, 250, 88);
+        btnSort.onClick.AddListener(ToggleSortOrder);
+
+        const float allWidth = 128, tabWidth = 88, tabGap = 2;
+        for (int i = 0; i <= (int)GameParams.EnumNibbitKind.Max; i++)
+        {
+            float left = i == 0 ? 4 : 4 + allWidth + tabGap + (tabWidth + tabGap) * (i - 1);
+            var tab = UiKit.At(UiKit.Button(sheet, "tab" + i, i == 0 ? "みんな" : null, KitButtonKind.Tab, 30), left, 226, i == 0 ? allWidth : tabWidth, UiStyle.TabHeight);
+            if (i > 0) UiKit.Picture(tab.content, "imageKind", null).Stretch(8, 10, 8, 14);
+            tab.onClick.AddListener(() => SelectTab(tab));
+            listTabButtons.Add(tab);
+        }
+
+        objInfo = UiKit.At(sheet.AddChild(new KitFrame("objInfo", KitLook.Paper) { raycastTarget = false }), 4, 348, 946, 170);
+        textKindName = UiKit.At(UiKit.Label(objInfo, "textKindName", "", UiStyle.FontHeading, TextAlignment.MiddleLeft, UiStyle.WoodDark, true), 30, 14, 880, 64);
+        textKindDesc = UiKit.At(UiKit.Label(objInfo, "textKindDesc", "", UiStyle.FontSmall, TextAlignment.UpperLeft, UiStyle.Ink), 30, 84, 886, 80);
+
+        var well = UiKit.At(sheet.AddChild(new KitFrame("ListWell", KitLook.Paper)), 4, 532, 946, 1100);
+        // Half a card a notch, glided: the 27 rows of every kind are a short, smooth spin of the wheel.
+        scroll = well.AddChild(new ScrollView("scroll") { scrollSensitivity = ZukanListCell.Height / 2, smoothWheel = true });
+        scroll.Stretch(0, 12, 0, 12);
+        contents = scroll.content;
+        contents.layout = new GridLayoutGroup
+        {
+            cellSize = new Vector2(ZukanListCell.Width, ZukanListCell.Height), cellSpacing = new Vector2(CellGap, RowGap), columns = 3,
+            padding = new Padding(ListPad, ListPad, 12, 12),
+        };
+        contents.fitHeight = true;
+
+        animeTransition = AddChild(new UiAnimation("animeTransition"));
+        animeTransition.AddClip(new UiClip("UI_JuninListOpen").Fade(this, 0, 1, 0.18f).Scale(frame, 0.86f, 1f, 0.28f));
+        animeTransition.AddClip(new UiClip("UI_JuninListClose").Fade(this, 1, 0, 0.18f).Scale(frame, 1f, 0.9f, 0.18f, ease: Ease.InCubic));
+        SetActive(false);
+    }
+
+    public bool isShown => activeSelf;
+
+    static GameParams gp => GameParams.instance;
+
+    /// <summary>Opens the encyclopedia on every kind; the callback runs when it has closed.</summary>
+    public void Setup(Action callback)
+    {
+        this.callback = callback;
+        var table = gp.gameDataResourceTable;
+        for (int i = 1; i < listTabButtons.Count; i++)
+            ((Image)listTabButtons[i].content.Find("imageKind")).shape = table?.GetNibbitIcon((GameParams.EnumNibbitKind)(i - 1));
+        SetActive(true);
+        SetAsLastSibling();
+        GameService.ListenEscape(escape, true);
+        foreach (var t in listTabButtons) t.interactable = true;
+        listTabButtons[0].interactable = false;
+        textNumCollected.text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", gp.playerData.listZukan.Count, gp.gameDataNibbit.listNibbit.Count);
+        Filter(GameParams.EnumNibbitKind.All);
+        Sort();
+        SceneServices.PlaySe("S00_012");
+        Play("UI_JuninListOpen");
+    }
+
+    public void SelectTab(KitButton button)
+    {
+        foreach (var t in listTabButtons) t.interactable = true;
+        button.interactable = false;
+        int i = listTabButtons.IndexOf(button);
+        SceneServices.PlaySe("S00_001");
+        Filter(i <= 0 ? GameParams.EnumNibbitKind.All : (GameParams.EnumNibbitKind)(i - 1));
+        Sort();
+    }
+
+    /// <summary>Rebuilds the cards of one kind (or of all) in master order, with the kind's name and description.</summary>
+    public void Filter(GameParams.EnumNibbitKind kind)
+    {
+        filter = kind;
+        textKindName.text = ZukanListCell.KindName(kind);
+        textKindDesc.text = ZukanListCell.KindDesc(kind);
+        listCells.Clear();
+        listNibbitIds.Clear();
+        foreach (var row in gp.gameDataNibbit.listNibbit)
+            if (kind == GameParams.EnumNibbitKind.All || row.kindType == kind) listNibbitIds.Add(row.identifier);
+        CommonMethods.ClearChildren(contents);
+        var seen = gp.playerData.listZukan;
+        foreach (string id in listNibbitIds)
+        {
+            var cell = contents.AddChild(new ZukanListCell("Cell_" + id));
+            cell.Setup(id, seen.Contains(id));
+            listCells.Add(cell);
+        }
+        scroll.verticalNormalizedPosition = 1;
+    }
+
+    public void ToggleSortOrder()
+    {
+        sortOrder = (SortOrder)(((int)sortOrder + 1) % (int)SortOrder.Max);
+        SceneServices.PlaySe("S00_001");
+        Sort();
+    }
+
+    public void Sort()
+    {
+        for (int i = 0; i < listSortImage.Count; i++) listSortImage[i].SetActive(i == (int)sortOrder);
+        textSort.text = sortNames[(int)sortOrder];
+        var order = Comparison(sortOrder);
+        listCells.RemoveAll(c => c.baseData == null);
+        listCells.Sort((a, b) => order(a.baseData, b.baseData));
+        for (int i = 0; i < listCells.Count; i++) listCells[i].SetSiblingIndex(i);
+        scroll.verticalNormalizedPosition = 1;
+    }
+
+    /// <summary>How two types compare in an order (negative: the first comes first).</summary>
+    public static Comparison<NibbitParams> Comparison(SortOrder order) => order switch
+    {
+        SortOrder.Rarity => (a, b) =>
+        {
+            if (a.rarity != b.rarity) return b.rarity.CompareTo(a.rarity);
+            int ka = GameParams.NibbitKindToSortIndex(a.kindType), kb = GameParams.NibbitKindToSortIndex(b.kindType);
+            if (ka != kb) return kb.CompareTo(ka);
+            return GameParams.PatternIdToSortIndex(a.patternId).CompareTo(GameParams.PatternIdToSortIndex(b.patternId));
+        },
+        SortOrder.Name => (a, b) => CultureInfo.CurrentCulture.CompareInfo.Compare(GetSortName(a), GetSortName(b)),
+        _ => (a, b) => a.index.CompareTo(b.index),
+    };
+
+    /// <summary>The type's name, followed by its kind's name unless the two are the same.</summary>
+    public static string GetSortName(NibbitParams baseData)
+    {
+        string kind = ZukanListCell.KindName(baseData.kindType);
+        return baseData.name == kind ? baseData.name : baseData.name + kind;
+    }
+
+    public void CloseAnimation()
+    {
+        if (animeTransition.currentClip == "UI_JuninListClose" && animeTransition.isPlaying) return;
+        SceneServices.PlaySe("S00_013");
+        Play("UI_JuninListClose", Close);
+    }
+
+    public void Close()
+    {
+        SetActive(false);
+        GameService.ListenEscape(escape, false);
+        CommonMethods.ClearChildren(contents);
+        listCells.Clear();
+        var done = callback;
+        callback = null;
+        done?.Invoke();
+    }
+
+    void Play(string clip, Action onEnd = null)
+    {
+        interactable = false;
+        animeTransition.Play(clip, () =>
+        {
+            interactable = true;
+            onEnd?.Invoke();
+        });
+    }
+
+    bool OnEscape()
+    {
+        if (!activeSelf) return false;
+        if (!animeTransition.isPlaying) CloseAnimation();
+        return true;
+    }
+
+    protected override void Update()
+    {
+        if (GameService.EscapePressedHere) OnEscape();
+    }
+
+    /// <summary>Only the rows in sight (and one beyond each edge) are drawn and animated.</summary>
+    protected override void LateUpdate()
+    {
+        float offset = contents.anchoredPosition.Y, view = scroll.rect.height;
+        const float row = ZukanListCell.Height + RowGap;
+        for (int i = 0; i < listCells.Count; i++)
+        {
+            float top = 12 + (i / 3) * row - offset;
+            listCells[i].SetInSight(top < view + row && top + ZukanListCell.Height > -row);
+        }
+    }
+}

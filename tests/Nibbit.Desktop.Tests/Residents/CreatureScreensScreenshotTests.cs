@@ -1,0 +1,269 @@
+using Nibbit.Desktop.Host;
+using Nibbit.Desktop.Tests.Rendering;
+using Nibbit.Engine.Host;
+using Nibbit.Engine.Scenes;
+using Nibbit.Engine.Services;
+using Nibbit.Game.Core;
+using Nibbit.Game.Residents;
+using Nibbit.Game.Shell;
+using Nibbit.Game.Dev;
+using Nibbit.Game.House;
+using SkiaSharp;
+
+namespace Nibbit.Desktop.Tests.Residents;
+
+/// <summary>
+/// The creature screens with the game's own content, drawn off-screen at 540 × 960 and saved under
+/// artifacts/residents for a person to look at: the hatching at each of its phases and the full-house
+/// choice, pressed through the real input path.
+/// </summary>
+[Collection("gpu")]
+public class CreatureScreensScreenshotTests
+{
+    readonly GpuThread gpu;
+    public CreatureScreensScreenshotTests(GpuThread gpu) => this.gpu = gpu;
+
+    /// <summary>The tree house of the game's content on the GPU thread, with a stored record made by <paramref name="prepare"/>.</summary>
+    sealed class House : IDisposable
+    {
+        public readonly HeadlessHost host;
+        public readonly GameParams gp;
+        readonly TimeManager time;
+        readonly OffscreenGame game;
+        readonly string folder;
+        public readonly List<string> files = new();
+
+        public House(OffscreenGame game, string folder, Action<GameParams> prepare)
+        {
+            this.game = game;
+            this.folder = folder;
+            host = new HeadlessHost(GpuThread.Width, GpuThread.Height, new DateTime(2026, 12, 22, 3, 0, 0, DateTimeKind.Utc)) { frameTime = 1f / 30f };
+            Nibbit.Engine.Services.Platform.TextMeasurer = game.context;
+            Nibbit.Engine.Services.Platform.Random = new SeededRandom(5);
+            TimeManager.enableSync = false;
+            GameBoot.LoadContent();
+            time = SceneManager.persistentScene.AddChild(new TimeManager());
+            gp = new GameParams();
+            GameBoot.master.AssignTo(gp);
+            gp.gameDataResourceTable = GameBoot.resources;
+            SceneManager.persistentScene.AddChild(gp);
+            gp.RestartWithoutTutorial();
+            prepare(gp);
+            gp.Save(0);
+            MainScene.Register();
+            host.LoadScene(MainScene.SceneName);
+            host.drawContext = game.context;
+            Frames(60);
+        }
+
+        public void Frames(int n)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                game.BeginFrame();
+                host.Step();
+                game.EndFrame();
+            }
+        }
+
+        public void Shot(string name)
+        {
+            string path = Path.Combine(folder, name + ".png");
+            Save(game.ReadPixels(), path);
+            files.Add(path);
+        }
+
+        public void Dispose()
+        {
+            Node.Destroy(gp);
+            Node.Destroy(time);
+            host.Step();
+            host.drawContext = null;
+            TimeManager.enableSync = true;
+            GameBoot.Unload();
+        }
+    }
+
+    /// <summary>A house of one room at level 1 with <paramref name="residents"/> residents and a ready rare egg.</summary>
+    static Action<GameParams> WithReadyEgg(int residents, string eggId) => gp =>
+    {
+        var r = gp.playerData;
+        r.listRoomIds[4] = gp.gameDataRoom.listRoom[0].identifier;
+        for (int i = 0; i < residents; i++) gp.AddNibbit(gp.CreateNibbit(i * 9 % gp.gameDataNibbit.listNibbit.Count, 6 + i));
+        r.listEgges.Add(new GameParams.EggData { nibbitId = eggId, jankenType = GameParams.EnumJankenType.Pa, bornTime = TimeManager.instance.GetTime() - 600, hatchTime = 60 });
+    };
+
+    [Fact]
+    public void The_hatching_at_each_phase_and_the_full_house_choice()
+    {
+        string folder = Artifacts.Folder("residents");
+        int capacity = 0;
+        var result = gpu.Run(game =>
+        {
+            capacity = 0;
+            var files = new List<string>();
+            using (var h = new House(game, folder, WithReadyEgg(1, "R_USG_C")))
+            {
+                var scene = (EggBorn)SceneManager.Find("EggBorn");
+                TreeHouse.instance.CheckEggWindows(new System.Numerics.Vector3(TreeHouse.instance.boxEggWindows[0].bounds.center, 0));
+                h.Frames(20);
+                h.Shot("hatch_1_closed_egg");
+                h.host.Click("EggBorn/buttonEgg");
+                h.Frames(30);
+                h.Shot("hatch_2_wobbling");
+                h.host.Click("EggBorn/buttonNext");
+                h.Frames(100);
+                h.Shot("hatch_3_cracking");
+                h.Frames(110);
+                h.Shot("hatch_4_reveal_flash");
+                h.Frames(40);
+                h.Shot("hatch_5_welcome");
+                h.host.Click("EggBorn/buttonNext");
+                h.Frames(45);
+                h.Shot("hatch_6_baby_in_the_house");
+                files.AddRange(h.files);
+                if (scene.isShown) throw new InvalidOperationException("the hatching did not close after the welcome");
+            }
+            using (var h = new House(game, folder, WithReadyEgg(3, "SR_KPB_G")))
+            {
+                capacity = h.gp.GetMaxJuninNum() - h.gp.GetNowJuninNum();
+                var scene = (EggBorn)SceneManager.Find("EggBorn");
+                TreeHouse.instance.CheckEggWindows(new System.Numerics.Vector3(TreeHouse.instance.boxEggWindows[0].bounds.center, 0));
+                h.Frames(5);
+                h.host.Click("EggBorn/buttonEgg");
+                h.Frames(5);
+                h.host.Click("EggBorn/buttonNext");
+                h.Frames(260);
+                h.Shot("hatch_7_full_house_choice");
+                h.host.Click("EggBorn/buttonNo");
+                h.Frames(20);
+                h.Shot("hatch_8_goodbye_question");
+                files.AddRange(h.files);
+                return (files, phase: scene.phase);
+            }
+        });
+        foreach (var png in result.files) Assert.True(new FileInfo(png).Length > 8_000, png + " is missing or blank");
+        Assert.Equal(0, capacity);
+        Assert.Equal(EggBorn.Phase.Goodbye, result.phase);
+    }
+
+    /// <summary>A grown house (level 5, a room on every storey) with residents, a few types seen and rooms in the belongings.</summary>
+    static void GrownHouse(GameParams gp)
+    {
+        TreeHouseDemo.Populate(gp, 20, 5);
+        var r = gp.playerData;
+        var types = gp.gameDataNibbit.listNibbit;
+        r.listZukan.Clear();
+        foreach (int i in new[] { 0, 4, 9, 13, 20, 31, 47, 60, 77 }) r.listZukan.Add(types[i % types.Count].identifier);
+        var rooms = gp.gameDataRoom.listRoom;
+        for (int i = 0; i < 5; i++) gp.AddOwnItem(rooms[(i * 5 + 1) % rooms.Count].identifier, 1 + i % 2);
+    }
+
+    [Fact]
+    public void The_encyclopedia_and_each_redecoration_page()
+    {
+        string folder = Artifacts.Folder("residents");
+        var result = gpu.Run(game =>
+        {
+            using var h = new House(game, folder, GrownHouse);
+            h.host.Click("MainMenu/btnMenu");
+            h.Frames(20);
+            h.host.Click("MainMenu/btnZukan");
+            h.Frames(30);
+            h.Shot("zukan_1_all_kinds");
+            var zukan = (ZukanList)SceneManager.Find("ZukanList");
+            int cards = zukan.listCells.Count;
+            Assert.True(Nibbit.Engine.Host.NodeLocator.TryGetClickPoint(zukan.scroll, out var middle));
+            h.host.Scroll(middle, -12);
+            h.Frames(10);
+            h.Shot("zukan_2_scrolled");
+            h.host.Click("ZukanList/Window/Sheet/btnSort");
+            h.Frames(10);
+            h.Shot("zukan_3_by_rarity");
+            h.host.Click("ZukanList/Window/Sheet/tab2");
+            h.Frames(10);
+            h.Shot("zukan_4_rabbits");
+            h.host.Click("ZukanList/Window/btnClose");
+            h.Frames(20);
+
+            h.host.Click("MainMenu/btnMenu");
+            h.Frames(20);
+            h.host.Click("MainMenu/btnRenovation");
+            h.Frames(40);
+            h.Shot("moyogae_1_choose_a_floor");
+            var house = TreeHouse.instance;
+            var room = (FloorInTree)house.floors[6];
+            h.host.ClickAt(house.cameraMain.WorldToScreenPoint(room.boxCollider.bounds.center));
+            h.Frames(20);
+            h.Shot("moyogae_2_owned_rooms");
+            h.host.Click("MoyogaeList/Panel/Sheet/btnSwap");
+            h.Frames(20);
+            h.Shot("moyogae_3_swap");
+            return (cards, selected: house.selectedFloor, files: h.files.ToList());
+        });
+        foreach (var png in result.files) Assert.True(new FileInfo(png).Length > 8_000, png + " is missing or blank");
+        Assert.Equal(81, result.cards);
+        Assert.Equal(6, result.selected);
+    }
+
+    [Fact]
+    public void The_item_menu_in_its_developer_scene()
+    {
+        string folder = Artifacts.Folder("residents");
+        var files = gpu.Run(game =>
+        {
+            var host = new HeadlessHost(GpuThread.Width, GpuThread.Height) { frameTime = 1f / 30f };
+            Nibbit.Engine.Services.Platform.TextMeasurer = game.context;
+            host.drawContext = game.context;
+            try
+            {
+                Nibbit.Game.Dev.DevScenes.RegisterAll();
+                host.LoadScene(Nibbit.Game.Dev.DevItemMenuScene.SceneName);
+                var shots = new List<string>();
+                void Shot(string name)
+                {
+                    for (int i = 0; i < 10; i++)
+                    {
+                        game.BeginFrame();
+                        host.Step();
+                        game.EndFrame();
+                    }
+                    string path = Path.Combine(folder, name + ".png");
+                    Save(game.ReadPixels(), path);
+                    shots.Add(path);
+                }
+                Shot("item_menu_scene");
+                host.Click("ItemMenuScene/btnFood");
+                Shot("item_menu_food");
+                host.Click("ItemMenu/Window/btnClose");
+                host.Click("ItemMenuScene/btnRoom");
+                Shot("item_menu_rooms");
+                return shots;
+            }
+            finally
+            {
+                host.LoadScene(Nibbit.Game.Dev.DevScenes.MenuScene);
+                host.Step();
+                host.drawContext = null;
+                GameBoot.Unload();
+            }
+        });
+        foreach (var png in files) Assert.True(new FileInfo(png).Length > 8_000, png + " is missing or blank");
+    }
+
+    static void Save(Microsoft.Xna.Framework.Color[] pixels, string path)
+    {
+        using var bmp = new SKBitmap(new SKImageInfo(GpuThread.Width, GpuThread.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul));
+        var bytes = new byte[pixels.Length * 4];
+        for (int i = 0; i < pixels.Length; i++)
+        {
+            bytes[i * 4] = pixels[i].R;
+            bytes[i * 4 + 1] = pixels[i].G;
+            bytes[i * 4 + 2] = pixels[i].B;
+            bytes[i * 4 + 3] = 255;
+        }
+        System.Runtime.InteropServices.Marshal.Copy(bytes, 0, bmp.GetPixels(), bytes.Length);
+        using var data = bmp.Encode(SKEncodedImageFormat.Png, 90);
+        File.WriteAllBytes(path, data.ToArray());
+    }
+}
