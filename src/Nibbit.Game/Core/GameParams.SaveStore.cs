@@ -42,6 +42,7 @@ public partial class GameParams
         playerData.timeSaved = TimeManager.GetTimeOrDeviceTime();
         string text = enableEncrypt ? Convert.ToBase64String(GetPlayerDataBytes()) : PlayerDataJson.ToJson(playerData);
         var prefs = Platform.Preferences;
+        KeepDailyBackup(slot);
         prefs.SetString(GetSaveKey(slot), text);
         prefs.Save();
         bool saved = prefs.SaveError == null;
