@@ -18,7 +18,8 @@ namespace Nibbit.Desktop.Benchmarks;
 /// Whole frames (update, drawing off-screen and a GPU finish) of the creature screens over a full house
 /// at the top level with every creature type seen: the encyclopedia opening, scrolling its 81 cards to
 /// the end and back, cycling its orders and tabs; redecoration opening, a floor chosen and both pages;
-/// the hatching scene from the tap to the full-house choice. The record lives in memory.
+/// the hatching scene from the tap to the full-house choice; and the house with no screen open, as the
+/// yardstick of the same run. The record lives in memory.
 /// </summary>
 public static class CreatureScreensBench
 {
@@ -71,6 +72,7 @@ public static class CreatureScreensBench
         var moyogae = (MoyogaeList)SceneManager.Find("MoyogaeList");
         var egg = (EggBorn)SceneManager.Find("EggBorn");
         var house = TreeHouse.instance;
+        var houseOnly = new Phase("house, no screen");
         var open = new Phase("zukan open");
         var scroll = new Phase("zukan scroll");
         var sort = new Phase("zukan sort+tabs");
@@ -80,6 +82,8 @@ public static class CreatureScreensBench
 
         for (int round = 0; round < rounds; round++)
         {
+            // the same house with no screen open, for comparison in the same run
+            for (int i = 0; i < 60; i++) Frame(houseOnly);
             ctrl.ShowZukanList();
             for (int i = 0; i < 20; i++) Frame(open);
             // a wheel notch a frame down to the last row, then back up
@@ -136,7 +140,7 @@ public static class CreatureScreensBench
 
         output.WriteLine($"creature screens, full house ({pd.listNibbit.Count} residents), {gp.gameDataNibbit.listNibbit.Count} types seen, level 5, {rounds} round(s)");
         output.WriteLine("  phase               frames  median ms   p99 ms   max ms   over 33.3 ms");
-        foreach (var p in new[] { open, scroll, sort, redecorate, hatch })
+        foreach (var p in new[] { houseOnly, open, scroll, sort, redecorate, hatch })
         {
             var a = p.ms.ToArray();
             output.WriteLine($"  {p.name,-18} {a.Length,7} {BenchResult.Percentile(a, 50),10:0.00} {BenchResult.Percentile(a, 99),8:0.00} {a.Max(),8:0.00} {a.Count(x => x > FrameBudgetMs),10}");

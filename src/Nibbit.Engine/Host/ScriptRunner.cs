@@ -203,6 +203,12 @@ public sealed class ScriptRunner
         int sp = rest.IndexOf(' ');
         string what = sp < 0 ? rest : rest.Substring(0, sp);
         string args = sp < 0 ? "" : rest.Substring(sp + 1).Trim();
+        // The real mouse's primary button, for a window test that waits for its own press or release.
+        if (what is "pressed" or "released")
+        {
+            if (Input.Input.GetMouseButton(0) != (what == "pressed")) throw Failure($"the button is not {what}");
+            return;
+        }
         string path = args, expected = null;
         if (what == "text" || what == "contains")
         {
@@ -228,7 +234,7 @@ public sealed class ScriptRunner
                 if (!ok) throw Failure($"'{path}' shows \"{actual}\", expected {(what == "text" ? "" : "it to contain ")}\"{expected}\"");
                 break;
             }
-            default: throw Failure($"unknown assertion '{what}' (exists, missing, shown, hidden, text, contains)");
+            default: throw Failure($"unknown assertion '{what}' (exists, missing, shown, hidden, text, contains, pressed, released)");
         }
     }
 

@@ -116,7 +116,8 @@ public static class EventSystem
 
         // A press and a release in the same frame (a quick click) are both delivered, press first.
         if (down && !pressed) PointerDown(pos);
-        if (pressed && !up) PointerMove(pos);
+        // A move that arrives in the frame of the release (a busy frame, a quick flick) is still delivered, before the release.
+        if (pressed) PointerMove(pos);
         if (pressed && (up || !Input.GetMouseButton(0))) PointerUp(pos);
     }
 

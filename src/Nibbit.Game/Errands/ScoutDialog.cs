@@ -29,6 +29,9 @@ public sealed class ScoutDialog : UiNode
     public GameParams.NibbitPersonalData nibbitPersonal;
     public int rateItemNeeded = 1;
     public Action actionCancel;
+
+    /// <summary>The note shown when a visitor is taken in ("{0}" is its name).</summary>
+    public const string WelcomeNote = "{0}が ひっこしてきました";
     public readonly List<ItemNeeded> listItemsNeeded = new();
     public readonly Image imageNibbitIcon, imageZokuseiIcon;
     public readonly List<UiNode> listRarityStars = new();
@@ -152,6 +155,8 @@ public sealed class ScoutDialog : UiNode
                     string name = KeptName(inputNibbitName.text, nibbitPersonal.name);
                     Hide();
                     actionScout?.Invoke(name);
+                    // A word of welcome, as the shop says what was bought.
+                    if (parent is UiNode over) UiKit.Toast(over, string.Format(CultureInfo.InvariantCulture, WelcomeNote, name));
                 });
             }
             else

@@ -75,7 +75,6 @@ public partial class TreeHouse : Node, INibbitHouse, FoodCtrl.IHouse, ISceneHook
     /// <summary>The tree is growing to its next storey; a shake asked meanwhile (the watering can done) waits for it.</summary>
     bool growing, shakeAfterGrowth;
     Coroutine spawnFreeRoutine, spawnScoutRoutine;
-    bool harvesting;
     readonly Action<TrackEntry> onTreeComplete, onTreePrevComplete;
 
     public TreeHouse() : base(nameof(TreeHouse))
@@ -95,8 +94,6 @@ public partial class TreeHouse : Node, INibbitHouse, FoodCtrl.IHouse, ISceneHook
 
     protected override void OnDestroy()
     {
-        // The touch blocker belongs to the game service, which outlives the scene.
-        if (harvesting) SceneServices.EnableTouch();
         if (instance == this) instance = null;
         if (GameParams.sceneHooks == this) GameParams.sceneHooks = null;
     }
@@ -640,9 +637,7 @@ public partial class TreeHouse : Node, INibbitHouse, FoodCtrl.IHouse, ISceneHook
             {
                 SceneServices.PlaySe("S02_016");
                 HarvestAnimation();
-                SceneServices.DisableTouch();
-                harvesting = true;
-                StartCoroutine(Harvest(present));
+                Harvest(present);
             }
             pd.listNuts[i] = TreeHouseNuts.EnumType.None;
             gp.UpdateMission();
@@ -653,14 +648,15 @@ public partial class TreeHouse : Node, INibbitHouse, FoodCtrl.IHouse, ISceneHook
         return false;
     }
 
-    IEnumerator Harvest(PresentItemData present)
+    /// <summary>
+    /// The present is given and told at once, while the tree shakes: a note that came seconds later would
+    /// land on top of whatever the player did next.
+    /// </summary>
+    void Harvest(PresentItemData present)
     {
-        yield return Wait.Seconds(1.5f);
         gp.AddOwnItem(present.identifier, present.num);
         string msgKey = present.identifier == "MONEY_COIN" ? "HARVEST_MSG_COIN" : "HARVEST_MSG";
         string msg = string.Format(LocalizedStrings.Get(msgKey), gp.GetItemName(present.identifier), present.num);
         SceneServices.ShowDialog(LocalizedStrings.Get("HARVEST_TITLE"), msg, new[] { LocalizedStrings.Get("DIALOG_BUTTON_OK") }, null);
-        SceneServices.EnableTouch();
-        harvesting = false;
     }
 }

@@ -868,7 +868,6 @@ public partial class NibbitInTree : Node
     {
         if (e.name == "food_take") spriteFood.SetActive(spriteFood.shape != null);
         else if (e.name == "food_off") HideFood();
-        Platform.Log?.Log("Event : " + e.name);
     }
 
     /// <summary>Leaves the garden place on the side where it stands, if it is still this visitor's.</summary>

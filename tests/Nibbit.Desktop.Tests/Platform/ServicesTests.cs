@@ -73,6 +73,36 @@ public class ServicesTests
         Assert.Equal(string.Join(Environment.NewLine, lines[..2]) + Environment.NewLine, console.ToString());
     }
 
+    [Fact]
+    public void TheLogFileKeepsToItsSizeWithOnePreviousFile()
+    {
+        using var dir = new TempFolder();
+        using (var log = new FileLog(dir.Path, TextWriter.Null, () => new DateTime(2026, 3, 4), maxBytes: 2048))
+            for (int i = 0; i < 200; i++) log.Log($"line {i:000} " + new string('x', 40));
+        string current = Path.Combine(dir.Path, "nibbit.log"), previous = current + ".1";
+        Assert.InRange(new FileInfo(current).Length, 1, 2048);
+        Assert.InRange(new FileInfo(previous).Length, 1, 2048);
+        Assert.EndsWith("line 199 " + new string('x', 40), File.ReadAllLines(current)[^1]);
+        // The previous file runs on into the current one, and nothing older is kept.
+        int lastBefore = int.Parse(File.ReadAllLines(previous)[^1].Split(' ')[4]);
+        Assert.Equal(lastBefore + 1, int.Parse(File.ReadAllLines(current)[0].Split(' ')[4]));
+        Assert.Equal(2, Directory.GetFiles(dir.Path).Length);
+    }
+
+    [Fact]
+    public void A_house_full_of_eating_residents_logs_only_what_a_reader_needs()
+    {
+        using var dir = new TempFolder();
+        string script = Path.Combine(dir.Path, "steps.txt");
+        File.WriteAllLines(script, new[] { "wait 2s", "wait 40s" });
+        var (code, _, errors) = NibbitProcess.Run(null, "--scene", "DevTreeHouse5", "--script", script, "--headless");
+        Assert.Equal(0, code);
+        var lines = errors.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        // Start-up notes, a handful; the eating creatures' animation events are not among them.
+        Assert.DoesNotContain(lines, l => l.Contains("Event : ", StringComparison.Ordinal));
+        Assert.True(lines.Length < 20, string.Join('\n', lines));
+    }
+
     [Theory]
     [InlineData(false, 0.5, true)]
     [InlineData(false, 1.1, false)]    // a one-shot clip of 1 s has ended

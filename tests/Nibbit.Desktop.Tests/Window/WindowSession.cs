@@ -18,11 +18,12 @@ public sealed class WindowSession : IDisposable
     public WindowSession(string scene, params string[] script) : this(new[] { "--scene", scene }, script) { }
 
     /// <param name="args">The game's own flags (the scene to open and any other).</param>
-    public WindowSession(string[] args, string[] script)
+    /// <param name="dataFolder">A data folder the caller prepared (a stored record); null starts afresh.</param>
+    public WindowSession(string[] args, string[] script, string dataFolder = null)
     {
         string file = Path.Combine(dir.Path, "steps.txt");
         File.WriteAllLines(file, script);
-        game = new NibbitProcess(x.Name, args.Concat(new[] { "--script", file }).ToArray());
+        game = new NibbitProcess(x.Name, dataFolder, args.Concat(new[] { "--script", file }).ToArray());
         id = x.XDoTool("search", "--sync", "--onlyvisible", "--name", WindowTitle).Split('\n')[0];
         window = ulong.Parse(id);
     }

@@ -183,4 +183,34 @@ public class WindowTests
         var drags = System.Text.RegularExpressions.Regex.Match(s.game.Output, @"drag (\d+)");
         Assert.True(drags.Success && int.Parse(drags.Groups[1].Value) > 0, s.game.Output);
     }
+
+    [Fact]
+    public void A_slider_follows_a_real_drag_while_the_button_is_held()
+    {
+        var slider = NibbitProcess.BoxOf(GalleryTree(), "sliderVolume");
+        using var s = new WindowSession("DevWidgets",
+            "waitfor lblSlider", "wait 1s", "assert text lblSlider 6",
+            "echo mark-slide",
+            "waituntil pressed",
+            // The value reaches the left end while the button is still held: it was dragged, not clicked.
+            "waituntil text lblSlider 0",
+            "assert pressed",
+            "echo mark-left",
+            "waituntil released",
+            "assert text lblSlider 0");
+        s.When("mark-slide");
+        s.XDoTool("windowfocus", "--sync", s.id);
+        int y = slider.y + slider.h / 2;
+        s.XDoTool("mousemove", "--window", s.id, (slider.x + slider.w - 8).ToString(), y.ToString());
+        Thread.Sleep(100);
+        s.XDoTool("mousedown", "1");
+        for (int i = 1; i <= 6; i++)
+        {
+            Thread.Sleep(60);
+            s.XDoTool("mousemove", "--window", s.id, (slider.x + slider.w - 8 - (slider.w + 20) * i / 6).ToString(), y.ToString());
+        }
+        s.When("mark-left");
+        s.XDoTool("mouseup", "1");
+        Assert.True(s.game.WaitForExit(60) == 0, s.game.Output + s.game.Errors);
+    }
 }

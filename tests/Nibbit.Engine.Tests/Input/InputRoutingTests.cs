@@ -127,6 +127,18 @@ public class InputRoutingTests
     }
 
     [Fact]
+    public void A_move_that_comes_in_the_frame_of_the_release_is_still_a_drag()
+    {
+        var f = new Fixture();
+        f.host.PointerDown(new Vector2(20, 20));
+        // A busy frame: the pointer's last move and the release are read together.
+        InputFeed.SetPointer(new Vector2(20, 200));
+        InputFeed.SetButton(0, false);
+        f.host.Step();
+        Assert.Equal(new[] { "down", "drag", "up" }, f.scene);
+    }
+
+    [Fact]
     public void ReleasingAwayFromTheButtonIsNoClick()
     {
         var f = new Fixture();

@@ -51,6 +51,9 @@ public abstract class RulesFixture : IDisposable
         Platform.Log = log;
         Platform.Preferences = new MemoryPreferenceStore();
         Platform.Random = random;
+        // Until the tutorial is in the game a record plays as finished and is written: with the test keys.
+        GameParams.key = GameStateScope.Key;
+        GameParams.iv = GameStateScope.Iv;
         TimeManager.enableSync = false;
         // The record is saved when the game state goes at the end of a test: with the key of every test.
         GameParams.key = Nibbit.Tests.Fixtures.GameStateScope.Key;

@@ -86,6 +86,9 @@ public class ScoutDialogTests
         Assert.Equal((food - 3, coins - 50), (v.Held(Food), v.Held(Coin)));
         Assert.Contains(v.visitor.personalData, v.s.record.listNibbit);
         Assert.Equal("もも", v.visitor.personalData.name);
+        // A word of welcome with its name.
+        var note = Assert.IsType<Nibbit.Game.Art.Ui.KitToast>(v.s.scene.hud.Find("Toast"));
+        Assert.Contains("もも", Nibbit.Engine.Host.NodeLocator.GetText(note));
         Assert.Contains(v.visitor, v.s.house.nibbites);
         Assert.DoesNotContain(v.visitor, v.s.house.freeNibbites);
     }

@@ -125,7 +125,7 @@ public class TouchTests
     }
 
     [Fact]
-    public void Tapping_a_nut_harvests_it_and_the_present_comes_after_the_shake()
+    public void Tapping_a_nut_harvests_it_and_the_present_is_told_at_once()
     {
         using var s = new TreeHouseScene().Prepare(r => r.listNuts[1] = TreeHouseNuts.EnumType.Red).Open();
         int coins = s.gp.GetCoinNum();
@@ -133,11 +133,8 @@ public class TouchTests
         Assert.Equal(TreeHouseNuts.EnumType.None, s.record.listNuts[1]);
         Assert.Equal(1, s.record.harvestCount);
         Assert.False(s.house.nuts[1].activeSelf);
-        Assert.Equal(coins, s.gp.GetCoinNum());
-        Assert.True(s.ctrl.touchBlocker.activeSelf);
-        s.state.host.RunSeconds(1.6f);
+        // Not seconds later on top of whatever the player does next.
         Assert.Equal(coins + 50, s.gp.GetCoinNum());
-        Assert.False(s.ctrl.touchBlocker.activeSelf);
         var dialog = Assert.IsType<SceneDialog>(s.ctrl.dialogLayer.Find("Dialog"));
         Assert.Equal(LocalizedStrings.Get("HARVEST_TITLE"), dialog.title.text);
         Assert.Contains("50", dialog.message.text);

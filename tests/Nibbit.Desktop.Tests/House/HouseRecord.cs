@@ -1,0 +1,49 @@
+using System.Security.Cryptography;
+using System.Text.Json;
+using Nibbit.Engine.Graphics;
+using Nibbit.Engine.Storage;
+using Nibbit.Game.Core;
+
+namespace Nibbit.Desktop.Tests.House;
+
+/// <summary>
+/// A stored record written into a data folder for the real game to start on: the tutorial done, rooms on
+/// the ground floor and the one above it, and one resident. Encrypted here with the game's save settings
+/// (the game's own static key slots are left alone: other tests set them their way).
+/// </summary>
+static class HouseRecord
+{
+    public const string ResidentName = "もも";
+
+    public static void Write(string dataFolder, int level = 1, int residents = 1)
+    {
+        string content = Path.Combine(AppContext.BaseDirectory, "content");
+        using var types = JsonDocument.Parse(File.ReadAllText(Path.Combine(content, "data", "GameDataNibbit.json")));
+        string type = types.RootElement.GetProperty("listNibbit")[0].GetProperty("identifier").GetString();
+        var record = new GameParams.PlayerData(false) { tutorialCompleted = true, levelHouse = level, playerName = "てすと" };
+        for (int m = 0; m < Math.Max(2, level); m++) record.listFloorMissionUnlocked[m] = record.listFloorAvailable[m] = true;
+        record.listRoomIds[GameParams.GROUND_FLOOR] = "ROOM_000";
+        record.listRoomIds[GameParams.GROUND_FLOOR + 1] = "ROOM_001";
+        // A grown house has a room on every floor its level shows.
+        if (level > 1)
+            for (int i = 0; i < GameParams.FLOOR_MAX; i++)
+                if (level >= Nibbit.Game.House.TreeHouse.floorLevelsForDisplay[i]) record.listRoomIds[i] = $"ROOM_{i % 5:000}";
+        for (int i = 0; i < residents; i++)
+            record.listNibbit.Add(new GameParams.NibbitPersonalData
+            {
+                idNumber = i + 1, name = i == 0 ? ResidentName : ResidentName + (i + 1), baseTypeId = type, baseTypeIndex = 0, level = 12,
+                life = 100, maxLife = 100, mental = 100, power = 20, interval = 30, color = new Color(1, 1, 1, 1),
+            });
+        record.nibbitCounter = residents;
+        record.listNuts = Enumerable.Repeat(Nibbit.Game.House.TreeHouseNuts.EnumType.None, GameParams.PlayerData.NUTS_NUM).ToList();
+
+        using var settings = JsonDocument.Parse(File.ReadAllText(Path.Combine(content, "settings", "GameSettings.json")));
+        using var aes = Aes.Create();
+        aes.Key = Convert.FromBase64String(settings.RootElement.GetProperty("saveKey").GetString());
+        byte[] iv = Convert.FromBase64String(settings.RootElement.GetProperty("saveIv").GetString());
+        byte[] bytes = aes.EncryptCbc(System.Text.Encoding.UTF8.GetBytes(PlayerDataJson.ToJson(record)), iv, PaddingMode.PKCS7);
+        var prefs = new FilePreferenceStore(dataFolder);
+        prefs.SetString(GameParams.GetSaveKey(0), Convert.ToBase64String(bytes));
+        prefs.Save();
+    }
+}
