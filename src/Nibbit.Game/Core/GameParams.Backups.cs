@@ -8,7 +8,7 @@ public partial class GameParams
     /// <summary>How many days of play keep a backup of the record.</summary>
     public const int BACKUP_DAYS = 7;
     /// <summary>The days that have a backup, newest first, as yyyyMMdd joined by commas.</summary>
-    public const string BackupDaysKey = "DATA0000_BACKUP_DAYS";
+    public const string BackupDaysKey = "BACKUPS_DATA0000";
     const string BackupKeyPrefix = "DATA0000_BACKUP_";
 
     public static string BackupKeyOf(string day) => BackupKeyPrefix + day;
