@@ -34,6 +34,37 @@ public class ScreenOpenerTests
         { "Tutorial is wired but still listed", m => { m.tutorialBegin = () => { }; m.tutorialEnd = () => { }; } },
     };
 
+    /// <summary>Every slot of the screens filled with a callback that does nothing.</summary>
+    static MainScreens AllWired()
+    {
+        var screens = new MainScreens();
+        foreach (var f in typeof(MainScreens).GetFields().Where(f => typeof(Delegate).IsAssignableFrom(f.FieldType)))
+        {
+            var invoke = f.FieldType.GetMethod("Invoke");
+            var args = invoke.GetParameters().Select(p => System.Linq.Expressions.Expression.Parameter(p.ParameterType)).ToArray();
+            var body = System.Linq.Expressions.Expression.Default(invoke.ReturnType);
+            f.SetValue(screens, System.Linq.Expressions.Expression.Lambda(f.FieldType, body, args).Compile());
+        }
+        return screens;
+    }
+
+    [Fact]
+    public void The_check_names_every_screen_wired_while_listed_as_not_built_and_every_one_missing()
+    {
+        var wired = AllWired();
+        foreach (var screen in Enum.GetValues<MainScreen>()) Assert.True(wired.IsBuilt(screen), screen + " has a slot");
+        var listed = MainScreens.notBuiltYet;
+        if (listed.Count > 0)
+        {
+            var fault = Assert.Throws<InvalidOperationException>(wired.Check);
+            foreach (var screen in listed) Assert.Contains(screen + " is wired but still listed", fault.Message);
+        }
+        else wired.Check();
+
+        var none = Assert.Throws<InvalidOperationException>(new MainScreens().Check);
+        foreach (var screen in Enum.GetValues<MainScreen>().Except(listed)) Assert.Contains(screen + " is not wired", none.Message);
+    }
+
     [Theory]
     [MemberData(nameof(Miswired))]
     public void A_screen_neither_wired_nor_listed_as_not_built_or_both_fails_the_start(string problem, Action<MainScreens> change)
@@ -59,19 +90,25 @@ public class ScreenOpenerTests
     {
         using var s = new TreeHouseScene();
         Assert.Null(Start(s, _ => { }));
+        // Whatever is built by now: a screen whose slot is empty shows its button disabled.
+        var screens = s.scene.screens;
+        screens.zukanList = null;
+        screens.moyogae = null;
         s.state.host.Click("MainMenu/btnMenu");
         s.state.host.RunSeconds(0.6f);
         var menu = (MainMenu)SceneManager.Find("MainMenu");
-        var expected = new Dictionary<string, bool>
+        var screenOf = new Dictionary<string, MainScreen?>
         {
-            ["btnOtetsudai"] = s.scene.screens.IsBuilt(MainScreen.OtetsudaiList),
-            ["btnZukan"] = s.scene.screens.IsBuilt(MainScreen.ZukanList),
-            ["btnRenovation"] = s.scene.screens.IsBuilt(MainScreen.Moyogae),
-            ["btnJunin"] = true, ["btnItem"] = true, ["btnShop"] = true, ["btnHowTo"] = true, ["btnInfo"] = true,
-            ["btnSettings"] = true, ["btnEgg"] = true, ["btnIAP"] = true, ["btnClose"] = true,
+            ["btnOtetsudai"] = MainScreen.OtetsudaiList, ["btnJunin"] = MainScreen.NibbitList, ["btnZukan"] = MainScreen.ZukanList,
+            ["btnItem"] = MainScreen.ItemList, ["btnShop"] = MainScreen.Shop, ["btnRenovation"] = MainScreen.Moyogae,
+            ["btnHowTo"] = MainScreen.HowTo, ["btnInfo"] = MainScreen.Information, ["btnSettings"] = MainScreen.Settings,
+            ["btnIAP"] = MainScreen.IAPShop, ["btnEgg"] = null, ["btnClose"] = null,
         };
-        Assert.Equal(expected.Keys.Order(), menu.menuButtons.Select(b => b.name).Order());
-        foreach (var b in menu.menuButtons) Assert.True(expected[b.name] == b.interactable, b.name);
-        Assert.True(menu.btnZukan.interactable && menu.btnRenovation.interactable && menu.btnEgg.interactable);
+        Assert.Equal(screenOf.Keys.Order(), menu.menuButtons.Select(b => b.name).Order());
+        foreach (var b in menu.menuButtons)
+            Assert.True((screenOf[b.name] is not MainScreen sc || screens.IsBuilt(sc)) == b.interactable, b.name);
+        Assert.False(menu.btnZukan.interactable);
+        Assert.False(menu.btnRenovation.interactable);
+        Assert.True(menu.btnJunin.interactable);
     }
 }
