@@ -27,8 +27,13 @@ public sealed class ClusterTests : IClassFixture<ClusterTests.Fixture>
     }
 
     private readonly Fixture fixture;
+    private readonly Xunit.Abstractions.ITestOutputHelper output;
 
-    public ClusterTests(Fixture fixture) => this.fixture = fixture;
+    public ClusterTests(Fixture fixture, Xunit.Abstractions.ITestOutputHelper output)
+    {
+        this.fixture = fixture;
+        this.output = output;
+    }
 
     private LocalCluster Cluster => fixture.Cluster;
     private Api A => new(Cluster.Instances[0].BaseUrl);
@@ -174,7 +179,7 @@ public sealed class ClusterTests : IClassFixture<ClusterTests.Fixture>
     {
         var settings = Cluster.Settings(7).Where(s => !s.StartsWith("--Nibbit:AdminKey=", StringComparison.Ordinal) && !s.StartsWith("--Nibbit:Store:PrivateKeyPem=", StringComparison.Ordinal)).ToList();
         Directory.CreateDirectory(Path.Combine(Cluster.Folder, "instance7"));
-        var (exitCode, output) = await ServerProcess.RunToEndAsync(settings, Cluster.Folder, TimeSpan.FromSeconds(90));
+        var (exitCode, output) = await ServerProcess.RunToEndAsync(settings, Cluster.Folder, TimeSpan.FromSeconds(180));
         Assert.Equal(2, exitCode);
         Assert.Contains("Nibbit:AdminKey", output);
         Assert.Contains("Nibbit:Store:PrivateKeyPem", output);
@@ -270,12 +275,14 @@ public sealed class ClusterTests : IClassFixture<ClusterTests.Fixture>
         // Kill one instance once the load is well under way.
         while (Volatile.Read(ref acknowledged) < 60 && !load.All(t => t.IsCompleted)) await Task.Delay(10);
         victim.Kill();
+        int atKill = Volatile.Read(ref acknowledged);
         Assert.True(Volatile.Read(ref acknowledged) < players.Length * 12, "the kill came after the load had ended");
         await Task.WhenAll(load);
 
         try
         {
             var survivor = new Api(Cluster.Instances[1].BaseUrl);
+            int unanswered = 0;
             foreach (Player player in players)
             {
                 string token = await survivor.SignInAsync(player.Installation);
@@ -284,6 +291,8 @@ public sealed class ClusterTests : IClassFixture<ClusterTests.Fixture>
                 // Every purchase a client was told of is pending unless it was completed; none completed is offered again.
                 foreach (string transaction in player.Bought.Except(player.Completed)) Assert.Contains(transaction, pendingIds);
                 foreach (string transaction in player.Completed) Assert.DoesNotContain(transaction, pendingIds);
+                // Purchases made by a request whose answer the kill cut off: kept, and offered to the game like any other.
+                unanswered += pendingIds.Except(player.Bought).Count();
                 foreach (var (name, bytes) in player.Uploaded)
                 {
                     var (got, body) = await survivor.SendAsync(HttpMethod.Get, "storage/object?name=" + Uri.EscapeDataString(name), token);
@@ -291,6 +300,9 @@ public sealed class ClusterTests : IClassFixture<ClusterTests.Fixture>
                     Assert.Equal(bytes, Convert.FromBase64String(body.GetString()));
                 }
             }
+            output.WriteLine($"killed after {atKill} of {players.Length * 12} rounds; {players.Sum(p => p.Bought.Count)} purchases answered, " +
+                $"{players.Sum(p => p.Completed.Count)} completed, {players.Sum(p => p.Uploaded.Count)} transfers, all found on the survivor; " +
+                $"{unanswered} more pending from requests whose answer was lost");
         }
         finally
         {

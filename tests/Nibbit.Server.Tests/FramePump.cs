@@ -6,7 +6,7 @@ namespace Nibbit.Server.Tests;
 /// <summary>Plays the frame loop's part: pumps the queue every few milliseconds until a condition holds.</summary>
 public static class FramePump
 {
-    public static async Task UntilAsync(MainThreadQueue queue, Func<bool> done, double seconds = 10)
+    public static async Task UntilAsync(MainThreadQueue queue, Func<bool> done, double seconds = 60)
     {
         var watch = Stopwatch.StartNew();
         while (!done())

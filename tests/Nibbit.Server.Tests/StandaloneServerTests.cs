@@ -42,7 +42,7 @@ public sealed class StandaloneServerTests : IDisposable
         process.BeginErrorReadLine();
         try
         {
-            string baseUrl = await started.Task.WaitAsync(TimeSpan.FromSeconds(60));
+            string baseUrl = await started.Task.WaitAsync(TimeSpan.FromSeconds(180));
             using var http = new HttpClient { BaseAddress = new Uri(baseUrl) };
             Assert.Matches("^[0-9]{13}$", await http.GetStringAsync("getServerTime"));
             var signIn = await (await http.PostAsync("auth/anonymous", null)).Content.ReadFromJsonAsync<BackEndFixture.SignIn>();

@@ -44,17 +44,27 @@ public sealed class LocalMoto : IAsyncDisposable
         var moto = new LocalMoto(process, url);
         using var http = new HttpClient();
         var watch = Stopwatch.StartNew();
-        while (true)
+        try
         {
-            try
+            while (true)
             {
-                using var reply = await http.GetAsync(url + "/");
-                return moto;
+                try
+                {
+                    using var reply = await http.GetAsync(url + "/");
+                    return moto;
+                }
+                // Generous: on a crowded machine the Python server takes long to import itself.
+                catch (HttpRequestException) when (watch.Elapsed < TimeSpan.FromSeconds(180) && !process.HasExited)
+                {
+                    await Task.Delay(200);
+                }
             }
-            catch (HttpRequestException) when (watch.Elapsed < TimeSpan.FromSeconds(60) && !process.HasExited)
-            {
-                await Task.Delay(200);
-            }
+        }
+        catch
+        {
+            // Never leave a server behind that nobody will stop.
+            await moto.DisposeAsync();
+            throw;
         }
     }
 

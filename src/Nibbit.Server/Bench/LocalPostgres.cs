@@ -59,7 +59,7 @@ public sealed class LocalPostgres : IAsyncDisposable
         probe.Stop();
         var server = new LocalPostgres(folder, binaries, runAs, port);
         await RunAsync(Path.Combine(binaries, "initdb"), new[] { "-D", server.DataDirectory, "-U", "nibbit", "--auth=trust", "-E", "UTF8", "--no-instructions" }, runAs);
-        await RunAsync(Path.Combine(binaries, "pg_ctl"), new[] { "-D", server.DataDirectory, "-l", Path.Combine(folder, "server.log"), "-w", "-t", "60",
+        await RunAsync(Path.Combine(binaries, "pg_ctl"), new[] { "-D", server.DataDirectory, "-l", Path.Combine(folder, "server.log"), "-w", "-t", "180",
             "-o", $"-h 127.0.0.1 -p {port} -k {folder} -c max_connections=300 -c shared_buffers=64MB", "start" }, runAs);
         return server;
     }

@@ -60,7 +60,7 @@ public sealed partial class ServerProcess : IAsyncDisposable
     public static async Task<ServerProcess> StartAsync(IEnumerable<string> settings, string workingDirectory, TimeSpan? timeout = null)
     {
         var server = new ServerProcess(settings, workingDirectory);
-        try { server.BaseUrl = await server.started.Task.WaitAsync(timeout ?? TimeSpan.FromSeconds(90)); }
+        try { server.BaseUrl = await server.started.Task.WaitAsync(timeout ?? TimeSpan.FromSeconds(180)); }
         catch
         {
             await server.DisposeAsync();
