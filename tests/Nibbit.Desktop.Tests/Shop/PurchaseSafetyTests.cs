@@ -136,7 +136,7 @@ public sealed class PurchaseSafetyTests : IClassFixture<BackEndScope>, IAsyncLif
             StoreReady(s);
             proxy.Drop("store/complete", times: 100);
             Assert.True(IAPShop.instance.iapManager.Purchase(Pack));
-            Assert.True(s.RunUntil(() => proxy.Seen("store/complete") >= 1), "completion sent, its reply lost");
+            Assert.True(s.RunUntil(() => proxy.Seen("store/complete") >= 1, 90), "completion sent, its reply lost");
             Assert.Equal(30 + pack, StoredJewels(name));
         }
         proxy.Clear();
