@@ -34,11 +34,13 @@ public sealed class ReceiptValidator : IReceiptValidator
         byte[] payloadBytes, signature;
         try
         {
+            // "null" reads as no envelope at all; a receipt without its parts is as malformed as one that is not JSON.
             envelope = JsonSerializer.Deserialize<Envelope>(receipt ?? "", Json);
-            payloadBytes = Convert.FromBase64String(envelope?.Payload ?? "");
-            signature = Convert.FromBase64String(envelope?.Signature ?? "");
+            if (envelope?.Payload == null || envelope.Signature == null) throw new FormatException("no payload or signature");
+            payloadBytes = Convert.FromBase64String(envelope.Payload);
+            signature = Convert.FromBase64String(envelope.Signature);
         }
-        catch (Exception e) when (e is JsonException or FormatException)
+        catch (Exception e) when (e is JsonException or FormatException or NotSupportedException)
         {
             throw new InvalidReceiptException("The receipt is malformed.");
         }
@@ -47,14 +49,17 @@ public sealed class ReceiptValidator : IReceiptValidator
         using (var key = ECDsa.Create())
         {
             key.ImportSubjectPublicKeyInfo(publicKey, out _);
-            if (!key.VerifyData(payloadBytes, signature, HashAlgorithmName.SHA256))
-                throw new InvalidReceiptException("The receipt's signature does not match the store's key.");
+            bool signed;
+            try { signed = key.VerifyData(payloadBytes, signature, HashAlgorithmName.SHA256); }
+            catch (CryptographicException) { signed = false; }
+            if (!signed) throw new InvalidReceiptException("The receipt's signature does not match the store's key.");
         }
         Payload payload;
         try { payload = JsonSerializer.Deserialize<Payload>(payloadBytes, Json); }
         catch (JsonException) { throw new InvalidReceiptException("The receipt's contents are malformed."); }
         if (payload == null || payload.ApplicationId != applicationId) throw new InvalidReceiptException("The receipt is for another application.");
         if (payload.ProductId != productId) throw new InvalidReceiptException("The receipt is for another product.");
+        if (string.IsNullOrEmpty(payload.TransactionId)) throw new InvalidReceiptException("The receipt names no transaction.");
         return new[] { new PurchaseReceipt(payload.ProductId, payload.TransactionId, DateTimeOffset.FromUnixTimeMilliseconds(payload.PurchaseTime).UtcDateTime) };
     }
 }

@@ -16,6 +16,6 @@ public sealed class StoreProduct
     public string LocalizedPriceString { get; }
     public bool HasReceipt => Receipt != null;
     /// <summary>The signed receipt of the purchase being processed; null before any purchase.</summary>
-    public string Receipt { get; internal set; }
-    public string TransactionId { get; internal set; }
+    public string Receipt { get; set; }
+    public string TransactionId { get; set; }
 }

@@ -11,6 +11,7 @@ public partial class GameParams
         public const int NUTS_NUM = 5;
         public const int EGG_MAX = 4;
         public const int FOOD_NUM_SKIP_TUTORIAL = 10;
+        public const int GRANTED_TRANSACTIONS_MAX = 200;
         const string COIN = "MONEY_COIN";
         const string JEWEL = "MONEY_JEWEL";
 
@@ -48,6 +49,8 @@ public partial class GameParams
         public long lastBearTime;
         public bool shownMaxLevelMessage;
         public long timeSaved;
+        /// <summary>The store transactions granted into this record, oldest first, at most <see cref="GRANTED_TRANSACTIONS_MAX"/>: a receipt is granted once.</summary>
+        public List<string> listGrantedTransactions = new();
 
         /// <summary>A new record. The game passes false; the developer restart passes true.</summary>
         public PlayerData(bool skipTutoeial)
@@ -73,8 +76,11 @@ public partial class GameParams
                 listOwnedItems.Add(new OwnedItemData { identifier = food.identifier, num = FOOD_NUM_SKIP_TUTORIAL });
         }
 
+        /// <summary>Not saved: whether the stored text this record was read from had its tutorialCompleted (a new record has).</summary>
+        internal bool tutorialFlagRead = true;
+
         /// <summary>A record with every field at its zero value, the start of reading a stored one.</summary>
-        internal PlayerData() { }
+        internal PlayerData() { tutorialFlagRead = false; }
 
         /// <summary>
         /// Brings the fixed-length lists to their lengths, padding with empty entries, so that a stored

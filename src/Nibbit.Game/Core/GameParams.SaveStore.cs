@@ -42,6 +42,7 @@ public partial class GameParams
         playerData.timeSaved = TimeManager.GetTimeOrDeviceTime();
         string text = enableEncrypt ? Convert.ToBase64String(GetPlayerDataBytes()) : PlayerDataJson.ToJson(playerData);
         var prefs = Platform.Preferences;
+        KeepDailyBackup(slot);
         prefs.SetString(GetSaveKey(slot), text);
         prefs.Save();
         bool saved = prefs.SaveError == null;
@@ -73,8 +74,41 @@ public partial class GameParams
         if (string.IsNullOrEmpty(text)) return false;
         var read = TryDecode(enableEncrypt ? null : text, enableEncrypt ? text : null);
         if (read == null) return false;
+        if (lastRepairs.Count > 0) KeepOriginalOfRepaired(slot, text);
         playerData = read;
+        recordLoaded = true;
         return true;
+    }
+
+    /// <summary>What the last decoding had to bring back into range (empty when the record made sense).</summary>
+    public IReadOnlyList<string> lastRepairs { get; private set; } = Array.Empty<string>();
+
+    /// <summary>
+    /// A record that needed repair keeps its stored text under a dated BROKEN key (once per text), written
+    /// with the repaired record at the next save, so the original is never saved over.
+    /// </summary>
+    void KeepOriginalOfRepaired(int slot, string text)
+    {
+        var prefs = Platform.Preferences;
+        string slotKey = GetSaveKey(slot);
+        Platform.Log?.Warning("The stored record was repaired on loading: " + string.Join("; ", lastRepairs));
+        // The title and the house each read the record; one copy per stored text is enough.
+        if (!keptOriginals.GetOrCreateValue(prefs).Add(text)) return;
+        string key = DatedKey(slotKey);
+        prefs.SetString(key, text);
+        Platform.Log?.Warning("The record as it was stored is kept under " + key);
+    }
+
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Engine.Storage.IPreferenceStore, HashSet<string>> keptOriginals = new();
+
+    static string DatedKey(string slotKey)
+    {
+        var prefs = Platform.Preferences;
+        var now = Platform.Clock?.UtcNow ?? DateTime.UtcNow;
+        string key = string.Format(CultureInfo.InvariantCulture, BackupKeyFormat, slotKey, now);
+        for (int n = 2; prefs.HasKey(key); n++)
+            key = string.Format(CultureInfo.InvariantCulture, BackupKeyFormat, slotKey, now) + "_" + n;
+        return key;
     }
 
     /// <summary>Why the last <see cref="Preload"/>, <see cref="Load(int)"/> or <see cref="Load(byte[])"/> could not read a stored record; null when it could.</summary>
@@ -90,10 +124,7 @@ public partial class GameParams
         string slotKey = GetSaveKey(slot);
         string text = prefs.GetString(slotKey, "");
         if (string.IsNullOrEmpty(text)) return null;
-        var now = Platform.Clock?.UtcNow ?? DateTime.UtcNow;
-        string backupKey = string.Format(CultureInfo.InvariantCulture, BackupKeyFormat, slotKey, now);
-        for (int n = 2; prefs.HasKey(backupKey); n++)
-            backupKey = string.Format(CultureInfo.InvariantCulture, BackupKeyFormat, slotKey, now) + "_" + n;
+        string backupKey = DatedKey(slotKey);
         prefs.SetString(backupKey, text);
         prefs.DeleteKey(slotKey);
         prefs.Save();
@@ -114,7 +145,15 @@ public partial class GameParams
             playerData = new PlayerData(skipTutorialOnNewRecord);
             CreateOtetsudaiList();
         }
+        recordLoaded = true;
         sceneHooks?.RecordReplaced();
+    }
+
+    /// <summary>The record encrypted record bytes hold, leaving the live one as it is; null, with <see cref="lastLoadError"/> set, when they do not decode.</summary>
+    public PlayerData ReadRecord(byte[] bytes)
+    {
+        lastLoadError = null;
+        return TryDecode(null, null, bytes);
     }
 
     /// <summary>Replaces the record with one decoded from encrypted record bytes; false, record untouched, when they do not decode.</summary>
@@ -124,6 +163,7 @@ public partial class GameParams
         var read = TryDecode(null, null, bytes);
         if (read == null) return false;
         playerData = read;
+        recordLoaded = true;
         return true;
     }
 
@@ -150,6 +190,7 @@ public partial class GameParams
     {
         playerData = new PlayerData(skipTutoeial);
         CreateOtetsudaiList();
+        recordLoaded = true;
         sceneHooks?.RecordReplaced();
     }
 
@@ -179,11 +220,14 @@ public partial class GameParams
     /// <summary>Decodes plain JSON, stored Base64 text or raw cipher bytes (one of them given) into a complete record, or null with <see cref="lastLoadError"/> set.</summary>
     PlayerData TryDecode(string json, string base64, byte[] bytes = null)
     {
+        lastRepairs = Array.Empty<string>();
         try
         {
             if (base64 != null) bytes = Convert.FromBase64String(base64);
             json ??= GetJsonFromBytes(bytes);
-            return PlayerDataJson.FromJson(json);
+            var read = PlayerDataJson.FromJson(json);
+            lastRepairs = RecordRepair.Repair(read, TimeManager.GetUnixTime(Platform.Clock?.UtcNow ?? DateTime.UtcNow));
+            return read;
         }
         catch (Exception e) when (e is FormatException or CryptographicException or System.Text.Json.JsonException
                                       or InvalidOperationException or ArgumentException)

@@ -100,6 +100,7 @@ public static class PlayerDataJson
         w.WriteNumber("lastBearTime", d.lastBearTime);
         w.WriteBoolean("shownMaxLevelMessage", d.shownMaxLevelMessage);
         w.WriteNumber("timeSaved", d.timeSaved);
+        WriteList(w, "listGrantedTransactions", d.listGrantedTransactions, (w, v) => w.WriteStringValue(v ?? ""));
         w.WriteEndObject();
     }
 
@@ -283,7 +284,7 @@ public static class PlayerDataJson
         {
             case "passcode": d.passcode = Str(ref r); break;
             case "agreedTOSVersion": d.agreedTOSVersion = Int(ref r); break;
-            case "tutorialCompleted": d.tutorialCompleted = Bool(ref r); break;
+            case "tutorialCompleted": d.tutorialCompleted = Bool(ref r); d.tutorialFlagRead = true; break;
             case "timeOffset": d.timeOffset = Long(ref r); break;
             case "playerName": d.playerName = Str(ref r); break;
             case "levelHouse": d.levelHouse = Int(ref r); break;
@@ -315,6 +316,7 @@ public static class PlayerDataJson
             case "lastBearTime": d.lastBearTime = Long(ref r); break;
             case "shownMaxLevelMessage": d.shownMaxLevelMessage = Bool(ref r); break;
             case "timeSaved": d.timeSaved = Long(ref r); break;
+            case "listGrantedTransactions": d.listGrantedTransactions = ReadList(ref r, Str); break;
             default: Skip(ref r); break;
         }
     }

@@ -34,7 +34,7 @@ public class DataMigration : UiNode
     public ICloudStorage storage;
     public bool loginSucceeded { get; private set; }
     public bool fileExists { get; private set; }
-    /// <summary>Where the last download kept the record it replaced; null when there was none.</summary>
+    /// <summary>Where the last download kept the record it replaced; "" when there was none.</summary>
     public string replacedRecordKey { get; private set; }
 
     Text textSendState;
@@ -113,6 +113,7 @@ public class DataMigration : UiNode
         auth = Platform.CloudAuth;
         auth.StateChanged += OnAuthStateChanged;
         storage = Platform.CloudStorage;
+        yield return FinishReceivedTransfer();
     }
 
     void OnAuthStateChanged()
@@ -271,30 +272,95 @@ public class DataMigration : UiNode
             yield break;
         }
         var gp = GameParams.instance;
-        if (!gp.Load(get.Result))
+        byte[] bytes = get.Result;
+        if (gp.ReadRecord(bytes) == null)
         {
             // The file is left in place, so nothing is lost; this record stays as it was.
             auth.SignOut();
             Fail("MIGRATION_ERROR", "the downloaded record could not be read: " + gp.lastLoadError);
             yield break;
         }
+        // Stored first, with this computer's record kept aside and the file still on the back end: a kill
+        // or a close from here on loses neither record, and the next start finishes the deletion.
+        replacedRecordKey = StoreReceived(file, bytes);
+        if (replacedRecordKey == null)
+        {
+            auth.SignOut();
+            Fail("MIGRATION_ERROR", "the received record could not be written: " + Platform.Preferences.SaveError);
+            yield break;
+        }
+        gp.Load(bytes);
         var delete = storage.Delete(file);
         while (!delete.IsDone) yield return null;
+        FinishDeletion(delete);
         auth.SignOut();
-        replacedRecordKey = KeepReplacedRecord();
-        gp.Save(0);
         HideFromPanel();
         s.ShowDialogByIds("MIGRATION_TITLE", "MIGRATION_COMPLETE_DOWNLOAD", "DIALOG_BUTTON_CONFIRM");
         s.HideIndicator();
     }
 
-    /// <summary>Copies the record about to be replaced to a dated key, so the game on this computer is not lost.</summary>
-    static string KeepReplacedRecord()
+    /// <summary>Preference key of a transfer file this computer received and stored but has not yet seen deleted on the back end.</summary>
+    public const string PendingDeleteKey = "TRANSFER_receivedNotDeleted";
+
+    /// <summary>
+    /// One atomic write of the preference store: the record on this computer under a dated key, the received
+    /// record in its place and the file still to delete. Returns the dated key ("" when there was no record
+    /// here), or null, with the store as it was, when the disk refused the write.
+    /// </summary>
+    static string StoreReceived(string file, byte[] bytes)
     {
         var prefs = Platform.Preferences;
         string slot = GameParams.GetSaveKey(0);
-        string text = prefs.GetString(slot, "");
-        if (string.IsNullOrEmpty(text)) return null;
+        string previous = prefs.GetString(slot, "");
+        string kept = previous.Length == 0 ? "" : KeepReplacedRecord(previous);
+        prefs.SetString(slot, Convert.ToBase64String(bytes));
+        prefs.SetString(PendingDeleteKey, file);
+        prefs.Save();
+        if (prefs.SaveError == null) return kept;
+        if (previous.Length == 0) prefs.DeleteKey(slot); else prefs.SetString(slot, previous);
+        if (kept.Length > 0) prefs.DeleteKey(kept);
+        prefs.DeleteKey(PendingDeleteKey);
+        return null;
+    }
+
+    /// <summary>A deletion that went through (or found the file already gone) ends the transfer here for good.</summary>
+    static void FinishDeletion(CloudOperation delete)
+    {
+        if (!delete.IsCompleted && delete.Error != CloudError.NotFound)
+        {
+            Platform.Log?.Warning("Data transfer: the received file is deleted at the next start: " + delete.ErrorText);
+            return;
+        }
+        var prefs = Platform.Preferences;
+        prefs.DeleteKey(PendingDeleteKey);
+        prefs.Save();
+    }
+
+    /// <summary>At start: a transfer received before a crash, a kill or a lost reply gets its file deleted now.</summary>
+    IEnumerator FinishReceivedTransfer()
+    {
+        string file = Platform.Preferences.GetString(PendingDeleteKey, "");
+        if (file.Length == 0) yield break;
+        if (!TransferFileName.IsValid(file))
+        {
+            Platform.Preferences.DeleteKey(PendingDeleteKey);
+            yield break;
+        }
+        Platform.Log?.Log("Data transfer: finishing the transfer received earlier, deleting " + file);
+        var signIn = SignIn();
+        while (signIn != null && !signIn.IsDone) yield return null;
+        if (signIn == null || !signIn.IsCompleted) yield break;
+        var delete = storage.Delete(file);
+        while (!delete.IsDone) yield return null;
+        FinishDeletion(delete);
+        auth.SignOut();
+    }
+
+    /// <summary>The text of the record about to be replaced under a dated key no earlier copy has.</summary>
+    static string KeepReplacedRecord(string text)
+    {
+        var prefs = Platform.Preferences;
+        string slot = GameParams.GetSaveKey(0);
         var now = Platform.Clock?.UtcNow ?? DateTime.UtcNow;
         string key = string.Format(CultureInfo.InvariantCulture, ReplacedKeyFormat, slot, now);
         for (int n = 2; prefs.HasKey(key); n++) key = string.Format(CultureInfo.InvariantCulture, ReplacedKeyFormat, slot, now) + "_" + n;

@@ -194,6 +194,7 @@ public partial class GameService : Node, IReminders
         StepMusic();
         StepFade();
         WatchStorage();
+        iAPShop?.StepPending();
         if (Keys.GetKeyDown(Engine.Input.Key.Escape)) Escape();
         // F3 shows and hides the on-screen debug log.
         if (Keys.GetKeyDown(Engine.Input.Key.F3)) objDebugLog.SetActive(!objDebugLog.activeSelf);

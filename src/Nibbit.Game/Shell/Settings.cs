@@ -17,6 +17,7 @@ public class Settings : UiNode
     public SlideSwitch switchPush, switchWater, switchScout, switchOtetsudai, switchHatch;
     public Action callback;
     public bool enableUpdate;
+    public BackupList backupList;
 
     readonly KitWindow group;
     readonly UiNode window;
@@ -25,8 +26,14 @@ public class Settings : UiNode
     public Settings() : base(nameof(Settings))
     {
         Stretch();
-        escape = () => { if (!activeSelf || animeTransition.isPlaying) return false; CloseAnimation(); return true; };
-        group = AddChild(UiKit.Window("Group", ShellTexts.Get("SETTINGS_TITLE"), new Vector2(UiStyle.DialogWidth, 1560)));
+        escape = () =>
+        {
+            if (!activeSelf || animeTransition.isPlaying) return false;
+            if (backupList.activeSelf) backupList.SetActive(false);
+            else CloseAnimation();
+            return true;
+        };
+        group = AddChild(UiKit.Window("Group", ShellTexts.Get("SETTINGS_TITLE"), new Vector2(UiStyle.DialogWidth, 1780)));
         window = group.frame;
         animeTransition = group.animation;
         float y = -200;
@@ -40,6 +47,13 @@ public class Settings : UiNode
         switchScout = Row(new SlideSwitch("switchScout"), ShellTexts.Get("SETTINGS_SCOUT"), ref y, 150);
         switchOtetsudai = Row(new SlideSwitch("switchOtetsudai"), ShellTexts.Get("SETTINGS_OTETSUDAI"), ref y, 150);
         switchHatch = Row(new SlideSwitch("switchHatch"), ShellTexts.Get("SETTINGS_HATCH"), ref y, 150);
+        y -= 20;
+        Section("DataHeader", ShellTexts.Get("SETTINGS_DATA"), ref y);
+        var backupsRow = Row(new UiNode("Backups") { sizeDelta = new Vector2(240, 110) }, ShellTexts.Get("SETTINGS_BACKUPS"), ref y, 150);
+        var open = UiKit.Button(backupsRow, "btnBackups", ShellTexts.Get("SETTINGS_BACKUPS_OPEN"), KitButtonKind.Secondary, new Vector2(240, 110));
+        open.Stretch();
+        backupList = AddChild(new BackupList());
+        open.onClick.AddListener(backupList.Open);
         foreach (var v in new[] { valBgm, valSe }) v.slider.onValueChanged.AddListener(_ => UpdateSettings());
         foreach (var s in new[] { switchPush, switchWater, switchScout, switchOtetsudai, switchHatch }) s.onToggled.AddListener(UpdateSettings);
         group.btnClose.onClick.AddListener(CloseAnimation);

@@ -62,27 +62,40 @@ public class IAPManager : IPurchaseListener
         status = EnumStatus.ERROR;
     }
 
+    /// <summary>
+    /// A receipt that checks out goes to <see cref="grantPurchase"/> with its transaction; when none is
+    /// set, to the callback. Anything else about a receipt (null, malformed, another store's) refuses it.
+    /// </summary>
     public PurchaseProcessingResult ProcessPurchase(StoreProduct product)
     {
-        bool complete;
+        PurchaseReceipt receipt;
         try
         {
             var validator = Platform.Receipts ?? throw new InvalidReceiptException("No receipt validator.");
-            var entries = validator.Validate(product.Receipt, product.Id);
+            var entries = validator.Validate(product?.Receipt, product?.Id);
+            receipt = entries?.FirstOrDefault(e => !string.IsNullOrEmpty(e?.TransactionId))
+                ?? throw new InvalidReceiptException("The receipt names no transaction.");
             Platform.Log?.Log("Receipt is valid. Contents:");
             foreach (var e in entries) Platform.Log?.Log($"{e.ProductId} {e.PurchaseDate:O} {e.TransactionId}");
-            complete = callbackPurchase?.Invoke(product.Id, 0, "") ?? false;
         }
-        catch (InvalidReceiptException e)
+        catch (Exception e)
         {
+            // The validator's own failures as much as the ones it names: a receipt is refused, never the game stopped.
             Platform.Log?.Warning("Invalid receipt, not unlocking content: " + e.Message);
-            callbackPurchase?.Invoke(product.Id, 2, ShellTexts.Get("IAP_PURCHASING_RECEIPT_ERR"));
+            callbackPurchase?.Invoke(product?.Id, 2, ShellTexts.Get("IAP_PURCHASING_RECEIPT_ERR"));
             // Paid for but not granted: completing it would lose it for good. It stays pending with the
             // store and is offered again, to be granted once the receipt can be checked.
-            complete = false;
+            return PurchaseProcessingResult.Pending;
         }
-        return complete ? PurchaseProcessingResult.Complete : PurchaseProcessingResult.Pending;
+        if (grantPurchase != null) return grantPurchase(product, receipt.TransactionId);
+        return callbackPurchase?.Invoke(product.Id, 0, "") == true ? PurchaseProcessingResult.Complete : PurchaseProcessingResult.Pending;
     }
+
+    /// <summary>
+    /// (product, transaction) of a valid receipt → complete it with the store now, or keep it pending
+    /// (the grant then confirms it later with <see cref="IStoreController.ConfirmPendingPurchase"/>).
+    /// </summary>
+    public Func<StoreProduct, string, PurchaseProcessingResult> grantPurchase;
 
     public void OnPurchaseFailed(StoreProduct product, PurchaseFailureReason reason)
     {

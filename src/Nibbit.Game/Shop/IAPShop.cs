@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Nibbit.Engine.Graphics;
+using Nibbit.Engine.Scenes;
 using Nibbit.Engine.Services;
 using Nibbit.Engine.Ui;
 using Nibbit.Game.Art.Ui;
@@ -50,6 +51,7 @@ public class IAPShop : UiNode
         instance = this;
         var items = GameService.instance?.gameDataIAPItems?.listItems ?? new List<GameDataIAPItems.Item>();
         iapManager = new IAPManager();
+        iapManager.grantPurchase = Grant;
         iapManager.Initialize(items.Select(i => i.productId).ToList(), PurchaseCallback);
     }
 
@@ -117,7 +119,7 @@ public class IAPShop : UiNode
         SetActive(false);
     }
 
-    /// <summary>Grants a paid pack and tells the player; every processed purchase is completed with the store.</summary>
+    /// <summary>A failed purchase or a refused receipt: the player is told; the purchase is done with.</summary>
     public bool PurchaseCallback(string productId, int error, string reason)
     {
         var service = GameService.instance;
@@ -127,20 +129,74 @@ public class IAPShop : UiNode
             service?.ShowDialogByIds("DIALOG_TITLE_ERROR", "IAP_PURCHASING_MSG_FAIL", "DIALOG_BUTTON_OK");
             return true;
         }
+        return TryGrant(productId, null);
+    }
+
+    /// <summary>How often purchases still waiting for a written record are tried again.</summary>
+    public const float PendingRetrySeconds = 1f;
+
+    /// <summary>Paid purchases not yet in a written record, oldest first: they stay pending with the store until they are.</summary>
+    readonly List<(StoreProduct product, string transactionId)> waiting = new();
+    /// <summary>Transactions granted in this run whose record may not have been written at that moment.</summary>
+    readonly HashSet<string> grantedThisRun = new();
+    double nextPendingTry;
+
+    public int waitingPurchases => waiting.Count;
+
+    /// <summary>
+    /// A paid purchase with a valid receipt: it is completed with the store only once it is in the player's
+    /// record and that record is on the disk. Until then (no record loaded yet, during the splash or on a
+    /// title that has not read it; a record sent away; a disk that refuses the write) it stays pending
+    /// and is tried again every second.
+    /// </summary>
+    PurchaseProcessingResult Grant(StoreProduct product, string transactionId)
+    {
+        GameService.instance?.HideIndicator();
+        if (TryGrant(product.Id, transactionId)) return PurchaseProcessingResult.Complete;
+        if (!waiting.Exists(w => w.transactionId == transactionId)) waiting.Add((product, transactionId));
+        return PurchaseProcessingResult.Pending;
+    }
+
+    /// <summary>True when the purchase is in the written record (or its pack is unknown, which is said and done with).</summary>
+    bool TryGrant(string productId, string transactionId)
+    {
+        var service = GameService.instance;
         var item = service?.gameDataIAPItems?.listItems.Find(r => r.productId == productId);
         if (item == null)
         {
             service?.ShowDialogByIds("DIALOG_TITLE_ERROR", "IAP_PURCHASING_MSG_CRITICAL", "DIALOG_BUTTON_CONFIRM");
             return true;
         }
-        if (GameParams.instance == null)
+        var gp = GameParams.instance;
+        if (gp == null || !gp.PrepareRecordForPurchase())
         {
-            // No record to add to: the store keeps the purchase and hands it out again next time.
-            Platform.Log?.Warning("Purchase of " + productId + " kept pending: no game state");
+            Platform.Log?.Log($"Purchase {transactionId} of {productId} kept pending: no record to take it yet");
             return false;
         }
-        GameParams.instance.AddOwnItem("MONEY_JEWEL", item.numDia + item.numOmake);
-        service?.ShowDialogByIds("DIALOG_TITLE_CONFIRM", "IAP_PURCHASING_MSG_OK", "DIALOG_BUTTON_OK");
+        bool fresh = gp.GrantPurchase(transactionId, item.numDia + item.numOmake);
+        if (fresh && transactionId != null) grantedThisRun.Add(transactionId);
+        if (!gp.Save(0))
+        {
+            Platform.Log?.Warning($"Purchase {transactionId} of {productId} kept pending: the record could not be written");
+            return false;
+        }
+        // A purchase an earlier run granted and wrote is only completed now, not announced again.
+        if (fresh || (transactionId != null && grantedThisRun.Remove(transactionId)))
+            service?.ShowDialogByIds("DIALOG_TITLE_CONFIRM", "IAP_PURCHASING_MSG_OK", "DIALOG_BUTTON_OK");
         return true;
+    }
+
+    /// <summary>Once a frame (from the game service): the waiting purchases are tried again every <see cref="PendingRetrySeconds"/>.</summary>
+    public void StepPending()
+    {
+        if (waiting.Count == 0 || Time.unscaledTimeAsDouble < nextPendingTry) return;
+        nextPendingTry = Time.unscaledTimeAsDouble + PendingRetrySeconds;
+        for (int i = 0; i < waiting.Count; i++)
+        {
+            var (product, transactionId) = waiting[i];
+            if (!TryGrant(product.Id, transactionId)) continue;
+            waiting.RemoveAt(i--);
+            iapManager?.controller?.ConfirmPendingPurchase(product);
+        }
     }
 }

@@ -32,14 +32,16 @@ public sealed class BackEndScope : IAsyncLifetime
     public FilePreferenceStore Computer(string name) => new(Path.Combine(root, name));
 
     /// <summary>The game's title on that computer, its back-end clients installed before the services wake.</summary>
-    public Run Start(FilePreferenceStore computer, Action<BackEndClient> adjust = null)
+    /// <param name="through">Another address of the back end (a proxy that makes network faults); null for the back end itself.</param>
+    /// <param name="openTitle">False opens an empty scene with the services only, as the splash does: no game state yet.</param>
+    public Run Start(FilePreferenceStore computer, Action<BackEndClient> adjust = null, string through = null, bool openTitle = true)
     {
         BackEndClient client = null;
         var scope = new ShellScope(computer, () =>
         {
             client = new BackEndClient(new BackEndClientSettings
             {
-                BaseUrl = backEnd.BaseUrl,
+                BaseUrl = through ?? backEnd.BaseUrl,
                 StorePublicKeyPem = backEnd.StorePublicKeyPem,
                 ApplicationId = DesktopServices.ApplicationIdentifier,
                 AdLoadSeconds = 0.2,
@@ -47,7 +49,7 @@ public sealed class BackEndScope : IAsyncLifetime
             }, computer);
             client.InstallIntoPlatform();
             adjust?.Invoke(client);
-        });
+        }, openTitle);
         return new Run(scope, client);
     }
 

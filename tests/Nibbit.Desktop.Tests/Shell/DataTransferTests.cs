@@ -14,10 +14,10 @@ public sealed class DataTransferTests : IClassFixture<BackEndScope>
 
     public DataTransferTests(BackEndScope b) { this.b = b; }
 
-    static bool DialogSays(ShellScope s, string key) => s.service.isDialogShown && s.service.textMessage.text.StartsWith(ShellTexts.Get(key).Split('{')[0]);
+    internal static bool DialogSays(ShellScope s, string key) => s.service.isDialogShown && s.service.textMessage.text.StartsWith(ShellTexts.Get(key).Split('{')[0]);
 
     /// <summary>Sends this computer's record from the title; returns the pass code shown.</summary>
-    static string Send(ShellScope s)
+    internal static string Send(ShellScope s)
     {
         s.Click("objMenu/btnMigrationTo");
         Assert.Equal(ShellTexts.Get("MIGRATION_TO_OTHER_DEVICE"), s.service.textMessage.text);
@@ -32,7 +32,7 @@ public sealed class DataTransferTests : IClassFixture<BackEndScope>
         return code;
     }
 
-    static void Receive(ShellScope s, string code)
+    internal static void Receive(ShellScope s, string code)
     {
         s.Click("objMenu/btnMigrationFrom");
         s.Click("objDialog/Window/Buttons/Button0");

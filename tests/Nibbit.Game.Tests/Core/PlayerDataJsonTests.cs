@@ -16,7 +16,7 @@ public class PlayerDataJsonTests
         "nibbitCounter", "listNibbit", "listEgges", "timeOtetsudaiUpdate", "listOtetsudaiIds", "listOtetsudaiProgress",
         "listOwnedItems", "gardenGohanData", "listReservedNibbites", "listZukan", "joinCount", "otetsudaiClearCount",
         "harvestCount", "harvestCountGold", "hatchCount", "nibbitRemoveCount", "growUpCount", "swapCount", "listNuts",
-        "lastBearTime", "shownMaxLevelMessage", "timeSaved",
+        "lastBearTime", "shownMaxLevelMessage", "timeSaved", "listGrantedTransactions",
     };
 
     static readonly string[] nibbitKeys =
