@@ -15,7 +15,7 @@ public class HouseKeysTests
         steps.Add("tree GameScene/TreeHouse");
         foreach (var k in keys) steps.AddRange(new[] { $"key {k}", "wait 1.5s", $"echo @{k}", "tree GameScene/TreeHouse" });
         File.WriteAllLines(script, steps);
-        var (code, output, errors) = NibbitProcess.Run(null, "--scene", "MainScene", "--script", script, "--headless");
+        var (code, output, errors) = NibbitProcess.Run(null, "--scene", "MainScene", "--skip-tutorial", "--script", script, "--headless");
         Assert.True(code == 0, output + errors);
 
         var box = new Dictionary<string, (int x, int y, int w, int h)>();
