@@ -83,6 +83,7 @@ public sealed class ShapeTextureCache : IDisposable
     public long budgetBytes = DefaultBudgetBytes;
 
     public int count => entries.Count;
+    /// <summary>Pictures rasterised so far (made together or one by one).</summary>
     public int rasterisedCount { get; private set; }
     public int pageCount => pages.Count;
     /// <summary>Texel bytes held now: own textures and whole atlas pages.</summary>
@@ -118,10 +119,15 @@ public sealed class ShapeTextureCache : IDisposable
             entry = frame - art.heldSince < SettleFrames ? StandIn(art, w, h) : null;
             if (entry == null)
             {
-                entry = Rasterise(shape, key);
+                var bitmap = TakePrepared(key);
+                if (bitmap == null)
+                {
+                    bitmap = ShapeRasterizer.Rasterize(shape, key.width, key.height);
+                    rasterisedCount++;
+                }
+                entry = Upload(bitmap, key);
                 entries.Add(key, entry);
                 art.sizes.Add(entry);
-                rasterisedCount++;
             }
         }
         entry.lastUsedFrame = frame;
@@ -149,9 +155,95 @@ public sealed class ShapeTextureCache : IDisposable
         return best;
     }
 
-    Entry Rasterise(VectorShape shape, Key key)
+    /// <summary>
+    /// Notes a picture the frame is about to ask for. Pictures not yet made are gathered and rasterised
+    /// together by <see cref="RasterisePrepared"/>, on several threads when there are many (a screen
+    /// opening asks for a hundred at once); <see cref="Get"/> then only uploads them. It decides as Get
+    /// will: a picture that exists, or a size a stand-in will be drawn for while it changes, is not made.
+    /// </summary>
+    public void Prepare(VectorShape shape, float pixelWidth, float pixelHeight)
     {
-        using var bitmap = ShapeRasterizer.Rasterize(shape, key.width, key.height);
+        object artKey = (object)shape.cacheKey ?? shape;
+        int w = Bucket(pixelWidth), h = Bucket(pixelHeight);
+        var key = new Key(artKey, w, h);
+        if (entries.ContainsKey(key) || preparedKeys.ContainsKey(key)) return;
+        if (arts.TryGetValue(artKey, out var art) && art.sizes.Count > 0)
+        {
+            bool changing = art.lastFrame == frame
+                ? frame - art.heldSince < SettleFrames
+                : art.lastWidth != w || art.lastHeight != h || frame - art.heldSince < SettleFrames;
+            if (changing && StandIn(art, w, h) != null) return;
+        }
+        preparedKeys.Add(key, prepared.Count);
+        prepared.Add(new Prepared { key = key, shape = shape });
+    }
+
+    /// <summary>Rasterises what <see cref="Prepare"/> gathered; a few on this thread, many on up to <see cref="RasterThreads"/>.</summary>
+    public void RasterisePrepared()
+    {
+        int n = prepared.Count - preparedDone;
+        if (n <= 0) return;
+        if (n < ParallelFrom)
+        {
+            for (int i = preparedDone; i < prepared.Count; i++) RasterisePrepared(i);
+        }
+        else
+        {
+            int from = preparedDone;
+            rasterOptions ??= new ParallelOptions { MaxDegreeOfParallelism = RasterThreads };
+            Parallel.For(from, prepared.Count, rasterOptions, rasteriseOne ??= RasterisePrepared);
+        }
+        preparedDone = prepared.Count;
+        rasterisedCount += n;
+    }
+
+    void RasterisePrepared(int i)
+    {
+        var p = prepared[i];
+        p.bitmap = ShapeRasterizer.Rasterize(p.shape, p.key.width, p.key.height);
+        prepared[i] = p;
+    }
+
+    SkiaSharp.SKBitmap TakePrepared(Key key)
+    {
+        if (!preparedKeys.TryGetValue(key, out int i)) return null;
+        var p = prepared[i];
+        prepared[i] = default;
+        return p.bitmap;
+    }
+
+    /// <summary>Lets go of prepared pictures the frame did not ask for after all.</summary>
+    void ForgetPrepared()
+    {
+        if (prepared.Count == 0) return;
+        foreach (var p in prepared) p.bitmap?.Dispose();
+        prepared.Clear();
+        preparedKeys.Clear();
+        preparedDone = 0;
+    }
+
+    /// <summary>Threads rasterising at once when a frame asks for many new pictures.</summary>
+    public static readonly int RasterThreads = Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
+    /// <summary>New pictures in one frame from which they are rasterised on several threads.</summary>
+    const int ParallelFrom = 4;
+
+    struct Prepared
+    {
+        public Key key;
+        public VectorShape shape;
+        public SkiaSharp.SKBitmap bitmap;
+    }
+
+    readonly List<Prepared> prepared = new();
+    readonly Dictionary<Key, int> preparedKeys = new();
+    int preparedDone;
+    ParallelOptions rasterOptions;
+    Action<int> rasteriseOne;
+
+    /// <summary>Puts a rasterised picture into a texture of its own or onto an atlas page; the bitmap is let go.</summary>
+    Entry Upload(SkiaSharp.SKBitmap picture, Key key)
+    {
+        using var bitmap = picture;
         int w = bitmap.Width, h = bitmap.Height;
         var pixels = MemoryMarshal.Cast<byte, uint>(bitmap.GetPixelSpan());
         if (w > MaxPacked || h > MaxPacked)
@@ -230,6 +322,7 @@ public sealed class ShapeTextureCache : IDisposable
     /// </summary>
     public void EndFrame()
     {
+        ForgetPrepared();
         if (bytes > budgetBytes) TrimToBudget();
         frame++;
         if (frame % 30 != 0) return;
@@ -293,6 +386,7 @@ public sealed class ShapeTextureCache : IDisposable
 
     public void Dispose()
     {
+        ForgetPrepared();
         foreach (var entry in entries.Values)
             if (entry.page == null) entry.picture.texture.Dispose();
         foreach (var p in pages) p.texture.Dispose();
