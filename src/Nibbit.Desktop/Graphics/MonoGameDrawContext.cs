@@ -115,7 +115,7 @@ public sealed class MonoGameDrawContext : IDrawContext, IDisposable
         foreach (ref readonly var c in calls)
             if (c.kind == WorldLayerCache.Kind.Shape && PictureSize(c.shape, c.transform, out _, out float pw, out float ph))
                 shapes.Prepare(c.shape, pw, ph);
-        shapes.RasterisePrepared();
+        shapes.MakePrepared();
     }
 
     /// <summary>Draws the gathered world: the kept picture for its unchanged beginning, then the rest call by call.</summary>

@@ -119,13 +119,8 @@ public sealed class ShapeTextureCache : IDisposable
             entry = frame - art.heldSince < SettleFrames ? StandIn(art, w, h) : null;
             if (entry == null)
             {
-                var bitmap = TakePrepared(key);
-                if (bitmap == null)
-                {
-                    bitmap = ShapeRasterizer.Rasterize(shape, key.width, key.height);
-                    rasterisedCount++;
-                }
-                entry = Upload(bitmap, key);
+                entry = Upload(ShapeRasterizer.Rasterize(shape, key.width, key.height), key);
+                rasterisedCount++;
                 entries.Add(key, entry);
                 art.sizes.Add(entry);
             }
@@ -156,17 +151,20 @@ public sealed class ShapeTextureCache : IDisposable
     }
 
     /// <summary>
-    /// Notes a picture the frame is about to ask for. Pictures not yet made are gathered and rasterised
-    /// together by <see cref="RasterisePrepared"/>, on several threads when there are many (a screen
-    /// opening asks for a hundred at once); <see cref="Get"/> then only uploads them. It decides as Get
-    /// will: a picture that exists, or a size a stand-in will be drawn for while it changes, is not made.
+    /// Notes a picture the frame is about to ask for. Pictures not yet made are gathered and made together
+    /// by <see cref="MakePrepared"/> before the frame's calls are drawn: rasterised on several threads when
+    /// there are many (a screen opening asks for a hundred at once), then uploaded one after the other. An
+    /// upload to a texture the renderer still has to draw from makes it finish that drawing first, so
+    /// uploads in the middle of drawing cost a wait each; together they cost one at most. It decides as
+    /// <see cref="Get"/> will: a picture that exists, or a size a stand-in will be drawn for while it
+    /// changes, is not made.
     /// </summary>
     public void Prepare(VectorShape shape, float pixelWidth, float pixelHeight)
     {
         object artKey = (object)shape.cacheKey ?? shape;
         int w = Bucket(pixelWidth), h = Bucket(pixelHeight);
         var key = new Key(artKey, w, h);
-        if (entries.ContainsKey(key) || preparedKeys.ContainsKey(key)) return;
+        if (entries.ContainsKey(key) || preparedKeys.Contains(key)) return;
         if (arts.TryGetValue(artKey, out var art) && art.sizes.Count > 0)
         {
             bool changing = art.lastFrame == frame
@@ -174,27 +172,48 @@ public sealed class ShapeTextureCache : IDisposable
                 : art.lastWidth != w || art.lastHeight != h || frame - art.heldSince < SettleFrames;
             if (changing && StandIn(art, w, h) != null) return;
         }
-        preparedKeys.Add(key, prepared.Count);
+        preparedKeys.Add(key);
         prepared.Add(new Prepared { key = key, shape = shape });
     }
 
-    /// <summary>Rasterises what <see cref="Prepare"/> gathered; a few on this thread, many on up to <see cref="RasterThreads"/>.</summary>
-    public void RasterisePrepared()
+    /// <summary>
+    /// Makes what <see cref="Prepare"/> gathered: rasterised on this thread when there are a few, on up to
+    /// <see cref="RasterThreads"/> when there are many, then uploaded; <see cref="Get"/> finds them made.
+    /// </summary>
+    public void MakePrepared()
     {
-        int n = prepared.Count - preparedDone;
-        if (n <= 0) return;
-        if (n < ParallelFrom)
+        int n = prepared.Count;
+        if (n == 0) return;
+        try
         {
-            for (int i = preparedDone; i < prepared.Count; i++) RasterisePrepared(i);
+            if (n < ParallelFrom)
+            {
+                for (int i = 0; i < n; i++) RasterisePrepared(i);
+            }
+            else
+            {
+                rasterOptions ??= new ParallelOptions { MaxDegreeOfParallelism = RasterThreads };
+                Parallel.For(0, n, rasterOptions, rasteriseOne ??= RasterisePrepared);
+            }
+            rasterisedCount += n;
+            for (int i = 0; i < n; i++)
+            {
+                var p = prepared[i];
+                prepared[i] = default;
+                var entry = Upload(p.bitmap, p.key);
+                entry.lastUsedFrame = frame;
+                entries.Add(p.key, entry);
+                if (!arts.TryGetValue(p.key.art, out var art)) arts.Add(p.key.art, art = new Art());
+                art.sizes.Add(entry);
+            }
         }
-        else
+        finally
         {
-            int from = preparedDone;
-            rasterOptions ??= new ParallelOptions { MaxDegreeOfParallelism = RasterThreads };
-            Parallel.For(from, prepared.Count, rasterOptions, rasteriseOne ??= RasterisePrepared);
+            // a picture that failed is simply made again when it is asked for
+            foreach (var p in prepared) p.bitmap?.Dispose();
+            prepared.Clear();
+            preparedKeys.Clear();
         }
-        preparedDone = prepared.Count;
-        rasterisedCount += n;
     }
 
     void RasterisePrepared(int i)
@@ -202,24 +221,6 @@ public sealed class ShapeTextureCache : IDisposable
         var p = prepared[i];
         p.bitmap = ShapeRasterizer.Rasterize(p.shape, p.key.width, p.key.height);
         prepared[i] = p;
-    }
-
-    SkiaSharp.SKBitmap TakePrepared(Key key)
-    {
-        if (!preparedKeys.TryGetValue(key, out int i)) return null;
-        var p = prepared[i];
-        prepared[i] = default;
-        return p.bitmap;
-    }
-
-    /// <summary>Lets go of prepared pictures the frame did not ask for after all.</summary>
-    void ForgetPrepared()
-    {
-        if (prepared.Count == 0) return;
-        foreach (var p in prepared) p.bitmap?.Dispose();
-        prepared.Clear();
-        preparedKeys.Clear();
-        preparedDone = 0;
     }
 
     /// <summary>Threads rasterising at once when a frame asks for many new pictures.</summary>
@@ -235,8 +236,7 @@ public sealed class ShapeTextureCache : IDisposable
     }
 
     readonly List<Prepared> prepared = new();
-    readonly Dictionary<Key, int> preparedKeys = new();
-    int preparedDone;
+    readonly HashSet<Key> preparedKeys = new();
     ParallelOptions rasterOptions;
     Action<int> rasteriseOne;
 
@@ -322,7 +322,6 @@ public sealed class ShapeTextureCache : IDisposable
     /// </summary>
     public void EndFrame()
     {
-        ForgetPrepared();
         if (bytes > budgetBytes) TrimToBudget();
         frame++;
         if (frame % 30 != 0) return;
@@ -386,7 +385,6 @@ public sealed class ShapeTextureCache : IDisposable
 
     public void Dispose()
     {
-        ForgetPrepared();
         foreach (var entry in entries.Values)
             if (entry.page == null) entry.picture.texture.Dispose();
         foreach (var p in pages) p.texture.Dispose();
