@@ -22,6 +22,7 @@ public sealed class MonoGameDrawContext : IDrawContext, IDisposable
     readonly FontLibrary fonts;
     readonly TextMeasure measure;
     readonly Texture2D white;
+    readonly GlyphWarmer glyphs;
     readonly RasterizerState scissorOn = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     readonly Stack<RectF> clips = new();
     readonly List<TextLayout.Line> lines = new();
@@ -33,6 +34,10 @@ public sealed class MonoGameDrawContext : IDrawContext, IDisposable
     RenderTarget2D keptPicture;
     RectF worldClip;
     bool inBatch, recording, recordingWorld;
+    // The world's calls wait, resolved and with their pictures made, until the next layer's pictures are made
+    // too: then nothing drawn yet uses a texture being uploaded to (see PrepareCalls).
+    bool worldPending, pendingRebuild;
+    int pendingKept;
 
     public MonoGameDrawContext(GraphicsDevice device, FontLibrary fonts)
     {
@@ -41,6 +46,7 @@ public sealed class MonoGameDrawContext : IDrawContext, IDisposable
         batch = new SpriteBatch(device);
         shapes = new ShapeTextureCache(device);
         measure = new TextMeasure(fonts);
+        glyphs = new GlyphWarmer(device);
         white = new Texture2D(device, 1, 1);
         white.SetData(new[] { XnaColor.White });
     }
@@ -66,6 +72,8 @@ public sealed class MonoGameDrawContext : IDrawContext, IDisposable
 
     public void BeginLayer(DrawLayer layer, RectF viewport)
     {
+        // a second world layer: the first is drawn before it
+        if (layer == DrawLayer.World) FlushWorld();
         this.layer = layer;
         clips.Clear();
         // The world is confined to its camera's viewport, so nothing spills into the letterbox bars.
@@ -74,8 +82,11 @@ public sealed class MonoGameDrawContext : IDrawContext, IDisposable
         // made together then, and the world's unchanged beginning is known (see WorldLayerCache).
         recording = true;
         recordingWorld = layer == DrawLayer.World && keepStillWorld;
-        worldClip = clips.Peek();
-        if (recordingWorld) world.Begin();
+        if (recordingWorld)
+        {
+            worldClip = clips.Peek();
+            world.Begin();
+        }
         else layerCallCount = 0;
     }
 
@@ -84,7 +95,7 @@ public sealed class MonoGameDrawContext : IDrawContext, IDisposable
         if (recording)
         {
             recording = false;
-            if (recordingWorld) DrawWorld();
+            if (recordingWorld) ResolveWorld();
             else DrawLayerCalls();
         }
         End();
@@ -101,7 +112,8 @@ public sealed class MonoGameDrawContext : IDrawContext, IDisposable
     void DrawLayerCalls()
     {
         var calls = layerCalls.AsSpan(0, layerCallCount);
-        PrepareShapes(calls);
+        PrepareCalls(calls);
+        FlushWorld();
         Begin();
         foreach (ref readonly var c in calls) Play(c);
         End();
@@ -109,17 +121,27 @@ public sealed class MonoGameDrawContext : IDrawContext, IDisposable
         calls.Clear();
     }
 
-    /// <summary>Has the pictures the calls will ask for made together, before any of them is drawn.</summary>
-    void PrepareShapes(ReadOnlySpan<WorldLayerCache.Call> calls)
+    /// <summary>
+    /// Has the pictures and glyphs the calls will ask for made together, before any of them is drawn: an
+    /// upload to a texture the renderer still has to draw from waits for that drawing.
+    /// </summary>
+    void PrepareCalls(ReadOnlySpan<WorldLayerCache.Call> calls)
     {
         foreach (ref readonly var c in calls)
+        {
             if (c.kind == WorldLayerCache.Kind.Shape && PictureSize(c.shape, c.transform, out _, out float pw, out float ph))
                 shapes.Prepare(c.shape, pw, ph);
+            else if (c.kind == WorldLayerCache.Kind.Text && !string.IsNullOrEmpty(c.text) && c.style.color.a > 0 && c.style.fontSize >= 1f)
+                fonts.Get(c.style.bold, c.style.fontSize).DrawText(glyphs, c.text, XnaVector.Zero, XnaColor.White);
+        }
         shapes.MakePrepared();
     }
 
-    /// <summary>Draws the gathered world: the kept picture for its unchanged beginning, then the rest call by call.</summary>
-    void DrawWorld()
+    /// <summary>
+    /// At the end of the world's calls: how many of them the kept picture stands for, and the pictures the
+    /// others need made. The world is drawn when the next layer's pictures are made (or the frame ends).
+    /// </summary>
+    void ResolveWorld()
     {
         var size = target;
         if (keptPicture != null && (keptPicture.Width != (int)size.width || keptPicture.Height != (int)size.height))
@@ -128,9 +150,32 @@ public sealed class MonoGameDrawContext : IDrawContext, IDisposable
             keptPicture = null;
             world.Forget();
         }
-        int kept = world.Resolve(worldClip, out bool rebuild);
+        pendingKept = world.Resolve(worldClip, out pendingRebuild);
         var calls = world.frame;
-        PrepareShapes(rebuild ? calls : calls[kept..]);
+        PrepareCalls(pendingRebuild ? calls : calls[pendingKept..]);
+        worldPending = true;
+    }
+
+    /// <summary>Draws the world waiting to be drawn, if any, and leaves the clip as it was.</summary>
+    void FlushWorld()
+    {
+        if (!worldPending) return;
+        worldPending = false;
+        bool hadClip = clips.TryPeek(out var top);
+        End();
+        clips.Clear();
+        clips.Push(worldClip);
+        DrawWorld(pendingKept, pendingRebuild);
+        End();
+        clips.Clear();
+        if (hadClip) clips.Push(top);
+    }
+
+    /// <summary>Draws the gathered world: the kept picture for its unchanged beginning, then the rest call by call.</summary>
+    void DrawWorld(int kept, bool rebuild)
+    {
+        var size = target;
+        var calls = world.frame;
         if (kept > 0 && rebuild) DrawIntoPicture(calls[..kept], size);
         if (kept > 0)
         {
@@ -242,6 +287,7 @@ public sealed class MonoGameDrawContext : IDrawContext, IDisposable
     public void PushClip(RectF screenRect)
     {
         if (recording) { Record(new WorldLayerCache.Call { kind = WorldLayerCache.Kind.PushClip, rect = screenRect }); return; }
+        FlushWorld();
         PushClipNow(screenRect);
     }
 
@@ -255,6 +301,7 @@ public sealed class MonoGameDrawContext : IDrawContext, IDisposable
     public void PopClip()
     {
         if (recording) { Record(new WorldLayerCache.Call { kind = WorldLayerCache.Kind.PopClip }); return; }
+        FlushWorld();
         PopClipNow();
     }
 
@@ -282,6 +329,7 @@ public sealed class MonoGameDrawContext : IDrawContext, IDisposable
                 area = AreaOf(DrawMath.TransformBounds(bounds, transform)) });
             return;
         }
+        FlushWorld();
         ShapeNow(shape, transform, tint);
     }
 
@@ -320,6 +368,7 @@ public sealed class MonoGameDrawContext : IDrawContext, IDisposable
                 transform = transform, color = tint, area = AreaOf(DrawMath.TransformBounds(dest, transform)) });
             return;
         }
+        FlushWorld();
         TextureNow(texture, source, dest, transform, tint);
     }
 
@@ -363,6 +412,7 @@ public sealed class MonoGameDrawContext : IDrawContext, IDisposable
             Record(new WorldLayerCache.Call { kind = WorldLayerCache.Kind.Fill, rect = screenRect, color = color, area = AreaOf(screenRect) });
             return;
         }
+        FlushWorld();
         FillNow(screenRect, color);
     }
 
@@ -381,6 +431,7 @@ public sealed class MonoGameDrawContext : IDrawContext, IDisposable
             Record(new WorldLayerCache.Call { kind = WorldLayerCache.Kind.Text, text = text, rect = screenBox, style = style, area = AreaOf(screenBox) });
             return;
         }
+        FlushWorld();
         TextNow(text, screenBox, style);
     }
 
@@ -412,6 +463,7 @@ public sealed class MonoGameDrawContext : IDrawContext, IDisposable
     /// <summary>Copies a whole picture onto the current target (a captured frame onto the window).</summary>
     public void Blit(Texture2D picture)
     {
+        FlushWorld();
         batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
         batch.Draw(picture, XnaVector.Zero, XnaColor.White);
         batch.End();
@@ -422,6 +474,7 @@ public sealed class MonoGameDrawContext : IDrawContext, IDisposable
     /// <summary>Called after each frame: lets the caches drop what has not been drawn for a while.</summary>
     public void EndFrame()
     {
+        FlushWorld();
         End();
         shapes.EndFrame();
         measure.EndFrame();

@@ -10,7 +10,8 @@ namespace Nibbit.Desktop.Tests.Rendering;
 /// must look as it would drawn call by call, a change anywhere in the kept calls must show at once, and a
 /// clip opened in the kept part must still hold for what is drawn after it. An opaque sky over the
 /// whole world lets the picture be copied without blending; a see-through sky or a world narrower than
-/// the target (bars beside it) must come out the same.
+/// the target (bars beside it) must come out the same. The world waits to be drawn until the interface's
+/// new pictures are made, and must still lie under the interface.
 /// </summary>
 [Collection("gpu")]
 public class WorldLayerCacheTests
@@ -26,7 +27,7 @@ public class WorldLayerCacheTests
         .Add(ShapeFigure.Ellipse(0, 0, 1, 1, Color.FromRgb(0xDD3322)));
 
     /// <summary>One world frame: a sky and two hills that stand still (with a clip around the lower half), a dot that moves.</summary>
-    static void Frame(IDrawContext ctx, int frame, Color sky, bool clipInStillPart, RectF world)
+    static void Frame(IDrawContext ctx, int frame, Color sky, bool clipInStillPart, RectF world, VectorShape badge)
     {
         // the bars beside the world, as the window clears them
         ctx.BeginLayer(DrawLayer.Ui, new RectF(0, 0, W, H));
@@ -41,18 +42,29 @@ public class WorldLayerCacheTests
         ctx.DrawShape(Dot, Matrix3x2.CreateScale(30) * Matrix3x2.CreateTranslation(W / 2f, 40 + frame * 60), Color.White);
         if (clipInStillPart) ctx.PopClip();
         ctx.EndLayer();
+        // the interface over the world: a badge at a new size each frame (a new picture to make while the
+        // world waits to be drawn) and a label
+        ctx.BeginLayer(DrawLayer.Ui, new RectF(0, 0, W, H));
+        ctx.DrawShape(badge, Matrix3x2.CreateScale(12 + frame * 5) * Matrix3x2.CreateTranslation(W * 0.25f, H * 0.3f), Color.White);
+        ctx.DrawText("frame " + frame, new RectF(10, 10, W - 20, 30), new TextStyle(20, Color.FromRgb(0x202020)));
+        ctx.EndLayer();
     }
+
+    // each run has a badge of its own, so neither finds the other's pictures in the cache
+    static VectorShape Badge(string run) => new VectorShape { cacheKey = "test/badge-" + run }
+        .Add(ShapeFigure.Ellipse(0, 0, 1, 1, Color.FromRgb(0xF0C020)));
 
     (XnaColor[][] shots, int kept) Frames(bool keep, Func<int, Color> sky, bool clip, RectF world, int count) => gpu.Run(game =>
     {
         game.context.keepStillWorld = keep;
         var shots = new XnaColor[count][];
+        var badge = Badge(keep + "-" + Guid.NewGuid());
         int keptCalls = 0;
         try
         {
             for (int f = 0; f < count; f++)
             {
-                game.Render(ctx => Frame(ctx, f, sky(f), clip, world));
+                game.Render(ctx => Frame(ctx, f, sky(f), clip, world, badge));
                 shots[f] = game.ReadPixels();
                 keptCalls = Math.Max(keptCalls, game.context.keptWorldCalls);
             }
