@@ -23,6 +23,9 @@ public sealed class MonoGameDrawContext : IDrawContext, IDisposable
     readonly TextMeasure measure;
     readonly Texture2D white;
     readonly GlyphWarmer glyphs;
+    // Texts whose glyphs are known to be in the font's atlas (text, bold, size); forgotten now and then.
+    readonly HashSet<(string, bool, float)> warmedTexts = new();
+    int framesSinceWarmedCleared;
     readonly RasterizerState scissorOn = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     readonly Stack<RectF> clips = new();
     readonly List<TextLayout.Line> lines = new();
@@ -131,7 +134,8 @@ public sealed class MonoGameDrawContext : IDrawContext, IDisposable
         {
             if (c.kind == WorldLayerCache.Kind.Shape && PictureSize(c.shape, c.transform, out _, out float pw, out float ph))
                 shapes.Prepare(c.shape, pw, ph);
-            else if (c.kind == WorldLayerCache.Kind.Text && !string.IsNullOrEmpty(c.text) && c.style.color.a > 0 && c.style.fontSize >= 1f)
+            else if (c.kind == WorldLayerCache.Kind.Text && !string.IsNullOrEmpty(c.text) && c.style.color.a > 0 && c.style.fontSize >= 1f
+                && warmedTexts.Add((c.text, c.style.bold, MathF.Round(c.style.fontSize))))
                 fonts.Get(c.style.bold, c.style.fontSize).DrawText(glyphs, c.text, XnaVector.Zero, XnaColor.White);
         }
         shapes.MakePrepared();
@@ -476,6 +480,12 @@ public sealed class MonoGameDrawContext : IDrawContext, IDisposable
     {
         FlushWorld();
         End();
+        // texts come and go (a clock, a count): the set is let go of every 20 seconds or so
+        if (++framesSinceWarmedCleared >= 600 || warmedTexts.Count > 4096)
+        {
+            warmedTexts.Clear();
+            framesSinceWarmedCleared = 0;
+        }
         shapes.EndFrame();
         measure.EndFrame();
     }
