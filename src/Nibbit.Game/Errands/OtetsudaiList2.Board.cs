@@ -368,7 +368,6 @@ public partial class OtetsudaiList2 : KitPanel
         ReportClosed();
     }
 
-
     /// <summary>Esc goes back from the party panel, and closes the board from its list.</summary>
     bool OnEscape()
     {

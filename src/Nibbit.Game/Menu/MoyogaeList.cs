@@ -309,7 +309,6 @@ public sealed class MoyogaeList : KitPanel
         MainSceneCtrl.instance?.CloseMoyogae();
     }
 
-
     bool OnEscape()
     {
         if (!activeSelf) return false;

@@ -239,7 +239,6 @@ public sealed class NibbitList : KitPanel
         ReportClosed();
     }
 
-
     /// <summary>Esc first leaves a name being typed (the field lets go of it itself), then closes the roster.</summary>
     bool OnEscape()
     {

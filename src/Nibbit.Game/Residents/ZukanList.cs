@@ -208,7 +208,6 @@ public sealed class ZukanList : KitPanel
         ReportClosed();
     }
 
-
     bool OnEscape()
     {
         if (!activeSelf) return false;

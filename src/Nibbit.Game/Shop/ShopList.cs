@@ -416,7 +416,6 @@ public sealed class ShopList : KitPanel
         if (sortOrder == 3) Sort();
     }
 
-
     /// <summary>Esc closes the buy dialog, else the list (a moving window takes the key and waits).</summary>
     bool OnEscape()
     {
