@@ -56,7 +56,7 @@ public sealed class SoundLibrary
         IsBgmReady(index) ? Task.FromResult(music[index].Value) : Task.Run(() =>
         {
             var clip = GetBgm(index);
-            GiveBackMemory();
+            GiveBackMemoryAfterRendering();
             return clip;
         });
 
@@ -77,15 +77,22 @@ public sealed class SoundLibrary
         cache?.Prune(CachePrefix, key => key.Contains(fingerprint));
         _ = music[0].Value;
         Parallel.ForEach(effects.Values, Bounded, e => _ = e.Value);
-        GiveBackMemory();
+        GiveBackMemoryAfterRendering();
     });
 
     /// <summary>
-    /// Making sound leaves large mixing and decoding buffers behind, and the collector would keep the
-    /// memory they took for the rest of the game: once it is done, that memory goes back to the system
-    /// (one short pause, at a moment when a scene is loading or the title is showing).
+    /// Rendering leaves large mixing buffers behind, and the collector would keep the memory they took
+    /// for the rest of the game: after a render that memory goes back to the system (one pause, at a
+    /// moment when a scene is loading or the title is showing). Clips read from the cache leave nothing
+    /// worth that pause, so a start from the cache makes none.
     /// </summary>
-    static void GiveBackMemory() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    void GiveBackMemoryAfterRendering()
+    {
+        if (Interlocked.Exchange(ref rendersSinceCollect, 0) == 0) return;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    }
+
+    int rendersSinceCollect;
 
     /// <summary>
     /// Puts every effect into the table's named sounds (<c>listSeData</c>), keeping entries of other
@@ -114,6 +121,7 @@ public sealed class SoundLibrary
         if (!fromCache)
         {
             clip = render();
+            Interlocked.Increment(ref rendersSinceCollect);
             cache?.Write(key, ClipCodec.Encode(clip));
         }
         timings.Enqueue(new SoundTiming(name, watch.Elapsed.TotalMilliseconds, fromCache, clip.length));
