@@ -17,11 +17,11 @@ namespace Nibbit.Game.Shell;
 public class SplashScreen : Scene
 {
     /// <summary>The mark fades in and out over this long.</summary>
-    public const float FadeSeconds = 0.2f;
+    public const float FadeSeconds = 0.15f;
     /// <summary>The mark is held at full strength at least this long.</summary>
     public const float HoldSeconds = 0.1f;
     /// <summary>The longest the mark is held waiting for the title music.</summary>
-    public const float MaxWaitSeconds = 0.6f;
+    public const float MaxWaitSeconds = 0.3f;
 
     public SplashScreen() : base(GameBoot.SplashScene)
     {
