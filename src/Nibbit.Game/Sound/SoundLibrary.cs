@@ -43,7 +43,7 @@ public sealed class SoundLibrary
         fingerprint = typeof(SoundLibrary).Assembly.ManifestModule.ModuleVersionId.ToString("N")[..12];
         foreach (var recipe in SoundEffects.All)
             effects[recipe.Name] = Entry(recipe.Name, () => SoundRenderer.Render(recipe));
-        music = MusicTracks.All.Select(t => Entry(t.Name, () => SoundRenderer.Render(t))).ToArray();
+        music = MusicTracks.All.Select(t => Entry(t.Name, () => RenderMusic(t))).ToArray();
         playable = Enumerable.Range(0, music.Length).Select(i => new Lazy<AudioClip>(() => Playable(i), LazyThreadSafetyMode.ExecutionAndPublication)).ToArray();
     }
 
@@ -83,8 +83,19 @@ public sealed class SoundLibrary
             return clip;
         }
         // Not in the cache (or damaged there): render it into the cache, then stream what was written.
-        var whole = Made(name, () => SoundRenderer.Render(MusicTracks.All[index]), readCache: false);
+        var whole = Made(name, () => RenderMusic(MusicTracks.All[index]), readCache: false);
         return ClipCodec.Streamed(name, () => cache.OpenRead(key)) ?? InMemory(whole);
+    }
+
+    static readonly object musicRendering = new();
+
+    /// <summary>
+    /// One track is rendered at a time (the title's at start-up and the house's a scene later would
+    /// otherwise overlap): each holds some hundred MB of mixing buffers while it is made.
+    /// </summary>
+    static AudioClip RenderMusic(MusicTrack track)
+    {
+        lock (musicRendering) return SoundRenderer.Render(track);
     }
 
     /// <summary>A clip in memory played through a stream like the cached ones.</summary>
