@@ -17,7 +17,7 @@ static class HouseRecord
 
     /// <param name="residentLevel">The residents' level: 10 or less is a baby, which never plays on a room's equipment.</param>
     /// <param name="nuts">The nut on each of the tree's nut places (none by default).</param>
-    public static void Write(string dataFolder, int level = 1, int residents = 1, int residentLevel = 12, Nibbit.Game.House.TreeHouseNuts.EnumType[] nuts = null, bool gardenVisitor = false)
+    public static void Write(string dataFolder, int level = 1, int residents = 1, int residentLevel = 12, Nibbit.Game.House.TreeHouseNuts.EnumType[] nuts = null)
     {
         string content = Path.Combine(AppContext.BaseDirectory, "content");
         using var types = JsonDocument.Parse(File.ReadAllText(Path.Combine(content, "data", "GameDataNibbit.json")));
@@ -37,17 +37,6 @@ static class HouseRecord
                 life = 100, maxLife = 100, mental = 100, power = 20, interval = 30, color = new Color(1, 1, 1, 1),
             });
         record.nibbitCounter = residents;
-        if (gardenVisitor)
-        {
-            long now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
-            record.gardenGohanData.identifier = "FOOD_000";
-            record.gardenGohanData.startTime = now;
-            record.gardenGohanData.nibbites[0] = new GameParams.EatingNibbitData
-            {
-                startTime = now,
-                nibbit = new GameParams.NibbitPersonalData { idNumber = 0, name = "おきゃく", baseTypeId = type, baseTypeIndex = 0, level = 5, life = 100, maxLife = 100, mental = 100, power = 10, interval = 30, color = new Color(1, 1, 1, 1) },
-            };
-        }
         record.listNuts = Enumerable.Range(0, GameParams.PlayerData.NUTS_NUM)
             .Select(i => nuts != null && i < nuts.Length ? nuts[i] : Nibbit.Game.House.TreeHouseNuts.EnumType.None).ToList();
 
