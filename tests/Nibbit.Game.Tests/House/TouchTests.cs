@@ -43,7 +43,7 @@ public class TouchTests
         s.state.host.PointerDown(s.Screen(Sky));
         Assert.True(s.house.touchDown);
         Assert.False(s.house.touchUp);
-        s.state.host.PointerMove(s.Screen(s.house.nuts[0].position));
+        s.state.host.PointerMove(s.Screen(s.house.nuts[0].boxCollider.bounds.center));
         s.house.OnTouchDown(null);
         Assert.Equal(TreeHouseNuts.EnumType.Red, s.record.listNuts[0]);
         Assert.Equal(0, s.record.harvestCount);
