@@ -42,10 +42,12 @@ public class ZoomWindowTests
             Click(taps[i]);
             s.When($"mark-tap{i}");
         }
+        // The camera eases towards its view frame by frame, so on a slow frame rate the last pixels may still
+        // be coming when a width is read: a few per cent is that easing, a change of zoom is 1.8 times.
         string after = s.TreeBefore("mark-out");
-        Assert.Equal(roomsWidth, NibbitProcess.BoxOf(after, "Floor5").w);
+        Assert.InRange(NibbitProcess.BoxOf(after, "Floor5").w, roomsWidth * 0.97, roomsWidth * 1.03);
         Click(Centre(NibbitProcess.BoxOf(after, "btnZoomOut")));
-        Assert.Equal(wholeWidth, NibbitProcess.BoxOf(s.TreeBefore("mark-end"), "Floor5").w);
+        Assert.InRange(NibbitProcess.BoxOf(s.TreeBefore("mark-end"), "Floor5").w, wholeWidth * 0.97, wholeWidth * 1.03);
         Assert.True(s.game.WaitForExit(60) == 0, s.game.Output + s.game.Errors);
     }
 }
