@@ -190,7 +190,7 @@ public sealed class TutorialCtrl : UiNode
         Vector2? world = pos switch
         {
             EnumPosition.Room => house.GetFloorPosition(FirstRoomFloor) + TreeHouseLayout.roomOffset,
-            EnumPosition.Nuts => house.nuts.Count > 0 ? house.nuts[0].position : null,
+            EnumPosition.Nuts => house.nuts.Count > 0 ? Centre(house.nuts[0].boxCollider) : null,   // the nut as drawn, below its stalk
             EnumPosition.ScoutGohan => TouchCentre(house.foodCtrl),
             EnumPosition.ScoutNibbitL => house.transGameScene.TransformPoint(TreeHouseLayout.gardenEatLeft) + new Vector2(0, 0.6f),
             EnumPosition.ScoutNibbitR => house.transGameScene.TransformPoint(TreeHouseLayout.gardenEatRight) + new Vector2(0, 0.6f),
