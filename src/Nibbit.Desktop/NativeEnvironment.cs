@@ -21,6 +21,33 @@ public static partial class NativeEnvironment
         if (OperatingSystem.IsLinux()) NativeSetEnv(name, value, 1);
     }
 
+    [LibraryImport("libc", EntryPoint = "mallopt")]
+    private static partial int MallOpt(int parameter, int value);
+
+    const int MTrimThreshold = -1, MMmapThreshold = -3, MArenaMax = -8;
+
+    /// <summary>
+    /// Keeps the C library's heap from growing with time. Textures, sound buffers and the software
+    /// renderer's blocks come and go in many sizes; by default the C library raises its threshold for
+    /// giving a large block a mapping of its own each time one is freed, so later blocks of that size come
+    /// from the heap and leave holes there that are never handed back, and it keeps a heap for every
+    /// thread that allocates (the renderer runs a dozen). Large blocks always get their own mapping (and
+    /// go back to the system when freed), the heap is trimmed past 1 MB free, and threads share four heaps.
+    /// Call first, before the window and its renderer exist.
+    /// </summary>
+    public static void KeepNativeHeapCompact()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try
+        {
+            MallOpt(MMmapThreshold, 256 << 10);
+            MallOpt(MTrimThreshold, 1 << 20);
+            MallOpt(MArenaMax, 4);
+        }
+        catch (EntryPointNotFoundException) { }
+        catch (DllNotFoundException) { }
+    }
+
     /// <summary>
     /// Loads libEGL once and keeps it for the life of the process: freed and loaded again between
     /// two games, Mesa under SDL's off-screen driver crashes now and then.

@@ -13,6 +13,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        NativeEnvironment.KeepNativeHeapCompact();
         var options = CommandLine.Parse(args);
         if (options.help)
         {

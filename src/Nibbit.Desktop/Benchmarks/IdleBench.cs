@@ -123,8 +123,8 @@ public static class IdleBench
         sampler.Start();
         game.Run();
         var shapes = game.context.shapeCache;
-        string cacheNote = string.Format(CultureInfo.InvariantCulture, "shape cache at the end: {0} pictures, {1} atlas pages, {2:0} MB of texels",
-            shapes.count, shapes.pageCount, shapes.bytes / 1048576.0);
+        string cacheNote = string.Format(CultureInfo.InvariantCulture, "shape cache at the end: {0} pictures, {1} atlas pages, {2:0} MB of texels; glyph atlas pages: {3}",
+            shapes.count, shapes.pageCount, shapes.bytes / 1048576.0, game.context.fontLibrary.atlasPages);
         game.Dispose();
 
         if (phase < phases.Length - 1 || samples[^1].Count < seconds)

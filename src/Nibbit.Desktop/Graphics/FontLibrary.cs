@@ -35,6 +35,9 @@ public sealed class FontLibrary : IDisposable
     public DynamicSpriteFont Get(bool isBold, float pixelSize) =>
         (isBold ? bold : regular).GetFont(Math.Clamp(MathF.Round(pixelSize), 1f, 512f));
 
+    /// <summary>Glyph atlas pages the faces hold now (each a texture of its own, kept until the faces go).</summary>
+    public int atlasPages => regular.Atlases.Count() + (bold != regular ? bold.Atlases.Count() : 0);
+
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "content", "fonts");
 
     public void Dispose()

@@ -20,6 +20,8 @@ public sealed class MonoGameDrawContext : IDrawContext, IDisposable
     readonly SpriteBatch batch;
     readonly ShapeTextureCache shapes;
     readonly FontLibrary fonts;
+    /// <summary>The faces text is drawn with.</summary>
+    public FontLibrary fontLibrary => fonts;
     readonly TextMeasure measure;
     readonly Texture2D white;
     readonly GlyphWarmer glyphs;
