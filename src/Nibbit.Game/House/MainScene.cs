@@ -2,6 +2,7 @@ using System.Numerics;
 using Nibbit.Engine.Graphics;
 using Nibbit.Engine.Input;
 using Nibbit.Engine.Puppets;
+using Nibbit.Engine.Host;
 using Nibbit.Engine.Scenes;
 using Nibbit.Engine.Ui;
 using Nibbit.Game.Art.World;
@@ -22,7 +23,21 @@ public class MainScene : Scene
 {
     public const string SceneName = "MainScene";
 
-    public static void Register() => SceneManager.Register(SceneName, () => new MainScene());
+    public static void Register()
+    {
+        SceneManager.Register(SceneName, () => new MainScene());
+        // A script can frame the house as any camera mode does, to look at each one.
+        ScriptRunner.gameSteps["camera"] = mode =>
+            MainSceneCtrl.instance == null ? "the tree house is not open"
+            : !Enum.TryParse<MainSceneCtrl.EnumCameraMode>(mode, out var m) || !Enum.IsDefined(m) ? $"no camera mode '{mode}'"
+            : Done(() => MainSceneCtrl.instance.SetCameraMode(m));
+    }
+
+    static string Done(Action a)
+    {
+        a();
+        return null;
+    }
 
     public readonly Camera cameraMain;
     public readonly MainSceneCtrl ctrl;
