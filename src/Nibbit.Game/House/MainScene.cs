@@ -163,11 +163,11 @@ public class MainScene : Scene
         th.skeletonTreePrev = th.AddChild(new SkeletonAnimation(Skeleton(TreeHouse.TreeSkeletonPrevName), "skeletonTreePrev") { sortingOrder = GameParams.TREE_HOUSE_SORT_MAX });
         th.ground = th.AddChild(new Node("ground"));
         th.foodCtrl = th.ground.AddChild(new FoodCtrl { localPosition = TreeHouseLayout.gardenFoodPosition });
-        th.foodCtrl.SetSortingOrder(GameParams.FREE_NIBBIT_SORT_MIN - 10);
+        th.foodCtrl.SetSortingOrder(GameParams.FREE_NIBBIT_SORT_MIN - 10, GameParams.FREE_NIBBIT_SORT_MAX + 20);
         foreach (var (side, at) in new[] { ("Left", TreeHouseLayout.eatTimeLeft), ("Right", TreeHouseLayout.eatTimeRight) })
         {
             var obj = th.ground.AddChild(new ShapeRenderer("objTime" + side, GardenArt.TimeBoard()) { localPosition = at, sortingOrder = GameParams.FREE_NIBBIT_SORT_MAX + 10 });
-            var text = th.ground.AddChild(new TextRenderer("textTime" + side) { localPosition = at + new Vector2(0.22f, 0), fontSize = 0.5f, boxSize = new Vector2(1.7f, 0.7f), color = Color.FromRgb(0x6B4424), bold = true, sortingOrder = GameParams.FREE_NIBBIT_SORT_MAX + 11 });
+            var text = th.ground.AddChild(new TextRenderer("textTime" + side) { localPosition = at + new Vector2(0.14f, 0), fontSize = 0.44f, boxSize = new Vector2(1.4f, 0.56f), color = Color.FromRgb(0x6B4424), bold = true, sortingOrder = GameParams.FREE_NIBBIT_SORT_MAX + 11 });
             if (side == "Left") { th.objTimeLeft = obj; th.textTimeLeft = text; }
             else { th.objTimeRight = obj; th.textTimeRight = text; }
         }

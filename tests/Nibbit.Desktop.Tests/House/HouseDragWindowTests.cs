@@ -73,7 +73,7 @@ public class GrownHouseWindowScreenshots
         var shots = Modes.Select(m => Path.Combine(folder, $"house-grown-camera-{m}.png")).ToArray();
         foreach (var f in shots.Append(all).Append(rooms)) File.Delete(f);
         using var data = new TempFolder();
-        HouseRecord.Write(data.Path, level: 5, residents: 8);
+        HouseRecord.Write(data.Path, level: 5, residents: 8, food: true);
         var script = new List<string>
         {
             "waitfor MainMenu/btnZoomIn", "wait 3s", $"screenshot {all}",

@@ -15,7 +15,8 @@ static class HouseRecord
 {
     public const string ResidentName = "もも";
 
-    public static void Write(string dataFolder, int level = 1, int residents = 1)
+    /// <summary>With <paramref name="food"/>, food is put in the two lowest storeys' rooms and in the garden, where a visitor eats.</summary>
+    public static void Write(string dataFolder, int level = 1, int residents = 1, bool food = false)
     {
         string content = Path.Combine(AppContext.BaseDirectory, "content");
         using var types = JsonDocument.Parse(File.ReadAllText(Path.Combine(content, "data", "GameDataNibbit.json")));
@@ -35,6 +36,25 @@ static class HouseRecord
                 life = 100, maxLife = 100, mental = 100, power = 20, interval = 30, color = new Color(1, 1, 1, 1),
             });
         record.nibbitCounter = residents;
+        if (food)
+        {
+            long now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+            using var foods = JsonDocument.Parse(File.ReadAllText(Path.Combine(content, "data", "GameDataGohan.json")));
+            string dish = foods.RootElement.GetProperty("listGohan")[0].GetProperty("identifier").GetString();
+            while (record.listPutGohanData.Count < GameParams.FLOOR_MAX) record.listPutGohanData.Add(new GameParams.PutGohanData());
+            foreach (int floor in new[] { GameParams.GROUND_FLOOR, GameParams.GROUND_FLOOR + 1 })
+                record.listPutGohanData[floor] = new GameParams.PutGohanData { identifier = dish, startTime = now };
+            record.gardenGohanData = new GameParams.PutGardenGohanData { identifier = dish, startTime = now };
+            record.gardenGohanData.nibbites[0] = new GameParams.EatingNibbitData
+            {
+                startTime = now,
+                nibbit = new GameParams.NibbitPersonalData
+                {
+                    idNumber = 0, name = "おきゃくさん", baseTypeId = type, baseTypeIndex = 0, level = 3,
+                    life = 100, maxLife = 100, mental = 100, power = 10, interval = 30, color = new Color(1, 1, 1, 1),
+                },
+            };
+        }
         record.listNuts = Enumerable.Repeat(Nibbit.Game.House.TreeHouseNuts.EnumType.None, GameParams.PlayerData.NUTS_NUM).ToList();
 
         using var settings = JsonDocument.Parse(File.ReadAllText(Path.Combine(content, "settings", "GameSettings.json")));
