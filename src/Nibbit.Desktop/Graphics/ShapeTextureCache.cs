@@ -27,8 +27,12 @@ public sealed class ShapeTextureCache : IDisposable
     public const int SettleFrames = 6;
     /// <summary>How far a stand-in picture's size may be from the size asked for.</summary>
     public const float StandInRatio = 2f;
-    /// <summary>The default budget of texels, in bytes.</summary>
-    public const long DefaultBudgetBytes = 96L << 20;
+    /// <summary>
+    /// The default budget of texels, in bytes: a full house at rest needs about 20 MB (one atlas page and
+    /// the big pictures), so this leaves room for a zoom's sizes without letting the cache grow to the
+    /// size of every screen ever opened.
+    /// </summary>
+    public const long DefaultBudgetBytes = 48L << 20;
     /// <summary>Empty texels between packed shapes, so filtering never picks up a neighbour.</summary>
     const int Gap = 1;
     /// <summary>Rows uploaded at a time, so a big picture never needs a big array of its own.</summary>
