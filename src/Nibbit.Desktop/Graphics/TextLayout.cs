@@ -3,8 +3,9 @@ namespace Nibbit.Desktop.Graphics;
 /// <summary>
 /// Breaks a text into lines from the widths of its prefixes. Explicit line feeds always break;
 /// with wrapping, a line breaks before the character that would cross the width: Japanese may break
-/// between any two characters, a run of Latin letters only at a space, and closing punctuation or a
-/// small kana never starts a line. Japanese written with spaces between its words keeps them whole:
+/// between two characters except inside a katakana word or between a number and its counter ("5こ",
+/// "10%"), a run of Latin letters only at a space, and closing punctuation, a small kana or a long vowel
+/// mark never starts a line. Japanese written with spaces between its words keeps them whole:
 /// where such a line can end between words (at a space, after a comma, a full stop, a middle dot or
 /// a closing bracket, or before an opening bracket) and still be at least half full, it ends there.
 /// Prose without those spaces fills its lines.
@@ -100,10 +101,15 @@ public static class TextLayout
         if (NoLineStart.Contains(next)) return false;
         if (NoLineEnd.Contains(prev)) return false;
         if (next == ' ' || prev == ' ') return true;
+        // A katakana word ("ハムスター") and a number with its counter ("5こ", "10%") are one word each.
+        if (IsKatakana(prev) && IsKatakana(next)) return false;
+        if (char.IsAsciiDigit(prev)) return false;
         return IsWide(prev) || IsWide(next);
     }
 
-    const string NoLineStart = "、。，．,.)）」』】〕〉》！？!?：；:;ーぁぃぅぇぉっゃゅょゎァィゥェォッャュョヮヵヶ々〜…‥";
+    static bool IsKatakana(char c) => c is >= '\u30A1' and <= '\u30FA' or '\u30FC' or >= '\uFF66' and <= '\uFF9F';
+
+    const string NoLineStart = "、。，．,.)）」』】〕〉》！？!?：；:;%％ーぁぃぅぇぉっゃゅょゎァィゥェォッャュョヮヵヶ々〜…‥";
     const string NoLineEnd = "(（「『【〔〈《";
     const string WordEnd = " 　、。・，．！？」』）】";
     const string WordStart = " 　「『（【";

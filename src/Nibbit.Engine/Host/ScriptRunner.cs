@@ -95,6 +95,12 @@ public sealed class ScriptRunner
 
     int current;
 
+    /// <summary>
+    /// Steps the game adds to the language (e.g. "camera Ground"): each takes the rest of the line and returns
+    /// null when done, else why it could not be done.
+    /// </summary>
+    public static readonly Dictionary<string, Func<string, string>> gameSteps = new();
+
     IEnumerable<int> Run()
     {
         for (current = 0; current < lines.Length; current++)
@@ -187,7 +193,10 @@ public sealed class ScriptRunner
             }
             case "echo": output.WriteLine(rest); break;
             case "assert": Assert(rest); break;
-            default: throw Failure($"unknown step '{verb}'");
+            default:
+                if (!gameSteps.TryGetValue(verb, out var step)) throw Failure($"unknown step '{verb}'");
+                if (step(rest) is { } refused) throw Failure(refused);
+                break;
         }
     }
 

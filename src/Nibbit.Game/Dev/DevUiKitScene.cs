@@ -133,7 +133,7 @@ public sealed class DevUiKitScene : DevScene
 
     void BuildDialogs(UiNode page)
     {
-        var one = Put(page, UiKit.Dialog("Dialog1", "エラー", "つうしんに しっぱいしました。\nもういちど おためしください。", "OK"), 0, 0, 1080, 420);
+        var one = Put(page, UiKit.Dialog("Dialog1", "エラー", "つうしんに しっぱいしました。\nもういちど おためしください。", "おっけー"), 0, 0, 1080, 420);
         one.dim.SetActive(false);
         one.frame.Place(new Vector2(0.5f, 1), Vector2.Zero, one.frame.sizeDelta, new Vector2(0.5f, 1));
         var two = Put(page, UiKit.Dialog("Dialog2", "かくにん", "このにびっとを てばなしますか？", "はい", "いいえ"), 0, 0, 1080, 420);

@@ -41,7 +41,7 @@ public sealed class ItemMenuCell : UiNode
         imageIcon.shape = UiKit.ItemIcon(item.identifier);
         textName.text = gp.GetItemName(item.identifier);
         textDetail.text = gp.GetItemDesc(item.identifier);
-        textNum.text = string.Format(CultureInfo.InvariantCulture, "{0} こ", item.num);
+        textNum.text = string.Format(CultureInfo.InvariantCulture, "{0}こ", item.num);
         button.onClick.RemoveAllListeners();
         if (onTap != null) button.onClick.AddListener(() => onTap());
     }

@@ -22,14 +22,18 @@ public partial class FoodCtrl : Node, INibbitFoodPlace
 {
     public const int Garden = -1;
 
-    /// <summary>World size of the food picture, of the touch area, and where the board and sign stand.</summary>
-    /// <summary>Food picture sizes: in a room it stands on the floor; in the garden it must stay under the room floor above.</summary>
-    public const float RoomFoodSize = 1.6f, GardenFoodSize = 1.25f;
+    /// <summary>Food picture sizes: in a room it stands on the floor under the window; in the garden, on the grass.</summary>
+    public const float RoomFoodSize = 1.2f, GardenFoodSize = 1.25f;
     public static readonly Vector2 TouchSize = new(2.6f, 1.9f), TouchOffset = new(0, 0.45f);
-    /// <summary>The garden's touch area covers the food and the sign under it, and stays clear of the room above.</summary>
+    /// <summary>The garden's touch area covers the food and the sign under it.</summary>
     public static readonly Vector2 GardenTouchSize = new(2.8f, 2.1f), GardenTouchOffset = new(0, -0.5f);
-    /// <summary>In a room the board hangs over the food; in the garden, with the room floor just above, board and sign stand below it.</summary>
-    public static readonly Vector2 RoomBoardOffset = new(0, 2.2f), GardenBoardOffset = new(0, -0.75f), AlertOffset = new(0, -1.25f);
+    /// <summary>
+    /// The time board stands just over the food it labels, at most this high: in a room under the window's sill,
+    /// in the garden over the grass, under the ground storey's floor. The garden's sign stands below the food.
+    /// </summary>
+    public static readonly Vector2 RoomBoardOffset = new(0, 1.55f), GardenBoardOffset = new(0, 1.7f), AlertOffset = new(0, -1.25f);
+    /// <summary>The room's board is a little smaller, to fit under the window.</summary>
+    public const float RoomBoardScale = 0.85f;
 
     public readonly ShapeRenderer spriteFood;
     public readonly Node objTimeBoard;
@@ -74,11 +78,17 @@ public partial class FoodCtrl : Node, INibbitFoodPlace
     }
 
     /// <summary>Draw order of the food (the board and the sign are drawn just above it).</summary>
-    public void SetSortingOrder(int order)
+    public void SetSortingOrder(int order) => SetSortingOrder(order, order + 1);
+
+    /// <summary>
+    /// Draw orders of the food and its sign, and of the time board over it, which is a label: drawn over the
+    /// creatures that eat there (<paramref name="labelOrder"/> above theirs).
+    /// </summary>
+    public void SetSortingOrder(int order, int labelOrder)
     {
         spriteFood.sortingOrder = order;
-        boardShape.sortingOrder = order + 1;
-        textTimeRemain.sortingOrder = order + 2;
+        boardShape.sortingOrder = labelOrder;
+        textTimeRemain.sortingOrder = labelOrder + 1;
         alertShape.sortingOrder = order + 1;
         alertText.sortingOrder = order + 2;
     }
@@ -96,6 +106,7 @@ public partial class FoodCtrl : Node, INibbitFoodPlace
         this.floorIndex = floorIndex;
         house ??= TreeHouse.instance as IHouse;
         objTimeBoard.localPosition = isGarden ? GardenBoardOffset : RoomBoardOffset;
+        objTimeBoard.localScale = Vector2.One * (isGarden ? 1f : RoomBoardScale);
         HideFood();
         identifier = "";
         currentGohan = null;
@@ -197,19 +208,27 @@ public partial class FoodCtrl : Node, INibbitFoodPlace
 
     void ShowFood()
     {
-        FitShape(spriteFood, gp.gameDataResourceTable?.GetItemIcon(identifier) ?? ShopArt.Placeholder(), isGarden ? GardenFoodSize : RoomFoodSize);
+        float height = FitShape(spriteFood, gp.gameDataResourceTable?.GetItemIcon(identifier) ?? ShopArt.Placeholder(), isGarden ? GardenFoodSize : RoomFoodSize);
+        // The board stands just over the food, whatever its shape, and never higher than its place allows.
+        var most = isGarden ? GardenBoardOffset : RoomBoardOffset;
+        float half = FoodCtrlArt.BoardHeight * 0.5f * objTimeBoard.localScale.Y;
+        objTimeBoard.localPosition = new Vector2(most.X, MathF.Min(most.Y, height + BoardGap + half));
         spriteFood.SetActive(true);
         objTimeBoard.SetActive(true);
     }
 
-    /// <summary>Scales a picture to a square of <paramref name="size"/> world units, its bottom centre on the place.</summary>
-    static void FitShape(ShapeRenderer r, VectorShape shape, float size)
+    /// <summary>World units between the top of the food and its board.</summary>
+    const float BoardGap = 0.08f;
+
+    /// <summary>Scales a picture to a square of <paramref name="size"/> world units, its bottom centre on the place; returns its height.</summary>
+    static float FitShape(ShapeRenderer r, VectorShape shape, float size)
     {
         r.shape = shape;
         var b = shape.bounds.width > 0 ? shape.bounds : shape.ComputeBounds();
         float k = size / MathF.Max(1e-4f, MathF.Max(b.width, b.height));
         r.localScale = new Vector2(k, k);
         r.localPosition = new Vector2(-(b.x + b.width * 0.5f) * k, -b.y * k);
+        return b.height * k;
     }
 
     public void SetGohanTimeRemain(long remain)

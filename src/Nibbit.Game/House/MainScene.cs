@@ -2,6 +2,7 @@ using System.Numerics;
 using Nibbit.Engine.Graphics;
 using Nibbit.Engine.Input;
 using Nibbit.Engine.Puppets;
+using Nibbit.Engine.Host;
 using Nibbit.Engine.Scenes;
 using Nibbit.Engine.Ui;
 using Nibbit.Game.Art.World;
@@ -22,7 +23,21 @@ public class MainScene : Scene
 {
     public const string SceneName = "MainScene";
 
-    public static void Register() => SceneManager.Register(SceneName, () => new MainScene());
+    public static void Register()
+    {
+        SceneManager.Register(SceneName, () => new MainScene());
+        // A script can frame the house as any camera mode does, to look at each one.
+        ScriptRunner.gameSteps["camera"] = mode =>
+            MainSceneCtrl.instance == null ? "the tree house is not open"
+            : !Enum.TryParse<MainSceneCtrl.EnumCameraMode>(mode, out var m) || !Enum.IsDefined(m) ? $"no camera mode '{mode}'"
+            : Done(() => MainSceneCtrl.instance.SetCameraMode(m));
+    }
+
+    static string Done(Action a)
+    {
+        a();
+        return null;
+    }
 
     public readonly Camera cameraMain;
     public readonly MainSceneCtrl ctrl;
@@ -148,11 +163,11 @@ public class MainScene : Scene
         th.skeletonTreePrev = th.AddChild(new SkeletonAnimation(Skeleton(TreeHouse.TreeSkeletonPrevName), "skeletonTreePrev") { sortingOrder = GameParams.TREE_HOUSE_SORT_MAX });
         th.ground = th.AddChild(new Node("ground"));
         th.foodCtrl = th.ground.AddChild(new FoodCtrl { localPosition = TreeHouseLayout.gardenFoodPosition });
-        th.foodCtrl.SetSortingOrder(GameParams.FREE_NIBBIT_SORT_MIN - 10);
+        th.foodCtrl.SetSortingOrder(GameParams.FREE_NIBBIT_SORT_MIN - 10, GameParams.FREE_NIBBIT_SORT_MAX + 20);
         foreach (var (side, at) in new[] { ("Left", TreeHouseLayout.eatTimeLeft), ("Right", TreeHouseLayout.eatTimeRight) })
         {
             var obj = th.ground.AddChild(new ShapeRenderer("objTime" + side, GardenArt.TimeBoard()) { localPosition = at, sortingOrder = GameParams.FREE_NIBBIT_SORT_MAX + 10 });
-            var text = th.ground.AddChild(new TextRenderer("textTime" + side) { localPosition = at + new Vector2(0.22f, 0), fontSize = 0.5f, boxSize = new Vector2(1.7f, 0.7f), color = Color.FromRgb(0x6B4424), bold = true, sortingOrder = GameParams.FREE_NIBBIT_SORT_MAX + 11 });
+            var text = th.ground.AddChild(new TextRenderer("textTime" + side) { localPosition = at + new Vector2(0.14f, 0), fontSize = 0.44f, boxSize = new Vector2(1.4f, 0.56f), color = Color.FromRgb(0x6B4424), bold = true, sortingOrder = GameParams.FREE_NIBBIT_SORT_MAX + 11 });
             if (side == "Left") { th.objTimeLeft = obj; th.textTimeLeft = text; }
             else { th.objTimeRight = obj; th.textTimeRight = text; }
         }

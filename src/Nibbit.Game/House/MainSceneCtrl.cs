@@ -33,12 +33,12 @@ public class MainSceneCtrl : Node
     public readonly List<CameraPos> listCameraPos = new()
     {
         new(0, 10f, 28f),      // All: the house with its garden and egg windows
-        new(0, 5.5f, 15f),     // Rooms
-        new(0, 2f, 16f),       // Ground
-        new(0, -9f, 16f),      // UnderGround
-        new(0, 3.5f, 17f),     // TutorialA
-        new(0, 6f, 20f),       // TutorialB
-        new(0, 6f, 30f),       // Moyogae
+        new(0, 7.2f, 15f),     // Rooms
+        new(0, 3.7f, 16f),     // Ground
+        new(0, -12f, 16f),     // UnderGround
+        new(0, 5.2f, 17f),     // TutorialA
+        new(0, 7.7f, 20f),     // TutorialB
+        new(0, 7.7f, 30f),     // Moyogae
     };
     public CameraPos nowCameraPos;
     public EnumCameraMode cameraMode, oldCameraMode;

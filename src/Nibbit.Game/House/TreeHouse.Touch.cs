@@ -12,7 +12,7 @@ namespace Nibbit.Game.House;
 // or an empty floor, or starts scrolling the world. The mouse wheel scrolls too.
 public partial class TreeHouse
 {
-    public const float ScrollMinX = -13f, ScrollMaxX = 13f, ScrollMinY = -37f, ScrollMaxY = 8f;
+    public const float ScrollMinX = -13f, ScrollMaxX = 13f, ScrollMinY = -39f, ScrollMaxY = 8f;
     /// <summary>
     /// World height the scene is moved to while the scout dialog is open: with the whole house in
     /// view, the garden then sits in the lower third of the screen, in sight under the dialog.
@@ -24,7 +24,7 @@ public partial class TreeHouse
     /// How far the world may be lifted in redecoration mode, where the panel covers the lower part of the
     /// screen: far enough to bring the deepest floor above it, so every floor can be chosen.
     /// </summary>
-    public const float MoyogaeScrollMaxY = 24f;
+    public const float MoyogaeScrollMaxY = 27f;
 
     public Vector3 posTouch;
     public bool touchDown;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Nibbit.Game.Art.World;
 
 namespace Nibbit.Game.House;
 
@@ -9,19 +10,12 @@ namespace Nibbit.Game.House;
 /// </summary>
 public static class TreeHouseLayout
 {
-    public const float FloorSpacing = 5f;
+    public const float FloorSpacing = WorldLayout.FloorSpacing;
     /// <summary>The floor line of the ground storey (slot 4).</summary>
-    public const float GroundStoreyY = 1f;
+    public const float GroundStoreyY = WorldLayout.GroundStoreyY;
 
-    /// <summary>The floor line of each slot: four basements, the ground storey, five storeys above.</summary>
-    public static readonly Vector2[] floorPositions = MakeFloors();
-
-    static Vector2[] MakeFloors()
-    {
-        var p = new Vector2[10];
-        for (int i = 0; i < p.Length; i++) p[i] = new Vector2(0, GroundStoreyY + (i - 4) * FloorSpacing);
-        return p;
-    }
+    /// <summary>The floor line of each slot: four basements, the ground storey, five storeys above; the garden lies between the first two kinds.</summary>
+    public static readonly Vector2[] floorPositions = Enumerable.Range(0, 10).Select(i => new Vector2(0, WorldLayout.FloorY(i))).ToArray();
 
     /// <summary>A room's touch area relative to its floor line: its whole inside.</summary>
     public static readonly Vector2 roomSize = new(12f, 4.55f);
@@ -43,7 +37,8 @@ public static class TreeHouseLayout
     /// <summary>Nut places in the fully grown crown, in place order, and their bones on the tree.</summary>
     public static readonly Vector2[] nutPositions =
     {
-        new(-8.2f, 33.6f), new(-4.4f, 37.6f), new(0.6f, 40.4f), new(4.8f, 36.8f), new(8.6f, 33.4f),
+        new(-8.2f, WorldLayout.CrownY + 2.6f), new(-4.4f, WorldLayout.CrownY + 6.6f), new(0.6f, WorldLayout.CrownY + 9.4f),
+        new(4.8f, WorldLayout.CrownY + 5.8f), new(8.6f, WorldLayout.CrownY + 2.4f),
     };
     public static readonly string[] nutBones = { "nut01", "nut02", "nut03", "nut04", "nut05" };
     public static readonly Vector2 nutSize = new(1.3f, 1.3f);

@@ -31,6 +31,7 @@ public class WateringCtrl : UiNode
     public long oldTime = -1;
     public int hour = -1, minute = -1, endHour;
     public int timeRemain;
+    bool wateredShown;
     public bool enableWater;
     /// <summary>The gauge's x: 0 with three hours or more left, −2.1 at none.</summary>
     public float gaugeX;
@@ -103,7 +104,7 @@ public class WateringCtrl : UiNode
         if (h == hour && m == minute && textTime.text.Length > 0) return;
         hour = h;
         minute = m;
-        textTime.text = string.Create(CultureInfo.InvariantCulture, $"{hour:00}:{minute:00}");
+        textTime.text = string.Create(CultureInfo.InvariantCulture, $"いま {hour:00}:{minute:00}");
         endHour = NextWateringHour(hour);
     }
 
@@ -184,9 +185,12 @@ public class WateringCtrl : UiNode
         if (buttonWater.interactable != enableWater) buttonWater.interactable = enableWater;
         imgButtonEnable.SetActive(enableWater);
         imgButtonDisable.SetActive(!enableWater);
-        if (textTimeRemain.activeSelf != enableWater)
+        // Under the can: the time left to water in this window, or, once watered, when the next window opens.
+        bool remainShown = enableWater || gp.tutorialDone;
+        if (textTimeRemain.activeSelf != remainShown || wateredShown == enableWater)
         {
-            textTimeRemain.SetActive(enableWater);
+            textTimeRemain.SetActive(remainShown);
+            wateredShown = !enableWater;
             timeRemain = 0;
         }
         if (enableWater)
@@ -197,7 +201,7 @@ public class WateringCtrl : UiNode
                 if (remain != timeRemain)
                 {
                     timeRemain = remain;
-                    textTimeRemain.text = string.Create(CultureInfo.InvariantCulture, $"{remain / 60:00} : {remain % 60:00}");
+                    textTimeRemain.text = string.Create(CultureInfo.InvariantCulture, $"のこり {remain / 60:00}:{remain % 60:00}");
                     SetGauge((remain / -180f + 1) * GaugeEmptyX);
                 }
             }
@@ -206,6 +210,11 @@ public class WateringCtrl : UiNode
                 textTimeRemain.text = "";
                 SetGauge(0);
             }
+        }
+        else if (remainShown && timeRemain != -endHour)
+        {
+            timeRemain = -endHour;
+            textTimeRemain.text = string.Create(CultureInfo.InvariantCulture, $"つぎは {endHour % 24:00}:00");
         }
         if (EnableBear()) BaerNuts();
     }

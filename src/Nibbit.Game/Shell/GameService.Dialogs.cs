@@ -13,7 +13,7 @@ public partial class GameService
     int escapeButton;
 
     /// <summary>
-    /// The three-button dialog. Button 0 always shows (captioned "OK" when its caption is empty); buttons
+    /// The three-button dialog. Button 0 always shows (captioned "おっけー" when its caption is empty); buttons
     /// 1 and 2 only with a caption. Each button has its action, whether it closes the dialog first, and its
     /// click sound (0 and 1 sound, anything else is silent). Replaces a dialog already open.
     /// </summary>

@@ -94,7 +94,7 @@ public sealed class ShopBuyDialog : UiNode
         textCurrencyAfter.text = UiKit.Grouped(numCoin - price * numBuy);
         textNumOwnBefore.text = numOwn.ToString(UiKit.Numbers);
         textNumOwnAfter.text = (numOwn + numBuy).ToString(UiKit.Numbers);
-        textNumBuy.text = string.Format(UiKit.Numbers, "{0} こ", numBuy);
+        textNumBuy.text = string.Format(UiKit.Numbers, "{0}こ", numBuy);
         btnMinus.interactable = numBuy > 1;
         btnPlus.interactable = numBuy < numBuyMax;
     }

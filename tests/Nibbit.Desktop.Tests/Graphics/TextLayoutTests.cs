@@ -28,6 +28,12 @@ public class TextLayoutTests
     [InlineData("タイトルの「データを送る」 です", 9, "タイトルの|「データを送る」|です")]  // or before an opening bracket
     [InlineData("あいう、えおかきく", 6, "あいう、えお|かきく")]        // prose without spaces fills its lines
     [InlineData("あ いうえおかきくけ", 6, "あ いうえお|かきくけ")]            // unless the line would end less than half full
+    [InlineData("おへやにハムスターがいる", 6, "おへやに|ハムスターが|いる")]   // a katakana word is never split
+    [InlineData("きのみを5こしゅうかく", 5, "きのみを|5こしゅう|かく")]          // a number keeps its counter
+    [InlineData("ちからが10%アップ", 7, "ちからが10%|アップ")]                // and its percent sign
+    [InlineData("きゃっきゃとあそぶ", 5, "きゃっきゃ|とあそぶ")]                // small kana stay with the one before
+    [InlineData("すごーい！すごーい！", 4, "すごー|い！す|ごーい！")]              // so do long vowel marks and punctuation
+    [InlineData("ダイヤモンドダイヤモンド", 5, "ダイヤモン|ドダイヤモ|ンド")]   // a katakana run longer than a line still breaks
     [InlineData("", 5, "")]
     [InlineData("a\n\nb", 0, "a||b")]
     public void BreaksLinesAtTheWidth(string text, float width, string expected) =>

@@ -142,33 +142,38 @@ public class HouseDragWindowTests
     }
 }
 
-/// <summary>The grown house as the real window shows it, at each view the player picks, saved for a person to look at.</summary>
+/// <summary>The grown house as the real window shows it, at every camera mode, saved for a person to look at.</summary>
 public class GrownHouseWindowScreenshots
 {
+    static readonly string[] Modes = { "All", "Rooms", "Ground", "UnderGround", "TutorialA", "TutorialB", "Moyogae" };
+
     [Fact]
-    public void The_grown_house_is_shot_from_the_window_whole_and_closer_in()
+    public void The_grown_house_is_shot_from_the_window_at_every_camera_mode()
     {
         string folder = Artifacts.Folder("window");
         string all = Path.Combine(folder, "house-grown-all.png"), rooms = Path.Combine(folder, "house-grown-rooms.png");
-        File.Delete(all);
-        File.Delete(rooms);
+        var shots = Modes.Select(m => Path.Combine(folder, $"house-grown-camera-{m}.png")).ToArray();
+        foreach (var f in shots.Append(all).Append(rooms)) File.Delete(f);
         using var data = new TempFolder();
-        HouseRecord.Write(data.Path, level: 5, residents: 8);
-        using var s = new WindowSession(new[] { "--scene", "MainScene" }, new[]
+        HouseRecord.Write(data.Path, level: 5, residents: 8, food: true);
+        var script = new List<string>
         {
             "waitfor MainMenu/btnZoomIn", "wait 3s", $"screenshot {all}",
             "echo mark-zoom", "tree MainMenu/btnZoomIn", "echo mark-zoom-go",
-            "waituntil pressed", "echo mark-zoom-held", "waituntil released", "wait 3s", $"screenshot {rooms}", "tree Floor4",
-        }, data.Path);
+            "waituntil pressed", "echo mark-zoom-held", "waituntil released", "wait 3s", $"screenshot {rooms}",
+        };
+        for (int i = 0; i < Modes.Length; i++) script.AddRange(new[] { $"camera {Modes[i]}", "wait 2s", $"screenshot {shots[i]}" });
+        using var s = new WindowSession(new[] { "--scene", "MainScene" }, script.ToArray(), data.Path);
         s.XDoTool("windowfocus", "--sync", s.id);
         s.When("mark-zoom-go");
         string o = s.game.Output;
         var b = NibbitProcess.BoxOf(o[o.IndexOf("mark-zoom\n", StringComparison.Ordinal)..], "btnZoomIn");
+        // The player's own press on おへや, with the real mouse.
         s.XDoTool("mousemove", "--window", s.id, (b.x + b.w / 2).ToString(), (b.y + b.h / 2).ToString(), "mousedown", "1");
         s.When("mark-zoom-held");
         s.XDoTool("mouseup", "1");
-        Assert.True(s.game.WaitForExit(120) == 0, s.game.Output + s.game.Errors);
-        foreach (var shot in new[] { all, rooms })
+        Assert.True(s.game.WaitForExit(180) == 0, s.game.Output + s.game.Errors);
+        foreach (var shot in shots.Append(all).Append(rooms))
         {
             using var png = SkiaSharp.SKBitmap.Decode(shot);
             Assert.Equal((540, 960), (png.Width, png.Height));

@@ -17,7 +17,8 @@ static class HouseRecord
 
     /// <param name="residentLevel">The residents' level: 10 or less is a baby, which never plays on a room's equipment.</param>
     /// <param name="nuts">The nut on each of the tree's nut places (none by default).</param>
-    public static void Write(string dataFolder, int level = 1, int residents = 1, int residentLevel = 12, Nibbit.Game.House.TreeHouseNuts.EnumType[] nuts = null)
+    /// <param name="food">Food in the two lowest storeys' rooms and in the garden, where a visitor eats.</param>
+    public static void Write(string dataFolder, int level = 1, int residents = 1, int residentLevel = 12, Nibbit.Game.House.TreeHouseNuts.EnumType[] nuts = null, bool food = false)
     {
         string content = Path.Combine(AppContext.BaseDirectory, "content");
         using var types = JsonDocument.Parse(File.ReadAllText(Path.Combine(content, "data", "GameDataNibbit.json")));
@@ -37,6 +38,25 @@ static class HouseRecord
                 life = 100, maxLife = 100, mental = 100, power = 20, interval = 30, color = new Color(1, 1, 1, 1),
             });
         record.nibbitCounter = residents;
+        if (food)
+        {
+            long now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+            using var foods = JsonDocument.Parse(File.ReadAllText(Path.Combine(content, "data", "GameDataGohan.json")));
+            string dish = foods.RootElement.GetProperty("listGohan")[0].GetProperty("identifier").GetString();
+            while (record.listPutGohanData.Count < GameParams.FLOOR_MAX) record.listPutGohanData.Add(new GameParams.PutGohanData());
+            foreach (int floor in new[] { GameParams.GROUND_FLOOR, GameParams.GROUND_FLOOR + 1 })
+                record.listPutGohanData[floor] = new GameParams.PutGohanData { identifier = dish, startTime = now };
+            record.gardenGohanData = new GameParams.PutGardenGohanData { identifier = dish, startTime = now };
+            record.gardenGohanData.nibbites[0] = new GameParams.EatingNibbitData
+            {
+                startTime = now,
+                nibbit = new GameParams.NibbitPersonalData
+                {
+                    idNumber = 0, name = "おきゃくさん", baseTypeId = type, baseTypeIndex = 0, level = 3,
+                    life = 100, maxLife = 100, mental = 100, power = 10, interval = 30, color = new Color(1, 1, 1, 1),
+                },
+            };
+        }
         record.listNuts = Enumerable.Range(0, GameParams.PlayerData.NUTS_NUM)
             .Select(i => nuts != null && i < nuts.Length ? nuts[i] : Nibbit.Game.House.TreeHouseNuts.EnumType.None).ToList();
 

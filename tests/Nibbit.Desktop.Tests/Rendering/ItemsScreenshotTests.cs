@@ -32,7 +32,7 @@ public class ItemsScreenshotTests
             Shot("shop"),
             "click listFood/Content/FOOD_001/button", "wait 10",
             "click ShopBuyDialog/Window/Sheet/btnPlus", "click ShopBuyDialog/Window/Sheet/btnPlus", "wait 5",
-            "assert text ShopBuyDialog/Window/Sheet/textNumBuy 3 こ",
+            "assert text ShopBuyDialog/Window/Sheet/textNumBuy 3こ",
             "assert text ShopBuyDialog/Window/Sheet/Table/textCurrencyAfter 880", Shot("buy-dialog"),
             "click ShopBuyDialog/Window/Sheet/btnYes", "wait 5",
             "assert text ShopList/Window/Sheet/Coin/textCoin 880",

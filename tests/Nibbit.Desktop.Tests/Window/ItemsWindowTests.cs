@@ -24,7 +24,7 @@ public class ItemsWindowTests
             "waituntil shown MainMenu/btnShop", "wait 20", "tree MainMenu", "echo mark-shop",
             $"waituntil shown listFood/Content/{Carrot}", "wait 20", "tree ShopList", "echo mark-row",
             "waituntil shown ShopBuyDialog/Window/Sheet/btnYes", "wait 5", "tree ShopBuyDialog", "echo mark-plus",
-            "waituntil text ShopBuyDialog/Window/Sheet/textNumBuy \"2 こ\"", "echo mark-yes",
+            "waituntil text ShopBuyDialog/Window/Sheet/textNumBuy \"2こ\"", "echo mark-yes",
             "waituntil hidden ShopBuyDialog", "echo mark-close",
             "waituntil hidden ShopList", "wait 20", "tree ground", "echo mark-garden",
             $"waituntil shown listFood/Content/{Carrot}", "wait 20", "tree ShopList", "echo mark-garden-row",

@@ -163,7 +163,7 @@ public class WorldArtTests
             Assert.True(MathF.Abs(WorldLayout.FloorY(slot) - y) < 1e-3f || level < TreeHouse.floorLevelsForDisplay[slot],
                 $"slot {slot} at level {level} is at {y}, not {WorldLayout.FloorY(slot)}");
             if (level >= TreeHouse.floorLevelsForDisplay[slot] && !float.IsNaN(prev))
-                Assert.Equal(WorldLayout.FloorSpacing, y - prev, 3);
+                Assert.Equal(slot == 4 ? WorldLayout.GroundStoreyY - WorldLayout.FirstBasementY : WorldLayout.FloorSpacing, y - prev, 3);
             if (level >= TreeHouse.floorLevelsForDisplay[slot]) prev = y;
             // A room shown at this level is below the crown's base; one not shown yet hides in the rooms below.
             if (level >= TreeHouse.floorLevelsForDisplay[slot]) Assert.True(y + WorldLayout.RoomHeight <= crown + 0.01f, $"slot {slot} pokes into the crown at level {level}");

@@ -29,7 +29,7 @@ public class ItemMenuTests
         Assert.True(foods.Count >= 3);
         Assert.Equal(foods.Select(o => o.identifier), menu.listCells.Select(c => c.item.identifier));
         var second = menu.listCells[1];
-        Assert.Equal((gp.GetItemName(foods[1].identifier), gp.GetItemDesc(foods[1].identifier), $"{foods[1].num} こ"),
+        Assert.Equal((gp.GetItemName(foods[1].identifier), gp.GetItemDesc(foods[1].identifier), $"{foods[1].num}こ"),
             (second.textName.text, second.textDetail.text, second.textNum.text));
         Assert.True(NodeLocator.TryGetClickPoint(second.button, out var p));
         host.ClickAt(p);

@@ -25,21 +25,25 @@ public class WateringTests
         s.Frames(2);
         Assert.Equal(s.Today(6), w.GetStartTime(0));
         Assert.True(w.buttonWater.interactable);
-        Assert.Equal("06 : 00", w.textTimeRemain.text);
+        Assert.Equal("のこり 06:00", w.textTimeRemain.text);
+        Assert.Equal("いま 06:00", w.textTime.text);
         Assert.Equal(2.1f, w.gaugeX, 3);
         s.state.host.Click(Button);
         Assert.Equal(1, s.record.waterCount);
         Assert.InRange(s.record.lastWaterTime, s.Today(6), s.Now);
         s.Frames(1);
         Assert.False(w.buttonWater.interactable);
+        // Watered, the card says when the next watering comes.
+        Assert.True(w.textTimeRemain.activeInHierarchy);
+        Assert.Equal("つぎは 12:00", w.textTimeRemain.text);
         s.state.host.Click(Button);
         Assert.Equal(1, s.record.waterCount);
     }
 
     [Theory]
-    [InlineData(17, 0, "01 : 00", -1.4f)]
-    [InlineData(12, 30, "05 : 30", 0f)]
-    [InlineData(23, 0, "07 : 00", 0f)]
+    [InlineData(17, 0, "のこり 01:00", -1.4f)]
+    [InlineData(12, 30, "のこり 05:30", 0f)]
+    [InlineData(23, 0, "のこり 07:00", 0f)]
     public void The_time_left_runs_to_the_next_watering_hour(int hour, int minute, string label, float gauge)
     {
         using var s = new TreeHouseScene().Prepare().Open();

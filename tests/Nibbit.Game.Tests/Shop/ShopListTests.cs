@@ -57,7 +57,7 @@ public class ShopListTests : IDisposable
         Food(Seed).price = price;
         OpenBuyDialog(Seed);
         ClickTimes("ShopBuyDialog/Window/Sheet/btnPlus", clicks);
-        Assert.Equal($"{most} こ", s.TextOf("ShopBuyDialog/Window/Sheet/textNumBuy"));
+        Assert.Equal($"{most}こ", s.TextOf("ShopBuyDialog/Window/Sheet/textNumBuy"));
         Assert.False(shop.shopBuyDialog.btnPlus.interactable);
         Assert.Equal(most > 1, shop.shopBuyDialog.btnMinus.interactable);
     }
@@ -72,7 +72,7 @@ public class ShopListTests : IDisposable
         ClickTimes("ShopBuyDialog/Window/Sheet/btnPlus", 3);
         s.host.Click("ShopBuyDialog/Window/Sheet/btnMinus");
         const string sheet = "ShopBuyDialog/Window/Sheet/";
-        Assert.Equal("3 こ", s.TextOf(sheet + "textNumBuy"));
+        Assert.Equal("3こ", s.TextOf(sheet + "textNumBuy"));
         Assert.Equal("1,000", s.TextOf(sheet + "Table/textCurrencyBefore"));
         Assert.Equal("700", s.TextOf(sheet + "Table/textCurrencyAfter"));
         Assert.Equal("2", s.TextOf(sheet + "Table/textNumOwnBefore"));

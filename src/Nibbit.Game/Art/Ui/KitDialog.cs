@@ -33,7 +33,7 @@ public class KitDialog : KitWindow
 
     /// <summary>
     /// Writes the title, the message and the captions (a button shows when it has one; the first always
-    /// does, as "OK" without one) and sizes the dialog to them.
+    /// does, as "おっけー" without one) and sizes the dialog to them.
     /// </summary>
     public void Set(string title, string message, IReadOnlyList<string> labels)
     {
@@ -43,7 +43,7 @@ public class KitDialog : KitWindow
         for (int i = 0; i < buttons.Count; i++)
         {
             string caption = labels != null && i < labels.Count ? labels[i] ?? "" : "";
-            if (i == 0 && caption.Length == 0) caption = "OK";
+            if (i == 0 && caption.Length == 0) caption = "おっけー";
             buttons[i].label.text = caption;
             buttons[i].SetActive(caption.Length > 0);
             if (caption.Length > 0) shown.Add(buttons[i]);

@@ -33,7 +33,7 @@ public static partial class UiKit
 
     /// <summary>A dialog with one to three buttons; the first is the main choice.</summary>
     public static KitDialog Dialog(string name, string title, string message, params string[] buttons) =>
-        new(name, title, message, buttons.Length == 0 ? new[] { "OK" } : buttons);
+        new(name, title, message, buttons.Length == 0 ? new[] { "おっけー" } : buttons);
 
     /// <summary>A text button; <paramref name="kind"/> picks its face (green main action, cream other choices…).</summary>
     public static KitButton Button(string name, string text, KitButtonKind kind = KitButtonKind.Primary, Vector2? size = null)

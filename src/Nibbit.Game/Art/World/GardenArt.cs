@@ -197,10 +197,13 @@ public static class GardenArt
 
     /// <summary>The eat-time board: a little wooden plaque on a stick, its label goes at its middle (about 1.3 x 0.5).</summary>
     public static VectorShape TimeBoard() => timeBoard ??= Shape("garden/timeboard",
-        Box(-0.7f, -0.28f, 1.4f, 0.56f, 0.22f, C(0xFFF6E4)).VGrad(-0.28f, C(0xF3E1C0), 0.28f, C(0xFFFBF2)),
-        Oval(-0.52f, 0f, 0.13f, 0.13f, C(0xFFFFFF), 0.025f),
-        Curve(Ink, 0.025f, V(-0.52f, 0f), V(-0.52f, 0.08f)),
-        Curve(Ink, 0.025f, V(-0.52f, 0f), V(-0.46f, 0f)));
+        Box(-TimeBoardWidth / 2, -0.28f, TimeBoardWidth, 0.56f, 0.22f, C(0xFFF6E4)).VGrad(-0.28f, C(0xF3E1C0), 0.28f, C(0xFFFBF2)),
+        Oval(-0.74f, 0f, 0.13f, 0.13f, C(0xFFFFFF), 0.025f),
+        Curve(Ink, 0.025f, V(-0.74f, 0f), V(-0.74f, 0.08f)),
+        Curve(Ink, 0.025f, V(-0.74f, 0f), V(-0.68f, 0f)));
+
+    /// <summary>Width of an eat-time board: the clock and "00:00" fit on it.</summary>
+    public const float TimeBoardWidth = 1.84f;
 
     static VectorShape timeBoard;
 

@@ -65,7 +65,7 @@ internal static class RoomProps
 
     static void Window(List<ShapeFigure> f, RoomTheme t, View view)
     {
-        float cx = 0f, cy = 2.85f, rx = 1.15f, ry = 0.95f;
+        float cx = 0f, cy = 3.15f, rx = 1.15f, ry = 0.95f;
         bool night = view == View.Night;
         f.Add(Oval(cx, cy, rx + 0.16f, ry + 0.16f, t.trim));
         var sky = view switch { View.Night => C(0x24306A), View.Burrow => C(0x6B4A33), _ => Glass };

@@ -33,9 +33,7 @@ public static class TreeArt
     /// <summary>The pose times of the house levels 0..5 (the tree house's own table uses the same values).</summary>
     public static readonly float[] LevelTimes = { 10f / 3f, 10f / 3f, 10f / 3f, 20f / 3f, 10f, 40f / 3f };
 
-    /// <summary>Height of the crown's base above the top storey's floor line.</summary>
-    const float CrownAboveFloor = 5f;
-    static float CrownY => WorldLayout.FloorY(9) + CrownAboveFloor;
+    static float CrownY => WorldLayout.CrownY;
     const float SeamOverlap = 0.06f;
 
     static readonly Color Bark = C(0x9A6442), BarkDark = C(0x6E4430), BarkLight = C(0xC08A5E);
@@ -57,7 +55,7 @@ public static class TreeArt
         for (int i = 0; i < 5; i++) b.Bone(NutBones[i], "crown", nutAt[i].X, nutAt[i].Y);
         b.Bone("windmill", "crown", 0f, 11.6f);
         b.Bone("windmill_blades", "windmill", 0f, 3.1f);
-        b.Bone("door", "root", WorldLayout.Door.X + 0.35f, WorldLayout.GroundStoreyY);
+        b.Bone("door", "root", WorldLayout.Door.X + 0.35f, WorldLayout.DoorSillY);
         b.Bone("eggwin_L", "root", WorldLayout.EggWindowLeft.X, WorldLayout.EggWindowLeft.Y);
         b.Bone("eggwin_R", "root", WorldLayout.EggWindowRight.X, WorldLayout.EggWindowRight.Y);
         b.Bone("mailbox", "root", 11.9f, 0.6f);
@@ -236,15 +234,21 @@ public static class TreeArt
             f.Add(Curve(RootDark, 0.06f, V(s * 8f, -1.2f), V(s * 11f, -2.2f), V(s * 14f, -3.6f)));
         }
         // The tip of the tap root below the deepest room.
-        f.Add(Blob(Root, Line, V(-6.6f, -19.4f), V(6.6f, -19.4f), V(4.5f, -21.5f), V(1.2f, -23.4f), V(-0.4f, -24.2f), V(-2f, -22.6f), V(-5f, -21f)));
+        float d = WorldLayout.FloorY(0) + 19f;
+        f.Add(Blob(Root, Line, V(-6.6f, d - 19.4f), V(6.6f, d - 19.4f), V(4.5f, d - 21.5f), V(1.2f, d - 23.4f), V(-0.4f, d - 24.2f), V(-2f, d - 22.6f), V(-5f, d - 21f)));
         return Shape("tree/roots", f);
     }
 
-    /// <summary>The trunk's foot: flaring roots on the garden with the two egg windows shut.</summary>
+    /// <summary>
+    /// The trunk's foot: the bark at the garden's level, between the first basement's ceiling and the ground
+    /// storey's floor beam (the grass passes in front of it), and the flaring roots with the two egg windows shut.
+    /// </summary>
     static VectorShape TrunkBase()
     {
-        var f = new List<ShapeFigure>();
         float w = WorldLayout.TrunkHalfWidth;
+        float y0 = WorldLayout.FloorY(3) + WorldLayout.RoomHeight, y1 = WorldLayout.FloorY(4) - 0.45f + SeamOverlap;
+        var f = new List<ShapeFigure> { Rect(-w, y0, w * 2, y1 - y0, Bark).HBand(-w, w, BarkDark, C(0xA86F4A)) };
+        foreach (float e in new[] { -1f, 1f }) f.Add(Rect(e > 0 ? w - 0.09f : -w, y0, 0.09f, y1 - y0, Ink));
         foreach (float s in new[] { -1f, 1f })
         {
             // The flare: from the trunk's side down to the ground well outside it.

@@ -31,11 +31,26 @@ public static class WorldLayout
     public static readonly string[] FloorBones =
         { "ug04", "ug03", "ug02", "ug01", "floor01", "floor02", "floor03", "floor04", "floor05", "floor06" };
 
-    /// <summary>Walking line of the ground storey (slot 4); the others follow at <see cref="FloorSpacing"/>.</summary>
-    public const float GroundStoreyY = 1f;
+    /// <summary>
+    /// Walking line of the ground storey (slot 4); the storeys above follow at <see cref="FloorSpacing"/>. It
+    /// stands clear of the garden: the grass, the visitors and the eat-time boards are all below its floor beam.
+    /// </summary>
+    public const float GroundStoreyY = 2.7f;
+    /// <summary>
+    /// Walking line of the first basement (slot 3); the deeper ones follow at <see cref="FloorSpacing"/>. Its
+    /// ceiling is below the grass's cut face, so no basement room hides behind the garden.
+    /// </summary>
+    public const float FirstBasementY = -7f;
+    /// <summary>The door's sill on the trunk, a step above the garden's walking line.</summary>
+    public const float DoorSillY = 1f;
 
     /// <summary>The floor line of a slot when the tree is fully grown.</summary>
-    public static float FloorY(int slot) => GroundStoreyY + (slot - 4) * FloorSpacing;
+    public static float FloorY(int slot) =>
+        slot >= 4 ? GroundStoreyY + (slot - 4) * FloorSpacing : FirstBasementY + (slot - 3) * FloorSpacing;
+
+    /// <summary>Height of the crown's base above the top storey's floor line, and the crown's base.</summary>
+    public const float CrownAboveFloor = 5f;
+    public static float CrownY => FloorY(9) + CrownAboveFloor;
 
     /// <summary>Garden eating spots, left and right of the trunk, and the garden food place between them.</summary>
     public static readonly Vector2 GardenEatLeft = new(-3.1f, -0.15f), GardenEatRight = new(3.1f, -0.15f);
