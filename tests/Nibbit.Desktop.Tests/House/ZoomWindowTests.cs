@@ -16,37 +16,39 @@ public class ZoomWindowTests
         {
             "waitfor MainMenu/btnZoomIn", "waituntil hidden imageFade", "wait 2s",
             "echo mark-all", "tree Floor5", "tree MainMenu", "echo mark-in",
-            "waituntil pressed", "waituntil released", "wait 2s", "echo mark-rooms", "tree Floor5", "echo mark-tap",
+            "waituntil pressed", "echo mark-down-in", "waituntil released", "wait 2s", "echo mark-rooms", "tree Floor5", "echo mark-tap",
         };
-        for (int i = 0; i < taps.Length; i++) script.AddRange(new[] { "waituntil pressed", "waituntil released", "wait 1s", "key Escape", "wait 0.5s", $"echo mark-tap{i}" });
-        script.AddRange(new[] { "wait 5s", "echo mark-after", "tree Floor5", "tree MainMenu", "echo mark-out", "waituntil pressed", "waituntil released", "wait 2s", "echo mark-back", "tree Floor5", "echo mark-end" });
+        for (int i = 0; i < taps.Length; i++) script.AddRange(new[] { "waituntil pressed", $"echo mark-down-tap{i}", "waituntil released", "wait 1s", "key Escape", "wait 0.5s", $"echo mark-tap{i}" });
+        script.AddRange(new[] { "wait 5s", "echo mark-after", "tree Floor5", "tree MainMenu", "echo mark-out", "waituntil pressed", "echo mark-down-out", "waituntil released", "wait 2s", "echo mark-back", "tree Floor5", "echo mark-end" });
         using var s = new WindowSession(new[] { "--scene", "MainScene" }, script.ToArray(), data.Path);
         s.XDoTool("windowfocus", "--sync", s.id);
-        void Click((int x, int y) at)
+        // The button is let go only once the game has seen it held: on a slow frame rate a short press could
+        // come and go between two frames.
+        void Click((int x, int y) at, string name)
         {
             s.XDoTool("mousemove", "--window", s.id, at.x.ToString(), at.y.ToString());
             Thread.Sleep(100);
             s.XDoTool("mousedown", "1");
-            Thread.Sleep(120);
+            s.When("mark-down-" + name);
             s.XDoTool("mouseup", "1");
         }
         (int x, int y) Centre((int x, int y, int w, int h) b) => (b.x + b.w / 2, b.y + b.h / 2);
 
         string all = s.TreeBefore("mark-in");
         int wholeWidth = NibbitProcess.BoxOf(all, "Floor5").w;
-        Click(Centre(NibbitProcess.BoxOf(all, "btnZoomIn")));
+        Click(Centre(NibbitProcess.BoxOf(all, "btnZoomIn")), "in");
         int roomsWidth = NibbitProcess.BoxOf(s.TreeBefore("mark-tap"), "Floor5").w;
         Assert.True(roomsWidth > wholeWidth * 3 / 2, $"おへや did not zoom in: a room {wholeWidth} px wide, then {roomsWidth} px");
         for (int i = 0; i < taps.Length; i++)
         {
-            Click(taps[i]);
+            Click(taps[i], $"tap{i}");
             s.When($"mark-tap{i}");
         }
         // The camera eases towards its view frame by frame, so on a slow frame rate the last pixels may still
         // be coming when a width is read: a few per cent is that easing, a change of zoom is 1.8 times.
         string after = s.TreeBefore("mark-out");
         Assert.InRange(NibbitProcess.BoxOf(after, "Floor5").w, roomsWidth * 0.97, roomsWidth * 1.03);
-        Click(Centre(NibbitProcess.BoxOf(after, "btnZoomOut")));
+        Click(Centre(NibbitProcess.BoxOf(after, "btnZoomOut")), "out");
         Assert.InRange(NibbitProcess.BoxOf(s.TreeBefore("mark-end"), "Floor5").w, wholeWidth * 0.97, wholeWidth * 1.03);
         Assert.True(s.game.WaitForExit(60) == 0, s.game.Output + s.game.Errors);
     }
