@@ -48,7 +48,8 @@ var lost = new List<string>();
 int killed = 0, rounds = 0;
 
 // Both computers start with a played record of their own.
-foreach (var pc in new[] { a, b }) Run(pc, Script("first", Enter(agree: true), "wait 3s"), null);
+// The first session (the tutorial) is not what this run is about: the records start with it done.
+foreach (var pc in new[] { a, b }) Run(pc, Script("first", Enter(agree: true), "waituntil exists MainSceneCtrl", "wait 3s"), null, "--skip-tutorial");
 int baseA = Jewels(Record(a)), baseB = Jewels(Record(b));
 Console.WriteLine($"computer A starts with {baseA} jewels, B with {baseB}; a pack gives {pack}");
 
@@ -128,7 +129,7 @@ while (killed < kills)
         bool ownKept = Records(to).Any(r => r.Value.playerName == ownName && (r.Key == "DATA0000" || r.Key.StartsWith("DATA0000_REPLACED_", StringComparison.Ordinal)));
         if (!holdsSent && !onBackEnd) lost.Add($"round {rounds}: the sent record is neither on the receiver nor on the back end");
         if (!ownKept) lost.Add($"round {rounds}: the receiver's own record is gone (it holds {string.Join(", ", Records(to).Select(r => r.Key + "=" + r.Value.playerName))})");
-        Console.WriteLine($"round {rounds}: {(wasKilled ? "killed" : "ended")}; receiver holds the sent record: {holdsSent}, file on the back end: {onBackEnd}");
+        Console.WriteLine($"round {rounds}: {(wasKilled ? "killed" : "ended")}; receiver holds the sent record: {holdsSent}, file on the back end: {onBackEnd}; {Describe(to)}");
         if (holdsSent && !onBackEnd && !new FilePreferenceStore(to).HasKey(DataMigration.PendingDeleteKey)) break;
         if (tries > 40) { lost.Add("a transfer never finished"); break; }
         // A receiver that already holds it finishes the deletion at its next start.
@@ -165,10 +166,10 @@ string Script(string name, params object[] parts)
 }
 
 // Runs the game on a computer with the script; kills it after that many seconds (null: lets it end). True when killed.
-bool Run(string computer, string script, double? killAfter)
+bool Run(string computer, string script, double? killAfter, params string[] more)
 {
     var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-    foreach (var x in new[] { game, "--script", script, "--data-dir", computer }) start.ArgumentList.Add(x);
+    foreach (var x in new[] { game, "--script", script, "--data-dir", computer }.Concat(more)) start.ArgumentList.Add(x);
     start.Environment["SDL_VIDEODRIVER"] = "offscreen";
     start.Environment["ALSOFT_DRIVERS"] = "null";
     start.Environment["NIBBIT_BACKEND_URL"] = proxy.BaseUrl;
@@ -227,6 +228,13 @@ void Rename(string computer, string name)
     byte[] json = System.Text.Encoding.UTF8.GetBytes(PlayerDataJson.ToJson(record));
     store.SetString("DATA0000", Convert.ToBase64String(aes.EncryptCbc(json, Convert.FromBase64String(GameParams.iv), System.Security.Cryptography.PaddingMode.PKCS7)));
     store.Save();
+}
+
+// What a computer's slot and kept copies hold, by the records' names (what a reader of the run needs after a loss).
+string Describe(string computer)
+{
+    try { return string.Join(", ", Records(computer).Select(r => $"{r.Key}={r.Value.playerName}/{Jewels(r.Value)}j/tut:{r.Value.tutorialCompleted}/code:{r.Value.passcode}")); }
+    catch (Exception e) { return "unreadable: " + e.Message; }
 }
 
 static int Jewels(GameParams.PlayerData d) => d.listOwnedItems.Find(i => i.identifier == "MONEY_JEWEL")?.num ?? 0;
