@@ -34,6 +34,8 @@ public partial class OtetsudaiList2 : FadeGroup
     public readonly Text textUpdateTimer, textEmpty;
     public readonly UiNode objUpdateAlert, objAlert;
     public readonly KitButton objUpdate, btnClose;
+    const float ListTop = 366, ListTopWithoutRedraw = 224;
+    readonly UiNode listWell;
     public readonly UiNode objMenu, objAssign, objResult;
     public readonly ScrollView scrollList;
     public readonly UiNode rectList;
@@ -79,7 +81,7 @@ public partial class OtetsudaiList2 : FadeGroup
         textUpdateTimer.Stretch();
         objUpdateAlert = UiKit.At(objUpdate.content.AddChild(UiKit.Tag("objUpdateAlert", "いまなら むりょう！", UiStyle.BerryDark)), 610, 18, 290, 72);
 
-        var well = UiKit.At(objMenu.AddChild(new KitFrame("ListWell", KitLook.Paper)), 0, 366, SheetWidth, SheetHeight - 366);
+        var well = listWell = UiKit.At(objMenu.AddChild(new KitFrame("ListWell", KitLook.Paper)), 0, ListTop, SheetWidth, SheetHeight - ListTop);
         scrollList = well.AddChild(new ScrollView("scrollList"));
         scrollList.Stretch(0, 12, 0, 12);
         rectList = scrollList.content;
@@ -225,6 +227,9 @@ public partial class OtetsudaiList2 : FadeGroup
         listCells.Clear();
         CommonMethods.ClearChildren(rectList);
         objUpdate.SetActive(tabIndex != 2);
+        // Without the redraw bar (errands under way) the list takes its place.
+        float top = tabIndex == 2 ? ListTopWithoutRedraw : ListTop;
+        UiKit.At(listWell, 0, top, SheetWidth, SheetHeight - top);
         if (tabIndex is 0 or 2)
         {
             for (int i = 0; i < pd.listOtetsudaiProgress.Count; i++)

@@ -86,11 +86,12 @@ public partial class OtetsudaiList2
             var group = stage.AddChild(new UiNode("objFigures" + n));
             group.Stretch();
             var figures = new List<OtetsudaiResultNibbitFigure>();
-            float step = Math.Min(240, SheetWidth / n);
+            // Small parties stand further apart, so their balloons have room for a word of praise on one line.
+            float step = Math.Min(310, SheetWidth / n);
             for (int i = 0; i < n; i++)
             {
                 float x = (i - (n - 1) / 2f) * step;
-                var f = group.AddChild(new OtetsudaiResultNibbitFigure("Figure" + i, x < 0 || n == 1));
+                var f = group.AddChild(new OtetsudaiResultNibbitFigure("Figure" + i, x < 0 || n == 1, step - 12));
                 f.Place(new Vector2(0.5f, 0), new Vector2(x, 0), f.sizeDelta, new Vector2(0.5f, 0));
                 figures.Add(f);
             }

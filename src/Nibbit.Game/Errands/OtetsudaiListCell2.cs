@@ -22,7 +22,7 @@ public sealed class OtetsudaiListCell2 : KitButton
     public const float Width = 930, Height = 352, ProgressHeight = 600;
     public const float minNibbitesPosX = -230, maxNibbitesPosX = 380;
     /// <summary>How far apart the walking members are; the leader is at the strip's position.</summary>
-    const float MemberStep = 118, FigureScale = 0.7f;
+    const float MemberStep = 100, FigureScale = 0.56f;
 
     /// <summary>Sorts the three kinds of work by amount.</summary>
     public sealed class JankenSort

@@ -27,14 +27,14 @@ public sealed class OtetsudaiResultNibbitFigure : UiNode
     public SkeletonGraphic figure { get; private set; }
     public int nibbitIdNumber { get; private set; } = -1;
 
-    public OtetsudaiResultNibbitFigure(string name, bool dirRight) : base(name)
+    public OtetsudaiResultNibbitFigure(string name, bool dirRight, float balloonWidth = Width + 10) : base(name)
     {
         this.dirRight = dirRight;
         sizeDelta = new Vector2(Width, Height);
         rectNibbit = AddChild(new UiNode("rectNibbit"));
         rectNibbit.Place(new Vector2(0.5f, 0), new Vector2(0, 16), Vector2.Zero);
         objPopup = AddChild(new KitFrame("objPopup", KitLook.Balloon) { raycastTarget = false });
-        objPopup.Place(new Vector2(0.5f, 1), new Vector2(10, 0), new Vector2(Width + 10, 130), new Vector2(0.5f, 1));
+        objPopup.Place(new Vector2(0.5f, 1), new Vector2(10, 0), new Vector2(balloonWidth, 130), new Vector2(0.5f, 1));
         textPopup = objPopup.AddChild(new Text("textPopup") { fontSize = UiStyle.FontCaption, color = UiStyle.Ink, alignment = TextAlignment.MiddleCenter, bold = true, raycastTarget = false });
         textPopup.Stretch(18, KitShapes.BalloonTail + 8, 18, 10);
         var table = GameParams.instance?.gameDataResourceTable;
