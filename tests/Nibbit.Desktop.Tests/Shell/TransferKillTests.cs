@@ -183,24 +183,6 @@ public sealed class TransferKillTests : IClassFixture<BackEndScope>, IAsyncLifet
         Assert.False(new FilePreferenceStore(receiver.Folder).HasKey(DataMigration.PendingDeleteKey));
     }
 
-    /// <summary>Holds the store's first write that marks a received transfer, a few seconds or until the back end is asked to delete the file.</summary>
-    sealed class WatchedWrites(LoopbackProxy proxy) : StoreFiles
-    {
-        int held;
-        public volatile bool deletionAskedBeforeTheRecordWasOnTheDisk;
-
-        public override void WriteDurably(string path, byte[] bytes)
-        {
-            if (System.Text.Encoding.UTF8.GetString(bytes).Contains(DataMigration.PendingDeleteKey) && Interlocked.Exchange(ref held, 1) == 0)
-            {
-                var end = DateTime.UtcNow.AddSeconds(3);
-                while (DateTime.UtcNow < end && proxy.Seen(RuleOf(Step.Deleting)) == 0) Thread.Sleep(10);
-                deletionAskedBeforeTheRecordWasOnTheDisk = proxy.Seen(RuleOf(Step.Deleting)) > 0;
-            }
-            base.WriteDurably(path, bytes);
-        }
-    }
-
     [Fact]
     public void TheBackEndDeletesTheFileOnlyOnceTheReceivedRecordIsOnTheDisk()
     {
@@ -212,7 +194,8 @@ public sealed class TransferKillTests : IClassFixture<BackEndScope>, IAsyncLifet
         b.StoreRecord(b.Computer("slow-" + id), 5);
         string code;
         using (var run = b.Start(sender)) code = DataTransferTests.Send(run.s);
-        var writes = new WatchedWrites(proxy);
+        var writes = new WatchedWrites(bytes => WatchedWrites.ValueIn(bytes, DataMigration.PendingDeleteKey) != null,
+            () => proxy.Seen(RuleOf(Step.Deleting)) > 0);
         var receiver = new FilePreferenceStore(Folder("slow-" + id), writeInBackground: true, files: writes);
         using (var run = b.Start(receiver, through: proxy.BaseUrl))
         {
@@ -220,7 +203,8 @@ public sealed class TransferKillTests : IClassFixture<BackEndScope>, IAsyncLifet
             Assert.Equal(ShellTexts.Get("MIGRATION_COMPLETE_DOWNLOAD"), run.s.service.textMessage.text);
             receiver.Flush();
         }
-        Assert.False(writes.deletionAskedBeforeTheRecordWasOnTheDisk, "the deletion was asked for while the received record was not yet on the disk");
+        Assert.True(writes.heldAWrite);
+        Assert.False(writes.happenedBeforeTheWrite, "the deletion was asked for while the received record was not yet on the disk");
         Assert.Equal(77, RecordsOnDisk(Folder("slow-" + id))["DATA0000"]);
         Assert.False(FileOnTheBackEnd(code));
     }
