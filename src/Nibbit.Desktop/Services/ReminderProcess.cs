@@ -154,22 +154,31 @@ public sealed partial class ReminderProcess
 
     static void StartGame(string dataFolder, ILog log)
     {
-        var start = SelfStart();
-        start.ArgumentList.Add("--data-dir");
-        start.ArgumentList.Add(dataFolder);
-        try { Process.Start(start)?.Dispose(); }
+        try { Process.Start(GameStart(dataFolder))?.Dispose(); }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or IOException)
         {
             log.Warning("reminders: the game could not be started: " + e.Message);
         }
     }
 
-    /// <summary>This executable again: the app host itself, or <c>dotnet nibbit.dll</c>.</summary>
-    static ProcessStartInfo SelfStart()
+    /// <summary>
+    /// What a click on a reminder runs: the game on the same data folder. <paramref name="processPath"/>
+    /// and <paramref name="assembly"/> stand for this process's own (the app host, or dotnet and the game's assembly).
+    /// </summary>
+    public static ProcessStartInfo GameStart(string dataFolder, string processPath = null, string assembly = null)
     {
-        string host = Environment.ProcessPath ?? "dotnet";
+        var start = SelfStart(processPath, assembly);
+        start.ArgumentList.Add("--data-dir");
+        start.ArgumentList.Add(dataFolder);
+        return start;
+    }
+
+    /// <summary>This executable again: the app host itself, or <c>dotnet nibbit.dll</c>.</summary>
+    static ProcessStartInfo SelfStart(string processPath = null, string assembly = null)
+    {
+        string host = processPath ?? Environment.ProcessPath ?? "dotnet";
         var start = new ProcessStartInfo(host) { UseShellExecute = false };
-        if (Path.GetFileNameWithoutExtension(host) == "dotnet") start.ArgumentList.Add(typeof(ReminderProcess).Assembly.Location);
+        if (Path.GetFileNameWithoutExtension(host) == "dotnet") start.ArgumentList.Add(assembly ?? typeof(ReminderProcess).Assembly.Location);
         return start;
     }
 }

@@ -12,6 +12,8 @@ public class Button : Image, IPointerDownHandler, IPointerUpHandler, IPointerCli
 {
     public readonly UiEvent onClick = new();
     public bool interactable = true;
+    /// <summary>The panel's main choice: the keyboard's focus goes to it first when its panel opens.</summary>
+    public bool isDefault;
     /// <summary>The label made by the constructor (null when made without one).</summary>
     public Text label;
 

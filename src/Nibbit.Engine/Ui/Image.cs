@@ -15,6 +15,8 @@ public class Image : UiNode
     public Color color = Color.White;
     /// <summary>Corner radius of the plain rectangle; 0 for square corners.</summary>
     public float cornerRadius;
+
+    public override float outlineRadius => cornerRadius;
     /// <summary>Fit the sprite inside the rectangle keeping its proportions.</summary>
     public bool preserveAspect;
 

@@ -78,6 +78,32 @@ public class ScrollView : UiNode, IBeginDragHandler, IDragHandler, IEndDragHandl
     /// <summary>Moves the content by a distance in canvas units (kept inside the limits).</summary>
     public void ScrollBy(Vector2 delta) => SetOffset(content.anchoredPosition + delta);
 
+    /// <summary>
+    /// Scrolls as little as shows the whole of a node inside the content (and <paramref name="marginPixels"/>
+    /// round it) in the view; a node larger than the view shows its top or left edge.
+    /// </summary>
+    public void ScrollIntoView(UiNode child, float marginPixels = 0)
+    {
+        var view = screenRect;
+        var box = child.screenRect;
+        float k = rect.width > 0 ? view.width / rect.width : 1f;
+        if (k <= 0) return;
+        velocity = wheelLeft = Vector2.Zero;
+        // Screen pixels run downwards; the content's offset runs upwards (y) and to the right (x).
+        float down = Overflow(box.y, box.yMax, view.y, view.yMax, marginPixels);
+        float right = Overflow(box.x, box.xMax, view.x, view.xMax, marginPixels);
+        SetOffset(content.anchoredPosition + new Vector2(-right / k, down / k));
+    }
+
+    /// <summary>How far the view must move (positive: towards the end) to show [a, b] inside [lo, hi] less the margin.</summary>
+    static float Overflow(float a, float b, float lo, float hi, float margin)
+    {
+        if (b - a > hi - lo - 2 * margin) return a - (lo + margin);
+        if (a < lo + margin) return a - (lo + margin);
+        if (b > hi - margin) return b - (hi - margin);
+        return 0;
+    }
+
     Vector2 CanvasDelta(PointerEventData e)
     {
         float k = Canvas.scaleFactor;

@@ -19,6 +19,8 @@ public class Toggle : UiNode, IPointerClickHandler
         sizeDelta = new Vector2(160, 80);
     }
 
+    public override float outlineRadius => rect.height * 0.5f;
+
     public bool isOn { get => on; set { if (on == value) return; on = value; onValueChanged.Invoke(on); } }
     public void SetIsOnWithoutNotify(bool value) => on = value;
 

@@ -112,4 +112,7 @@ public class UiNode : Node
 
     /// <summary>Whether the pointer may hit this node; widgets turn it off while hidden or disabled.</summary>
     public virtual bool IsRaycastTarget => raycastTarget;
+
+    /// <summary>The corner radius of the shape the node draws, in its own units: the keyboard's focus ring follows it.</summary>
+    public virtual float outlineRadius => 0f;
 }

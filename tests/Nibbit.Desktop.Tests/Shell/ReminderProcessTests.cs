@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Security.Cryptography;
 using System.Text.RegularExpressions;
 using Nibbit.Desktop.Services;
@@ -99,6 +100,48 @@ public sealed class ReminderProcessTests
         Assert.Equal("a reminder was clicked: starting the game", await running.WaitAsync(TimeSpan.FromSeconds(30)));
         Assert.Equal(1, started);
         Assert.Equal(shown.id, await bus.server.closed.Reader().WaitAsync(TimeSpan.FromSeconds(10)));
+    }
+
+    [Fact]
+    public void A_click_starts_the_game_itself_on_the_reminders_data_folder()
+    {
+        using var data = new TempFolder();
+        string folder = Path.Combine(data.Path, "my games", "nibbit's $HOME");
+        Directory.CreateDirectory(folder);
+        // Under the app host the game is the host itself; under dotnet it is dotnet with the game's assembly.
+        var host = ReminderProcess.GameStart(folder, "/opt/nibbit/nibbit");
+        Assert.Equal(("/opt/nibbit/nibbit", false), (host.FileName, host.UseShellExecute));
+        Assert.Equal(new[] { "--data-dir", folder }, host.ArgumentList);
+        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        var start = ReminderProcess.GameStart(folder, dotnet, NibbitProcess.Executable);
+        Assert.Equal(new[] { NibbitProcess.Executable, "--data-dir", folder }, start.ArgumentList);
+
+        // And that command starts the game on that folder (drawn off-screen, no session bus, no sound).
+        start.Environment["SDL_VIDEODRIVER"] = "offscreen";
+        start.Environment["ALSOFT_DRIVERS"] = "null";
+        start.Environment.Remove("DBUS_SESSION_BUS_ADDRESS");
+        start.Environment.Remove("NIBBIT_BACKEND_URL");
+        start.RedirectStandardOutput = start.RedirectStandardError = true;
+        using var game = Process.Start(start)!;
+        game.BeginOutputReadLine();
+        game.BeginErrorReadLine();
+        try
+        {
+            string log = Path.Combine(folder, "nibbit.log");
+            var until = DateTime.UtcNow.AddSeconds(120);
+            // The game's first lines (its services, started) land in that folder's log, and it keeps running.
+            bool Started() => File.Exists(log) && File.ReadAllText(log).Contains("Server time");
+            while (!game.HasExited && DateTime.UtcNow < until && !Started()) Thread.Sleep(200);
+            Assert.True(Started(), "the game wrote no log in the reminders' folder");
+            Thread.Sleep(1000);
+            Assert.False(game.HasExited, $"the game ended at once (code {(game.HasExited ? game.ExitCode : 0)})");
+            Assert.True(File.Exists(Path.Combine(folder, "nibbit.lock")), "the game holds that folder");
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill(entireProcessTree: true);
+            game.WaitForExit();
+        }
     }
 
     [Fact]

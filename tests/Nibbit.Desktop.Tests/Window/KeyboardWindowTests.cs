@@ -1,3 +1,5 @@
+using System.Text.RegularExpressions;
+
 namespace Nibbit.Desktop.Tests.Window;
 
 /// <summary>
@@ -30,11 +32,12 @@ public class KeyboardWindowTests
         (new[] { "Right" }, "m-roster-button", false),
         (new[] { "Return" }, "m-roster", false),
         (new[] { "Down" }, "m-farewell-button", true),
+        (new[] { "Return" }, "m-confirm", false),
         (new[] { "Return" }, "m-done", false),
     };
 
     [Fact]
-    public void A_purchase_in_the_shop_and_the_farewell_button_in_the_roster_with_the_keyboard_alone()
+    public void A_purchase_in_the_shop_and_a_farewell_in_the_roster_with_the_keyboard_alone()
     {
         string shots = Artifacts.Folder("keyboard");
         foreach (var old in Directory.GetFiles(shots, "*.png")) File.Delete(old);
@@ -60,10 +63,12 @@ public class KeyboardWindowTests
             "waituntil focused MainMenu/btnJunin", "echo m-roster-button",
             "waituntil focused NibbitList/Window/btnClose", "wait 1s", "echo m-roster",
             "waituntil focused buttonDelete", Shot("5-roster-farewell-button"), "wait 1s", "echo m-farewell-button",
-            // The confirmation opens on さよなら; which of its buttons the ring takes first depends on
-            // the frame its opening animation makes them reachable, so the test ends at the question.
-            "waituntil shown objDialog/Window/Buttons/Button0", "wait 1s", Shot("6-farewell-confirm"),
-            "echo m-done",
+            // The confirmation gives the ring to its main choice, はい, and Enter says farewell to one of four.
+            "assert text NibbitList/Window/Sheet/CountPill/textNumJunin \"4/3\"",
+            "waituntil focused objDialog/Window/Buttons/Button0", "assert text objDialog/Window/Buttons/Button0 \"はい\"",
+            Shot("6-farewell-confirm"), "wait 1s", "echo m-confirm",
+            "waituntil hidden objDialog/Window", "waituntil text NibbitList/Window/Sheet/CountPill/textNumJunin \"3/3\"",
+            "wait 1s", Shot("7-roster-after-farewell"), "tree NibbitList/Window/Sheet/ListWell", "echo m-done",
         });
         s.When("m-ready");
         s.XDoTool("windowfocus", "--sync", s.id);
@@ -85,6 +90,9 @@ public class KeyboardWindowTests
         }
         s.When("m-done");
         Assert.True(s.game.WaitForExit(120) == 0, s.game.Output + s.game.Errors);
+        // Three cards are left in the list, none of them the one that said farewell.
+        string list = s.game.Output[s.game.Output.LastIndexOf("ListWell <", StringComparison.Ordinal)..s.game.Output.IndexOf("m-done", StringComparison.Ordinal)];
+        Assert.Equal(3, Regex.Matches(list, @"^\s*Cell\d+ <NibbitListCell> \[", RegexOptions.Multiline).Count);
         foreach (var shot in Directory.GetFiles(shots, "*.png")) Assert.True(new FileInfo(shot).Length > 10_000, shot);
     }
 }

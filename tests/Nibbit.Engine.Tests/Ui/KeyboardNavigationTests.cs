@@ -82,4 +82,100 @@ public class KeyboardNavigationTests
         f.t.host.ClickAt(new Vector2(10, 10));
         Assert.Null(f.focused);
     }
+
+    [Fact]
+    public void A_dialog_that_opens_over_the_focus_gives_it_to_its_default_button_once_it_has_finished_opening()
+    {
+        Button behind = null, no = null, yes = null;
+        FadeGroup dialog = null;
+        UiAnimation clip = null;
+        var pressed = new List<string>();
+        var t = new TestScene(x =>
+        {
+            behind = x.canvas.AddChild(new Button("behind", "behind"));
+            behind.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 600), new Vector2(300, 120));
+            var top = x.scene.AddChild(new Canvas("Dialogs") { sortingOrder = 50 });
+            dialog = top.AddChild(new FadeGroup("Dialog"));
+            dialog.Stretch();
+            dialog.AddChild(new TouchBlocker("Dim"));
+            Button Add(string name, float cx, bool isDefault)
+            {
+                var b = dialog.AddChild(new Button(name, name) { isDefault = isDefault });
+                b.Place(new Vector2(0.5f, 0.5f), new Vector2(cx, 0), new Vector2(300, 120));
+                b.onClick.AddListener(() => pressed.Add(name));
+                return b;
+            }
+            // The main choice on the right: first in reading order is the other one.
+            no = Add("no", -200, false);
+            yes = Add("yes", 200, true);
+            clip = dialog.AddChild(new UiAnimation());
+            clip.AddClip(new UiClip("Open").Fade(dialog, 0f, 1f, 1f));
+            dialog.SetActive(false);
+        });
+        t.host.PressKey(Key.Tab);
+        Assert.Same(behind, KeyboardNavigation.focused);
+
+        dialog.SetActive(true);
+        clip.Play("Open");
+        t.host.Step();
+        t.host.Step();
+        Assert.True(clip.isPlaying);
+        Assert.Null(KeyboardNavigation.focused);   // no ring on a half-open dialog's buttons
+        Assert.True(t.host.RunUntil(() => KeyboardNavigation.focused != null, 40));
+        Assert.False(clip.isPlaying);
+        Assert.Same(yes, KeyboardNavigation.focused);
+        t.host.PressKey(Key.Enter);
+        Assert.Equal(new[] { "yes" }, pressed);
+        t.host.PressKey(Key.Left);
+        Assert.Same(no, KeyboardNavigation.focused);
+    }
+
+    [Fact]
+    public void Moving_the_focus_down_a_list_scrolls_the_list_to_show_the_button_and_back_up_again()
+    {
+        ScrollView list = null;
+        var rows = new List<Button>();
+        var t = new TestScene(x =>
+        {
+            // A view of three rows over a list of twelve, under a title button outside the list.
+            var title = x.canvas.AddChild(new Button("title", "title"));
+            title.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 700), new Vector2(300, 120));
+            list = x.canvas.AddChild(new ScrollView("List"));
+            list.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 480));
+            list.content.sizeDelta = new Vector2(0, 12 * 160);
+            for (int i = 0; i < 12; i++)
+            {
+                var b = list.content.AddChild(new Button("row" + i, "row " + i));
+                b.Place(new Vector2(0.5f, 1), new Vector2(0, -20 - i * 160), new Vector2(500, 120), new Vector2(0.5f, 1));
+                rows.Add(b);
+            }
+        });
+        bool Whole(UiNode n)
+        {
+            var v = list.screenRect;
+            var r = n.screenRect;
+            return r.y >= v.y && r.yMax <= v.yMax;
+        }
+        t.host.PressKey(Key.Tab);
+        t.host.PressKey(Key.Tab);
+        Assert.Same(rows[0], KeyboardNavigation.focused);
+        Assert.False(Whole(rows[5]));
+        for (int i = 1; i <= 8; i++)
+        {
+            t.host.PressKey(Key.Down);
+            Assert.Same(rows[i], KeyboardNavigation.focused);
+            Assert.True(Whole(rows[i]), $"row {i} was scrolled into view");
+        }
+        Assert.True(list.verticalNormalizedPosition < 0.5f, "the list has moved down");
+        // Up all the way back: the list follows to its top.
+        for (int i = 7; i >= 0; i--) t.host.PressKey(Key.Up);
+        Assert.Same(rows[0], KeyboardNavigation.focused);
+        Assert.True(Whole(rows[0]));
+        Assert.Equal(1f, list.verticalNormalizedPosition, 2);
+        // The ring is cut to the list's view, up and down only.
+        var clip = KeyboardNavigation.ringClip!.Value;
+        Assert.Equal(list.screenRect.y, clip.y, 1);
+        Assert.Equal(list.screenRect.height, clip.height, 1);
+        Assert.True(clip.width > 10_000);
+    }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Nibbit.Engine.Host;
 using Nibbit.Engine.Input;
 using Nibbit.Engine.Scenes;
+using Nibbit.Engine.Ui;
 using Nibbit.Game.Core;
 using Nibbit.Game.House;
 using Nibbit.Game.Residents;
@@ -126,6 +127,33 @@ public class NibbitListTests : IDisposable
         host.PressKey(Key.Escape);
         Settle();
         Assert.False(list.isShown, "Esc closes the roster");
+    }
+
+    [Fact]
+    public void The_keyboard_walks_down_the_cards_and_the_list_scrolls_to_show_each_farewell_button()
+    {
+        OpenHouse();
+        OpenRoster();
+        var view = list.scroll.screenRect;
+        var lastCard = list.listCells.Last(c => c.activeSelf);
+        Assert.True(lastCard.screenRect.y > view.yMax, "the last card starts below the view");
+        host.PressKey(Key.Tab);
+        var seen = new List<UiNode>();
+        for (int i = 0; i < 40 && KeyboardNavigation.focused != lastCard.buttonDelete; i++)
+        {
+            host.PressKey(Key.Down);
+            host.Step();
+            var f = KeyboardNavigation.focused;
+            if (f != null && f.name == "buttonDelete" && !seen.Contains(f))
+            {
+                seen.Add(f);
+                var r = f.screenRect;
+                Assert.True(r.y >= view.y && r.yMax <= view.yMax, $"farewell button {seen.Count} is in view");
+            }
+        }
+        Assert.Same(lastCard.buttonDelete, KeyboardNavigation.focused);
+        Assert.Equal(residents.Length, seen.Count);
+        Assert.True(list.scroll.verticalNormalizedPosition < 0.5f, "the list followed the focus down");
     }
 
     [Theory]

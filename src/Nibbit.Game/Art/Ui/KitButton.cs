@@ -62,6 +62,21 @@ public class KitButton : Button
     /// <summary>How far the content sinks while pressed.</summary>
     float Sink => kind is KitButtonKind.Tab ? 0 : kind is KitButtonKind.Cell ? 4 : UiStyle.ButtonLip * 0.75f;
 
+    /// <summary>The face's corners: round buttons are round, cards and tabs have the card's corners.</summary>
+    public override float outlineRadius
+    {
+        get
+        {
+            var r = rect;
+            return kind switch
+            {
+                KitButtonKind.Round or KitButtonKind.Close => MathF.Min(r.width, r.height) * 0.5f,
+                KitButtonKind.Tab or KitButtonKind.Cell => MathF.Min(UiStyle.RadiusCard, r.height * 0.4f),
+                _ => MathF.Min(UiStyle.RadiusButton, (r.height - UiStyle.ButtonLip) * 0.5f),
+            };
+        }
+    }
+
     public KitLook currentLook
     {
         get

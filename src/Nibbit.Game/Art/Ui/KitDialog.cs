@@ -7,7 +7,7 @@ namespace Nibbit.Game.Art.Ui;
 /// <summary>
 /// The dialog every part of the game shows: a window without a close cross, its title on the plank, a
 /// message ("Window/textMessage") and up to three buttons ("Window/Buttons/Button0".."Button2";
-/// Button0, always shown, is the main choice). Its height follows the message; <see cref="Set"/> writes
+/// Button0, always shown, is the main choice and takes the keyboard's focus first). Its height follows the message; <see cref="Set"/> writes
 /// it anew, so one dialog can be shown again and again.
 /// </summary>
 public class KitDialog : KitWindow
@@ -27,7 +27,7 @@ public class KitDialog : KitWindow
         textMessage = frame.AddChild(new Text("textMessage", "") { fontSize = UiStyle.FontBody, color = UiStyle.Ink, alignment = TextAlignment.MiddleCenter });
         row = frame.AddChild(new UiNode("Buttons"));
         for (int i = 0; i < 3; i++)
-            buttons.Add(row.AddChild(new KitButton("Button" + i, i == 0 ? KitButtonKind.Primary : KitButtonKind.Secondary, "")));
+            buttons.Add(row.AddChild(new KitButton("Button" + i, i == 0 ? KitButtonKind.Primary : KitButtonKind.Secondary, "") { isDefault = i == 0 }));
         Set(title, message, buttonLabels);
     }
 
