@@ -222,12 +222,26 @@ public static class Program
         using var services = new DesktopServices(options.dataDir, silent: false);
         // The game is back: the reminders it left behind are its own to schedule again.
         if (ReminderLock.EndRunning(services.dataFolder, TimeSpan.FromSeconds(5))) services.log.Log("ended the reminder process");
-        using var backEnd = BackEndLink.Open(services.dataFolder, services.log);
+        // The game's content is read and the built-in back end starts on workers while the window and
+        // its device are made; the first scene (whose services need both) waits for them.
+        var contentLoading = Task.Run(() => Nibbit.Game.Shell.GameBoot.LoadContent());
+        var backEndStarting = Task.Run(() => BackEndLink.Open(services.dataFolder, services.log));
+        BackEndLink backEnd = null;
+        try { return RunWindow(options, held, services, contentLoading, backEndStarting, link => backEnd = link); }
+        finally { (backEnd ?? backEndStarting.GetAwaiter().GetResult())?.Dispose(); }
+    }
+
+    static int RunWindow(CommandLine options, SingleInstance held, DesktopServices services, Task contentLoading,
+        Task<BackEndLink> backEndStarting, Action<BackEndLink> started)
+    {
         Nibbit.Game.Shell.GameBoot.soundLibrary = Nibbit.Game.Sound.SoundLibrary.Shared;
         ScriptRunner runner = options.script == null ? null : ScriptRunner.FromFile(options.script, Console.Out);
         int code = 0;
         using var game = new DesktopGame(options.width, options.height, services.log, g =>
         {
+            contentLoading.GetAwaiter().GetResult();
+            if (!backEndStarting.IsCompleted) services.log.Log("window ready; waiting for the built-in back end");
+            started(backEndStarting.GetAwaiter().GetResult());
             GameEntry.RegisterScenes();
             string first = StartScene(options);
             if (!CheckScene(first)) { code = 2; g.Exit(); return; }

@@ -3,11 +3,15 @@ using Nibbit.Engine.Audio;
 
 namespace Nibbit.Desktop.Audio;
 
-/// <summary>One voice: a sound-effect instance for the current clip, made again when the clip changes.</summary>
+/// <summary>
+/// One voice: a sound-effect instance for the current clip, made again when the clip changes; a
+/// streamed clip (music) plays through a <see cref="StreamedVoice"/> instead, so it is never held whole.
+/// </summary>
 sealed class MonoGameAudioPlayer : IAudioPlayer
 {
     AudioClip current;
     SoundEffectInstance voice;
+    StreamedVoice streamed;
     bool looping;
     float level = 1f;
 
@@ -40,14 +44,21 @@ sealed class MonoGameAudioPlayer : IAudioPlayer
         {
             level = Math.Clamp(value, 0f, 1f);
             if (voice != null) voice.Volume = level;
+            if (streamed != null) streamed.volume = level;
         }
     }
 
-    public bool isPlaying => voice != null && voice.State == SoundState.Playing;
+    public bool isPlaying => voice != null ? voice.State == SoundState.Playing : streamed != null && streamed.isPlaying;
 
     public void Play()
     {
-        if (current == null || current.samples.Length == 0) return;
+        if (current == null || current.sampleCount == 0) return;
+        if (current.isStreamed)
+        {
+            streamed ??= new StreamedVoice();
+            streamed.Play(current, looping, level);
+            return;
+        }
         if (voice == null) voice = MonoGameAudioDevice.EffectOf(current).CreateInstance();
         voice.Stop();
         voice.IsLooped = looping;
@@ -55,12 +66,18 @@ sealed class MonoGameAudioPlayer : IAudioPlayer
         voice.Play();
     }
 
-    public void Stop() => voice?.Stop();
+    public void Stop()
+    {
+        voice?.Stop();
+        streamed?.Stop();
+    }
 
     void Release()
     {
         voice?.Stop();
         voice?.Dispose();
         voice = null;
+        streamed?.Dispose();
+        streamed = null;
     }
 }

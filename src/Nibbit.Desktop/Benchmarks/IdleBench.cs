@@ -43,6 +43,8 @@ public static class IdleBench
         "btnZoomIn", "btnMenu", "btnRenovation", null, "btnMenu", "btnIAP", null, "btnZoomOut",
     };
 
+    public const string SoundCacheVariable = "NIBBIT_BENCH_SOUND_CACHE";
+
     public static int RunAndPrint(int seconds, bool tour, TextWriter output)
     {
         string folder = Path.Combine(Path.GetTempPath(), "nibbit-idle-" + Environment.ProcessId);
@@ -54,7 +56,12 @@ public static class IdleBench
     {
         NativeEnvironment.KeepEglLoaded();
         using var services = new DesktopServices(folder, silent: false);
-        GameBoot.soundLibrary = Nibbit.Game.Sound.SoundLibrary.Shared;
+        // A sound cache kept between runs (NIBBIT_BENCH_SOUND_CACHE) makes the second run a warm start
+        // like a player's; by default every run starts cold and renders the sound it plays.
+        string keptSound = Environment.GetEnvironmentVariable(SoundCacheVariable);
+        GameBoot.soundLibrary = string.IsNullOrEmpty(keptSound)
+            ? Nibbit.Game.Sound.SoundLibrary.Shared
+            : new Nibbit.Game.Sound.SoundLibrary(new Engine.Storage.FolderFileCache(keptSound));
         int residents = 0, frame = 0, tourStep = 0, tourHits = 0;
         bool escapeHeld = false;
         double nextStep = double.NaN;
@@ -150,6 +157,7 @@ public static class IdleBench
         output.WriteLine(string.Format(inv, "  ({0}x{1}, SDL video driver {2}, {3:0} s warm-up focused, then {4} s per state after a settling second; {5} cores)",
             Engine.Graphics.Screen.DefaultWidth, Engine.Graphics.Screen.DefaultHeight, Environment.GetEnvironmentVariable("SDL_VIDEODRIVER") ?? "default",
             WarmUpSeconds, seconds, Environment.ProcessorCount));
+        output.WriteLine(string.IsNullOrEmpty(keptSound) ? "  (sound cache: new and empty, so the sound is rendered in the run)" : $"  (sound cache kept in {keptSound})");
         return 0;
     }
 }

@@ -7,13 +7,13 @@ namespace Nibbit.Desktop.Benchmarks;
 /// <summary>
 /// Start to an interactive title: the executable started afresh in its window on the real clock (back end,
 /// sound, splash and all, as a player starts it), with a script that clicks the title's settings button as
-/// soon as it takes clicks (the title shown, the fade from the splash over) and waits for the settings panel to open. The time is from process start to the
+/// soon as it takes clicks (the title's first frame) and waits for the settings panel to open. The time is from process start to the
 /// moment the script reports the panel shown. Each round starts once cold (a new data folder: no sound cache,
 /// no record) and once warm (the same folder again).
 /// </summary>
 public static class TitleClickBench
 {
-    const string Answered = "ok   5:";
+    const string Answered = "ok   3:";
 
     public static int RunAndPrint(int rounds, TextWriter output)
     {
@@ -24,8 +24,8 @@ public static class TitleClickBench
             string script = Path.Combine(root, "click.txt");
             File.WriteAllLines(script, new[]
             {
-                // the title's first frame starts its fade in from black: clicks count once it is over
-                "waitfor btnSettings 3000", "wait 1", "waituntil hidden imageFade", "click btnSettings", "waitfor Settings 3000",
+                // the title takes clicks from its first frame (its fade-in from black lets taps through)
+                "waitfor btnSettings 3000", "click btnSettings", "waitfor Settings 3000",
             });
             var cold = new double[rounds];
             var warm = new double[rounds];

@@ -26,10 +26,13 @@ public sealed class MonoGameDrawContext : IDrawContext, IDisposable
     readonly Stack<RectF> clips = new();
     readonly List<TextLayout.Line> lines = new();
     readonly WorldLayerCache world = new();
+    // The calls of a layer other than the kept world, gathered so the pictures they need are made together.
+    WorldLayerCache.Call[] layerCalls = new WorldLayerCache.Call[256];
+    int layerCallCount;
     readonly RenderTargetBinding[] savedTarget = new RenderTargetBinding[1];
     RenderTarget2D keptPicture;
     RectF worldClip;
-    bool inBatch, recording;
+    bool inBatch, recording, recordingWorld;
 
     public MonoGameDrawContext(GraphicsDevice device, FontLibrary fonts)
     {
@@ -67,15 +70,13 @@ public sealed class MonoGameDrawContext : IDrawContext, IDisposable
         clips.Clear();
         // The world is confined to its camera's viewport, so nothing spills into the letterbox bars.
         clips.Push(layer == DrawLayer.World ? DrawMath.Intersect(target, viewport) : target);
-        if (layer == DrawLayer.World && keepStillWorld)
-        {
-            // The world's calls are gathered and drawn at its end, when it is known how many of them repeat.
-            recording = true;
-            worldClip = clips.Peek();
-            world.Begin();
-            return;
-        }
-        Begin();
+        // A layer's calls are gathered and drawn at its end: the pictures they need that are not made yet are
+        // made together then, and the world's unchanged beginning is known (see WorldLayerCache).
+        recording = true;
+        recordingWorld = layer == DrawLayer.World && keepStillWorld;
+        worldClip = clips.Peek();
+        if (recordingWorld) world.Begin();
+        else layerCallCount = 0;
     }
 
     public void EndLayer()
@@ -83,10 +84,38 @@ public sealed class MonoGameDrawContext : IDrawContext, IDisposable
         if (recording)
         {
             recording = false;
-            DrawWorld();
+            if (recordingWorld) DrawWorld();
+            else DrawLayerCalls();
         }
         End();
         clips.Clear();
+    }
+
+    void Record(in WorldLayerCache.Call c)
+    {
+        if (recordingWorld) { world.Add(c); return; }
+        if (layerCallCount == layerCalls.Length) Array.Resize(ref layerCalls, layerCallCount * 2);
+        layerCalls[layerCallCount++] = c;
+    }
+
+    void DrawLayerCalls()
+    {
+        var calls = layerCalls.AsSpan(0, layerCallCount);
+        PrepareShapes(calls);
+        Begin();
+        foreach (ref readonly var c in calls) Play(c);
+        End();
+        // the calls hold shapes, textures and texts: let them go with the frame
+        calls.Clear();
+    }
+
+    /// <summary>Has the pictures the calls will ask for made together, before any of them is drawn.</summary>
+    void PrepareShapes(ReadOnlySpan<WorldLayerCache.Call> calls)
+    {
+        foreach (ref readonly var c in calls)
+            if (c.kind == WorldLayerCache.Kind.Shape && PictureSize(c.shape, c.transform, out _, out float pw, out float ph))
+                shapes.Prepare(c.shape, pw, ph);
+        shapes.MakePrepared();
     }
 
     /// <summary>Draws the gathered world: the kept picture for its unchanged beginning, then the rest call by call.</summary>
@@ -101,17 +130,47 @@ public sealed class MonoGameDrawContext : IDrawContext, IDisposable
         }
         int kept = world.Resolve(worldClip, out bool rebuild);
         var calls = world.frame;
+        PrepareShapes(rebuild ? calls : calls[kept..]);
         if (kept > 0 && rebuild) DrawIntoPicture(calls[..kept], size);
         if (kept > 0)
         {
-            // The picture was drawn with the same blending onto clear pixels, so laying it over gives the same result.
-            Begin();
-            batch.Draw(keptPicture, XnaVector.Zero, XnaColor.White);
-            End();
+            CopyKeptPicture(calls[0]);
             for (int i = 0; i < kept; i++) FollowClip(calls[i]);
         }
         Begin();
         for (int i = kept; i < calls.Length; i++) Play(calls[i]);
+    }
+
+    /// <summary>
+    /// Lays the kept picture over the target, texel for texel. The picture was drawn with the same blending
+    /// onto clear pixels, so laying it over gives the same result; when its first call fills the whole
+    /// world opaquely (the camera's background), every pixel of the picture inside the world is opaque and
+    /// it is copied without blending, which is the same again and much cheaper for a software renderer.
+    /// </summary>
+    void CopyKeptPicture(in WorldLayerCache.Call first)
+    {
+        bool opaque = CoversOpaquely(first, worldClip, out var area);
+        var clip = clips.Peek();
+        int x0 = (int)MathF.Floor(clip.x), y0 = (int)MathF.Floor(clip.y);
+        int x1 = (int)MathF.Ceiling(clip.xMax), y1 = (int)MathF.Ceiling(clip.yMax);
+        device.ScissorRectangle = new XnaRect(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        batch.Begin(SpriteSortMode.Deferred, opaque ? BlendState.Opaque : BlendState.AlphaBlend, SamplerState.PointClamp,
+            DepthStencilState.None, scissorOn);
+        if (opaque) batch.Draw(keptPicture, new XnaVector(area.X, area.Y), area, XnaColor.White);
+        else batch.Draw(keptPicture, XnaVector.Zero, XnaColor.White);
+        batch.End();
+    }
+
+    /// <summary>
+    /// Whether a call fills every pixel of the world's clip with an opaque colour: a fill over the whole
+    /// clip whose edges lie on whole pixels (a fractional edge leaves pixels of the border uncovered).
+    /// </summary>
+    internal static bool CoversOpaquely(in WorldLayerCache.Call c, RectF clip, out XnaRect area)
+    {
+        area = new XnaRect((int)clip.x, (int)clip.y, (int)clip.width, (int)clip.height);
+        bool whole = clip.x == area.X && clip.y == area.Y && clip.width == area.Width && clip.height == area.Height;
+        return whole && area.Width > 0 && area.Height > 0 && c.kind == WorldLayerCache.Kind.Fill && c.color.a >= 1f
+            && c.rect.x <= clip.x && c.rect.y <= clip.y && c.rect.xMax >= clip.xMax && c.rect.yMax >= clip.yMax;
     }
 
     void DrawIntoPicture(ReadOnlySpan<WorldLayerCache.Call> calls, RectF size)
@@ -153,6 +212,7 @@ public sealed class MonoGameDrawContext : IDrawContext, IDisposable
     /// <summary>The screen pixels a call covers at most, clipped to the target.</summary>
     float AreaOf(RectF bounds)
     {
+        if (!recordingWorld) return 0;
         var r = DrawMath.Intersect(bounds, worldClip);
         return r.width > 0 && r.height > 0 ? r.width * r.height : 0;
     }
@@ -181,7 +241,7 @@ public sealed class MonoGameDrawContext : IDrawContext, IDisposable
 
     public void PushClip(RectF screenRect)
     {
-        if (recording) { world.Add(new WorldLayerCache.Call { kind = WorldLayerCache.Kind.PushClip, rect = screenRect }); return; }
+        if (recording) { Record(new WorldLayerCache.Call { kind = WorldLayerCache.Kind.PushClip, rect = screenRect }); return; }
         PushClipNow(screenRect);
     }
 
@@ -194,7 +254,7 @@ public sealed class MonoGameDrawContext : IDrawContext, IDisposable
 
     public void PopClip()
     {
-        if (recording) { world.Add(new WorldLayerCache.Call { kind = WorldLayerCache.Kind.PopClip }); return; }
+        if (recording) { Record(new WorldLayerCache.Call { kind = WorldLayerCache.Kind.PopClip }); return; }
         PopClipNow();
     }
 
@@ -218,22 +278,33 @@ public sealed class MonoGameDrawContext : IDrawContext, IDisposable
         if (recording)
         {
             var bounds = ShapeRasterizer.BoundsOf(shape);
-            world.Add(new WorldLayerCache.Call { kind = WorldLayerCache.Kind.Shape, shape = shape, transform = transform, color = tint,
+            Record(new WorldLayerCache.Call { kind = WorldLayerCache.Kind.Shape, shape = shape, transform = transform, color = tint,
                 area = AreaOf(DrawMath.TransformBounds(bounds, transform)) });
             return;
         }
         ShapeNow(shape, transform, tint);
     }
 
-    void ShapeNow(VectorShape shape, in Matrix3x2 transform, Color tint)
+    /// <summary>The shape's bounds and the size in pixels its picture is asked for at (false: too small to draw).</summary>
+    static bool PictureSize(VectorShape shape, in Matrix3x2 transform, out RectF b, out float pw, out float ph)
     {
-        var b = ShapeRasterizer.BoundsOf(shape);
-        if (b.width <= 0 || b.height <= 0) return;
+        b = ShapeRasterizer.BoundsOf(shape);
+        pw = ph = 0;
+        if (b.width <= 0 || b.height <= 0) return false;
         float sx = MathF.Sqrt(transform.M11 * transform.M11 + transform.M12 * transform.M12);
         float sy = MathF.Sqrt(transform.M21 * transform.M21 + transform.M22 * transform.M22);
-        float pw = b.width * sx, ph = b.height * sy;
-        if (pw < 0.5f || ph < 0.5f) return;
-        var picture = shapes.Get(shape, MathF.Min(pw, ShapeTextureCache.MaxSide), MathF.Min(ph, ShapeTextureCache.MaxSide));
+        pw = b.width * sx;
+        ph = b.height * sy;
+        if (pw < 0.5f || ph < 0.5f) return false;
+        pw = MathF.Min(pw, ShapeTextureCache.MaxSide);
+        ph = MathF.Min(ph, ShapeTextureCache.MaxSide);
+        return true;
+    }
+
+    void ShapeNow(VectorShape shape, in Matrix3x2 transform, Color tint)
+    {
+        if (!PictureSize(shape, transform, out var b, out float pw, out float ph)) return;
+        var picture = shapes.Get(shape, pw, ph);
         // The picture's inner area (inside its margin) covers the bounds exactly.
         float m = ShapeRasterizer.Margin;
         float unitsPerTexelX = b.width / (picture.Width - 2 * m), unitsPerTexelY = b.height / (picture.Height - 2 * m);
@@ -245,7 +316,7 @@ public sealed class MonoGameDrawContext : IDrawContext, IDisposable
     {
         if (recording)
         {
-            world.Add(new WorldLayerCache.Call { kind = WorldLayerCache.Kind.Texture, texture = texture, source = source, rect = dest,
+            Record(new WorldLayerCache.Call { kind = WorldLayerCache.Kind.Texture, texture = texture, source = source, rect = dest,
                 transform = transform, color = tint, area = AreaOf(DrawMath.TransformBounds(dest, transform)) });
             return;
         }
@@ -289,7 +360,7 @@ public sealed class MonoGameDrawContext : IDrawContext, IDisposable
     {
         if (recording)
         {
-            world.Add(new WorldLayerCache.Call { kind = WorldLayerCache.Kind.Fill, rect = screenRect, color = color, area = AreaOf(screenRect) });
+            Record(new WorldLayerCache.Call { kind = WorldLayerCache.Kind.Fill, rect = screenRect, color = color, area = AreaOf(screenRect) });
             return;
         }
         FillNow(screenRect, color);
@@ -307,7 +378,7 @@ public sealed class MonoGameDrawContext : IDrawContext, IDisposable
     {
         if (recording)
         {
-            world.Add(new WorldLayerCache.Call { kind = WorldLayerCache.Kind.Text, text = text, rect = screenBox, style = style, area = AreaOf(screenBox) });
+            Record(new WorldLayerCache.Call { kind = WorldLayerCache.Kind.Text, text = text, rect = screenBox, style = style, area = AreaOf(screenBox) });
             return;
         }
         TextNow(text, screenBox, style);

@@ -27,8 +27,12 @@ public sealed class ShapeTextureCache : IDisposable
     public const int SettleFrames = 6;
     /// <summary>How far a stand-in picture's size may be from the size asked for.</summary>
     public const float StandInRatio = 2f;
-    /// <summary>The default budget of texels, in bytes.</summary>
-    public const long DefaultBudgetBytes = 96L << 20;
+    /// <summary>
+    /// The default budget of texels, in bytes: a full house at rest needs about 20 MB (one atlas page and
+    /// the big pictures), so this leaves room for a zoom's sizes without letting the cache grow to the
+    /// size of every screen ever opened.
+    /// </summary>
+    public const long DefaultBudgetBytes = 48L << 20;
     /// <summary>Empty texels between packed shapes, so filtering never picks up a neighbour.</summary>
     const int Gap = 1;
     /// <summary>Rows uploaded at a time, so a big picture never needs a big array of its own.</summary>
@@ -83,6 +87,7 @@ public sealed class ShapeTextureCache : IDisposable
     public long budgetBytes = DefaultBudgetBytes;
 
     public int count => entries.Count;
+    /// <summary>Pictures rasterised so far (made together or one by one).</summary>
     public int rasterisedCount { get; private set; }
     public int pageCount => pages.Count;
     /// <summary>Texel bytes held now: own textures and whole atlas pages.</summary>
@@ -118,10 +123,10 @@ public sealed class ShapeTextureCache : IDisposable
             entry = frame - art.heldSince < SettleFrames ? StandIn(art, w, h) : null;
             if (entry == null)
             {
-                entry = Rasterise(shape, key);
+                entry = Upload(ShapeRasterizer.Rasterize(shape, key.width, key.height), key);
+                rasterisedCount++;
                 entries.Add(key, entry);
                 art.sizes.Add(entry);
-                rasterisedCount++;
             }
         }
         entry.lastUsedFrame = frame;
@@ -149,9 +154,100 @@ public sealed class ShapeTextureCache : IDisposable
         return best;
     }
 
-    Entry Rasterise(VectorShape shape, Key key)
+    /// <summary>
+    /// Notes a picture the frame is about to ask for. Pictures not yet made are gathered and made together
+    /// by <see cref="MakePrepared"/> before the frame's calls are drawn: rasterised on several threads when
+    /// there are many (a screen opening asks for a hundred at once), then uploaded one after the other. An
+    /// upload to a texture the renderer still has to draw from makes it finish that drawing first, so
+    /// uploads in the middle of drawing cost a wait each; together they cost one at most. It decides as
+    /// <see cref="Get"/> will: a picture that exists, or a size a stand-in will be drawn for while it
+    /// changes, is not made.
+    /// </summary>
+    public void Prepare(VectorShape shape, float pixelWidth, float pixelHeight)
     {
-        using var bitmap = ShapeRasterizer.Rasterize(shape, key.width, key.height);
+        object artKey = (object)shape.cacheKey ?? shape;
+        int w = Bucket(pixelWidth), h = Bucket(pixelHeight);
+        var key = new Key(artKey, w, h);
+        if (entries.ContainsKey(key) || preparedKeys.Contains(key)) return;
+        if (arts.TryGetValue(artKey, out var art) && art.sizes.Count > 0)
+        {
+            bool changing = art.lastFrame == frame
+                ? frame - art.heldSince < SettleFrames
+                : art.lastWidth != w || art.lastHeight != h || frame - art.heldSince < SettleFrames;
+            if (changing && StandIn(art, w, h) != null) return;
+        }
+        preparedKeys.Add(key);
+        prepared.Add(new Prepared { key = key, shape = shape });
+    }
+
+    /// <summary>
+    /// Makes what <see cref="Prepare"/> gathered: rasterised on this thread when there are a few, on up to
+    /// <see cref="RasterThreads"/> when there are many, then uploaded; <see cref="Get"/> finds them made.
+    /// </summary>
+    public void MakePrepared()
+    {
+        int n = prepared.Count;
+        if (n == 0) return;
+        try
+        {
+            if (n < ParallelFrom)
+            {
+                for (int i = 0; i < n; i++) RasterisePrepared(i);
+            }
+            else
+            {
+                rasterOptions ??= new ParallelOptions { MaxDegreeOfParallelism = RasterThreads };
+                Parallel.For(0, n, rasterOptions, rasteriseOne ??= RasterisePrepared);
+            }
+            rasterisedCount += n;
+            for (int i = 0; i < n; i++)
+            {
+                var p = prepared[i];
+                prepared[i] = default;
+                var entry = Upload(p.bitmap, p.key);
+                entry.lastUsedFrame = frame;
+                entries.Add(p.key, entry);
+                if (!arts.TryGetValue(p.key.art, out var art)) arts.Add(p.key.art, art = new Art());
+                art.sizes.Add(entry);
+            }
+        }
+        finally
+        {
+            // a picture that failed is simply made again when it is asked for
+            foreach (var p in prepared) p.bitmap?.Dispose();
+            prepared.Clear();
+            preparedKeys.Clear();
+        }
+    }
+
+    void RasterisePrepared(int i)
+    {
+        var p = prepared[i];
+        p.bitmap = ShapeRasterizer.Rasterize(p.shape, p.key.width, p.key.height);
+        prepared[i] = p;
+    }
+
+    /// <summary>Threads rasterising at once when a frame asks for many new pictures.</summary>
+    public static readonly int RasterThreads = Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
+    /// <summary>New pictures in one frame from which they are rasterised on several threads.</summary>
+    const int ParallelFrom = 4;
+
+    struct Prepared
+    {
+        public Key key;
+        public VectorShape shape;
+        public SkiaSharp.SKBitmap bitmap;
+    }
+
+    readonly List<Prepared> prepared = new();
+    readonly HashSet<Key> preparedKeys = new();
+    ParallelOptions rasterOptions;
+    Action<int> rasteriseOne;
+
+    /// <summary>Puts a rasterised picture into a texture of its own or onto an atlas page; the bitmap is let go.</summary>
+    Entry Upload(SkiaSharp.SKBitmap picture, Key key)
+    {
+        using var bitmap = picture;
         int w = bitmap.Width, h = bitmap.Height;
         var pixels = MemoryMarshal.Cast<byte, uint>(bitmap.GetPixelSpan());
         if (w > MaxPacked || h > MaxPacked)

@@ -145,7 +145,7 @@ public sealed class DesktopGame : XnaGame
     }
 
     /// <summary>Frames a second while the window is shown but another window has the focus.</summary>
-    public const float UnfocusedFrameRate = 10;
+    public const float UnfocusedFrameRate = 8;
     /// <summary>Frames a second while the window is minimised: the game keeps its time, nothing is drawn.</summary>
     public const float HiddenFrameRate = 2;
 

@@ -18,6 +18,17 @@ public sealed class FolderFileCache : IFileCache
         catch (UnauthorizedAccessException) { return null; }
     }
 
+    public Stream OpenRead(string key)
+    {
+        try
+        {
+            string path = PathOf(key);
+            return File.Exists(path) ? new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 1 << 16) : null;
+        }
+        catch (IOException) { return null; }
+        catch (UnauthorizedAccessException) { return null; }
+    }
+
     public void Write(string key, byte[] data)
     {
         string path = PathOf(key);

@@ -9,6 +9,11 @@ public interface IFileCache
 {
     /// <summary>The bytes stored under <paramref name="key"/>, or null.</summary>
     byte[] Read(string key);
+    /// <summary>
+    /// The entry to read piece by piece (a long sound streamed while it plays), or null. The reader
+    /// checks what it reads like any other; the caller disposes the stream.
+    /// </summary>
+    Stream OpenRead(string key) => Read(key) is { } bytes ? new MemoryStream(bytes, writable: false) : null;
     /// <summary>Stores the bytes; failures are swallowed (a cache that cannot write just stays empty).</summary>
     void Write(string key, byte[] data);
     /// <summary>Removes every entry whose key starts with <paramref name="prefix"/> but is not kept.</summary>

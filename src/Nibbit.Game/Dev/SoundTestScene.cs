@@ -68,7 +68,7 @@ public sealed class SoundTestScene : DevScene
         music?.Stop();
         if (library.IsBgmReady(index))
         {
-            Start(music, library.GetBgm(index), loop: true);
+            Start(music, library.GetPlayableBgm(index), loop: true);
             return;
         }
         // A track not made yet is rendered on a worker thread; the frame goes on meanwhile.

@@ -38,7 +38,7 @@ public partial class GameService
         {
             soundLibrary ??= GameBoot.soundLibrary;
             int count = soundLibrary != null ? SoundLibrary.BgmNames.Count : 0;
-            for (int i = 0; i < count; i++) listBgm.Add(soundLibrary.IsBgmReady(i) ? soundLibrary.GetBgm(i) : null);
+            for (int i = 0; i < count; i++) listBgm.Add(soundLibrary.IsBgmReady(i) ? soundLibrary.GetPlayableBgm(i) : null);
         }
     }
 

@@ -255,6 +255,8 @@ public partial class GameService : Node, IReminders
         // A service whose screen was never built (a stand-in) keeps the state and draws nothing.
         if (imageFade == null) return;
         imageFade.color = color.WithAlpha(kind == EnumFade.FadeIn ? 1 : 0);
+        // A scene fading in takes taps at once (the player sees it appear); one fading out takes none.
+        imageFade.raycastTarget = kind == EnumFade.FadeOut;
         imageFade.SetActive(true);
     }
 

@@ -8,12 +8,20 @@ using Nibbit.Game.Art.Ui;
 namespace Nibbit.Game.Shell;
 
 /// <summary>
-/// The first scene: it holds the clock and the game service, shows the studio's leaf mark for a
-/// moment while the title music is made, then opens "Title". A tap skips the wait.
+/// The first scene: it holds the clock and the game service and shows the studio's leaf mark while
+/// the title music is made ready (read from the sound cache, or rendered on a first start), then
+/// opens "Title". The mark stays no longer than the title needs, and never keeps a first start waiting
+/// for a whole render: past <see cref="MaxWaitSeconds"/> the title opens and its music joins when ready.
+/// A tap skips the wait.
 /// </summary>
 public class SplashScreen : Scene
 {
-    public const float ShowSeconds = 1.6f;
+    /// <summary>The mark fades in and out over this long.</summary>
+    public const float FadeSeconds = 0.15f;
+    /// <summary>The mark is held at full strength at least this long.</summary>
+    public const float HoldSeconds = 0.1f;
+    /// <summary>The longest the mark is held waiting for the title music.</summary>
+    public const float MaxWaitSeconds = 0.3f;
 
     public SplashScreen() : base(GameBoot.SplashScene)
     {
@@ -54,11 +62,13 @@ public class SplashScreen : Scene
 
         IEnumerator Show()
         {
-            GameBoot.soundLibrary?.WarmUpAsync();
-            for (float t = 0; t < 0.4f; t += Time.deltaTime) { group.alpha = t / 0.4f; yield return null; }
+            var library = GameBoot.soundLibrary;
+            library?.WarmUpAsync();
+            for (float t = 0; t < FadeSeconds; t += Time.deltaTime) { group.alpha = t / FadeSeconds; yield return null; }
             group.alpha = 1;
-            yield return Wait.Seconds(ShowSeconds - 0.8f);
-            for (float t = 0; t < 0.4f; t += Time.deltaTime) { group.alpha = 1 - t / 0.4f; yield return null; }
+            for (float t = 0; t < HoldSeconds || (t < MaxWaitSeconds && library != null && !library.IsBgmReady(0)); t += Time.deltaTime)
+                yield return null;
+            for (float t = 0; t < FadeSeconds; t += Time.deltaTime) { group.alpha = 1 - t / FadeSeconds; yield return null; }
             splash.GotoTitle();
         }
     }

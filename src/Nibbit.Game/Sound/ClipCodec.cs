@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using Nibbit.Engine.Audio;
 
@@ -41,5 +42,67 @@ public static class ClipCodec
         var samples = new short[count];
         for (int i = 0; i < count; i++) samples[i] = BinaryPrimitives.ReadInt16LittleEndian(body[(i * 2)..]);
         return new AudioClip(name, samples, channels, rate);
+    }
+
+    /// <summary>
+    /// A clip streamed from a cache file while it plays: the file is checked whole once, here, without
+    /// reading it into memory; null when it is not a sound cache file intact. Each play opens the file
+    /// again through <paramref name="open"/>; a file gone by then plays as silence.
+    /// </summary>
+    public static AudioClip Streamed(string name, Func<Stream> open)
+    {
+        using var stream = open();
+        if (stream == null) return null;
+        Span<byte> header = stackalloc byte[HeaderSize];
+        if (stream.ReadAtLeast(header, HeaderSize, throwOnEndOfStream: false) < HeaderSize || !header[..4].SequenceEqual(Magic)) return null;
+        int channels = BinaryPrimitives.ReadInt32LittleEndian(header[4..]);
+        int rate = BinaryPrimitives.ReadInt32LittleEndian(header[8..]);
+        int count = BinaryPrimitives.ReadInt32LittleEndian(header[12..]);
+        if (channels is < 1 or > 2 || rate <= 0 || count < 0) return null;
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        var chunk = new byte[1 << 16];
+        long left = (long)count * 2;
+        for (int n; left > 0 && (n = stream.Read(chunk, 0, (int)Math.Min(chunk.Length, left))) > 0; left -= n) hash.AppendData(chunk, 0, n);
+        if (left != 0 || stream.Read(chunk, 0, 1) != 0) return null;
+        Span<byte> sum = stackalloc byte[32];
+        hash.GetHashAndReset(sum);
+        if (!sum.SequenceEqual(header.Slice(16, 32))) return null;
+        return new AudioClip(name, count, () => new FileSamples(open(), count), channels, rate);
+    }
+
+    /// <summary>The samples of an opened cache file, read from just past its header.</summary>
+    sealed class FileSamples : ISampleStream
+    {
+        readonly Stream stream;
+        readonly int count;
+        int at;
+
+        public FileSamples(Stream stream, int count)
+        {
+            this.stream = stream;
+            this.count = count;
+            Rewind();
+        }
+
+        public int Read(Span<short> into)
+        {
+            if (stream == null) return 0;
+            int want = Math.Min(into.Length, count - at);
+            var bytes = MemoryMarshal.AsBytes(into[..want]);
+            int got = stream.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false) / 2;
+            if (!BitConverter.IsLittleEndian)
+                for (int i = 0; i < got; i++) into[i] = BinaryPrimitives.ReverseEndianness(into[i]);
+            // A file cut short since it was checked simply ends early.
+            at = got < want ? count : at + got;
+            return got;
+        }
+
+        public void Rewind()
+        {
+            at = 0;
+            if (stream != null) stream.Position = HeaderSize;
+        }
+
+        public void Dispose() => stream?.Dispose();
     }
 }

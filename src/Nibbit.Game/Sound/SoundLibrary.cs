@@ -11,9 +11,11 @@ namespace Nibbit.Game.Sound;
 /// Every sound of the game by name: effects by their "S00_001"-style names, music by its index in
 /// the music list. Nothing is made until it is first asked for, or until <see cref="WarmUpAsync"/>
 /// renders the title music and every effect on at most <see cref="WarmUpThreads"/> worker threads (the
-/// rest of the music is made when a scene first asks for it); rendered clips are kept in memory and,
-/// when a cache is given, on disk for the next start. Rendering is pure computation, so it is safe
-/// off the main thread; a clip asked for before it is ready is rendered (or waited for) there and then.
+/// rest of the music is made when a scene first asks for it). Effects are kept in memory; music, when a
+/// cache is given, is kept only there and streamed from it while it plays (a track is several MB, and
+/// the player only ever hears one or two at a time). Rendered sound goes into the cache for the next
+/// start. Rendering is pure computation, so it is safe off the main thread; a clip asked for before it
+/// is ready is rendered (or waited for) there and then.
 /// </summary>
 public sealed class SoundLibrary
 {
@@ -30,6 +32,7 @@ public sealed class SoundLibrary
     readonly string fingerprint;
     readonly Dictionary<string, Lazy<AudioClip>> effects = [];
     readonly Lazy<AudioClip>[] music;
+    readonly Lazy<AudioClip>[] playable;
     readonly ConcurrentQueue<SoundTiming> timings = new();
     Task warmUp;
 
@@ -40,25 +43,64 @@ public sealed class SoundLibrary
         fingerprint = typeof(SoundLibrary).Assembly.ManifestModule.ModuleVersionId.ToString("N")[..12];
         foreach (var recipe in SoundEffects.All)
             effects[recipe.Name] = Entry(recipe.Name, () => SoundRenderer.Render(recipe));
-        music = MusicTracks.All.Select(t => Entry(t.Name, () => SoundRenderer.Render(t))).ToArray();
+        music = MusicTracks.All.Select(t => Entry(t.Name, () => RenderMusic(t))).ToArray();
+        playable = Enumerable.Range(0, music.Length).Select(i => new Lazy<AudioClip>(() => Playable(i), LazyThreadSafetyMode.ExecutionAndPublication)).ToArray();
     }
 
     /// <summary>The effect of that name, or null when the game has no such sound.</summary>
     public AudioClip GetSE(string name) => name != null && effects.TryGetValue(name, out var e) ? e.Value : null;
 
-    /// <summary>The music at that index of the music list, or null beyond it.</summary>
+    /// <summary>The music at that index of the music list with every sample in memory (kept), or null beyond it.</summary>
     public AudioClip GetBgm(int index) => index >= 0 && index < music.Length ? music[index].Value : null;
 
-    /// <summary>True once the music is rendered, so asking for it will not wait.</summary>
-    public bool IsBgmReady(int index) => index >= 0 && index < music.Length && music[index].IsValueCreated;
+    /// <summary>
+    /// The music at that index as the game plays it: streamed from the cache (rendered into it first
+    /// when it is not there yet), or held in memory when there is no cache to stream from; null beyond the list.
+    /// </summary>
+    public AudioClip GetPlayableBgm(int index) => index >= 0 && index < playable.Length ? playable[index].Value : null;
 
+    /// <summary>True once the playable music is made, so asking for it will not wait.</summary>
+    public bool IsBgmReady(int index) => index >= 0 && index < playable.Length && playable[index].IsValueCreated;
+
+    /// <summary><see cref="GetPlayableBgm"/> made on a worker thread.</summary>
     public Task<AudioClip> GetBgmAsync(int index) =>
-        IsBgmReady(index) ? Task.FromResult(music[index].Value) : Task.Run(() =>
+        IsBgmReady(index) ? Task.FromResult(playable[index].Value) : Task.Run(() =>
         {
-            var clip = GetBgm(index);
-            GiveBackMemory();
+            var clip = GetPlayableBgm(index);
+            GiveBackMemoryAfterRendering();
             return clip;
         });
+
+    AudioClip Playable(int index)
+    {
+        string name = BgmNames[index], key = KeyOf(name);
+        if (cache == null || music[index].IsValueCreated) return InMemory(music[index].Value);
+        var watch = Stopwatch.StartNew();
+        var clip = ClipCodec.Streamed(name, () => cache.OpenRead(key));
+        if (clip != null)
+        {
+            timings.Enqueue(new SoundTiming(name, watch.Elapsed.TotalMilliseconds, true, clip.length));
+            return clip;
+        }
+        // Not in the cache (or damaged there): render it into the cache, then stream what was written.
+        var whole = Made(name, () => RenderMusic(MusicTracks.All[index]), readCache: false);
+        return ClipCodec.Streamed(name, () => cache.OpenRead(key)) ?? InMemory(whole);
+    }
+
+    static readonly object musicRendering = new();
+
+    /// <summary>
+    /// One track is rendered at a time (the title's at start-up and the house's a scene later would
+    /// otherwise overlap): each holds some hundred MB of mixing buffers while it is made.
+    /// </summary>
+    static AudioClip RenderMusic(MusicTrack track)
+    {
+        lock (musicRendering) return SoundRenderer.Render(track);
+    }
+
+    /// <summary>A clip in memory played through a stream like the cached ones.</summary>
+    static AudioClip InMemory(AudioClip whole) =>
+        new(whole.name, whole.sampleCount, () => new ArraySampleStream(whole.samples), whole.channels, whole.sampleRate);
 
     /// <summary>
     /// Worker threads the warm-up uses at most: the game's window, its first frames and the back end
@@ -75,17 +117,24 @@ public sealed class SoundLibrary
     public Task WarmUpAsync() => warmUp ??= Task.Run(() =>
     {
         cache?.Prune(CachePrefix, key => key.Contains(fingerprint));
-        _ = music[0].Value;
+        _ = playable[0].Value;
         Parallel.ForEach(effects.Values, Bounded, e => _ = e.Value);
-        GiveBackMemory();
+        GiveBackMemoryAfterRendering();
     });
 
     /// <summary>
-    /// Making sound leaves large mixing and decoding buffers behind, and the collector would keep the
-    /// memory they took for the rest of the game: once it is done, that memory goes back to the system
-    /// (one short pause, at a moment when a scene is loading or the title is showing).
+    /// Rendering leaves large mixing buffers behind, and the collector would keep the memory they took
+    /// for the rest of the game: after a render that memory goes back to the system (one pause, at a
+    /// moment when a scene is loading or the title is showing). Clips read from the cache leave nothing
+    /// worth that pause, so a start from the cache makes none.
     /// </summary>
-    static void GiveBackMemory() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    void GiveBackMemoryAfterRendering()
+    {
+        if (Interlocked.Exchange(ref rendersSinceCollect, 0) == 0) return;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    }
+
+    int rendersSinceCollect;
 
     /// <summary>
     /// Puts every effect into the table's named sounds (<c>listSeData</c>), keeping entries of other
@@ -105,20 +154,27 @@ public sealed class SoundLibrary
     /// <summary>What each clip cost so far, in the order they became ready.</summary>
     public IReadOnlyList<SoundTiming> Timings => timings.ToArray();
 
-    Lazy<AudioClip> Entry(string name, Func<AudioClip> render) => new(() =>
+    Lazy<AudioClip> Entry(string name, Func<AudioClip> render) =>
+        new(() => Made(name, render, readCache: true), LazyThreadSafetyMode.ExecutionAndPublication);
+
+    string KeyOf(string name) => $"{CachePrefix}{name}-{fingerprint}.clip";
+
+    /// <summary>The clip from the cache (when asked to look there) or rendered and stored for the next start.</summary>
+    AudioClip Made(string name, Func<AudioClip> render, bool readCache)
     {
         var watch = Stopwatch.StartNew();
-        string key = $"{CachePrefix}{name}-{fingerprint}.clip";
-        var clip = ClipCodec.Decode(name, cache?.Read(key));
+        string key = KeyOf(name);
+        var clip = readCache ? ClipCodec.Decode(name, cache?.Read(key)) : null;
         bool fromCache = clip != null;
         if (!fromCache)
         {
             clip = render();
+            Interlocked.Increment(ref rendersSinceCollect);
             cache?.Write(key, ClipCodec.Encode(clip));
         }
         timings.Enqueue(new SoundTiming(name, watch.Elapsed.TotalMilliseconds, fromCache, clip.length));
         return clip;
-    }, LazyThreadSafetyMode.ExecutionAndPublication);
+    }
 
     static IFileCache DefaultCache()
     {

@@ -7,6 +7,8 @@ namespace Nibbit.Desktop.Tests.Rendering;
 /// <summary>
 /// The shape cache's memory: it keeps to its byte budget by letting the pictures drawn longest ago go
 /// (never one of the frame being drawn), and a camera easing in does not rasterise a picture per step.
+/// A frame that asks for many new pictures has them made together on several threads: each must be the
+/// picture of its own shape, as made alone.
 /// </summary>
 [Collection("gpu")]
 public class ShapeTextureCacheTests
@@ -94,5 +96,54 @@ public class ShapeTextureCacheTests
         // the size it came to rest at is drawn sharp, from a picture of exactly that size (made once at most)
         Assert.InRange(afterSettling, duringZoom, duringZoom + 1);
         Assert.Equal(2 * ShapeRasterizer.Margin, restingWidth);
+    }
+
+    /// <summary>A shape of its own for each cell: a form, a colour and a size that tell them apart.</summary>
+    static VectorShape Distinct(string set, int i)
+    {
+        var color = Color.FromRgb((uint)(0x102030 + i * 0x0B0D07));
+        var figure = (i % 3) switch
+        {
+            0 => ShapeFigure.Ellipse(0, 0, 1, 0.6f + i * 0.03f, color),
+            1 => ShapeFigure.RoundRect(-0.5f, -0.5f, 1, 1, 0.1f + i * 0.01f, color),
+            _ => ShapeFigure.Ellipse(0, 0, 0.5f + i * 0.02f, 1, color),
+        };
+        return new VectorShape { cacheKey = $"test/{set}{i}" }.Add(figure);
+    }
+
+    [Fact]
+    public void ManyNewPicturesInOneFrameAreEachTheirShapesAsMadeAlone()
+    {
+        const int n = 16, cols = 4, cw = W / cols, ch = H / (n / cols);
+        Matrix3x2 Cell(int i) => Matrix3x2.CreateScale(cw * 0.25f + (i % 5) * 2, ch * 0.3f) * Matrix3x2.CreateTranslation(cw * (i % cols + 0.5f), ch * (i / cols + 0.5f));
+        var (together, alone, madeTogether) = gpu.Run(game =>
+        {
+            var cache = game.context.shapeCache;
+            int before = cache.rasterisedCount;
+            DrawFrame(game, ctx => { for (int i = 0; i < n; i++) ctx.DrawShape(Distinct("together", i), Cell(i), Color.White); });
+            int made = cache.rasterisedCount - before;
+            var all = game.ReadPixels();
+            var single = new Microsoft.Xna.Framework.Color[n][];
+            for (int i = 0; i < n; i++)
+            {
+                int k = i;
+                DrawFrame(game, ctx => ctx.DrawShape(Distinct("alone", k), Cell(k), Color.White));
+                single[i] = game.ReadPixels();
+            }
+            return (all, single, made);
+        });
+        Assert.Equal(n, madeTogether);
+        for (int i = 0; i < n; i++)
+        {
+            int x0 = (i % cols) * cw, y0 = (i / cols) * ch, differing = 0;
+            for (int y = y0; y < y0 + ch; y++)
+                for (int x = x0; x < x0 + cw; x++)
+                {
+                    Microsoft.Xna.Framework.Color a = together[y * W + x], b = alone[i][y * W + x];
+                    // the same picture at another place of the atlas filters a step differently at most
+                    if (Math.Max(Math.Max(Math.Abs(a.R - b.R), Math.Abs(a.G - b.G)), Math.Max(Math.Abs(a.B - b.B), Math.Abs(a.A - b.A))) > 2) differing++;
+                }
+            Assert.True(differing == 0, $"cell {i}: {differing} pixels differ from the shape made alone");
+        }
     }
 }

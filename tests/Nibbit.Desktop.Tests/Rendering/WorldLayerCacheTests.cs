@@ -8,7 +8,9 @@ namespace Nibbit.Desktop.Tests.Rendering;
 /// <summary>
 /// The still beginning of the world is drawn once into a picture and copied while it repeats: every frame
 /// must look as it would drawn call by call, a change anywhere in the kept calls must show at once, and a
-/// clip opened in the kept part must still hold for what is drawn after it.
+/// clip opened in the kept part must still hold for what is drawn after it. An opaque sky over the
+/// whole world lets the picture be copied without blending; a see-through sky or a world narrower than
+/// the target (bars beside it) must come out the same.
 /// </summary>
 [Collection("gpu")]
 public class WorldLayerCacheTests
@@ -24,10 +26,14 @@ public class WorldLayerCacheTests
         .Add(ShapeFigure.Ellipse(0, 0, 1, 1, Color.FromRgb(0xDD3322)));
 
     /// <summary>One world frame: a sky and two hills that stand still (with a clip around the lower half), a dot that moves.</summary>
-    static void Frame(IDrawContext ctx, int frame, Color sky, bool clipInStillPart)
+    static void Frame(IDrawContext ctx, int frame, Color sky, bool clipInStillPart, RectF world)
     {
-        ctx.BeginLayer(DrawLayer.World, new RectF(0, 0, W, H));
-        ctx.FillRect(new RectF(0, 0, W, H), sky);
+        // the bars beside the world, as the window clears them
+        ctx.BeginLayer(DrawLayer.Ui, new RectF(0, 0, W, H));
+        ctx.FillRect(new RectF(0, 0, W, H), Color.FromRgb(0x402030));
+        ctx.EndLayer();
+        ctx.BeginLayer(DrawLayer.World, world);
+        ctx.FillRect(world, sky);
         ctx.DrawShape(Hill, Matrix3x2.CreateScale(W * 0.8f, H * 0.4f) * Matrix3x2.CreateTranslation(W * 0.3f, H * 0.8f), Color.White);
         ctx.DrawShape(Hill, Matrix3x2.CreateScale(W * 0.7f, H * 0.3f) * Matrix3x2.CreateTranslation(W * 0.8f, H * 0.9f), Color.White.WithAlpha(0.7f));
         if (clipInStillPart) ctx.PushClip(new RectF(0, H / 2f, W, H / 2f));
@@ -37,7 +43,7 @@ public class WorldLayerCacheTests
         ctx.EndLayer();
     }
 
-    (XnaColor[][] shots, int kept) Frames(bool keep, Func<int, Color> sky, bool clip, int count) => gpu.Run(game =>
+    (XnaColor[][] shots, int kept) Frames(bool keep, Func<int, Color> sky, bool clip, RectF world, int count) => gpu.Run(game =>
     {
         game.context.keepStillWorld = keep;
         var shots = new XnaColor[count][];
@@ -46,7 +52,7 @@ public class WorldLayerCacheTests
         {
             for (int f = 0; f < count; f++)
             {
-                game.Render(ctx => Frame(ctx, f, sky(f), clip));
+                game.Render(ctx => Frame(ctx, f, sky(f), clip, world));
                 shots[f] = game.ReadPixels();
                 keptCalls = Math.Max(keptCalls, game.context.keptWorldCalls);
             }
@@ -63,22 +69,26 @@ public class WorldLayerCacheTests
         return worst;
     }
 
-    public static TheoryData<string, bool, int> Cases => new()
+    public static TheoryData<string, bool, int, float, int> Cases => new()
     {
-        // name, clip opened in the still part, frame from which the sky turns another colour (-1: never)
-        { "a still world under a moving dot", false, -1 },
-        { "the sky changes colour while the picture is kept", false, 4 },
-        { "a clip opened in the still part still cuts the dot", true, -1 },
+        // name, clip opened in the still part, frame from which the sky turns another colour (-1: never),
+        // the sky's opacity, the width of the bars left and right of the world
+        { "a still world under a moving dot", false, -1, 1f, 0 },
+        { "the sky changes colour while the picture is kept", false, 4, 1f, 0 },
+        { "a clip opened in the still part still cuts the dot", true, -1, 1f, 0 },
+        { "a see-through sky over the bars' colour", false, -1, 0.5f, 0 },
+        { "a world narrower than the target, bars beside it", false, -1, 1f, 24 },
     };
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void EveryFrameLooksAsDrawnCallByCall(string name, bool clip, int skyChangesAt)
+    public void EveryFrameLooksAsDrawnCallByCall(string name, bool clip, int skyChangesAt, float skyAlpha, int bars)
     {
-        Func<int, Color> sky = f => skyChangesAt >= 0 && f >= skyChangesAt ? Color.FromRgb(0x223366) : Color.FromRgb(0xBFE3F2);
+        Func<int, Color> sky = f => (skyChangesAt >= 0 && f >= skyChangesAt ? Color.FromRgb(0x223366) : Color.FromRgb(0xBFE3F2)).WithAlpha(skyAlpha);
+        var world = new RectF(bars, 0, W - 2 * bars, H);
         const int count = 7;
-        var (plain, _) = Frames(false, sky, clip, count);
-        var (kept, keptCalls) = Frames(true, sky, clip, count);
+        var (plain, _) = Frames(false, sky, clip, world, count);
+        var (kept, keptCalls) = Frames(true, sky, clip, world, count);
         Assert.True(keptCalls >= 3, $"{name}: the still calls were never kept ({keptCalls})");
         for (int f = 0; f < count; f++)
         {
@@ -92,6 +102,17 @@ public class WorldLayerCacheTests
             // frame 1 puts the dot in the upper half, which the clip hides: the sky shows there
             var top = kept[1][(40 + 60) * W + W / 2];
             Assert.True(top.R > 150 && top.B > 200, $"{name}: the dot shows outside the clip ({top})");
+        }
+        if (bars > 0)
+        {
+            var bar = kept[count - 1][(H / 2) * W + bars / 2];
+            Assert.True(bar.R == 0x40 && bar.G == 0x20 && bar.B == 0x30, $"{name}: the bar beside the world was painted over ({bar})");
+        }
+        if (skyAlpha < 1f)
+        {
+            // half the sky over the bars' colour
+            var seen = kept[count - 1][5 * W + 5];
+            Assert.True(seen.R > 0x70 && seen.R < 0x90 && seen.B > 0x80, $"{name}: the see-through sky was copied as if opaque ({seen})");
         }
     }
 }

@@ -24,8 +24,8 @@ public class TitleWindowTests
         var agree = Centre(NibbitProcess.BoxOf(TermsTree(), "btnAgree"));
         using var s = new WindowSession("Splash",
             "waituntil shown btnTap",
-            // The title's fade-in cover takes taps for its first 15 frames, however long those frames
-            // take on a busy machine: count frames, not seconds.
+            // Let the title's fade-in end (counted in frames, however long those take on a busy machine)
+            // so the first tap meets the title as a player sees it.
             "wait 20",
             "waituntil hidden imageFade",
             "echo mark-tap",

@@ -1,3 +1,4 @@
+using Nibbit.Engine.Audio;
 using Nibbit.Engine.Storage;
 using Nibbit.Game.Sound;
 
@@ -30,6 +31,56 @@ public sealed class SoundCacheTests : IDisposable
         Assert.Equal(2, second.GetBgm(4).channels);
         Assert.True(FromCache(second, "S02_016"));
         Assert.True(FromCache(second, "Tutorial"));
+
+        // As the game plays it, the track is read from the cache file while it plays, never held whole.
+        var playable = Library().GetPlayableBgm(4);
+        Assert.True(playable.isStreamed);
+        Assert.Empty(playable.samples);
+        Assert.Equal(music.sampleCount, playable.sampleCount);
+        Assert.Equal(music.samples, ReadAll(playable));
+    }
+
+    /// <summary>Every sample a streamed clip gives from its start, read in pieces that do not divide it evenly.</summary>
+    static short[] ReadAll(AudioClip clip)
+    {
+        using var stream = clip.OpenStream();
+        var all = new List<short>();
+        var piece = new short[9973];
+        for (int n; (n = stream.Read(piece)) > 0;) all.AddRange(piece.AsSpan(0, n).ToArray());
+        return all.ToArray();
+    }
+
+    [Theory]
+    [InlineData(Damage.Truncated)]
+    [InlineData(Damage.FlippedSample)]
+    [InlineData(Damage.WrongMagic)]
+    [InlineData(Damage.Empty)]
+    public void AStreamedClipIsCheckedWholeBeforeItPlays(Damage damage)
+    {
+        var samples = Enumerable.Range(0, 30000).Select(i => (short)(i * 7 - 20000)).ToArray();
+        byte[] bytes = ClipCodec.Encode(new AudioClip("tone", samples, 2));
+        var intact = ClipCodec.Streamed("tone", () => new MemoryStream(bytes));
+        Assert.Equal((2, 30000), (intact.channels, intact.sampleCount));
+        Assert.Equal(samples, ReadAll(intact));
+        // a loop starting over reads the same again
+        using (var s = intact.OpenStream())
+        {
+            var head = new short[100];
+            s.Read(head);
+            s.Rewind();
+            var again = new short[100];
+            s.Read(again);
+            Assert.Equal(samples[..100], again);
+        }
+        byte[] broken = damage switch
+        {
+            Damage.Truncated => bytes[..(bytes.Length - 7)],
+            Damage.FlippedSample => Flip(bytes, bytes.Length - 100),
+            Damage.WrongMagic => Flip(bytes, 0),
+            _ => [],
+        };
+        Assert.Null(ClipCodec.Streamed("tone", () => new MemoryStream(broken)));
+        Assert.Null(ClipCodec.Streamed("tone", () => new MemoryStream([.. bytes, 0])));
     }
 
     public enum Damage { Truncated, FlippedSample, WrongMagic, Empty }
@@ -86,6 +137,8 @@ public sealed class SoundCacheTests : IDisposable
         int clips = SoundLibrary.AllEffectNames.Count + 1;
         Assert.Equal(clips, Directory.GetFiles(folder, "sound-*.clip").Length);
         Assert.True(library.IsBgmReady(0));
+        // rendered on this first start, then streamed from the file it went into
+        Assert.True(library.GetPlayableBgm(0).isStreamed);
         Assert.All(Enumerable.Range(1, SoundLibrary.BgmNames.Count - 1), i => Assert.False(library.IsBgmReady(i)));
     }
 

@@ -40,7 +40,9 @@ public static class ScoreRenderer
 
         int loopLength = Synthesizer.ToSamples(score.Seconds);
         int tail = Synthesizer.ToSamples(Math.Max(reverb.TailSeconds, anyEcho ? echo.TailSeconds : 0));
-        int length = loop ? Math.Max(end, loopLength) : end + tail;
+        // A loop is mixed straight into its own length: what rings past the end goes onto the start as
+        // it is mixed, so no longer buffers are made and folded afterwards.
+        int length = loop ? loopLength : end + tail;
         var dry = new StereoBuffer(length);
         var reverbSend = new float[length];
         var echoSend = new float[length];
@@ -66,44 +68,40 @@ public static class ScoreRenderer
             for (int j = offset; j < offset + count; j++)
             {
                 var (part, start, _, gate, _) = plan[j];
-                Mix(dry, reverbSend, echoSend, start, rendered[j].AsSpan(0, Voice.Length(part.Patch, gate)), part);
+                Mix(dry, reverbSend, echoSend, start, rendered[j].AsSpan(0, Voice.Length(part.Patch, gate)), part, loop);
                 pool.Return(rendered[j]);
                 rendered[j] = null;
             }
             first += count;
-        }
-        if (loop)
-        {
-            dry = dry.Fold(loopLength);
-            reverbSend = Fold(reverbSend, loopLength);
-            echoSend = Fold(echoSend, loopLength);
         }
         dry.Add(reverb.Process(reverbSend, loop), score.ReverbReturn);
         if (anyEcho) dry.Add(echo.Process(echoSend, loop), 1);
         return dry;
     }
 
-    static void Mix(StereoBuffer dry, float[] reverbSend, float[] echoSend, int start, ReadOnlySpan<float> voice, Part part)
+    static void Mix(StereoBuffer dry, float[] reverbSend, float[] echoSend, int start, ReadOnlySpan<float> voice, Part part, bool loop)
     {
         double angle = (Math.Clamp(part.Pan, -1, 1) + 1) * Math.PI / 4;
         float left = (float)(Math.Cos(angle) * part.Gain * Math.Sqrt(2));
         float right = (float)(Math.Sin(angle) * part.Gain * Math.Sqrt(2));
         float reverb = (float)(part.Gain * part.ReverbSend), echo = (float)(part.Gain * part.EchoSend);
-        int end = Math.Min(dry.Length, start + voice.Length);
-        for (int i = start; i < end; i++)
+        // In a loop (the buffers are the loop's length) the voice wraps round to the start, as often as it
+        // must; a one-shot's buffers reach past its last voice.
+        int length = dry.Length;
+        if (length == 0 || (!loop && start >= length)) return;
+        if (!loop) voice = voice[..Math.Min(voice.Length, length - start)];
+        for (int from = 0, at = start % length; from < voice.Length; at = 0)
         {
-            float s = voice[i - start];
-            dry.Left[i] += s * left;
-            dry.Right[i] += s * right;
-            reverbSend[i] += s * reverb;
-            echoSend[i] += s * echo;
+            int n = Math.Min(voice.Length - from, length - at);
+            for (int i = 0; i < n; i++)
+            {
+                float s = voice[from + i];
+                dry.Left[at + i] += s * left;
+                dry.Right[at + i] += s * right;
+                reverbSend[at + i] += s * reverb;
+                echoSend[at + i] += s * echo;
+            }
+            from += n;
         }
-    }
-
-    static float[] Fold(float[] bus, int loopLength)
-    {
-        var folded = new float[loopLength];
-        for (int i = 0; i < bus.Length; i++) folded[i % loopLength] += bus[i];
-        return folded;
     }
 }

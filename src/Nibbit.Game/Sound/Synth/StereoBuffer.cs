@@ -24,21 +24,6 @@ public sealed class StereoBuffer
         }
     }
 
-    /// <summary>
-    /// Wraps everything past <paramref name="loopLength"/> back onto the start, so notes still
-    /// ringing at the loop's end carry on into its beginning: the loop repeats without a seam.
-    /// </summary>
-    public StereoBuffer Fold(int loopLength)
-    {
-        var folded = new StereoBuffer(loopLength);
-        for (int i = 0; i < Length; i++)
-        {
-            folded.Left[i % loopLength] += Left[i];
-            folded.Right[i % loopLength] += Right[i];
-        }
-        return folded;
-    }
-
     public float[] Mono()
     {
         var mono = new float[Length];
