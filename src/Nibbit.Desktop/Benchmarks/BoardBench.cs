@@ -25,17 +25,11 @@ public static class BoardBench
     public static int RunAndPrint(int frames, ILog log, TextWriter output)
     {
         using var game = new OffscreenGame(Screen.DefaultWidth, Screen.DefaultHeight, log);
-        var loop = new FrameLoop();
-        Platform.Preferences = new MemoryPreferenceStore();
-        Platform.Random = new SeededRandom(11);
-        GameEntry.RegisterScenes();
-        var gp = GameBoot.Start(skipTutorial: true);
-        gp.Save(0);
-        SceneManager.LoadScene(MainScene.SceneName);
-        loop.RunFrame(Time.targetFrameTime, null);
-        TreeHouseDemo.Populate(gp, gp.commonSettings.maxNibbitNum, 5);
-        SendParties(gp);
-        TreeHouse.instance.Initialize();
+        var (loop, gp) = BenchHouse.Open(11, gp =>
+        {
+            TreeHouseDemo.Populate(gp, gp.commonSettings.maxNibbitNum, 5);
+            SendParties(gp);
+        });
         var board = (OtetsudaiList2)SceneManager.Find("OtetsudaiList2");
 
         // One round of what a player does on the board, one step every few frames.

@@ -35,22 +35,16 @@ public static class CreatureScreensBench
     public static int RunAndPrint(int frames, ILog log, TextWriter output)
     {
         using var game = new OffscreenGame(Screen.DefaultWidth, Screen.DefaultHeight, log);
-        var loop = new FrameLoop();
-        Platform.Preferences = new MemoryPreferenceStore();
-        Platform.Random = new SeededRandom(7);
-        GameEntry.RegisterScenes();
-        var gp = GameBoot.Start(skipTutorial: true);
-        gp.Save(0);
-        SceneManager.LoadScene(MainScene.SceneName);
-        loop.RunFrame(Time.targetFrameTime, null);
-        TreeHouseDemo.Populate(gp, gp.commonSettings.maxNibbitNum, 5, eggs: 1);
-        var pd = gp.playerData;
-        pd.listZukan.Clear();
-        foreach (var row in gp.gameDataNibbit.listNibbit) pd.listZukan.Add(row.identifier);
-        var rooms = gp.gameDataRoom.listRoom;
-        for (int i = 0; i < rooms.Count; i++) gp.AddOwnItem(rooms[i].identifier, 1 + i % 3);
-        pd.listEgges[0].hatchTime = 0;
-        TreeHouse.instance.Initialize();
+        var (loop, gp) = BenchHouse.Open(7, gp =>
+        {
+            TreeHouseDemo.Populate(gp, gp.commonSettings.maxNibbitNum, 5, eggs: 1);
+            var pd = gp.playerData;
+            pd.listZukan.Clear();
+            foreach (var row in gp.gameDataNibbit.listNibbit) pd.listZukan.Add(row.identifier);
+            var rooms = gp.gameDataRoom.listRoom;
+            for (int i = 0; i < rooms.Count; i++) gp.AddOwnItem(rooms[i].identifier, 1 + i % 3);
+            pd.listEgges[0].hatchTime = 0;
+        });
 
         float dt = 1f / MainSceneCtrl.FrameRate;
         Action<IDrawContext> draw = loop.Draw;
@@ -138,7 +132,7 @@ public static class CreatureScreensBench
         }
         loop.Quit();
 
-        output.WriteLine($"creature screens, full house ({pd.listNibbit.Count} residents), {gp.gameDataNibbit.listNibbit.Count} types seen, level 5, {rounds} round(s)");
+        output.WriteLine($"creature screens, full house ({gp.playerData.listNibbit.Count} residents), {gp.gameDataNibbit.listNibbit.Count} types seen, level 5, {rounds} round(s)");
         output.WriteLine("  phase               frames  median ms   p99 ms   max ms   over 33.3 ms");
         foreach (var p in new[] { houseOnly, open, scroll, sort, redecorate, hatch })
         {

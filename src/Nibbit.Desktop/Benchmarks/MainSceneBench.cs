@@ -64,16 +64,7 @@ public static class MainSceneBench
 
     static BenchResult Run(int frames, int residents, OffscreenGame game, ILog log)
     {
-        var loop = new FrameLoop();
-        Platform.Preferences = new MemoryPreferenceStore();
-        Platform.Random = new SeededRandom(7);
-        GameEntry.RegisterScenes();
-        var gp = GameBoot.Start(skipTutorial: true);
-        gp.Save(0);
-        SceneManager.LoadScene(MainScene.SceneName);
-        loop.RunFrame(Time.targetFrameTime, null);
-        TreeHouseDemo.Populate(gp, residents, 5);
-        TreeHouse.instance.Initialize();
+        var (loop, _) = BenchHouse.Open(7, gp => TreeHouseDemo.Populate(gp, residents, 5));
         var result = SceneBench.Measure(loop, frames, 1f / MainSceneCtrl.FrameRate, game,
             () => $"main {(game != null ? "rendered" : "headless")} residents={TreeHouse.instance.nibbites.Count}");
         loop.Quit();

@@ -9,8 +9,10 @@ sealed class WindowScreen : IScreen
 {
     readonly GraphicsDeviceManager graphics;
     readonly XnaGame game;
-    // The windowed size to come back to after full screen.
+    // The windowed size and place to come back to after full screen.
     int windowedWidth, windowedHeight;
+    Point windowedPosition;
+    bool full;
 
     public WindowScreen(XnaGame game, GraphicsDeviceManager graphics)
     {
@@ -21,30 +23,43 @@ sealed class WindowScreen : IScreen
     public int width => game.GraphicsDevice.PresentationParameters.BackBufferWidth;
     public int height => game.GraphicsDevice.PresentationParameters.BackBufferHeight;
 
+    /// <summary>
+    /// Full screen is a window without borders that covers the whole display: it fills the screen with or
+    /// without a window manager (asked for the system's full-screen state with none running, the window
+    /// stays as it was while the picture is drawn for the whole display, so only its corner shows).
+    /// </summary>
     public bool fullScreen
     {
-        get => graphics.IsFullScreen;
+        get => full;
         set
         {
-            if (value == graphics.IsFullScreen) return;
+            if (value == full) return;
+            full = value;
+            var window = game.Window;
             if (value)
             {
                 windowedWidth = width;
                 windowedHeight = height;
+                windowedPosition = window.Position;
                 var mode = game.GraphicsDevice.Adapter.CurrentDisplayMode;
-                graphics.PreferredBackBufferWidth = mode.Width;
-                graphics.PreferredBackBufferHeight = mode.Height;
+                window.IsBorderless = true;
+                Resize(mode.Width, mode.Height);
+                window.Position = Point.Zero;
             }
             else
             {
-                graphics.PreferredBackBufferWidth = windowedWidth;
-                graphics.PreferredBackBufferHeight = windowedHeight;
+                window.IsBorderless = false;
+                Resize(windowedWidth, windowedHeight);
+                window.Position = windowedPosition;
             }
-            // Borderless full screen: no video mode change, quick to toggle.
-            graphics.HardwareModeSwitch = false;
-            graphics.IsFullScreen = value;
-            graphics.ApplyChanges();
         }
+    }
+
+    void Resize(int w, int h)
+    {
+        graphics.PreferredBackBufferWidth = w;
+        graphics.PreferredBackBufferHeight = h;
+        graphics.ApplyChanges();
     }
 
     /// <summary>After the user resized the window: the back buffer follows the window.</summary>

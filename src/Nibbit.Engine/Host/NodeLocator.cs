@@ -9,6 +9,22 @@ namespace Nibbit.Engine.Host;
 /// <summary>Where nodes are on screen, whether they are shown and what they say: for scripts, tests and the tree print.</summary>
 public static class NodeLocator
 {
+    /// <summary>
+    /// The first node of that name below <paramref name="root"/>, depth first in child order; a node
+    /// being destroyed is passed over with everything under it.
+    /// </summary>
+    public static Node FindDescendant(Node root, string name)
+    {
+        if (root == null) return null;
+        foreach (var c in root.children)
+        {
+            if (c.isDestroyed) continue;
+            if (c.name == name) return c;
+            if (FindDescendant(c, name) is { } found) return found;
+        }
+        return null;
+    }
+
     /// <summary>The node's on-screen box in drawing pixels (origin top-left), if it has one.</summary>
     public static bool TryGetScreenRect(Node node, out RectF rect)
     {

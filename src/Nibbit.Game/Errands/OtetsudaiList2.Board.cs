@@ -20,14 +20,13 @@ namespace Nibbit.Game.Errands;
 /// what came of it. Rows, slots and buttons a tutorial points at are named ("Offer0", "Candidate0",
 /// "btnStart").
 /// </summary>
-public partial class OtetsudaiList2 : FadeGroup
+public partial class OtetsudaiList2 : KitPanel
 {
     public const int FreeRedrawSeconds = 3600;
     const float SheetWidth = 950, SheetHeight = 1720;
 
     public static OtetsudaiList2 current { get; private set; }
 
-    public Action callback;
     public readonly List<OtetsudaiListCell2> listCells = new();
     public int otetsudaiTabIndex = 1;
     public readonly List<KitButton> listOtetsudaiTab = new();
@@ -39,7 +38,6 @@ public partial class OtetsudaiList2 : FadeGroup
     public readonly UiNode objMenu, objAssign, objResult;
     public readonly ScrollView scrollList;
     public readonly UiNode rectList;
-    public readonly UiAnimation animeTransition;
     readonly UiNode frame, sheet;
     readonly Func<bool> escape;
 
@@ -367,19 +365,7 @@ public partial class OtetsudaiList2 : FadeGroup
     {
         SetActive(false);
         GameService.ListenEscape(escape, false);
-        var done = callback;
-        callback = null;
-        done?.Invoke();
-    }
-
-    void Play(string clip, Action onEnd = null)
-    {
-        interactable = false;
-        animeTransition.Play(clip, () =>
-        {
-            interactable = true;
-            onEnd?.Invoke();
-        });
+        ReportClosed();
     }
 
     /// <summary>Esc goes back from the party panel, and closes the board from its list.</summary>

@@ -26,6 +26,9 @@ public class TreeHouseNuts : NutPlace
         spriteRed ??= Sprite.FromShape(table?.GetIcon("ICON_NUTS_RED") ?? WorldShapes.Nut(false));
         spriteGold ??= Sprite.FromShape(table?.GetIcon("ICON_NUTS_GOLD") ?? WorldShapes.Nut(true));
         spriteRenderer.sprite = type == EnumType.Gold ? spriteGold : spriteRed;
+        // The art's picture need not be centred on its nut place (the icons hang below it): the nut is
+        // touched where it is drawn, else a tap on its lower half would miss it.
+        boxCollider.offset = spriteRenderer.sprite.localBounds.center;
         SetActive(type != EnumType.None);
     }
 

@@ -15,7 +15,7 @@ namespace Nibbit.Game.Menu;
 /// kind a room favours) to build on the chosen floor, and its swap page lists the rooms built on the
 /// other floors, top floor first, to exchange with it. Every change is saved at once.
 /// </summary>
-public sealed class MoyogaeList : FadeGroup
+public sealed class MoyogaeList : KitPanel
 {
     public const string OpenClip = "UI_MoyopgaeOpen", CloseClip = "UI_MoyopgaeClose";
     public const float PanelHeight = 700;
@@ -24,7 +24,6 @@ public sealed class MoyogaeList : FadeGroup
     public readonly UiNode ownedContents, swapContents;
     public readonly ScrollView ownedScroll, swapScroll;
     public readonly KitButton btnOwn, btnSwap, btnClose;
-    public readonly UiAnimation animeTransition;
     public readonly List<KitButton> listTabButtons = new();
     public readonly List<MoyogaeCell> listCells = new();
     public readonly Text textOwnedEmpty, textSwapEmpty;
@@ -308,16 +307,6 @@ public sealed class MoyogaeList : FadeGroup
         SetActive(false);
         GameService.ListenEscape(escape, false);
         MainSceneCtrl.instance?.CloseMoyogae();
-    }
-
-    void Play(string clip, Action onEnd = null)
-    {
-        interactable = false;
-        animeTransition.Play(clip, () =>
-        {
-            interactable = true;
-            onEnd?.Invoke();
-        });
     }
 
     bool OnEscape()

@@ -17,7 +17,7 @@ namespace Nibbit.Game.Residents;
 /// cycles the order of the cards, and on each card the name and the farewell. Rebuilt from the record
 /// every time it opens.
 /// </summary>
-public sealed class NibbitList : FadeGroup
+public sealed class NibbitList : KitPanel
 {
     public enum SortOrder { Rarity = 0, Zokusei = 1, Level = 2, Name = 3, Max = 4 }
 
@@ -29,12 +29,10 @@ public sealed class NibbitList : FadeGroup
     public readonly ScrollView scroll;
     public readonly UiNode contents;
     public readonly List<Image> listSortImage = new();
-    public readonly UiAnimation animeTransition;
     public readonly List<KitButton> listTabButtons = new();
     public readonly Text textNumJunin, textSort, textEmpty;
     public readonly KitButton btnSort, btnClose;
     public readonly List<NibbitListCell> listCells = new();
-    public Action callback;
 
     /// <summary>The kind shown (<see cref="GameParams.EnumNibbitKind.All"/> for every kind).</summary>
     public GameParams.EnumNibbitKind filter = GameParams.EnumNibbitKind.All;
@@ -238,19 +236,7 @@ public sealed class NibbitList : FadeGroup
     {
         SetActive(false);
         GameService.ListenEscape(escape, false);
-        var done = callback;
-        callback = null;
-        done?.Invoke();
-    }
-
-    void Play(string clip, Action onEnd = null)
-    {
-        interactable = false;
-        animeTransition.Play(clip, () =>
-        {
-            interactable = true;
-            onEnd?.Invoke();
-        });
+        ReportClosed();
     }
 
     /// <summary>Esc first leaves a name being typed (the field lets go of it itself), then closes the roster.</summary>

@@ -16,7 +16,7 @@ namespace Nibbit.Game.Residents;
 /// kind with the kind's name and description, and a button that cycles three orders. The cards scroll
 /// with the wheel and by dragging; only the rows in sight are drawn. It changes nothing in the record.
 /// </summary>
-public sealed class ZukanList : FadeGroup
+public sealed class ZukanList : KitPanel
 {
     public enum SortOrder { Number = 0, Rarity = 1, Name = 2, Max = 3 }
 
@@ -32,12 +32,10 @@ public sealed class ZukanList : FadeGroup
     public readonly ScrollView scroll;
     public readonly UiNode contents;
     public readonly List<Image> listSortImage = new();
-    public readonly UiAnimation animeTransition;
     public readonly List<KitButton> listTabButtons = new();
     public readonly KitButton btnSort, btnClose;
     public readonly List<string> listNibbitIds = new();
     public readonly List<ZukanListCell> listCells = new();
-    public Action callback;
 
     /// <summary>The kind shown (<see cref="GameParams.EnumNibbitKind.All"/> for every kind).</summary>
     public GameParams.EnumNibbitKind filter = GameParams.EnumNibbitKind.All;
@@ -207,19 +205,7 @@ public sealed class ZukanList : FadeGroup
         GameService.ListenEscape(escape, false);
         CommonMethods.ClearChildren(contents);
         listCells.Clear();
-        var done = callback;
-        callback = null;
-        done?.Invoke();
-    }
-
-    void Play(string clip, Action onEnd = null)
-    {
-        interactable = false;
-        animeTransition.Play(clip, () =>
-        {
-            interactable = true;
-            onEnd?.Invoke();
-        });
+        ReportClosed();
     }
 
     bool OnEscape()

@@ -13,14 +13,13 @@ namespace Nibbit.Game.Shop;
 /// food and rooms held, from which a caller may take one). From the belongings the player can go to
 /// the shop and come back; the list is rebuilt from the record every time it is shown.
 /// </summary>
-public sealed class ShopList : FadeGroup
+public sealed class ShopList : KitPanel
 {
     public enum EnumMode { Shop = 0, Item = 1, ItemToShop = 2, ShopToItem = 3 }
 
     public const string RoomForTutorial = "ROOM_000";
 
     public EnumMode mode;
-    public System.Action callback;
     public System.Action<GameParams.OwnedItemData> callbackItemList;
     public bool enableFoodTab, enableRoomTab, enableTab;
     public readonly List<KitButton> listTabButtons = new();
@@ -32,7 +31,6 @@ public sealed class ShopList : FadeGroup
     public int sortOrder;
     public readonly List<Image> listSortImage = new();
     public readonly Text textSort;
-    public readonly UiAnimation animeTransition;
 
     static readonly string[] sortNames = { "ふつう", "やすい順", "たかい順", "もち数順" };
 
@@ -404,11 +402,9 @@ public sealed class ShopList : FadeGroup
     {
         SetActive(false);
         GameService.ListenEscape(escape, false);
-        var done = callback;
         var report = callbackItemList;
-        callback = null;
         callbackItemList = null;
-        done?.Invoke();
+        ReportClosed();
         report?.Invoke(null);
     }
 
@@ -418,17 +414,6 @@ public sealed class ShopList : FadeGroup
         textCoin.text = UiKit.Grouped(GameParams.instance.GetCoinNum());
         // Counts held changed: rows sorted by them follow.
         if (sortOrder == 3) Sort();
-    }
-
-    void Play(string clip, System.Action onEnd = null)
-    {
-        // Nothing is tapped while the window moves.
-        interactable = false;
-        animeTransition.Play(clip, () =>
-        {
-            interactable = true;
-            onEnd?.Invoke();
-        });
     }
 
     /// <summary>Esc closes the buy dialog, else the list (a moving window takes the key and waits).</summary>

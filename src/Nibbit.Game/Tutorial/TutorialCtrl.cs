@@ -190,7 +190,7 @@ public sealed class TutorialCtrl : UiNode
         Vector2? world = pos switch
         {
             EnumPosition.Room => house.GetFloorPosition(FirstRoomFloor) + TreeHouseLayout.roomOffset,
-            EnumPosition.Nuts => house.nuts.Count > 0 ? house.nuts[0].position : null,
+            EnumPosition.Nuts => house.nuts.Count > 0 ? Centre(house.nuts[0].boxCollider) : null,   // the nut as drawn, below its stalk
             EnumPosition.ScoutGohan => TouchCentre(house.foodCtrl),
             EnumPosition.ScoutNibbitL => house.transGameScene.TransformPoint(TreeHouseLayout.gardenEatLeft) + new Vector2(0, 0.6f),
             EnumPosition.ScoutNibbitR => house.transGameScene.TransformPoint(TreeHouseLayout.gardenEatRight) + new Vector2(0, 0.6f),
@@ -236,6 +236,21 @@ public sealed class TutorialCtrl : UiNode
         step = stepNumber;
         Message(id);
         yield return WaitNext();
+    }
+
+    /// <summary>
+    /// Points at what opens a screen until <paramref name="done"/>: the arrow goes while the screen is
+    /// open and comes back when it is closed with the work not done.
+    /// </summary>
+    IEnumerator PointUntil(EnumPosition opener, Func<bool> done, Func<bool> open)
+    {
+        while (!done())
+        {
+            ShowArrow(opener);
+            yield return Wait.Until(() => open() || done());
+            HideArrow();
+            yield return Wait.Until(() => done() || !open());
+        }
     }
 
     IEnumerator Routine()
@@ -340,13 +355,7 @@ public sealed class TutorialCtrl : UiNode
         HideButton();
         gp.enableScoutGohan = true;
         Unblock();
-        while (!GardenFoodPut())
-        {
-            ShowArrow(EnumPosition.ScoutGohan);
-            yield return Wait.Until(() => s.shopShown || GardenFoodPut());
-            HideArrow();
-            yield return Wait.Until(() => GardenFoodPut() || !s.shopShown);
-        }
+        yield return PointUntil(EnumPosition.ScoutGohan, GardenFoodPut, () => s.shopShown);
         HideArrow();
         step = 19;
         yield return Wait.Frame;
@@ -454,13 +463,7 @@ public sealed class TutorialCtrl : UiNode
         gp.enableTouchRoom = true;
         yield return Wait.Seconds(1f);
         step = 36;
-        while (!RoomFoodPut())
-        {
-            ShowArrow(EnumPosition.RoomGohan);
-            yield return Wait.Until(() => s.shopShown || RoomFoodPut());
-            HideArrow();
-            yield return Wait.Until(() => RoomFoodPut() || !s.shopShown);
-        }
+        yield return PointUntil(EnumPosition.RoomGohan, RoomFoodPut, () => s.shopShown);
         HideArrow();
         gp.DisableAll();
         Block();

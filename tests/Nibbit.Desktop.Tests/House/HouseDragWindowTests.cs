@@ -5,7 +5,7 @@ namespace Nibbit.Desktop.Tests.House;
 
 /// <summary>
 /// The drags a player makes in the house, with real X input in a window (xdotool mousedown, several
-/// mousemove, mouseup): the house scrolls.
+/// mousemove, mouseup): the house scrolls, a resident is carried to the other floor.
 /// </summary>
 public class HouseDragWindowTests
 {
@@ -57,6 +57,88 @@ public class HouseDragWindowTests
         string scrolled = TreesAfter(s, "mark-scrolled", "mark-done");
         Assert.InRange(NibbitProcess.BoxOf(scrolled, "Floor4").y - NibbitProcess.BoxOf(before, "Floor4").y, 100, 200);
         Assert.True(s.game.WaitForExit(60) == 0, s.game.Output + s.game.Errors);
+    }
+
+    /// <summary>The part of a printed tree under one node, up to the next node at its depth or above.</summary>
+    static string Subtree(string tree, string node)
+    {
+        var m = Regex.Match(tree, $@"^( *){Regex.Escape(node)} <[^\n]*\n((?:\1 [^\n]*\n)*)", RegexOptions.Multiline);
+        Assert.True(m.Success, $"no {node} in\n{tree}");
+        return m.Value;
+    }
+
+    static (int x, int y) Centre((int x, int y, int w, int h) b) => (b.x + b.w / 2, b.y + b.h / 2);
+
+    const int Tries = 8, Looks = 32;
+
+    [Fact]
+    public void A_resident_is_carried_to_the_other_floor_by_a_real_drag()
+    {
+        using var data = new TempFolder();
+        // A baby: it never stops at a room's play equipment, where a resident cannot be picked up.
+        HouseRecord.Write(data.Path, residentLevel: 5);
+        var script = new List<string> { "waitfor MainMenu/btnZoomIn", "waituntil hidden imageFade", "key Plus", "wait 2s" };
+        // The resident walks about, so each try aims where two looks a moment apart say it will be; a try
+        // that missed it lets go where it pressed.
+        for (int t = 0; t < Tries; t++)
+        {
+            script.AddRange(new[]
+            {
+                $"echo mark-look{t}", "tree Floor4", "tree Floor5", "wait 0.2s", "tree Floor4", "tree Floor5", $"echo mark-aim{t}",
+                "waituntil pressed", "wait 2", $"echo mark-held{t}", "tree InfoNibbit", $"echo mark-move{t}",
+            });
+            // While the button is held the floors are printed again and again: the test lets go once one shows
+            // the resident under the pointer over the other floor.
+            for (int k = 0; k < Looks; k++) script.AddRange(new[] { "tree Floor4", "tree Floor5", $"echo mark-over{t}-{k}", "wait 0.25s" });
+            script.AddRange(new[]
+            {
+                "waituntil released", "wait 1s", $"echo mark-let{t}", "tree Floor4", "tree Floor5", $"echo mark-done{t}", "wait 1s",
+            });
+        }
+        using var s = new WindowSession(new[] { "--scene", "MainScene" }, script.ToArray(), data.Path);
+        s.XDoTool("windowfocus", "--sync", s.id);
+        for (int t = 0; t < Tries; t++)
+        {
+            string looks = TreesAfter(s, $"mark-look{t}", $"mark-aim{t}");
+            int second = looks.IndexOf("wait 0.2s", StringComparison.Ordinal);
+            string first = looks[..second], now = looks[second..];
+            // The resident is on one of the two floors; it is carried to the other.
+            bool onGround = Subtree(now, "Floor4").Contains("NibbitInTree <", StringComparison.Ordinal);
+            string from = onGround ? "Floor4" : "Floor5", to = onGround ? "Floor5" : "Floor4";
+            if (!Subtree(first, from).Contains("NibbitInTree <", StringComparison.Ordinal)) first = now;   // it took the stairs meanwhile
+            var (x0, y0) = Centre(NibbitProcess.BoxOf(Subtree(first, from), "NibbitInTree"));
+            var (x1, y1) = Centre(NibbitProcess.BoxOf(Subtree(now, from), "NibbitInTree"));
+            var target = NibbitProcess.BoxOf(now, to);
+            (int x, int y) aim = (x1 + (x1 - x0) / 2, y1 + (y1 - y0) / 2);
+            s.XDoTool("mousemove", "--window", s.id, aim.x.ToString(), aim.y.ToString());
+            s.XDoTool("mousedown", "1");
+            // The card of a picked-up resident shows (its own line, not its children's, tells).
+            bool picked = Regex.IsMatch(TreesAfter(s, $"mark-held{t}", $"mark-move{t}"), @"^InfoNibbit <InfoNibbit> \[", RegexOptions.Multiline);
+            if (picked)
+            {
+                (int x, int y) drop = (target.x + target.w / 4, target.y + target.h / 2);
+                for (int i = 1; i <= 6; i++)
+                {
+                    Thread.Sleep(60);
+                    s.XDoTool("mousemove", "--window", s.id, (aim.x + (drop.x - aim.x) * i / 6).ToString(), (aim.y + (drop.y - aim.y) * i / 6).ToString());
+                }
+                // Still held, the resident is drawn where the pointer is: the game saw the moves, not only the release.
+                bool follows = false;
+                for (int k = 0; k < Looks && !follows; k++)
+                {
+                    var held = Centre(NibbitProcess.BoxOf(Subtree(TreesAfter(s, k == 0 ? $"mark-move{t}" : $"mark-over{t}-{k - 1}", $"mark-over{t}-{k}"), from), "NibbitInTree"));
+                    follows = Math.Abs(held.x - drop.x) < 40 && Math.Abs(held.y - drop.y) < 60;
+                }
+                Assert.True(follows, "the carried resident did not follow the pointer while the button was held\n" + s.game.Output);
+            }
+            s.XDoTool("mouseup", "1");
+            string dropped = TreesAfter(s, $"mark-let{t}", $"mark-done{t}");
+            if (!picked) continue;
+            Assert.Contains("NibbitInTree <", Subtree(dropped, to));
+            Assert.DoesNotContain("NibbitInTree <", Subtree(dropped, from));
+            return;
+        }
+        Assert.Fail($"the resident was not picked up in {Tries} tries\n{s.game.Output}");
     }
 }
 

@@ -15,7 +15,9 @@ static class HouseRecord
 {
     public const string ResidentName = "もも";
 
-    public static void Write(string dataFolder, int level = 1, int residents = 1)
+    /// <param name="residentLevel">The residents' level: 10 or less is a baby, which never plays on a room's equipment.</param>
+    /// <param name="nuts">The nut on each of the tree's nut places (none by default).</param>
+    public static void Write(string dataFolder, int level = 1, int residents = 1, int residentLevel = 12, Nibbit.Game.House.TreeHouseNuts.EnumType[] nuts = null)
     {
         string content = Path.Combine(AppContext.BaseDirectory, "content");
         using var types = JsonDocument.Parse(File.ReadAllText(Path.Combine(content, "data", "GameDataNibbit.json")));
@@ -31,19 +33,35 @@ static class HouseRecord
         for (int i = 0; i < residents; i++)
             record.listNibbit.Add(new GameParams.NibbitPersonalData
             {
-                idNumber = i + 1, name = i == 0 ? ResidentName : ResidentName + (i + 1), baseTypeId = type, baseTypeIndex = 0, level = 12,
+                idNumber = i + 1, name = i == 0 ? ResidentName : ResidentName + (i + 1), baseTypeId = type, baseTypeIndex = 0, level = residentLevel,
                 life = 100, maxLife = 100, mental = 100, power = 20, interval = 30, color = new Color(1, 1, 1, 1),
             });
         record.nibbitCounter = residents;
-        record.listNuts = Enumerable.Repeat(Nibbit.Game.House.TreeHouseNuts.EnumType.None, GameParams.PlayerData.NUTS_NUM).ToList();
+        record.listNuts = Enumerable.Range(0, GameParams.PlayerData.NUTS_NUM)
+            .Select(i => nuts != null && i < nuts.Length ? nuts[i] : Nibbit.Game.House.TreeHouseNuts.EnumType.None).ToList();
 
-        using var settings = JsonDocument.Parse(File.ReadAllText(Path.Combine(content, "settings", "GameSettings.json")));
-        using var aes = Aes.Create();
-        aes.Key = Convert.FromBase64String(settings.RootElement.GetProperty("saveKey").GetString());
-        byte[] iv = Convert.FromBase64String(settings.RootElement.GetProperty("saveIv").GetString());
+        using var aes = SaveCipher(out byte[] iv);
         byte[] bytes = aes.EncryptCbc(System.Text.Encoding.UTF8.GetBytes(PlayerDataJson.ToJson(record)), iv, PaddingMode.PKCS7);
         var prefs = new FilePreferenceStore(dataFolder);
         prefs.SetString(GameParams.GetSaveKey(0), Convert.ToBase64String(bytes));
         prefs.Save();
+    }
+
+    /// <summary>The record the game stored in the data folder (after it has quit).</summary>
+    public static GameParams.PlayerData Read(string dataFolder)
+    {
+        string stored = new FilePreferenceStore(dataFolder).GetString(GameParams.GetSaveKey(0));
+        Assert.False(string.IsNullOrEmpty(stored), "no stored record in " + dataFolder);
+        using var aes = SaveCipher(out byte[] iv);
+        return PlayerDataJson.FromUtf8(aes.DecryptCbc(Convert.FromBase64String(stored), iv, PaddingMode.PKCS7));
+    }
+
+    static Aes SaveCipher(out byte[] iv)
+    {
+        using var settings = JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "settings", "GameSettings.json")));
+        var aes = Aes.Create();
+        aes.Key = Convert.FromBase64String(settings.RootElement.GetProperty("saveKey").GetString());
+        iv = Convert.FromBase64String(settings.RootElement.GetProperty("saveIv").GetString());
+        return aes;
     }
 }

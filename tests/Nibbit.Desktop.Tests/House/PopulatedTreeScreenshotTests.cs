@@ -69,23 +69,10 @@ public class PopulatedTreeScreenshotTests
                 host.LoadScene(MainScene.SceneName);
                 host.drawContext = game.context;
                 var house = TreeHouse.instance;
-                var files = new List<string>();
-
-                void Frames(int n)
-                {
-                    for (int i = 0; i < n; i++)
-                    {
-                        game.BeginFrame();
-                        host.Step();
-                        game.EndFrame();
-                    }
-                }
-                void Shot(string name)
-                {
-                    string path = Path.Combine(folder, name + ".png");
-                    Save(game.ReadPixels(), path);
-                    files.Add(path);
-                }
+                var shots = new Screenshots(game, folder);
+                var files = shots.files;
+                void Frames(int n) => shots.Frames(host, n);
+                void Shot(string name) => shots.Shot(name);
                 // a closer look: the camera moved and narrowed for one drawn frame, then put back
                 void CloseUp(string name, Vector2 centre, float size)
                 {
@@ -207,26 +194,10 @@ public class PopulatedTreeScreenshotTests
                 GameBoot.Unload();
             }
         });
-        foreach (var png in shots.files) Assert.True(new FileInfo(png).Length > 8_000, png + " is missing or blank");
+        Screenshots.AssertSaved(shots.files);
         Assert.Equal(EnumMode.InRoom, shots.mode);
         Assert.True(shots.scoutShown, "touching a garden eater opens the scout dialog for it");
         Assert.True(shots.infoShown, "picking a resident up shows its card");
         Assert.Equal(shots.residents, shots.cards);
-    }
-
-    static void Save(Microsoft.Xna.Framework.Color[] pixels, string path)
-    {
-        using var bmp = new SKBitmap(new SKImageInfo(GpuThread.Width, GpuThread.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul));
-        var bytes = new byte[pixels.Length * 4];
-        for (int i = 0; i < pixels.Length; i++)
-        {
-            bytes[i * 4] = pixels[i].R;
-            bytes[i * 4 + 1] = pixels[i].G;
-            bytes[i * 4 + 2] = pixels[i].B;
-            bytes[i * 4 + 3] = 255;
-        }
-        System.Runtime.InteropServices.Marshal.Copy(bytes, 0, bmp.GetPixels(), bytes.Length);
-        using var data = bmp.Encode(SKEncodedImageFormat.Png, 90);
-        File.WriteAllBytes(path, data.ToArray());
     }
 }

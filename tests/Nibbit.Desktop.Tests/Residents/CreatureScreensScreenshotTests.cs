@@ -29,14 +29,12 @@ public class CreatureScreensScreenshotTests
         public readonly HeadlessHost host;
         public readonly GameParams gp;
         readonly TimeManager time;
-        readonly OffscreenGame game;
-        readonly string folder;
-        public readonly List<string> files = new();
+        readonly Screenshots shots;
+        public List<string> files => shots.files;
 
         public House(OffscreenGame game, string folder, Action<GameParams> prepare)
         {
-            this.game = game;
-            this.folder = folder;
+            shots = new Screenshots(game, folder);
             host = new HeadlessHost(GpuThread.Width, GpuThread.Height, new DateTime(2026, 12, 22, 3, 0, 0, DateTimeKind.Utc)) { frameTime = 1f / 30f };
             Nibbit.Engine.Services.Platform.TextMeasurer = game.context;
             Nibbit.Engine.Services.Platform.Random = new SeededRandom(5);
@@ -56,22 +54,9 @@ public class CreatureScreensScreenshotTests
             Frames(60);
         }
 
-        public void Frames(int n)
-        {
-            for (int i = 0; i < n; i++)
-            {
-                game.BeginFrame();
-                host.Step();
-                game.EndFrame();
-            }
-        }
+        public void Frames(int n) => shots.Frames(host, n);
 
-        public void Shot(string name)
-        {
-            string path = Path.Combine(folder, name + ".png");
-            Save(game.ReadPixels(), path);
-            files.Add(path);
-        }
+        public void Shot(string name) => shots.Shot(name);
 
         public void Dispose()
         {
@@ -142,7 +127,7 @@ public class CreatureScreensScreenshotTests
                 return (files, phase: scene.phase);
             }
         });
-        foreach (var png in result.files) Assert.True(new FileInfo(png).Length > 8_000, png + " is missing or blank");
+        Screenshots.AssertSaved(result.files);
         Assert.Equal(0, capacity);
         Assert.Equal(EggBorn.Phase.Goodbye, result.phase);
     }
@@ -201,7 +186,7 @@ public class CreatureScreensScreenshotTests
             h.Shot("moyogae_3_swap");
             return (cards, selected: house.selectedFloor, files: h.files.ToList());
         });
-        foreach (var png in result.files) Assert.True(new FileInfo(png).Length > 8_000, png + " is missing or blank");
+        Screenshots.AssertSaved(result.files);
         Assert.Equal(81, result.cards);
         Assert.Equal(6, result.selected);
     }
@@ -219,18 +204,12 @@ public class CreatureScreensScreenshotTests
             {
                 Nibbit.Game.Dev.DevScenes.RegisterAll();
                 host.LoadScene(Nibbit.Game.Dev.DevItemMenuScene.SceneName);
-                var shots = new List<string>();
+                var screenshots = new Screenshots(game, folder);
+                var shots = screenshots.files;
                 void Shot(string name)
                 {
-                    for (int i = 0; i < 10; i++)
-                    {
-                        game.BeginFrame();
-                        host.Step();
-                        game.EndFrame();
-                    }
-                    string path = Path.Combine(folder, name + ".png");
-                    Save(game.ReadPixels(), path);
-                    shots.Add(path);
+                    screenshots.Frames(host, 10);
+                    screenshots.Shot(name);
                 }
                 Shot("item_menu_scene");
                 host.Click("ItemMenuScene/btnFood");
@@ -248,22 +227,6 @@ public class CreatureScreensScreenshotTests
                 GameBoot.Unload();
             }
         });
-        foreach (var png in files) Assert.True(new FileInfo(png).Length > 8_000, png + " is missing or blank");
-    }
-
-    static void Save(Microsoft.Xna.Framework.Color[] pixels, string path)
-    {
-        using var bmp = new SKBitmap(new SKImageInfo(GpuThread.Width, GpuThread.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul));
-        var bytes = new byte[pixels.Length * 4];
-        for (int i = 0; i < pixels.Length; i++)
-        {
-            bytes[i * 4] = pixels[i].R;
-            bytes[i * 4 + 1] = pixels[i].G;
-            bytes[i * 4 + 2] = pixels[i].B;
-            bytes[i * 4 + 3] = 255;
-        }
-        System.Runtime.InteropServices.Marshal.Copy(bytes, 0, bmp.GetPixels(), bytes.Length);
-        using var data = bmp.Encode(SKEncodedImageFormat.Png, 90);
-        File.WriteAllBytes(path, data.ToArray());
+        Screenshots.AssertSaved(files);
     }
 }

@@ -89,7 +89,9 @@ public class WindowTests
     public void TheWheelAResizeFullScreenAndEscapeFromRealInputReachTheGame()
     {
         string shot = Path.Combine(Artifacts.Folder("window"), "input-resized-720x640.png");
+        string fullShot = Path.Combine(Artifacts.Folder("window"), "input-full-screen-1024x1100.png");
         File.Delete(shot);
+        File.Delete(fullShot);
         using var s = new WindowSession("DevInput",
             "echo mark-wheel",
             "waituntil contains InputTest/lblButtons \"wheel 3\"",
@@ -100,6 +102,7 @@ public class WindowTests
             "tree InputTest",
             "echo mark-full-screen",
             "waituntil contains InputTest/lblScreen 1024x1100",
+            "wait 1s",
             "echo mark-windowed",
             "waituntil contains InputTest/lblScreen 720x640",
             "echo mark-escape",
@@ -111,10 +114,20 @@ public class WindowTests
         s.When("mark-resize");
         s.XDoTool("windowsize", s.id, "720", "640");
         s.When("mark-full-screen");
+        string windowed = Geometry(s);
         s.XDoTool("key", "F11");
         s.When("mark-windowed");
+        // With no window manager to ask, full screen still fills the screen: the window itself covers the
+        // display, and what it shows (read from the X window, not from the game's own picture) is the
+        // whole layout, centred between bars.
+        Assert.Equal("0 0 1024 1100", Geometry(s));
+        var full = X11.Capture(s.x.Name, s.window, 0, 0, 1024, 1100);
+        SavePng(full, 1024, 1100, fullShot);
+        Assert.Equal("-##-", string.Concat(new[] { 190, 215, 809, 835 }.Select(px => full[10 * 1024 + px] == 0xF6C98B ? '#' : '-')));
         s.XDoTool("key", "F11");
         s.When("mark-escape");
+        // Back in a window, of the size and at the place it had.
+        Assert.Equal(windowed, Geometry(s));
         s.XDoTool("key", "Escape");
         Assert.True(s.game.WaitForExit(60) == 0, s.game.Output + s.game.Errors);
         Assert.Contains("script passed", s.game.Output);
@@ -125,6 +138,26 @@ public class WindowTests
         Assert.Equal((720, 640), (png.Width, png.Height));
         var header = new SkiaSharp.SKColor(0xF6, 0xC9, 0x8B);
         Assert.Equal("-##-", string.Concat(new[] { 170, 190, 530, 550 }.Select(px => png.GetPixel(px, 10) == header ? '#' : '-')));
+    }
+
+    /// <summary>The window's place and size on the X screen: "x y width height".</summary>
+    static string Geometry(WindowSession s)
+    {
+        var values = s.XDoTool("getwindowgeometry", "--shell", s.id).Split('\n').Select(l => l.Split('=')).ToDictionary(p => p[0], p => p[1]);
+        return $"{values["X"]} {values["Y"]} {values["WIDTH"]} {values["HEIGHT"]}";
+    }
+
+    static void SavePng(uint[] rgb, int width, int height, string path)
+    {
+        using var bitmap = new SkiaSharp.SKBitmap(width, height);
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
+            {
+                uint c = rgb[y * width + x];
+                bitmap.SetPixel(x, y, new SkiaSharp.SKColor((byte)(c >> 16), (byte)(c >> 8), (byte)c));
+            }
+        using var data = bitmap.Encode(SkiaSharp.SKEncodedImageFormat.Png, 100);
+        File.WriteAllBytes(path, data.ToArray());
     }
 
     [Fact]

@@ -43,7 +43,7 @@ public class TouchTests
         s.state.host.PointerDown(s.Screen(Sky));
         Assert.True(s.house.touchDown);
         Assert.False(s.house.touchUp);
-        s.state.host.PointerMove(s.Screen(s.house.nuts[0].position));
+        s.state.host.PointerMove(s.Screen(s.house.nuts[0].boxCollider.bounds.center));
         s.house.OnTouchDown(null);
         Assert.Equal(TreeHouseNuts.EnumType.Red, s.record.listNuts[0]);
         Assert.Equal(0, s.record.harvestCount);
@@ -138,5 +138,24 @@ public class TouchTests
         var dialog = Assert.IsType<SceneDialog>(s.ctrl.dialogLayer.Find("Dialog"));
         Assert.Equal(LocalizedStrings.Get("HARVEST_TITLE"), dialog.title.text);
         Assert.Contains("50", dialog.message.text);
+    }
+
+    /// <summary>A nut is taken where the player sees it, anywhere on its picture: the game's art hangs from its stalk below the nut place.</summary>
+    [Theory]
+    [InlineData(TreeHouseNuts.EnumType.Red, 0.5f)]
+    [InlineData(TreeHouseNuts.EnumType.Gold, 0.5f)]     // the middle of the picture
+    [InlineData(TreeHouseNuts.EnumType.Gold, 0.15f)]    // near its bottom
+    [InlineData(TreeHouseNuts.EnumType.Gold, 0.85f)]    // near its top
+    public void A_nut_is_harvested_by_a_tap_anywhere_on_its_picture(TreeHouseNuts.EnumType type, float up)
+    {
+        using var s = new TreeHouseScene().Prepare(r => r.listNuts[1] = type);
+        foreach (var (name, gold) in new[] { (Nibbit.Game.Art.World.WateringArt.NutRed, false), (Nibbit.Game.Art.World.WateringArt.NutGold, true) })
+            s.gp.gameDataResourceTable.iconTable.Add(new IconData { name = name, sprite = Nibbit.Game.Art.World.WateringArt.Nut(gold) });
+        s.Open();
+        var drawn = s.house.nuts[1].spriteRenderer.bounds;
+        s.TapWorld(new Vector2(drawn.center.X, drawn.y + drawn.height * up));
+        Assert.Equal(TreeHouseNuts.EnumType.None, s.record.listNuts[1]);
+        Assert.Equal(type == TreeHouseNuts.EnumType.Gold ? (0, 1) : (1, 0), (s.record.harvestCount, s.record.harvestCountGold));
+        Assert.IsType<SceneDialog>(s.ctrl.dialogLayer.Find("Dialog"));
     }
 }

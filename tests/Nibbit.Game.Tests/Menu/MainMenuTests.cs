@@ -13,20 +13,8 @@ using Nibbit.Game.Tests.Shop;
 namespace Nibbit.Game.Tests.Menu;
 
 /// <summary>The main menu, the help and the notices in the tree house scene, clicked through the real input path.</summary>
-public class MainMenuTests : IDisposable
+public class MainMenuTests : HouseScreenTests
 {
-    readonly TreeHouseScene s = new();
-    readonly RecordingService service = new();
-
-    public MainMenuTests() => SceneManager.persistentScene.AddChild(service);
-
-    public void Dispose()
-    {
-        Node.Destroy(service);
-        s.Dispose();
-    }
-
-    HeadlessHost host => s.state.host;
     MainMenu menu => SceneManager.Find("MainMenu") as MainMenu;
     static T Find<T>(string path) where T : Node => (T)SceneManager.Find(path);
     void Settle() => host.RunSeconds(0.6f);

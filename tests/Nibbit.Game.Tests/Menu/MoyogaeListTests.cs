@@ -15,20 +15,8 @@ namespace Nibbit.Game.Tests.Menu;
 /// Redecoration opened from the menu: a room of the house tapped, an owned room built on it or its room
 /// swapped with another floor's, all through the real input path; then the panel closed.
 /// </summary>
-public class MoyogaeListTests : IDisposable
+public class MoyogaeListTests : HouseScreenTests
 {
-    readonly TreeHouseScene s = new();
-    readonly RecordingService service = new();
-
-    public MoyogaeListTests() => SceneManager.persistentScene.AddChild(service);
-
-    public void Dispose()
-    {
-        Node.Destroy(service);
-        s.Dispose();
-    }
-
-    HeadlessHost host => s.state.host;
     MoyogaeList panel => (MoyogaeList)SceneManager.Find("MoyogaeList");
     void Settle() => host.RunSeconds(0.6f);
 

@@ -14,20 +14,8 @@ namespace Nibbit.Game.Tests.Residents;
 /// the reveal, the room check with its full-house choice, the welcome and the farewell. The small master
 /// data's house gives three residents' room per built room.
 /// </summary>
-public class EggBornTests : IDisposable
+public class EggBornTests : HouseScreenTests
 {
-    readonly TreeHouseScene s = new();
-    readonly RecordingService service = new();
-
-    public EggBornTests() => SceneManager.persistentScene.AddChild(service);
-
-    public void Dispose()
-    {
-        Node.Destroy(service);
-        s.Dispose();
-    }
-
-    HeadlessHost host => s.state.host;
     EggBorn scene => (EggBorn)SceneManager.Find("EggBorn");
     NibbitList roster => (NibbitList)SceneManager.Find("NibbitList");
 

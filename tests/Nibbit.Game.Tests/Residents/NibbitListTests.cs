@@ -16,11 +16,8 @@ namespace Nibbit.Game.Tests.Residents;
 /// The residents' roster and the card of a picked-up resident in the tree house scene, opened and
 /// pressed through the real input path. Five residents of three kinds live in a house of two rooms.
 /// </summary>
-public class NibbitListTests : IDisposable
+public class NibbitListTests : HouseScreenTests
 {
-    readonly TreeHouseScene s = new();
-    readonly RecordingService service = new();
-
     // type index (0 normal hamster, 1 rare rabbit, 2 super rare degu), type, level, name
     static readonly (int type, EnumJankenType janken, int level, string name)[] residents =
     {
@@ -33,18 +30,15 @@ public class NibbitListTests : IDisposable
 
     public NibbitListTests()
     {
-        SceneManager.persistentScene.AddChild(service);
         NibbitList.sortOrder = NibbitList.SortOrder.Rarity;
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
-        Node.Destroy(service);
-        s.Dispose();
+        base.Dispose();
         NibbitList.sortOrder = NibbitList.SortOrder.Rarity;
     }
 
-    HeadlessHost host => s.state.host;
     NibbitList list => (NibbitList)SceneManager.Find("NibbitList");
     InfoNibbit info => (InfoNibbit)SceneManager.Find("InfoNibbit");
     void Settle() => host.RunSeconds(0.6f);

@@ -15,11 +15,8 @@ namespace Nibbit.Game.Tests.Residents;
 /// types of three kinds with their own numbers, names and patterns (worked out in the order tables below),
 /// then a tail of plain hamsters that makes the list long enough to scroll.
 /// </summary>
-public class ZukanListTests : IDisposable
+public class ZukanListTests : HouseScreenTests
 {
-    readonly TreeHouseScene s = new();
-    readonly RecordingService service = new();
-
     // identifier, kind, rarity, number, name, pattern
     static readonly (string id, EnumNibbitKind kind, int rarity, int index, string name, string pattern)[] types =
     {
@@ -34,7 +31,6 @@ public class ZukanListTests : IDisposable
 
     public ZukanListTests()
     {
-        SceneManager.persistentScene.AddChild(service);
         ZukanList.sortOrder = ZukanList.SortOrder.Number;
         var rows = s.gp.gameDataNibbit.listNibbit;
         rows.Clear();
@@ -44,14 +40,12 @@ public class ZukanListTests : IDisposable
             rows.Add(new NibbitParams { identifier = "N_HMS_X" + i, kindType = EnumNibbitKind.HMS, index = 100 + i, name = "ちびはむ" + i, patternId = "NORMAL" });
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
-        Node.Destroy(service);
-        s.Dispose();
+        base.Dispose();
         ZukanList.sortOrder = ZukanList.SortOrder.Number;
     }
 
-    HeadlessHost host => s.state.host;
     ZukanList list => (ZukanList)SceneManager.Find("ZukanList");
     void Settle() => host.RunSeconds(0.6f);
 

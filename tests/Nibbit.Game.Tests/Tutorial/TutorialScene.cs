@@ -102,12 +102,12 @@ public sealed class TutorialScene : IDisposable
     {
         var root = scene.FindInChildren<T>();
         Node button = null;
-        Assert.True(Until(() => (button = Descendant(root, name)) != null && NodeLocator.IsShown(button)), $"'{name}' of {typeof(T).Name} not shown at step {step}: {Diagnose()}");
+        Assert.True(Until(() => (button = NodeLocator.FindDescendant(root, name)) != null && NodeLocator.IsShown(button)), $"'{name}' of {typeof(T).Name} not shown at step {step}: {Diagnose()}");
         Frames(20);
         Tap(button);
     }
 
-    public bool ShownIn<T>(string name) where T : Node => Descendant(scene.FindInChildren<T>(), name) is { } n && NodeLocator.IsShown(n);
+    public bool ShownIn<T>(string name) where T : Node => NodeLocator.FindDescendant(scene.FindInChildren<T>(), name) is { } n && NodeLocator.IsShown(n);
 
     public bool Shown(string path)
     {
@@ -188,7 +188,7 @@ public sealed class TutorialScene : IDisposable
     void HatchAndWelcome()
     {
         Node born = null;
-        Assert.True(Until(() => (born = Descendant(scene, "EggBorn")) is { activeInHierarchy: true }), "the hatching scene did not open: " + Diagnose());
+        Assert.True(Until(() => (born = NodeLocator.FindDescendant(scene, "EggBorn")) is { activeInHierarchy: true }), "the hatching scene did not open: " + Diagnose());
         Assert.True(Until(() =>
         {
             if (!born.activeInHierarchy) return true;
@@ -201,18 +201,7 @@ public sealed class TutorialScene : IDisposable
     static Node FirstShown(Node root, params string[] names)
     {
         foreach (var name in names)
-            if (Descendant(root, name) is { } n && NodeLocator.IsShown(n) && (n is not Nibbit.Engine.Ui.Button b || b.interactable)) return n;
-        return null;
-    }
-
-    static Node Descendant(Node root, string name)
-    {
-        foreach (var c in root.children)
-        {
-            if (c.isDestroyed) continue;
-            if (c.name == name) return c;
-            if (Descendant(c, name) is { } found) return found;
-        }
+            if (NodeLocator.FindDescendant(root, name) is { } n && NodeLocator.IsShown(n) && (n is not Nibbit.Engine.Ui.Button b || b.interactable)) return n;
         return null;
     }
 
