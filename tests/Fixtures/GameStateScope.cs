@@ -39,6 +39,19 @@ public sealed class GameStateScope : IDisposable
         gameParams = new GameParams();
         master.AssignTo(gameParams);
         SceneManager.persistentScene.AddChild(gameParams);
+        TakeAsThePlayersRecord(gameParams);
+    }
+
+    /// <summary>
+    /// Makes the game state's record a new game of the player's, as the title's tap or the house's load do:
+    /// the blank record a game state wakes with is never written over the stored one.
+    /// </summary>
+    public static void TakeAsThePlayersRecord(GameParams gp)
+    {
+        var hooks = GameParams.sceneHooks;
+        GameParams.sceneHooks = null;
+        gp.Restart();
+        GameParams.sceneHooks = hooks;
     }
 
     public VirtualClock clock => host.clock;

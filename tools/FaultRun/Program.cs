@@ -45,10 +45,18 @@ int pack = GameBoot.master.gameDataIAPItems.listItems.Find(i => i.productId == "
 
 string a = Path.Combine(work, "computer-a"), b = Path.Combine(work, "computer-b");
 var lost = new List<string>();
+// A record lost stays lost in every round after it: each is counted once, by its name (or its computer's slot).
+var lostRecords = new HashSet<string>();
+var seenBroken = new HashSet<string>();
+void RecordLost(string record, string what)
+{
+    if (lostRecords.Add(record)) lost.Add(what);
+}
 int killed = 0, rounds = 0;
 
 // Both computers start with a played record of their own.
-foreach (var pc in new[] { a, b }) Run(pc, Script("first", Enter(agree: true), "wait 3s"), null);
+// The first session (the tutorial) is not what this run is about: the records start with it done.
+foreach (var pc in new[] { a, b }) Run(pc, Script("first", Enter(agree: true), "waituntil exists MainSceneCtrl", "wait 3s"), null, "--skip-tutorial");
 int baseA = Jewels(Record(a)), baseB = Jewels(Record(b));
 Console.WriteLine($"computer A starts with {baseA} jewels, B with {baseB}; a pack gives {pack}");
 
@@ -126,9 +134,9 @@ while (killed < kills)
         bool holdsSent = here?.playerName == sentName;
         bool onBackEnd = Directory.EnumerateFiles(Path.Combine(work, "backend"), code + ".bin", SearchOption.AllDirectories).Any();
         bool ownKept = Records(to).Any(r => r.Value.playerName == ownName && (r.Key == "DATA0000" || r.Key.StartsWith("DATA0000_REPLACED_", StringComparison.Ordinal)));
-        if (!holdsSent && !onBackEnd) lost.Add($"round {rounds}: the sent record is neither on the receiver nor on the back end");
-        if (!ownKept) lost.Add($"round {rounds}: the receiver's own record is gone (it holds {string.Join(", ", Records(to).Select(r => r.Key + "=" + r.Value.playerName))})");
-        Console.WriteLine($"round {rounds}: {(wasKilled ? "killed" : "ended")}; receiver holds the sent record: {holdsSent}, file on the back end: {onBackEnd}");
+        if (!holdsSent && !onBackEnd) RecordLost(sentName, $"round {rounds}: the sent record \"{sentName}\" is neither on the receiver nor on the back end");
+        if (!ownKept) RecordLost(ownName, $"round {rounds}: the receiver's own record \"{ownName}\" is gone (it holds {Describe(to)})");
+        Console.WriteLine($"round {rounds}: {(wasKilled ? "killed" : "ended")}; receiver holds the sent record: {holdsSent}, file on the back end: {onBackEnd}; {Describe(to)}");
         if (holdsSent && !onBackEnd && !new FilePreferenceStore(to).HasKey(DataMigration.PendingDeleteKey)) break;
         if (tries > 40) { lost.Add("a transfer never finished"); break; }
         // A receiver that already holds it finishes the deletion at its next start.
@@ -139,10 +147,10 @@ while (killed < kills)
     (from, to) = (to, from);
 }
 
-int recordsLost = lost.Count(l => l.Contains("record"));
+int recordsLost = lostRecords.Count;
 Console.WriteLine();
 Console.WriteLine($"{killed} kills in {rounds} rounds ({playKills} in play and purchases, {killed - playKills} in transfers); {bought.Count} purchases bought, {transfers} transfers");
-Console.WriteLine($"records lost: {recordsLost}, jewels lost: {jewelsLost}, purchases lost: {purchasesLost}");
+Console.WriteLine($"records lost: {recordsLost}, jewels lost: {jewelsLost}, purchases lost: {purchasesLost}; failed checks: {lost.Count}");
 foreach (var l in lost) Console.WriteLine("  " + l);
 if (!args.Contains("--keep")) try { Directory.Delete(work, true); } catch (IOException) { }
 return lost.Count == 0 && jewelsLost == 0 && purchasesLost == 0 ? 0 : 1;
@@ -165,10 +173,10 @@ string Script(string name, params object[] parts)
 }
 
 // Runs the game on a computer with the script; kills it after that many seconds (null: lets it end). True when killed.
-bool Run(string computer, string script, double? killAfter)
+bool Run(string computer, string script, double? killAfter, params string[] more)
 {
     var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-    foreach (var x in new[] { game, "--script", script, "--data-dir", computer }) start.ArgumentList.Add(x);
+    foreach (var x in new[] { game, "--script", script, "--data-dir", computer }.Concat(more)) start.ArgumentList.Add(x);
     start.Environment["SDL_VIDEODRIVER"] = "offscreen";
     start.Environment["ALSOFT_DRIVERS"] = "null";
     start.Environment["NIBBIT_BACKEND_URL"] = proxy.BaseUrl;
@@ -192,9 +200,11 @@ GameParams.PlayerData Check(string computer, string when)
 {
     var store = new FilePreferenceStore(computer);
     if (store.UnreadableCopy != null) { lost.Add($"{when}: the preference file was unreadable"); return null; }
-    if (StoredKeys(computer).Any(k => k.StartsWith("DATA0000_BROKEN_", StringComparison.Ordinal))) lost.Add($"{when}: a record was found broken");
+    // A record that needed repair (its original kept aside) is a failed check, once per copy, not a record lost.
+    foreach (var broken in StoredKeys(computer).Where(k => k.StartsWith("DATA0000_BROKEN_", StringComparison.Ordinal)))
+        if (seenBroken.Add(Path.GetFileName(computer) + " " + broken)) lost.Add($"{when}: a record was found broken ({broken})");
     try { return Record(computer); }
-    catch (Exception e) { lost.Add($"{when}: the record cannot be read ({e.Message})"); return null; }
+    catch (Exception e) { RecordLost(Path.GetFileName(computer) + " slot", $"{when}: the record cannot be read ({e.Message})"); return null; }
 }
 
 static GameParams.PlayerData Decode(string text) => PlayerDataJson.FromJson(GameParams.GetJsonFromBytes(Convert.FromBase64String(text)));
@@ -227,6 +237,13 @@ void Rename(string computer, string name)
     byte[] json = System.Text.Encoding.UTF8.GetBytes(PlayerDataJson.ToJson(record));
     store.SetString("DATA0000", Convert.ToBase64String(aes.EncryptCbc(json, Convert.FromBase64String(GameParams.iv), System.Security.Cryptography.PaddingMode.PKCS7)));
     store.Save();
+}
+
+// What a computer's slot and kept copies hold, by the records' names (what a reader of the run needs after a loss).
+string Describe(string computer)
+{
+    try { return string.Join(", ", Records(computer).Select(r => $"{r.Key}={r.Value.playerName}/{Jewels(r.Value)}j/tut:{r.Value.tutorialCompleted}/code:{r.Value.passcode}")); }
+    catch (Exception e) { return "unreadable: " + e.Message; }
 }
 
 static int Jewels(GameParams.PlayerData d) => d.listOwnedItems.Find(i => i.identifier == "MONEY_JEWEL")?.num ?? 0;

@@ -43,9 +43,13 @@ public sealed class FilePreferenceStore : IPreferenceStore
     /// <summary>Called on the writer thread just before each write (tests hold the writer with it).</summary>
     internal Action beforeBackgroundWrite;
 
-    public FilePreferenceStore(string folder, bool writeInBackground = false)
+    readonly StoreFiles files;
+
+    /// <param name="files">The file operations of a write; <see cref="StoreFiles.Real"/> unless a test records them.</param>
+    public FilePreferenceStore(string folder, bool writeInBackground = false, StoreFiles files = null)
     {
         background = writeInBackground;
+        this.files = files ?? StoreFiles.Real;
         this.folder = folder;
         path = Path.Combine(folder, FileName);
         try { Directory.CreateDirectory(folder); }
@@ -166,14 +170,10 @@ public sealed class FilePreferenceStore : IPreferenceStore
         {
             if (unkeptUnreadable != null && !KeepUnreadable(unkeptUnreadable)) return false;
             if (Directory.Exists(path)) throw new IOException(path + " is a folder, not a file", StorageFault.IsADirectory);
-            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                file.Write(bytes);
-                file.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
+            files.WriteDurably(temp, bytes);
+            files.Replace(temp, path);
             // The new name is only as safe as the folder's entry for it.
-            NativeFiles.FlushFolder(folder);
+            files.FlushFolder(folder);
             if (SaveError != null) Platform.Log?.Log("Preferences saved again to " + path);
             SaveError = null;
             return true;
@@ -291,7 +291,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
         {
             if (File.Exists(path)) File.Move(path, aside);
             else File.WriteAllBytes(aside, bytes);
-            NativeFiles.FlushFolder(folder);
+            files.FlushFolder(folder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -82,6 +82,7 @@ public partial class GameParams
         }
         prefs.SetString(slotKey, text);
         prefs.Save();
+        prefs.Flush();
         if (prefs.SaveError != null)
         {
             prefs.SetString(slotKey, current);

@@ -4,11 +4,14 @@ namespace Nibbit.Game.Core;
 
 public partial class GameParams
 {
+    /// <summary>The blank record this game state object woke with: nobody's game until it is replaced.</summary>
+    PlayerData wakeRecord;
+
     /// <summary>
     /// Whether <see cref="playerData"/> is the player's own record (read from the store, or the new game
     /// the player starts) rather than the blank one every game state object wakes with.
     /// </summary>
-    public bool recordLoaded { get; private set; }
+    public bool recordLoaded => playerData != null && !ReferenceEquals(playerData, wakeRecord);
 
     /// <summary>
     /// Makes sure a paid purchase has the player's record to go into: reads the stored one when none is

@@ -36,7 +36,11 @@ public partial class GameParams
     /// Writes the record to the slot now and flushes the store. False when the disk refused the write:
     /// the game plays on with the record in memory and writes it again every few seconds.
     /// </summary>
-    public bool Save(int slot)
+    /// <param name="waitForDisk">
+    /// Waits until the store's writer has the file on the disk (the window's store writes in the
+    /// background). Money and transfers ask for it: the store or the back end hears "done" only after.
+    /// </param>
+    public bool Save(int slot, bool waitForDisk = false)
     {
         // At exit the clock object may be destroyed before this one.
         playerData.timeSaved = TimeManager.GetTimeOrDeviceTime();
@@ -45,15 +49,20 @@ public partial class GameParams
         KeepDailyBackup(slot);
         prefs.SetString(GetSaveKey(slot), text);
         prefs.Save();
+        if (waitForDisk) prefs.Flush();
         bool saved = prefs.SaveError == null;
         saveRetryAt = saved ? double.NaN : Time.unscaledTimeAsDouble + SaveRetrySeconds;
         return saved;
     }
 
-    /// <summary>Writes slot 0 once the first session is over (see <see cref="tutorialDone"/>); always clears the frame's request.</summary>
+    /// <summary>
+    /// Writes slot 0 once the first session is over (see <see cref="tutorialDone"/>) and the record is the
+    /// player's (see <see cref="recordLoaded"/>); always clears the frame's request. A title that never read
+    /// the record still holds the blank one it woke with, and closing it must not write that over the game.
+    /// </summary>
     public void AutoSave()
     {
-        if (tutorialDone) Save(0);
+        if (tutorialDone && recordLoaded) Save(0);
         saveFlag = false;
     }
 
@@ -76,7 +85,6 @@ public partial class GameParams
         if (read == null) return false;
         if (lastRepairs.Count > 0) KeepOriginalOfRepaired(slot, text);
         playerData = read;
-        recordLoaded = true;
         return true;
     }
 
@@ -145,7 +153,6 @@ public partial class GameParams
             playerData = new PlayerData(skipTutorialOnNewRecord);
             CreateOtetsudaiList();
         }
-        recordLoaded = true;
         sceneHooks?.RecordReplaced();
     }
 
@@ -163,7 +170,6 @@ public partial class GameParams
         var read = TryDecode(null, null, bytes);
         if (read == null) return false;
         playerData = read;
-        recordLoaded = true;
         return true;
     }
 
@@ -190,7 +196,6 @@ public partial class GameParams
     {
         playerData = new PlayerData(skipTutoeial);
         CreateOtetsudaiList();
-        recordLoaded = true;
         sceneHooks?.RecordReplaced();
     }
 

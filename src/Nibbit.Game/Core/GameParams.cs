@@ -62,7 +62,7 @@ public partial class GameParams : Node
     protected override void Awake()
     {
         instance = this;
-        playerData = new PlayerData(false);
+        playerData = wakeRecord = new PlayerData(false);
         CreateOtetsudaiList();
         saveFlag = false;
         SceneManager.RegisterEndOfFrame(endOfFrameStep);

@@ -13,28 +13,40 @@ namespace Nibbit.Game.Shell;
 /// </summary>
 public class BackupList : UiNode
 {
+    /// <summary>As tall as the settings window it opens over, so that one's title and close button stay hidden.</summary>
+    public const float WindowHeight = 1780;
+    const float RowHeight = 170, RowStep = 188, RowsTop = -330;
+
     public readonly KitWindow group;
     readonly UiNode[] rows = new UiNode[GameParams.BACKUP_DAYS];
-    readonly Text[] texts = new Text[GameParams.BACKUP_DAYS];
-    readonly Text empty;
+    readonly Text[] dates = new Text[GameParams.BACKUP_DAYS];
+    readonly Text[] details = new Text[GameParams.BACKUP_DAYS];
+    readonly Text empty, hint;
     readonly List<GameParams.BackupInfo> shown = new();
 
     public BackupList() : base(nameof(BackupList))
     {
         Stretch();
-        group = AddChild(UiKit.Window("Group", ShellTexts.Get("BACKUP_TITLE"), new Vector2(UiStyle.DialogWidth, 1500)));
+        group = AddChild(UiKit.Window("Group", ShellTexts.Get("BACKUP_TITLE"), new Vector2(UiStyle.DialogWidth, WindowHeight)));
         var window = group.frame;
-        empty = UiKit.Label(window, "textEmpty", ShellTexts.Get("BACKUP_NONE"), 40, TextAlignment.MiddleCenter);
+        hint = UiKit.Label(window, "textHint", ShellTexts.Get("BACKUP_HINT"), UiStyle.FontSmall, TextAlignment.MiddleCenter);
+        hint.color = UiStyle.InkMuted;
+        hint.Place(new Vector2(0.5f, 1), new Vector2(0, -170), new Vector2(800, 130), new Vector2(0.5f, 1));
+        empty = UiKit.Label(window, "textEmpty", ShellTexts.Get("BACKUP_NONE"), UiStyle.FontBody, TextAlignment.MiddleCenter);
         empty.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800, 200));
         for (int i = 0; i < rows.Length; i++)
         {
             int index = i;
-            var row = rows[i] = window.AddChild(new UiNode("Backup" + i));
-            row.Place(new Vector2(0.5f, 1), new Vector2(0, -200 - i * 170), new Vector2(820, 150), new Vector2(0.5f, 1));
-            texts[i] = UiKit.Label(row, "textInfo", "", 36, TextAlignment.MiddleLeft);
-            texts[i].Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(560, 150), new Vector2(0, 0.5f));
-            var restore = UiKit.Button(row, "btnRestore", ShellTexts.Get("BACKUP_RESTORE"), KitButtonKind.Secondary, new Vector2(240, 110));
-            restore.Place(new Vector2(1, 0.5f), Vector2.Zero, new Vector2(240, 110), new Vector2(1, 0.5f));
+            var row = rows[i] = window.AddChild(new KitFrame("Backup" + i, KitLook.Card));
+            row.Place(new Vector2(0.5f, 1), new Vector2(0, RowsTop - i * RowStep), new Vector2(800, RowHeight), new Vector2(0.5f, 1));
+            dates[i] = UiKit.Label(row, "textDate", "", UiStyle.FontBody, TextAlignment.MiddleLeft);
+            dates[i].bold = true;
+            dates[i].Place(new Vector2(0, 1), new Vector2(40, -22), new Vector2(480, 64), new Vector2(0, 1));
+            details[i] = UiKit.Label(row, "textInfo", "", UiStyle.FontSmall, TextAlignment.MiddleLeft);
+            details[i].color = UiStyle.InkMuted;
+            details[i].Place(new Vector2(0, 0), new Vector2(40, 22), new Vector2(480, 60), new Vector2(0, 0));
+            var restore = UiKit.Button(row, "btnRestore", ShellTexts.Get("BACKUP_RESTORE"), KitButtonKind.Secondary, new Vector2(220, 110));
+            restore.Place(new Vector2(1, 0.5f), new Vector2(-30, 0), new Vector2(220, 110), new Vector2(1, 0.5f));
             restore.onClick.AddListener(() => AskRestore(index));
         }
         group.btnClose.onClick.AddListener(() => SetActive(false));
@@ -49,9 +61,12 @@ public class BackupList : UiNode
         for (int i = 0; i < rows.Length; i++)
         {
             rows[i].SetActive(i < shown.Count);
-            if (i < shown.Count) texts[i].text = Describe(shown[i]);
+            if (i >= shown.Count) continue;
+            dates[i].text = shown[i].date.ToString("yyyy/MM/dd", CultureInfo.InvariantCulture);
+            details[i].text = Detail(shown[i]);
         }
         empty.SetActive(shown.Count == 0);
+        hint.SetActive(shown.Count > 0);
         SetActive(true);
         SetAsLastSibling();
         group.animation.Play(KitWindow.OpenClip);
@@ -59,6 +74,8 @@ public class BackupList : UiNode
 
     static string Describe(GameParams.BackupInfo b) => string.Format(CultureInfo.InvariantCulture, ShellTexts.Get("BACKUP_ROW"),
         b.date.ToString("yyyy/MM/dd", CultureInfo.InvariantCulture), b.levelHouse, b.residents);
+
+    static string Detail(GameParams.BackupInfo b) => string.Format(CultureInfo.InvariantCulture, ShellTexts.Get("BACKUP_ROW_DETAIL"), b.levelHouse, b.residents);
 
     void AskRestore(int index)
     {

@@ -205,7 +205,7 @@ public class DataMigration : UiNode
         s.HideIndicator();
         gp.playerData.passcode = code;
         // Stored at once, also before the tutorial is done: a record sent away must stay blocked here.
-        gp.Save(0);
+        gp.Save(0, waitForDisk: true);
         auth.SignOut();
         objToOtherDevice.SetActive(false);
         sentCode = code;
@@ -316,6 +316,8 @@ public class DataMigration : UiNode
         prefs.SetString(slot, Convert.ToBase64String(bytes));
         prefs.SetString(PendingDeleteKey, file);
         prefs.Save();
+        // The window's store writes in the background: the back end deletes its copy only once this one is on the disk.
+        prefs.Flush();
         if (prefs.SaveError == null) return kept;
         if (previous.Length == 0) prefs.DeleteKey(slot); else prefs.SetString(slot, previous);
         if (kept.Length > 0) prefs.DeleteKey(kept);

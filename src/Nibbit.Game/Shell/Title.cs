@@ -191,7 +191,8 @@ public class Title : Node
         else if (dataMigration.fileExists)
         {
             GameParams.instance.playerData.passcode = "";
-            GameParams.instance.Save(0);
+            // The file is gone now: a record still blocked on the disk could never be cancelled again.
+            GameParams.instance.Save(0, waitForDisk: true);
         }
         else
             s.ShowDialog(ShellTexts.Get("DIALOG_TITLE_ERROR"),

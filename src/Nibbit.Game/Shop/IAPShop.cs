@@ -175,7 +175,7 @@ public class IAPShop : UiNode
         }
         bool fresh = gp.GrantPurchase(transactionId, item.numDia + item.numOmake);
         if (fresh && transactionId != null) grantedThisRun.Add(transactionId);
-        if (!gp.Save(0))
+        if (!gp.Save(0, waitForDisk: true))
         {
             Platform.Log?.Warning($"Purchase {transactionId} of {productId} kept pending: the record could not be written");
             return false;

@@ -123,6 +123,92 @@ public sealed class TransferKillTests : IClassFixture<BackEndScope>, IAsyncLifet
         Assert.False(FileOnTheBackEnd(code));
     }
 
+    /// <summary>Closes a run the ordinary way (the window's close button): the scene goes and its game state writes what it holds.</summary>
+    static void CloseNormally(ShellScope s)
+    {
+        Engine.Scenes.Node.Destroy(s.gameParams);
+        s.host.Step();
+    }
+
+    /// <summary>
+    /// After a receive whose deletion reply was lost, the receiver is started twice more without leaving the
+    /// title, each run closed the ordinary way: one finishes the deletion, one tries the pass code again.
+    /// Neither may write the title's own unread record over the received game. The second case gives the
+    /// title's unread record a finished first session, as every record had while the first session was
+    /// switched off: then the title's closing write put that blank record in the slot and the played game
+    /// was only left in the kept copies.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void LaterStartsThatStayOnTheTitleLeaveTheReceivedGameInTheSlot(bool unreadRecordCountsAsPlayed)
+    {
+        string id = Guid.NewGuid().ToString("N")[..6];
+        var sender = b.Computer("sender-" + id);
+        var receiver = b.Computer("twice-" + id);
+        b.StoreRecord(sender, 77);
+        b.StoreRecord(receiver, 5);
+        string code;
+        using (var run = b.Start(sender)) code = DataTransferTests.Send(run.s);
+        using (var run = b.Start(receiver, through: proxy.BaseUrl))
+        {
+            proxy.Drop(RuleOf(Step.DeleteReplyLost));
+            DataTransferTests.Receive(run.s, code);
+            Assert.Equal(ShellTexts.Get("MIGRATION_COMPLETE_DOWNLOAD"), run.s.service.textMessage.text);
+            CloseNormally(run.s);
+            proxy.Clear();
+        }
+        Assert.True(new FilePreferenceStore(receiver.Folder).HasKey(DataMigration.PendingDeleteKey), "the lost reply leaves the deletion to the next start");
+
+        void StayOnTheTitle(Action<ShellScope> act)
+        {
+            using var run = b.Start(new FilePreferenceStore(receiver.Folder));
+            var s = run.s;
+            Assert.False(s.gameParams.recordLoaded, "the title has not read the record");
+            if (unreadRecordCountsAsPlayed) s.gameParams.playerData.tutorialCompleted = true;
+            act(s);
+            CloseNormally(s);
+        }
+        StayOnTheTitle(s => Assert.True(s.RunUntil(() => !s.store.HasKey(DataMigration.PendingDeleteKey)), "the deletion is finished at start"));
+        StayOnTheTitle(s =>
+        {
+            DataTransferTests.Receive(s, code);
+            Assert.Equal(ShellTexts.Get("MIGRATION_ERROR_NOTFOUND"), s.service.textMessage.text);
+        });
+
+        var after = RecordsOnDisk(receiver.Folder);
+        Assert.Equal(77, after["DATA0000"]);
+        Assert.Contains(after, kv => kv.Key.StartsWith("DATA0000_REPLACED_", StringComparison.Ordinal) && kv.Value == 5);
+        Assert.False(FileOnTheBackEnd(code));
+        Assert.False(new FilePreferenceStore(receiver.Folder).HasKey(DataMigration.PendingDeleteKey));
+    }
+
+    [Fact]
+    public void TheBackEndDeletesTheFileOnlyOnceTheReceivedRecordIsOnTheDisk()
+    {
+        // The window's store writes in the background: a kill before its writer is done would leave the old
+        // file, and a file already deleted on the back end would be the sent game lost on both computers.
+        string id = Guid.NewGuid().ToString("N")[..6];
+        var sender = b.Computer("sender-" + id);
+        b.StoreRecord(sender, 77);
+        b.StoreRecord(b.Computer("slow-" + id), 5);
+        string code;
+        using (var run = b.Start(sender)) code = DataTransferTests.Send(run.s);
+        var writes = new WatchedWrites(bytes => WatchedWrites.ValueIn(bytes, DataMigration.PendingDeleteKey) != null,
+            () => proxy.Seen(RuleOf(Step.Deleting)) > 0);
+        var receiver = new FilePreferenceStore(Folder("slow-" + id), writeInBackground: true, files: writes);
+        using (var run = b.Start(receiver, through: proxy.BaseUrl))
+        {
+            DataTransferTests.Receive(run.s, code);
+            Assert.Equal(ShellTexts.Get("MIGRATION_COMPLETE_DOWNLOAD"), run.s.service.textMessage.text);
+            receiver.Flush();
+        }
+        Assert.True(writes.heldAWrite);
+        Assert.False(writes.happenedBeforeTheWrite, "the deletion was asked for while the received record was not yet on the disk");
+        Assert.Equal(77, RecordsOnDisk(Folder("slow-" + id))["DATA0000"]);
+        Assert.False(FileOnTheBackEnd(code));
+    }
+
     [Fact]
     public void ClosingNormallyWhileTheDeletionWaitsKeepsThisComputersRecordAside()
     {

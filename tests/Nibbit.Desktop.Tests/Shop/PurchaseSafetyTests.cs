@@ -123,6 +123,30 @@ public sealed class PurchaseSafetyTests : IClassFixture<BackEndScope>, IAsyncLif
     }
 
     [Fact]
+    public void TheStoreHearsAPurchaseIsDoneOnlyOnceItsRecordIsOnTheDisk()
+    {
+        // The window's store writes in the background: completed with the store before its writer is done,
+        // a kill at that moment would lose the paid jewels.
+        string name = "slow-" + Guid.NewGuid().ToString("N")[..6];
+        var plain = b.Computer(name);
+        b.StoreRecord(plain, 30);
+        string stored = plain.GetString("DATA0000");
+        var writes = new WatchedWrites(bytes => WatchedWrites.ValueIn(bytes, "DATA0000") is { } now && now != stored,
+            () => proxy.Seen("store/complete") > 0);
+        var pc = new FilePreferenceStore(plain.Folder, writeInBackground: true, files: writes);
+        using var run = b.Start(pc, through: proxy.BaseUrl);
+        var s = run.s;
+        int pack = PackJewels(s);
+        StoreReady(s);
+        Assert.True(IAPShop.instance.iapManager.Purchase(Pack));
+        Assert.True(s.RunUntil(() => proxy.Seen("store/complete") == 1), "completed with the store");
+        pc.Flush();
+        Assert.True(writes.heldAWrite, "the record with the purchase was written");
+        Assert.False(writes.happenedBeforeTheWrite, "the store heard the purchase was done while its record was not yet on the disk");
+        Assert.Equal(30 + pack, StoredJewels(name));
+    }
+
+    [Fact]
     public void AReceiptIsGrantedOncePerRecordAcrossRestartsEvenWhenTheStoreNeverHeardItWasCompleted()
     {
         string name = "again-" + Guid.NewGuid().ToString("N")[..6];

@@ -78,6 +78,7 @@ public abstract class RulesFixture : IDisposable
             commonSettings = settings,
         };
         SceneManager.persistentScene.AddChild(gp);
+        GameStateScope.TakeAsThePlayersRecord(gp);
         Platform.Random = random;
         GameParams.sceneHooks = scene = withScene ? new RecordingScene() : null;
         return gp;

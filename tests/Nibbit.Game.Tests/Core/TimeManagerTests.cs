@@ -30,6 +30,9 @@ public sealed class TimeManagerTests : IDisposable
         _ = Serve();
         TimeManager.serverBaseAddress = baseAddress;
         TimeManager.enableSync = true;
+        // A game state woken here has the save keys of every test, whichever tests ran before (or none).
+        GameParams.key = GameStateScope.Key;
+        GameParams.iv = GameStateScope.Iv;
     }
 
     public void Dispose()

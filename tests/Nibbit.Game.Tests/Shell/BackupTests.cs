@@ -36,7 +36,8 @@ public sealed class BackupTests
         Assert.True(backups.Zip(backups.Skip(1)).All(p => p.First.date > p.Second.date), "newest first");
         int nowJewels = gp.GetJewelNum();
         var newest = backups[0];
-        Assert.Contains(newest.date.ToString("yyyy/MM/dd"), ((Engine.Ui.Text)s.host.FindShown("BackupList/Group/Window/Backup0/textInfo")).text);
+        Assert.Equal(newest.date.ToString("yyyy/MM/dd"), ((Engine.Ui.Text)s.host.FindShown("BackupList/Group/Window/Backup0/textDate")).text);
+        Assert.Equal($"いえ Lv{newest.levelHouse}・じゅうみん {newest.residents}", ((Engine.Ui.Text)s.host.FindShown("BackupList/Group/Window/Backup0/textInfo")).text);
         Assert.False(Engine.Host.NodeLocator.IsShown(Engine.Scenes.SceneManager.Find("BackupList/Group/Window/Backup7")));
 
         var oldest = backups[^1];

@@ -20,6 +20,7 @@ public sealed class StorageTroubleTests
         var prefs = new RecordingPreferenceStore { refuse = StorageFault.DiskFull };
         using var s = new ShellScope(prefs);
         var gp = s.gameParams;
+        GameStateScope.TakeAsThePlayersRecord(gp);
         gp.playerData.tutorialCompleted = true;
         gp.AddOwnItem("MONEY_JEWEL", 7);
         s.host.RunFrames(2);
