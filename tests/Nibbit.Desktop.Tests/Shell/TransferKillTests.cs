@@ -56,6 +56,20 @@ public sealed class TransferKillTests : IClassFixture<BackEndScope>, IAsyncLifet
         return doc.RootElement.EnumerateObject().Select(p => p.Name).ToList();
     }
 
+    /// <summary>
+    /// A sender's record (77 jewels) sent, and a receiver named <paramref name="receiverName"/> with a record of
+    /// its own (5 jewels); the id keeps the computers of one test apart from the others'.
+    /// </summary>
+    (string id, FilePreferenceStore receiver, string code) SentToANewReceiver(string receiverName)
+    {
+        string id = Guid.NewGuid().ToString("N")[..6];
+        var sender = b.Computer("sender-" + id);
+        var receiver = b.Computer(receiverName + "-" + id);
+        b.StoreRecord(sender, 77);
+        b.StoreRecord(receiver, 5);
+        using (var run = b.Start(sender)) return (id, receiver, DataTransferTests.Send(run.s));
+    }
+
     [Theory]
     [InlineData(Step.SigningIn)]
     [InlineData(Step.Downloading)]
@@ -64,13 +78,7 @@ public sealed class TransferKillTests : IClassFixture<BackEndScope>, IAsyncLifet
     [InlineData(Step.DeleteReplyLost)]
     public void AKillAtAnyStepOfReceivingLosesNeitherRecordAndTheNextStartFinishes(Step step)
     {
-        string id = Guid.NewGuid().ToString("N")[..6];
-        var sender = b.Computer("sender-" + id);
-        var receiver = b.Computer("receiver-" + id);
-        b.StoreRecord(sender, 77);
-        b.StoreRecord(receiver, 5);
-        string code;
-        using (var run = b.Start(sender)) code = DataTransferTests.Send(run.s);
+        var (id, receiver, code) = SentToANewReceiver("receiver");
 
         string killed = "killed-" + id;
         using (var run = b.Start(receiver, through: proxy.BaseUrl))
@@ -143,13 +151,7 @@ public sealed class TransferKillTests : IClassFixture<BackEndScope>, IAsyncLifet
     [InlineData(true)]
     public void LaterStartsThatStayOnTheTitleLeaveTheReceivedGameInTheSlot(bool unreadRecordCountsAsPlayed)
     {
-        string id = Guid.NewGuid().ToString("N")[..6];
-        var sender = b.Computer("sender-" + id);
-        var receiver = b.Computer("twice-" + id);
-        b.StoreRecord(sender, 77);
-        b.StoreRecord(receiver, 5);
-        string code;
-        using (var run = b.Start(sender)) code = DataTransferTests.Send(run.s);
+        var (id, receiver, code) = SentToANewReceiver("twice");
         using (var run = b.Start(receiver, through: proxy.BaseUrl))
         {
             proxy.Drop(RuleOf(Step.DeleteReplyLost));
@@ -188,12 +190,7 @@ public sealed class TransferKillTests : IClassFixture<BackEndScope>, IAsyncLifet
     {
         // The window's store writes in the background: a kill before its writer is done would leave the old
         // file, and a file already deleted on the back end would be the sent game lost on both computers.
-        string id = Guid.NewGuid().ToString("N")[..6];
-        var sender = b.Computer("sender-" + id);
-        b.StoreRecord(sender, 77);
-        b.StoreRecord(b.Computer("slow-" + id), 5);
-        string code;
-        using (var run = b.Start(sender)) code = DataTransferTests.Send(run.s);
+        var (id, _, code) = SentToANewReceiver("slow");
         var writes = new WatchedWrites(bytes => WatchedWrites.ValueIn(bytes, DataMigration.PendingDeleteKey) != null,
             () => proxy.Seen(RuleOf(Step.Deleting)) > 0);
         var receiver = new FilePreferenceStore(Folder("slow-" + id), writeInBackground: true, files: writes);
@@ -212,13 +209,7 @@ public sealed class TransferKillTests : IClassFixture<BackEndScope>, IAsyncLifet
     [Fact]
     public void ClosingNormallyWhileTheDeletionWaitsKeepsThisComputersRecordAside()
     {
-        string id = Guid.NewGuid().ToString("N")[..6];
-        var sender = b.Computer("sender-" + id);
-        var receiver = b.Computer("closer-" + id);
-        b.StoreRecord(sender, 77);
-        b.StoreRecord(receiver, 5);
-        string code;
-        using (var run = b.Start(sender)) code = DataTransferTests.Send(run.s);
+        var (id, receiver, code) = SentToANewReceiver("closer");
         using (var run = b.Start(receiver, through: proxy.BaseUrl))
         {
             var s = run.s;
