@@ -29,7 +29,7 @@ public sealed class ItemMenu : FadeGroup
     {
         escape = OnEscape;
         Stretch();
-        AddChild(new TouchBlocker("Dim") { color = UiStyle.Overlay });
+        UiKit.Dimmer(this);
         var sheet = UiKit.WindowSheet(this, "Window", 980, 1300);
         textTitle = UiKit.TitlePlate(UiKit.FrameOf(sheet), "", UiStyle.TitlePlateWidth);
         UiKit.TitleIcons(textTitle, out var icon, out var unused);

@@ -47,10 +47,10 @@ public sealed class ZukanList : KitPanel
     {
         escape = OnEscape;
         Stretch();
-        AddChild(new TouchBlocker("Dim") { color = UiStyle.Overlay });
+        UiKit.Dimmer(this);
         var sheet = UiKit.WindowSheet(this, "Window", 1010, 1700, -40);
         frame = UiKit.FrameOf(sheet);
-        var title = UiKit.TitlePlate(UiKit.FrameOf(sheet), "ずかん", UiStyle.TitlePlateWidth);
+        var title = UiKit.TitlePlate(frame, "ずかん", UiStyle.TitlePlateWidth);
         UiKit.TitleIcons(title, out var icon, out var unused);
         icon.shape = UiIcons.MenuIcon(UiIconNames.MenuZukan);
         unused.SetActive(false);
