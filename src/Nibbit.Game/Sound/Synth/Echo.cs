@@ -20,26 +20,26 @@ public sealed class Echo
     public StereoBuffer Process(float[] input, bool circular)
     {
         int length = input.Length + (circular ? Synthesizer.ToSamples(TailSeconds) : 0);
-        var left = new float[length];
-        var right = new float[length];
+        // The tail is laid over the beginning as it is made, so no buffer longer than the loop is needed.
+        var output = new StereoBuffer(input.Length);
+        if (input.Length == 0) return output;
+        float[] left = output.Left, right = output.Right;
         var l = new double[delay];
         var r = new double[delay];
         var darkLeft = new OnePole(tone);
         var darkRight = new OnePole(tone);
         int pos = 0;
-        for (int i = 0; i < length; i++)
+        for (int i = 0, at = 0; i < length; i++)
         {
             double outL = l[pos], outR = r[pos];
             double x = i < input.Length ? input[i] : 0;
             l[pos] = darkLeft.LowPass(x + outR * feedback);
             r[pos] = darkRight.LowPass(outL * feedback);
             if (++pos == delay) pos = 0;
-            left[i] = (float)outL;
-            right[i] = (float)outR;
+            left[at] += (float)outL;
+            right[at] += (float)outR;
+            if (++at == left.Length) at = 0;
         }
-        var output = new StereoBuffer(input.Length);
-        Reverb.Wrap(left, output.Left);
-        Reverb.Wrap(right, output.Right);
         return output;
     }
 }

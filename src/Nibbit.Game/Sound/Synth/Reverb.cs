@@ -32,29 +32,23 @@ public sealed class Reverb
     public StereoBuffer Process(float[] input, bool circular)
     {
         int tail = circular ? Synthesizer.ToSamples(TailSeconds) : 0;
-        var left = new float[input.Length + tail];
-        var right = new float[input.Length + tail];
-        Parallel.Invoke(() => Run(input, left, 0), () => Run(input, right, StereoSpread));
         var output = new StereoBuffer(input.Length);
-        Wrap(left, output.Left);
-        Wrap(right, output.Right);
+        // The tail is laid over the beginning as it is made, so no buffer longer than the loop is needed.
+        Parallel.Invoke(() => Run(input, output.Left, input.Length + tail, 0), () => Run(input, output.Right, input.Length + tail, StereoSpread));
         return output;
     }
 
-    /// <summary>Adds a longer signal into a loop-length one, wrapping around.</summary>
-    internal static void Wrap(float[] from, float[] into)
-    {
-        for (int i = 0; i < from.Length; i++) into[i % into.Length] += from[i];
-    }
-
-    void Run(float[] input, float[] output, int spread)
+    /// <summary>Runs the room for <paramref name="samples"/> samples, adding each onto <paramref name="output"/> round and round.</summary>
+    void Run(float[] input, float[] output, int samples, int spread)
     {
         var combs = CombLengths.Select(l => new double[l + spread]).ToArray();
         var combPos = new int[combs.Length];
         var combStore = new double[combs.Length];
         var passes = AllPassLengths.Select(l => new double[l + spread]).ToArray();
         var passPos = new int[passes.Length];
-        for (int i = 0; i < output.Length; i++)
+        int length = output.Length;
+        if (length == 0) return;
+        for (int i = 0, at = 0; i < samples; i++)
         {
             double x = i < input.Length ? input[i] * 0.015 : 0;
             double sum = 0;
@@ -75,7 +69,8 @@ public sealed class Reverb
                 sum = buffered - sum;
                 if (++passPos[a] == line.Length) passPos[a] = 0;
             }
-            output[i] = (float)sum;
+            output[at] += (float)sum;
+            if (++at == length) at = 0;
         }
     }
 }
