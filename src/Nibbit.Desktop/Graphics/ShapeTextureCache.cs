@@ -82,7 +82,8 @@ public sealed class ShapeTextureCache : IDisposable
     // One strip of texels reused for every upload (pictures and the clear frame around packed ones).
     uint[] strip = new uint[(MaxPacked + 2) * (MaxPacked + 2)];
     int frame;
-    long bytesAfterTrim;
+    // whether a texture or a page was made since the last trim
+    bool grewSinceTrim;
 
     public ShapeTextureCache(GraphicsDevice device) => this.device = device;
 
@@ -264,6 +265,7 @@ public sealed class ShapeTextureCache : IDisposable
                 own.SetData(0, new XnaRect(0, y, w, rows), strip, 0, w * rows);
             }
             bytes += (long)w * h * 4;
+            grewSinceTrim = true;
             return new Entry { key = key, picture = new ShapeTexture(own, new XnaRect(0, 0, w, h)), bytes = (long)w * h * 4 };
         }
         var page = PageWithRoom(w, h, out var at);
@@ -294,6 +296,7 @@ public sealed class ShapeTextureCache : IDisposable
         var page = new Page { texture = new Texture2D(device, PageSide, PageSide, false, SurfaceFormat.Color) };
         pages.Add(page);
         bytes += (long)PageSide * PageSide * 4;
+        grewSinceTrim = true;
         TryPlace(page, w, h, out at);
         return page;
     }
@@ -332,7 +335,7 @@ public sealed class ShapeTextureCache : IDisposable
         // Past the budget, the cache is trimmed when it has grown since the last trim, and once a second:
         // while a screen's own pictures are past it and all in use, each frame would sort the whole cache
         // to find nothing that can go.
-        if (bytes > budgetBytes && (bytes > bytesAfterTrim || frame % 30 == 0)) TrimToBudget();
+        if (bytes > budgetBytes && (grewSinceTrim || frame % 30 == 0)) TrimToBudget();
         frame++;
         if (frame % 30 != 0) return;
         foreach (var entry in entries.Values)
@@ -367,7 +370,7 @@ public sealed class ShapeTextureCache : IDisposable
         }
         released.RemoveRange(kept, released.Count - kept);
         ReleaseAll();
-        bytesAfterTrim = bytes;
+        grewSinceTrim = false;
     }
 
     static readonly Comparison<Entry> OldestFirst = (a, b) => a.lastUsedFrame != b.lastUsedFrame
