@@ -50,4 +50,29 @@ public sealed class RoomTailTests
                 Assert.True(Math.Abs(expected[i] - got[i]) <= 1e-6f, $"{name}: sample {i} is {got[i]}, the folded tail gives {expected[i]}");
         }
     }
+    // The renderer adds the returns straight onto its mix: that must give, sample for sample, what adding a
+    // whole return made first gives (the same sums in the same order, the same rounding).
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void AddingTheReturnStraightOntoTheMixMatchesAddingAWholeReturn(string name, int length)
+    {
+        bool reverb = name.StartsWith("reverb", StringComparison.Ordinal);
+        var input = new float[length];
+        var noise = new NoiseSource(7);
+        for (int i = 0; i < length; i += 97) input[i] = (float)(noise.NextUnit() - 0.5);
+        StereoBuffer Mix()
+        {
+            var m = new StereoBuffer(length);
+            for (int i = 0; i < length; i++) { m.Left[i] = MathF.Sin(i * 0.01f) * 0.3f; m.Right[i] = MathF.Cos(i * 0.013f) * 0.3f; }
+            return m;
+        }
+        const double gain = 0.37;
+        var expected = Mix();
+        expected.Add(reverb ? new Reverb(0.8, 0.3).Process(input, true) : new Echo(0.3, 0.6).Process(input, true), gain);
+        var got = Mix();
+        if (reverb) new Reverb(0.8, 0.3).AddTo(got, input, true, gain);
+        else new Echo(0.3, 0.6).AddTo(got, input, true, gain);
+        Assert.Equal(expected.Left, got.Left);
+        Assert.Equal(expected.Right, got.Right);
+    }
 }

@@ -75,8 +75,9 @@ public static class ScoreRenderer
             }
             first += count;
         }
-        dry.Add(reverb.Process(reverbSend, loop), score.ReverbReturn);
-        if (anyEcho) dry.Add(echo.Process(echoSend, loop), 1);
+        // The returns go straight onto the mix: no stereo copy of either is made.
+        reverb.AddTo(dry, reverbSend, loop, score.ReverbReturn);
+        if (anyEcho) echo.AddTo(dry, echoSend, loop, 1);
         return dry;
     }
 

@@ -19,27 +19,37 @@ public sealed class Echo
     /// <summary>Mono send to stereo return; <paramref name="circular"/> as for <see cref="Reverb.Process"/>.</summary>
     public StereoBuffer Process(float[] input, bool circular)
     {
-        int length = input.Length + (circular ? Synthesizer.ToSamples(TailSeconds) : 0);
-        // The tail is laid over the beginning as it is made, so no buffer longer than the loop is needed.
         var output = new StereoBuffer(input.Length);
-        if (input.Length == 0) return output;
-        float[] left = output.Left, right = output.Right;
+        AddTo(output, input, circular, 1);
+        return output;
+    }
+
+    /// <summary>
+    /// Adds the return of <see cref="Process"/> times <paramref name="gain"/> onto <paramref name="mix"/>
+    /// (as long as the input) without making the return itself: the same sums, sample for sample.
+    /// </summary>
+    public void AddTo(StereoBuffer mix, float[] input, bool circular, double gain)
+    {
+        int length = input.Length + (circular ? Synthesizer.ToSamples(TailSeconds) : 0);
+        if (input.Length == 0) return;
+        var left = new LoopFold(mix.Left, length, gain);
+        var right = new LoopFold(mix.Right, length, gain);
         var l = new double[delay];
         var r = new double[delay];
         var darkLeft = new OnePole(tone);
         var darkRight = new OnePole(tone);
         int pos = 0;
-        for (int i = 0, at = 0; i < length; i++)
+        for (int i = 0; i < length; i++)
         {
             double outL = l[pos], outR = r[pos];
             double x = i < input.Length ? input[i] : 0;
             l[pos] = darkLeft.LowPass(x + outR * feedback);
             r[pos] = darkRight.LowPass(outL * feedback);
             if (++pos == delay) pos = 0;
-            left[at] += (float)outL;
-            right[at] += (float)outR;
-            if (++at == left.Length) at = 0;
+            left.Add((float)outL);
+            right.Add((float)outR);
         }
-        return output;
+        left.Finish();
+        right.Finish();
     }
 }

@@ -31,24 +31,32 @@ public sealed class Reverb
     /// </summary>
     public StereoBuffer Process(float[] input, bool circular)
     {
-        int tail = circular ? Synthesizer.ToSamples(TailSeconds) : 0;
         var output = new StereoBuffer(input.Length);
-        // The tail is laid over the beginning as it is made, so no buffer longer than the loop is needed.
-        Parallel.Invoke(() => Run(input, output.Left, input.Length + tail, 0), () => Run(input, output.Right, input.Length + tail, StereoSpread));
+        AddTo(output, input, circular, 1);
         return output;
     }
 
-    /// <summary>Runs the room for <paramref name="samples"/> samples, adding each onto <paramref name="output"/> round and round.</summary>
-    void Run(float[] input, float[] output, int samples, int spread)
+    /// <summary>
+    /// Adds the return of <see cref="Process"/> times <paramref name="gain"/> onto <paramref name="mix"/>
+    /// (as long as the input) without making the return itself: the same sums, sample for sample.
+    /// </summary>
+    public void AddTo(StereoBuffer mix, float[] input, bool circular, double gain)
     {
+        int tail = circular ? Synthesizer.ToSamples(TailSeconds) : 0;
+        if (input.Length == 0) return;
+        Parallel.Invoke(() => Run(input, mix.Left, input.Length + tail, 0, gain), () => Run(input, mix.Right, input.Length + tail, StereoSpread, gain));
+    }
+
+    /// <summary>Runs the room for <paramref name="samples"/> samples, folding them onto <paramref name="output"/> round and round.</summary>
+    void Run(float[] input, float[] output, int samples, int spread, double gain)
+    {
+        var fold = new LoopFold(output, samples, gain);
         var combs = CombLengths.Select(l => new double[l + spread]).ToArray();
         var combPos = new int[combs.Length];
         var combStore = new double[combs.Length];
         var passes = AllPassLengths.Select(l => new double[l + spread]).ToArray();
         var passPos = new int[passes.Length];
-        int length = output.Length;
-        if (length == 0) return;
-        for (int i = 0, at = 0; i < samples; i++)
+        for (int i = 0; i < samples; i++)
         {
             double x = i < input.Length ? input[i] * 0.015 : 0;
             double sum = 0;
@@ -69,8 +77,8 @@ public sealed class Reverb
                 sum = buffered - sum;
                 if (++passPos[a] == line.Length) passPos[a] = 0;
             }
-            output[at] += (float)sum;
-            if (++at == length) at = 0;
+            fold.Add((float)sum);
         }
+        fold.Finish();
     }
 }
