@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Nibbit.Engine.Graphics;
+using Nibbit.Engine.Host;
 using Nibbit.Engine.Scenes;
 using Nibbit.Engine.Ui;
 using Nibbit.Game.Art.Ui;
@@ -8,20 +9,15 @@ using Nibbit.Game.Art.Ui;
 namespace Nibbit.Game.Shell;
 
 /// <summary>
-/// The first scene: it holds the clock and the game service and shows the studio's leaf mark while
-/// the title music is made ready (read from the sound cache, or rendered on a first start), then
-/// opens "Title". The mark stays no longer than the title needs, and never keeps a first start waiting
-/// for a whole render: past <see cref="MaxWaitSeconds"/> the title opens and its music joins when ready.
-/// A tap skips the wait.
+/// The first scene: it holds the clock and the game service and shows the studio's leaf mark (faded in,
+/// shown whole for a frame, faded out), then opens "Title". It starts making the title music ready (read
+/// from the sound cache, or rendered on a first start) but does not wait for it: the title starts its
+/// music when it arrives, so the mark never holds the player once the title can be shown. A tap skips it.
 /// </summary>
 public class SplashScreen : Scene
 {
     /// <summary>The mark fades in and out over this long.</summary>
     public const float FadeSeconds = 0.15f;
-    /// <summary>The mark is held at full strength at least this long.</summary>
-    public const float HoldSeconds = 0.1f;
-    /// <summary>The longest the mark is held waiting for the title music.</summary>
-    public const float MaxWaitSeconds = 0.3f;
 
     public SplashScreen() : base(GameBoot.SplashScene)
     {
@@ -64,11 +60,14 @@ public class SplashScreen : Scene
         {
             var library = GameBoot.soundLibrary;
             library?.WarmUpAsync();
+            StartTimeline.Mark("splash starts");
             for (float t = 0; t < FadeSeconds; t += Time.deltaTime) { group.alpha = t / FadeSeconds; yield return null; }
             group.alpha = 1;
-            for (float t = 0; t < HoldSeconds || (t < MaxWaitSeconds && library != null && !library.IsBgmReady(0)); t += Time.deltaTime)
-                yield return null;
+            StartTimeline.Mark("splash faded in");
+            // one frame with the mark whole, however quickly the fade ran (a slow first frame can take it all)
+            yield return null;
             for (float t = 0; t < FadeSeconds; t += Time.deltaTime) { group.alpha = 1 - t / FadeSeconds; yield return null; }
+            StartTimeline.Mark("splash ends" + (library != null && library.IsBgmReady(0) ? " (title music ready)" : " (title music not ready)"));
             splash.GotoTitle();
         }
     }
