@@ -13,6 +13,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        StartTimeline.Mark("main");
         NativeEnvironment.KeepNativeHeapCompact();
         var options = CommandLine.Parse(args);
         if (options.help)
@@ -220,34 +221,46 @@ public static class Program
     {
         NativeEnvironment.KeepEglLoaded();
         WindowIcon.SetClassName();
-        using var services = new DesktopServices(options.dataDir, silent: false);
-        // The game is back: the reminders it left behind are its own to schedule again.
-        if (ReminderLock.EndRunning(services.dataFolder, TimeSpan.FromSeconds(5))) services.log.Log("ended the reminder process");
-        // The game's content is read and the built-in back end starts on workers while the window and
-        // its device are made; the first scene (whose services need both) waits for them.
+        WindowIcon.Prepare();
+        using var services = new DesktopServices(options.dataDir, silent: false, openSoundInBackground: true);
+        StartTimeline.Mark("services");
+        // The game's content is read, the built-in back end starts and the sound device opens on workers
+        // while the window and its device are made; the first scene (whose services need them) waits for them.
         var contentLoading = Task.Run(() => Nibbit.Game.Shell.GameBoot.LoadContent());
         var backEndStarting = Task.Run(() => BackEndLink.Open(services.dataFolder, services.log));
+        // The game is back: the reminders it left behind are its own to schedule again (they are
+        // scheduled anew only when the game closes, so ending the old process need not hold the window).
+        var remindersEnding = Task.Run(() =>
+        {
+            if (ReminderLock.EndRunning(services.dataFolder, TimeSpan.FromSeconds(5))) services.log.Log("ended the reminder process");
+        });
         BackEndLink backEnd = null;
-        try { return RunWindow(options, held, services, contentLoading, backEndStarting, link => backEnd = link); }
+        try { return RunWindow(options, held, services, contentLoading, backEndStarting, link => backEnd = link, remindersEnding); }
         finally { (backEnd ?? backEndStarting.GetAwaiter().GetResult())?.Dispose(); }
     }
 
     static int RunWindow(CommandLine options, SingleInstance held, DesktopServices services, Task contentLoading,
-        Task<BackEndLink> backEndStarting, Action<BackEndLink> started)
+        Task<BackEndLink> backEndStarting, Action<BackEndLink> started, Task remindersEnding)
     {
         Nibbit.Game.Shell.GameBoot.soundLibrary = Nibbit.Game.Sound.SoundLibrary.Shared;
         ScriptRunner runner = options.script == null ? null : ScriptRunner.FromFile(options.script, Console.Out);
         int code = 0;
+        StartTimeline.Mark("window to make");
         using var game = new DesktopGame(options.width, options.height, services.log, g =>
         {
+            StartTimeline.Mark("device and draw context");
             contentLoading.GetAwaiter().GetResult();
+            StartTimeline.Mark("content read");
             if (!backEndStarting.IsCompleted) services.log.Log("window ready; waiting for the built-in back end");
             started(backEndStarting.GetAwaiter().GetResult());
+            StartTimeline.Mark("back end up");
+            services.WaitForSound();
             GameEntry.RegisterScenes();
             string first = StartScene(options);
             if (!CheckScene(first)) { code = 2; g.Exit(); return; }
             services.log.Log($"opening scene {first}");
             SceneManager.LoadScene(first);
+            StartTimeline.Mark("first scene made");
             if (runner == null) return;
             // A script keeps its pace (frames and seconds) whether or not the window has the focus.
             g.throttleInBackground = false;
@@ -265,6 +278,7 @@ public static class Program
             services.log.Log($"{c.Signal}: closing");
             game.RequestClose();
         }
+        StartTimeline.Mark("window made");
         if (held != null) held.raiseWindow = game.BringToFront;
         using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Close);
         using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, Close);
@@ -273,6 +287,7 @@ public static class Program
         runner?.Abort("the window was closed before the script ended");
         services.preferences.Save();
         services.preferences.Flush();
+        remindersEnding.GetAwaiter().GetResult();
         ReminderProcess.Leave(services.notifications.WaitingReminders(), services.dataFolder, services.log);
         return runner?.exitCode ?? code;
     }
