@@ -251,13 +251,29 @@ public static class Program
             StartTimeline.Mark("device and draw context");
             contentLoading.GetAwaiter().GetResult();
             StartTimeline.Mark("content read");
-            if (!backEndStarting.IsCompleted) services.log.Log("window ready; waiting for the built-in back end");
-            started(backEndStarting.GetAwaiter().GetResult());
-            StartTimeline.Mark("back end up");
             services.WaitForSound();
             GameEntry.RegisterScenes();
             string first = StartScene(options);
             if (!CheckScene(first)) { code = 2; g.Exit(); return; }
+            bool BackEndUp()
+            {
+                if (!backEndStarting.IsCompleted) return false;
+                started(backEndStarting.GetAwaiter().GetResult());
+                StartTimeline.Mark("back end up");
+                return true;
+            }
+            // The splash shows its mark while the back end starts and wakes the services once it is up;
+            // any other first scene wakes them as it is made, so it waits for the back end here.
+            if (first == Nibbit.Game.Shell.GameBoot.SplashScene)
+            {
+                if (!BackEndUp()) Nibbit.Game.Shell.GameBoot.servicesCanWake = BackEndUp;
+            }
+            else
+            {
+                if (!backEndStarting.IsCompleted) services.log.Log("window ready; waiting for the built-in back end");
+                started(backEndStarting.GetAwaiter().GetResult());
+                StartTimeline.Mark("back end up");
+            }
             services.log.Log($"opening scene {first}");
             SceneManager.LoadScene(first);
             StartTimeline.Mark("first scene made");

@@ -33,6 +33,13 @@ public static class GameBoot
         set => GameParams.skipTutorialOnNewRecord = value;
     }
 
+    /// <summary>
+    /// Null, or false while the platform's services that the game service and the clock wake with (the
+    /// back end's sign-in, shop, adverts, push) are still starting: the splash shows its mark meanwhile
+    /// and wakes them once this says true (it may throw the start's failure, which then ends the frame).
+    /// </summary>
+    public static Func<bool> servicesCanWake;
+
     static Func<string, string> reader;
 
     /// <summary>The content folder next to the program or, in a source tree, the nearest one above it.</summary>

@@ -21,7 +21,7 @@ public class SplashScreen : Scene
 
     public SplashScreen() : base(GameBoot.SplashScene)
     {
-        GameBoot.AddServices(this);
+        WakeServicesWhenTheyCan();
         AddChild(new Camera { backgroundColor = UiStyle.SplashPaper });
         var canvas = AddChild(new Canvas("UI"));
         var root = canvas.AddChild(new FadeGroup("Splash"));
@@ -42,12 +42,26 @@ public class SplashScreen : Scene
         AddChild(new Runner(this, root));
     }
 
-    bool leaving;
+    bool leaving, titleAsked, servicesWoken;
 
-    /// <summary>Opens the title (once).</summary>
+    /// <summary>
+    /// Puts the clock and the game service under the splash once the platform's services they wake with
+    /// are there (<see cref="GameBoot.servicesCanWake"/>): the mark is shown meanwhile. True once they are.
+    /// </summary>
+    bool WakeServicesWhenTheyCan()
+    {
+        if (servicesWoken) return true;
+        if (GameBoot.servicesCanWake != null && !GameBoot.servicesCanWake()) return false;
+        GameBoot.servicesCanWake = null;
+        GameBoot.AddServices(this);
+        return servicesWoken = true;
+    }
+
+    /// <summary>Opens the title (once), as soon as the services have woken (they must live before it starts).</summary>
     public void GotoTitle()
     {
-        if (leaving) return;
+        titleAsked = true;
+        if (leaving || !servicesWoken) return;
         leaving = true;
         SceneManager.LoadScene(GameBoot.TitleScene);
     }
@@ -55,6 +69,13 @@ public class SplashScreen : Scene
     sealed class Runner(SplashScreen splash, FadeGroup group) : Node("SplashRunner")
     {
         protected override void Start() => StartCoroutine(Show());
+
+        protected override void Update()
+        {
+            // Woken, the services start on the next frame; the title is opened a frame after that.
+            if (splash.servicesWoken) { if (splash.titleAsked) splash.GotoTitle(); }
+            else splash.WakeServicesWhenTheyCan();
+        }
 
         IEnumerator Show()
         {

@@ -18,6 +18,7 @@ public sealed class StartUpTests : IDisposable
     {
         cache.gate.Set();
         GameBoot.soundLibrary = null;
+        GameBoot.servicesCanWake = null;
         s.Dispose();
     }
 
@@ -50,6 +51,27 @@ public sealed class StartUpTests : IDisposable
         double fades = 2 * SplashScreen.FadeSeconds;
         Assert.InRange(shown, fades, fades + 0.15);
         Assert.Equal(!musicStillRendering, GameBoot.soundLibrary.IsBgmReady(0));
+    }
+
+    [Fact]
+    public void TheSplashOpensTheTitleOnlyOnceTheServicesCanWakeEvenWhenTapped()
+    {
+        bool backEndUp = false;
+        int asked = 0;
+        GameBoot.servicesCanWake = () => { asked++; return backEndUp; };
+        GameBoot.soundLibrary = new SoundLibrary(cache);
+        s.host.LoadScene(GameBoot.SplashScene);
+        s.host.RunFrames(10);
+        s.Click("btnSkip");
+        s.host.RunFrames(30);
+        Assert.Equal(GameBoot.SplashScene, SceneManager.activeScene.name);
+        Assert.True(asked > 30, $"asked {asked} times");
+
+        backEndUp = true;
+        for (int i = 0; i < 5 && SceneManager.activeScene.name != GameBoot.TitleScene; i++) s.host.Step();
+        Assert.Equal(GameBoot.TitleScene, SceneManager.activeScene.name);
+        Assert.Null(GameBoot.servicesCanWake);
+        Assert.NotNull(GameService.instance);
     }
 
     [Fact]
