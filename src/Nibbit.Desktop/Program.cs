@@ -219,14 +219,15 @@ public static class Program
     /// <summary>The game in its window; with --script, the script drives it frame by frame on the real clock.</summary>
     static int RunWindow(CommandLine options, SingleInstance held)
     {
+        // The game's content (tables, texts) is read on a worker from the start: it needs nothing of the rest.
+        var contentLoading = Task.Run(() => Nibbit.Game.Shell.GameBoot.LoadContent());
         NativeEnvironment.KeepEglLoaded();
         WindowIcon.SetClassName();
         WindowIcon.Prepare();
         using var services = new DesktopServices(options.dataDir, silent: false, openSoundInBackground: true);
         StartTimeline.Mark("services");
-        // The game's content is read, the built-in back end starts and the sound device opens on workers
-        // while the window and its device are made; the first scene (whose services need them) waits for them.
-        var contentLoading = Task.Run(() => Nibbit.Game.Shell.GameBoot.LoadContent());
+        // The built-in back end starts and the sound device opens on workers while the window and its
+        // device are made; the game's services wake once they and the content are there.
         var backEndStarting = Task.Run(() => BackEndLink.Open(services.dataFolder, services.log));
         // The game is back: the reminders it left behind are its own to schedule again (they are
         // scheduled anew only when the game closes, so ending the old process need not hold the window).
@@ -249,30 +250,41 @@ public static class Program
         using var game = new DesktopGame(options.width, options.height, services.log, g =>
         {
             StartTimeline.Mark("device and draw context");
-            contentLoading.GetAwaiter().GetResult();
-            StartTimeline.Mark("content read");
             services.WaitForSound();
             GameEntry.RegisterScenes();
             string first = StartScene(options);
             if (!CheckScene(first)) { code = 2; g.Exit(); return; }
-            bool BackEndUp()
+            bool contentRead = false, backEndUp = false;
+            // True once the content is read and the back end is up (a failure of either is thrown here).
+            bool ServicesCanWake()
             {
-                if (!backEndStarting.IsCompleted) return false;
-                started(backEndStarting.GetAwaiter().GetResult());
-                StartTimeline.Mark("back end up");
-                return true;
+                if (!contentRead && contentLoading.IsCompleted)
+                {
+                    contentLoading.GetAwaiter().GetResult();
+                    StartTimeline.Mark("content read");
+                    contentRead = true;
+                }
+                if (!backEndUp && backEndStarting.IsCompleted)
+                {
+                    started(backEndStarting.GetAwaiter().GetResult());
+                    StartTimeline.Mark("back end up");
+                    backEndUp = true;
+                }
+                return contentRead && backEndUp;
             }
-            // The splash shows its mark while the back end starts and wakes the services once it is up;
-            // any other first scene wakes them as it is made, so it waits for the back end here.
+            // The splash shows its mark while the content is read and the back end starts, and wakes the
+            // services once both are there; any other first scene wakes them as it is made, so it waits here.
             if (first == Nibbit.Game.Shell.GameBoot.SplashScene)
             {
-                if (!BackEndUp()) Nibbit.Game.Shell.GameBoot.servicesCanWake = BackEndUp;
+                if (!ServicesCanWake()) Nibbit.Game.Shell.GameBoot.servicesCanWake = ServicesCanWake;
             }
             else
             {
                 if (!backEndStarting.IsCompleted) services.log.Log("window ready; waiting for the built-in back end");
-                started(backEndStarting.GetAwaiter().GetResult());
-                StartTimeline.Mark("back end up");
+                // a failure of either is thrown as it is by ServicesCanWake
+                try { Task.WaitAll(contentLoading, backEndStarting); }
+                catch (AggregateException) { }
+                ServicesCanWake();
             }
             services.log.Log($"opening scene {first}");
             SceneManager.LoadScene(first);

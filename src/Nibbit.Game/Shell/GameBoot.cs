@@ -34,9 +34,10 @@ public static class GameBoot
     }
 
     /// <summary>
-    /// Null, or false while the platform's services that the game service and the clock wake with (the
-    /// back end's sign-in, shop, adverts, push) are still starting: the splash shows its mark meanwhile
-    /// and wakes them once this says true (it may throw the start's failure, which then ends the frame).
+    /// Null, or false while what the game service and the clock wake with is still coming: the content
+    /// (read on a worker; <see cref="LoadContent"/> must not be called meanwhile) and the platform's
+    /// back-end services (sign-in, shop, adverts, push). The splash shows its mark meanwhile and wakes them
+    /// once this says true (it may throw the start's failure, which then ends the frame).
     /// </summary>
     public static Func<bool> servicesCanWake;
 
