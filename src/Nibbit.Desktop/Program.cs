@@ -224,32 +224,55 @@ public static class Program
         NativeEnvironment.KeepEglLoaded();
         WindowIcon.SetClassName();
         WindowIcon.Prepare();
-        using var services = new DesktopServices(options.dataDir, silent: false, openSoundInBackground: true);
-        StartTimeline.Mark("services");
-        // The built-in back end starts and the sound device opens on workers while the window and its
-        // device are made; the game's services wake once they and the content are there.
-        var backEndStarting = Task.Run(() => BackEndLink.Open(services.dataFolder, services.log));
+        // The log, the preferences and the platform's services are made on a worker too, and then the
+        // built-in back end starts there, while this thread makes the window and its device; the sound
+        // device opens on another worker. The game's services wake once all of it is there.
+        var servicesMaking = Task.Run(() =>
+        {
+            var made = new DesktopServices(options.dataDir, silent: false, openSoundInBackground: true);
+            Nibbit.Game.Shell.GameBoot.soundLibrary = Nibbit.Game.Sound.SoundLibrary.Shared;
+            StartTimeline.Mark("services");
+            return made;
+        });
+        var backEndStarting = servicesMaking.ContinueWith(t => BackEndLink.Open(t.Result.dataFolder, t.Result.log),
+            CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         // The game is back: the reminders it left behind are its own to schedule again (they are
         // scheduled anew only when the game closes, so ending the old process need not hold the window).
-        var remindersEnding = Task.Run(() =>
+        var remindersEnding = servicesMaking.ContinueWith(t =>
         {
-            if (ReminderLock.EndRunning(services.dataFolder, TimeSpan.FromSeconds(5))) services.log.Log("ended the reminder process");
-        });
+            if (ReminderLock.EndRunning(t.Result.dataFolder, TimeSpan.FromSeconds(5))) t.Result.log.Log("ended the reminder process");
+        }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         BackEndLink backEnd = null;
-        try { return RunWindow(options, held, services, contentLoading, backEndStarting, link => backEnd = link, remindersEnding); }
-        finally { (backEnd ?? backEndStarting.GetAwaiter().GetResult())?.Dispose(); }
+        try { return RunWindow(options, held, servicesMaking, contentLoading, backEndStarting, link => backEnd = link, remindersEnding); }
+        finally
+        {
+            if (servicesMaking.IsCompletedSuccessfully)
+            {
+                try { (backEnd ?? backEndStarting.GetAwaiter().GetResult())?.Dispose(); }
+                finally { servicesMaking.Result.Dispose(); }
+            }
+        }
     }
 
-    static int RunWindow(CommandLine options, SingleInstance held, DesktopServices services, Task contentLoading,
+    /// <summary>A log for the window while the services (and their log) are still being made: each line waits for them.</summary>
+    sealed class LogOnceMade(Task<DesktopServices> making) : Engine.Services.ILog
+    {
+        public void Log(string message) => making.GetAwaiter().GetResult().log.Log(message);
+        public void Warning(string message) => making.GetAwaiter().GetResult().log.Warning(message);
+        public void Error(string message) => making.GetAwaiter().GetResult().log.Error(message);
+    }
+
+    static int RunWindow(CommandLine options, SingleInstance held, Task<DesktopServices> servicesMaking, Task contentLoading,
         Task<BackEndLink> backEndStarting, Action<BackEndLink> started, Task remindersEnding)
     {
-        Nibbit.Game.Shell.GameBoot.soundLibrary = Nibbit.Game.Sound.SoundLibrary.Shared;
         ScriptRunner runner = options.script == null ? null : ScriptRunner.FromFile(options.script, Console.Out);
         int code = 0;
+        DesktopServices services = null;
         StartTimeline.Mark("window to make");
-        using var game = new DesktopGame(options.width, options.height, services.log, g =>
+        using var game = new DesktopGame(options.width, options.height, new LogOnceMade(servicesMaking), g =>
         {
             StartTimeline.Mark("device and draw context");
+            services = servicesMaking.GetAwaiter().GetResult();
             services.WaitForSound();
             GameEntry.RegisterScenes();
             string first = StartScene(options);
@@ -303,7 +326,7 @@ public static class Program
         {
             if (Interlocked.Increment(ref signals) > 1) return;
             c.Cancel = true;
-            services.log.Log($"{c.Signal}: closing");
+            servicesMaking.GetAwaiter().GetResult().log.Log($"{c.Signal}: closing");
             game.RequestClose();
         }
         StartTimeline.Mark("window made");
@@ -313,6 +336,7 @@ public static class Program
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Close);
         game.Run();
         runner?.Abort("the window was closed before the script ended");
+        services ??= servicesMaking.GetAwaiter().GetResult();
         services.preferences.Save();
         services.preferences.Flush();
         remindersEnding.GetAwaiter().GetResult();

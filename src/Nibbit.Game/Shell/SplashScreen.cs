@@ -9,14 +9,16 @@ using Nibbit.Game.Art.Ui;
 namespace Nibbit.Game.Shell;
 
 /// <summary>
-/// The first scene: it holds the clock and the game service and shows the studio's leaf mark (faded in,
-/// shown whole for a frame, faded out), then opens "Title". It starts making the title music ready (read
-/// from the sound cache, or rendered on a first start) but does not wait for it: the title starts its
+/// The first scene: it holds the clock and the game service and shows the studio's leaf mark (whole from
+/// the first frame, held a moment, faded out), then opens "Title". It starts making the title music ready
+/// (read from the sound cache, or rendered on a first start) but does not wait for it: the title starts its
 /// music when it arrives, so the mark never holds the player once the title can be shown. A tap skips it.
 /// </summary>
 public class SplashScreen : Scene
 {
-    /// <summary>The mark fades in and out over this long.</summary>
+    /// <summary>The mark is held whole at least this long.</summary>
+    public const float HoldSeconds = 0.15f;
+    /// <summary>The mark fades out over this long.</summary>
     public const float FadeSeconds = 0.15f;
 
     public SplashScreen() : base(GameBoot.SplashScene)
@@ -82,11 +84,11 @@ public class SplashScreen : Scene
             var library = GameBoot.soundLibrary;
             library?.WarmUpAsync();
             StartTimeline.Mark("splash starts");
-            for (float t = 0; t < FadeSeconds; t += Time.deltaTime) { group.alpha = t / FadeSeconds; yield return null; }
+            // Whole from the first frame (a start's first frame takes long to make: a fade-in would not be
+            // seen), and still whole on the second, however long the first took.
             group.alpha = 1;
-            StartTimeline.Mark("splash faded in");
-            // one frame with the mark whole, however quickly the fade ran (a slow first frame can take it all)
-            yield return null;
+            for (float t = 0; t < HoldSeconds; t += Time.deltaTime) yield return null;
+            StartTimeline.Mark("splash held");
             for (float t = 0; t < FadeSeconds; t += Time.deltaTime) { group.alpha = 1 - t / FadeSeconds; yield return null; }
             StartTimeline.Mark("splash ends" + (library != null && library.IsBgmReady(0) ? " (title music ready)" : " (title music not ready)"));
             splash.GotoTitle();

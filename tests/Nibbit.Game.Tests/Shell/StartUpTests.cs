@@ -48,8 +48,8 @@ public sealed class StartUpTests : IDisposable
         cache.blockTitle = musicStillRendering;
         var (shown, strongest) = ShowSplash();
         Assert.Equal(1f, strongest);
-        double fades = 2 * SplashScreen.FadeSeconds;
-        Assert.InRange(shown, fades, fades + 0.15);
+        double least = SplashScreen.HoldSeconds + SplashScreen.FadeSeconds;
+        Assert.InRange(shown, least, least + 0.15);
         Assert.Equal(!musicStillRendering, GameBoot.soundLibrary.IsBgmReady(0));
     }
 
