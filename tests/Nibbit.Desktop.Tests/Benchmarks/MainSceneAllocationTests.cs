@@ -27,12 +27,14 @@ public class MainSceneAllocationTests
 
     static readonly Regex Line = new(@"^main (headless|rendered) residents=(\d+): .* allocated per frame median (\d+) B, mean ([\d.]+) B, max (\d+) B", RegexOptions.Multiline);
 
+    // 450 frames (15 s of play) after the bench's warm-up: one now-and-then burst such as a changed label's
+    // text must not decide the mean, while anything made every few frames still lifts it past the limit.
     [Theory]
     [InlineData(0)]
     [InlineData(30)]
     public void SteadyFramesOfTheRealMainSceneAllocateNothing(int residents)
     {
-        var (code, output, errors) = NibbitProcess.Run(null, "--bench", "main", "--residents", residents.ToString(CultureInfo.InvariantCulture), "--frames", "150");
+        var (code, output, errors) = NibbitProcess.Run(null, "--bench", "main", "--residents", residents.ToString(CultureInfo.InvariantCulture), "--frames", "450");
         Assert.True(code == 0, $"exit {code}\n{output}\n{errors}");
         var runs = Line.Matches(output);
         Assert.True(runs.Count == 2, $"expected a headless and a rendered run\n{output}");
