@@ -89,8 +89,10 @@ public class TreeHouseWindowTests
         Click(TreeAfter("m-nut"), "boxCollider");
         string present = TreeAfter("m-present");
         Click(present, "Button0");
-        // The nut's present may be sunflower seeds (FOOD_000), which then count in the belongings too.
-        var seeds = System.Text.RegularExpressions.Regex.Match(present, @"ひまわりのたねを\\n(\d+)コ");
+        // The nut's present may be sunflower seeds (FOOD_000), which then count in the belongings too
+        // ("ひまわりのたねを\n3こもらったよ♪"; the tree prints the line break escaped).
+        var seeds = System.Text.RegularExpressions.Regex.Match(present, @"ひまわりのたねを(?:\\n|\n)(\d+)こ");
+        Assert.True(seeds.Success || !present.Contains("ひまわりのたね", StringComparison.Ordinal), $"the present's count was not read from\n{present}");
         Click(TreeAfter("m-menu"), "btnMenu");
         Click(TreeAfter("m-shop"), "btnShop");
         Click(TreeAfter("m-buy"), "FOOD_000");
