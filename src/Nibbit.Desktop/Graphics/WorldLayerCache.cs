@@ -52,6 +52,13 @@ public sealed class WorldLayerCache
     /// <summary>At most this many later runs are kept at once.</summary>
     public const int MaxRuns = 3;
     const int MinRunCalls = 2;
+    /// <summary>
+    /// New runs are kept only once the world has held still this many frames (no kept picture drawn afresh or
+    /// let go): while the camera eases to rest its last steps may repeat a frame now and then, and drawing
+    /// the runs' pictures for each of those would slow the very frames that move.
+    /// </summary>
+    public const int RunCalmFrames = 8;
+    int calm;
 
     /// <summary>A run of calls past the beginning kept in a picture of its own.</summary>
     public sealed class Run
@@ -114,6 +121,7 @@ public sealed class WorldLayerCache
         if (keptCount > 0 && viewport.Equals(keptViewport) && keptCount <= count && Matches(kept, keptCount)) use = keptCount;
         else
         {
+            if (keptCount > 0) calm = 0;
             keptCount = 0;
             int same = CommonStart(previous, previousCount);
             float area = 0;
@@ -125,6 +133,7 @@ public sealed class WorldLayerCache
                 keptViewport = viewport;
                 rebuild = true;
                 rebuilds++;
+                calm = 0;
             }
         }
         ResolveRuns(use, viewport);
@@ -141,6 +150,7 @@ public sealed class WorldLayerCache
     public void Forget()
     {
         keptCount = 0;
+        calm = 0;
         foreach (var r in runs) { r.count = 0; r.at = -1; r.fresh = false; }
         orderCount = 0;
     }
@@ -188,11 +198,12 @@ public sealed class WorldLayerCache
             var r = runs[s];
             r.fresh = false;
             int p = Find(r, next);
-            if (p < 0) { r.count = 0; r.at = -1; continue; }
+            if (p < 0) { r.count = 0; r.at = -1; calm = 0; continue; }
             r.at = p;
             next = p + r.count;
         }
-        Discover(from, viewport);
+        if (calm < RunCalmFrames) calm++;
+        else Discover(from, viewport);
         for (int s = 0; s < runs.Length; s++) if (runs[s].count > 0 && runs[s].at >= 0) order[orderCount++] = s;
         SortByPlace(order.AsSpan(0, orderCount));
     }

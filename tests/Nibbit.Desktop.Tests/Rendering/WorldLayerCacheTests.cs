@@ -153,11 +153,11 @@ public class WorldLayerCacheTests
         ctx.DrawShape(Mound, Matrix3x2.CreateScale(W * 0.9f, H * 0.6f) * Matrix3x2.CreateTranslation(W * 0.5f, H * 0.85f), Color.White);
         // the dots cross the screen, under the fronts, a little further each frame
         for (int d = 0; d < dots; d++)
-            ctx.DrawShape(Ball, Matrix3x2.CreateScale(40) * Matrix3x2.CreateTranslation(30 + frame * 35 + d * 50, H * 0.3f), Color.White);
+            ctx.DrawShape(Ball, Matrix3x2.CreateScale(40) * Matrix3x2.CreateTranslation(30 + frame * 12 + d * 50, H * 0.3f), Color.White);
         ctx.DrawShape(Front, Matrix3x2.CreateScale(W * 0.6f, H * 0.3f) * Matrix3x2.CreateTranslation(W * 0.4f, H * 0.3f), Color.White);
         ctx.DrawShape(Mound, Matrix3x2.CreateScale(W * 0.5f, H * 0.2f) * Matrix3x2.CreateTranslation(W * 0.7f, H * 0.45f), tint.WithAlpha(0.6f));
         ctx.PushClip(innerClip);
-        ctx.DrawShape(Ball, Matrix3x2.CreateScale(40) * Matrix3x2.CreateTranslation(W - 30 - frame * 35, H * 0.7f), Color.White);
+        ctx.DrawShape(Ball, Matrix3x2.CreateScale(40) * Matrix3x2.CreateTranslation(W - 30 - frame * 12, H * 0.7f), Color.White);
         ctx.DrawShape(Front, Matrix3x2.CreateScale(W * 0.7f, H * 0.35f) * Matrix3x2.CreateTranslation(W * 0.5f, H * 0.7f), Color.White);
         ctx.DrawShape(Mound, Matrix3x2.CreateScale(W * 0.4f, H * 0.2f) * Matrix3x2.CreateTranslation(W * 0.3f, H * 0.75f), Color.White);
         ctx.PopClip();
@@ -169,16 +169,17 @@ public class WorldLayerCacheTests
         // name, frame from which the mound over the first front (the second call of its run) changes tint (-1: never), frame from which the clip
         // around the second front narrows (-1: never), frame from which a third dot joins the first ones
         { "still fronts between moving dots", -1, -1, -1 },
-        { "a later call of a kept run changes tint", 4, -1, -1 },
-        { "the clip around a kept front narrows", -1, 4, -1 },
-        { "one more dot before the fronts moves them along the calls", -1, -1, 4 },
+        // (runs are kept once the world has held still a few frames: the changes come after that)
+        { "a later call of a kept run changes tint", 14, -1, -1 },
+        { "the clip around a kept front narrows", -1, 14, -1 },
+        { "one more dot before the fronts moves them along the calls", -1, -1, 14 },
     };
 
     [Theory]
     [MemberData(nameof(LayeredCases))]
     public void StillRunsAmongMovingCallsLookAsDrawnCallByCall(string name, int tintChangesAt, int clipNarrowsAt, int dotJoinsAt)
     {
-        const int count = 8;
+        const int count = 20;
         (XnaColor[][] shots, int runCalls) Run(bool keep) => gpu.Run(game =>
         {
             game.context.keepStillWorld = keep;
