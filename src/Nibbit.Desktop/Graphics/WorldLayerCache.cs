@@ -118,7 +118,26 @@ public sealed class WorldLayerCache
     {
         rebuild = false;
         int use = 0;
-        if (keptCount > 0 && viewport.Equals(keptViewport) && keptCount <= count && Matches(kept, keptCount)) use = keptCount;
+        if (keptCount > 0 && viewport.Equals(keptViewport) && keptCount <= count && Matches(kept, keptCount))
+        {
+            use = keptCount;
+            // The beginning was kept when something early in it moved; once the world has held still a while,
+            // a longer unchanged beginning that adds enough is kept instead.
+            if (calm >= RunCalmFrames)
+            {
+                int same = CommonStart(previous, previousCount);
+                float extra = 0;
+                for (int i = keptCount; i < same; i++) extra += calls[i].area;
+                if (same > keptCount && extra >= RunWorthScreens * viewport.width * viewport.height)
+                {
+                    Array.Copy(calls, kept, same);
+                    keptCount = use = same;
+                    rebuild = true;
+                    rebuilds++;
+                    calm = 0;
+                }
+            }
+        }
         else
         {
             if (keptCount > 0) calm = 0;

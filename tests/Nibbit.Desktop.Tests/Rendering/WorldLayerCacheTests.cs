@@ -146,11 +146,14 @@ public class WorldLayerCacheTests
     /// A world whose still parts lie over and between moving ones: a sky, a dot, a front and a see-through mound over it (their tint may change),
     /// a second dot, a second front inside a clip (the clip opens before the second dot).
     /// </summary>
-    static void LayeredFrame(IDrawContext ctx, int frame, Color tint, RectF innerClip, int dots)
+    static void LayeredFrame(IDrawContext ctx, int frame, Color tint, RectF innerClip, int dots, int ballStopsAt)
     {
         ctx.BeginLayer(DrawLayer.World, new RectF(0, 0, W, H));
         ctx.FillRect(new RectF(0, 0, W, H), Color.FromRgb(0xBFE3F2));
         ctx.DrawShape(Mound, Matrix3x2.CreateScale(W * 0.9f, H * 0.6f) * Matrix3x2.CreateTranslation(W * 0.5f, H * 0.85f), Color.White);
+        // a ball early in the still part that rolls for the first frames, and a cloud after it
+        ctx.DrawShape(Ball, Matrix3x2.CreateScale(10) * Matrix3x2.CreateTranslation(20 + Math.Min(frame, ballStopsAt) * 6, 20), Color.White);
+        ctx.DrawShape(Mound, Matrix3x2.CreateScale(W * 0.5f, H * 0.15f) * Matrix3x2.CreateTranslation(W * 0.5f, H * 0.12f), Color.White.WithAlpha(0.8f));
         // the dots cross the screen, under the fronts, a little further each frame
         for (int d = 0; d < dots; d++)
             ctx.DrawShape(Ball, Matrix3x2.CreateScale(40) * Matrix3x2.CreateTranslation(30 + frame * 12 + d * 50, H * 0.3f), Color.White);
@@ -164,23 +167,26 @@ public class WorldLayerCacheTests
         ctx.EndLayer();
     }
 
-    public static TheoryData<string, int, int, int> LayeredCases => new()
+    public static TheoryData<string, int, int, int, int> LayeredCases => new()
     {
         // name, frame from which the mound over the first front (the second call of its run) changes tint (-1: never), frame from which the clip
-        // around the second front narrows (-1: never), frame from which a third dot joins the first ones
-        { "still fronts between moving dots", -1, -1, -1 },
+        // around the second front narrows (-1: never), frame from which a third dot joins the first ones, frame
+        // at which the ball early in the still part stops rolling (0: it never rolls)
+        { "still fronts between moving dots", -1, -1, -1, 0 },
         // (runs are kept once the world has held still a few frames: the changes come after that)
-        { "a later call of a kept run changes tint", 14, -1, -1 },
-        { "the clip around a kept front narrows", -1, 14, -1 },
-        { "one more dot before the fronts moves them along the calls", -1, -1, 14 },
+        { "a later call of a kept run changes tint", 14, -1, -1, 0 },
+        { "the clip around a kept front narrows", -1, 14, -1, 0 },
+        { "one more dot before the fronts moves them along the calls", -1, -1, 14, 0 },
+        // the beginning is first kept up to the ball; once it stops, the ball and the cloud join it
+        { "a still part after a call that rolled at first joins the kept beginning", -1, -1, -1, 6 },
     };
 
     [Theory]
     [MemberData(nameof(LayeredCases))]
-    public void StillRunsAmongMovingCallsLookAsDrawnCallByCall(string name, int tintChangesAt, int clipNarrowsAt, int dotJoinsAt)
+    public void StillRunsAmongMovingCallsLookAsDrawnCallByCall(string name, int tintChangesAt, int clipNarrowsAt, int dotJoinsAt, int ballStopsAt)
     {
-        const int count = 20;
-        (XnaColor[][] shots, int runCalls) Run(bool keep) => gpu.Run(game =>
+        const int count = 24;
+        (XnaColor[][] shots, int runCalls, int keptAtEnd) Run(bool keep) => gpu.Run(game =>
         {
             game.context.keepStillWorld = keep;
             var shots = new XnaColor[count][];
@@ -192,17 +198,19 @@ public class WorldLayerCacheTests
                     var tint = tintChangesAt >= 0 && f >= tintChangesAt ? Color.FromRgb(0x7090FF) : Color.White;
                     var clip = clipNarrowsAt >= 0 && f >= clipNarrowsAt ? new RectF(0, H * 0.6f, W * 0.5f, H * 0.4f) : new RectF(0, H * 0.5f, W, H * 0.5f);
                     int dots = dotJoinsAt >= 0 && f >= dotJoinsAt ? 3 : 2;
-                    game.Render(ctx => LayeredFrame(ctx, f, tint, clip, dots));
+                    game.Render(ctx => LayeredFrame(ctx, f, tint, clip, dots, ballStopsAt));
                     shots[f] = game.ReadPixels();
                     most = Math.Max(most, game.context.keptRunCalls);
                 }
             }
             finally { game.context.keepStillWorld = true; }
-            return (shots, most);
+            return (shots, most, game.context.keptWorldCalls);
         });
-        var (plain, _) = Run(false);
-        var (kept, runCalls) = Run(true);
+        var (plain, _, _) = Run(false);
+        var (kept, runCalls, keptAtEnd) = Run(true);
         Assert.True(runCalls >= 2, $"{name}: no still run past the beginning was kept ({runCalls} calls)");
+        // sky, mound, ball, cloud
+        if (ballStopsAt > 0) Assert.True(keptAtEnd >= 4, $"{name}: the kept beginning did not grow once the ball stopped ({keptAtEnd} calls)");
         for (int f = 0; f < count; f++)
         {
             var (worst, where) = Difference(plain[f], kept[f]);
