@@ -60,7 +60,11 @@ public sealed class WorldLayerCache
     public const int RunCalmFrames = 8;
     int calm;
 
-    /// <summary>A run of calls past the beginning kept in a picture of its own.</summary>
+    /// <summary>
+    /// A run of calls past the beginning kept in a picture of its own. Runs hold no text (a clock or a count
+    /// in the world changes every second and would have its whole run drawn afresh each time), and the kept
+    /// beginning grows up to the first text only.
+    /// </summary>
     public sealed class Run
     {
         internal Call[] calls = new Call[64];
@@ -126,6 +130,8 @@ public sealed class WorldLayerCache
             if (calm >= RunCalmFrames)
             {
                 int same = CommonStart(previous, previousCount);
+                for (int i = keptCount; i < same; i++)
+                    if (calls[i].kind == Kind.Text) { same = i; break; }
                 float extra = 0;
                 for (int i = keptCount; i < same; i++) extra += calls[i].area;
                 if (same > keptCount && extra >= RunWorthScreens * viewport.width * viewport.height)
@@ -289,7 +295,7 @@ public sealed class WorldLayerCache
         for (int i = from; i <= count; i++)
         {
             int j = -1;
-            bool breaks = i == count || InKeptRun(i, out _) || calls[i].kind is Kind.PushClip or Kind.PopClip;
+            bool breaks = i == count || InKeptRun(i, out _) || calls[i].kind is Kind.PushClip or Kind.PopClip or Kind.Text;
             // the call after the last one matched is the likely match; else any place in the last frame
             if (!breaks) j = last + 1 >= 0 && last + 1 < previousCount && previous[last + 1].SameAs(calls[i]) ? last + 1 : Lookup(calls[i]);
             if (start >= 0 && (breaks || j != last + 1))

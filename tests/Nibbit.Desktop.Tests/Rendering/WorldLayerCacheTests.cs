@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Nibbit.Desktop.Host;
 using Nibbit.Engine.Graphics;
@@ -158,6 +159,8 @@ public class WorldLayerCacheTests
         for (int d = 0; d < dots; d++)
             ctx.DrawShape(Ball, Matrix3x2.CreateScale(40) * Matrix3x2.CreateTranslation(30 + frame * 12 + d * 50, H * 0.3f), Color.White);
         ctx.DrawShape(Front, Matrix3x2.CreateScale(W * 0.6f, H * 0.3f) * Matrix3x2.CreateTranslation(W * 0.4f, H * 0.3f), Color.White);
+        // a clock on the front that shows a new figure every few frames
+        ctx.DrawText((frame / 3).ToString(CultureInfo.InvariantCulture), new RectF(W * 0.3f, H * 0.25f, 60, 24), new TextStyle(18, Color.FromRgb(0x202020)));
         ctx.DrawShape(Mound, Matrix3x2.CreateScale(W * 0.5f, H * 0.2f) * Matrix3x2.CreateTranslation(W * 0.7f, H * 0.45f), tint.WithAlpha(0.6f));
         ctx.PushClip(innerClip);
         ctx.DrawShape(Ball, Matrix3x2.CreateScale(40) * Matrix3x2.CreateTranslation(W - 30 - frame * 12, H * 0.7f), Color.White);
@@ -186,11 +189,12 @@ public class WorldLayerCacheTests
     public void StillRunsAmongMovingCallsLookAsDrawnCallByCall(string name, int tintChangesAt, int clipNarrowsAt, int dotJoinsAt, int ballStopsAt)
     {
         const int count = 24;
-        (XnaColor[][] shots, int runCalls, int keptAtEnd) Run(bool keep) => gpu.Run(game =>
+        // pictures drawn afresh over the last 8 frames
+        (XnaColor[][] shots, int runCalls, int keptAtEnd, int lateRebuilds) Run(bool keep) => gpu.Run(game =>
         {
             game.context.keepStillWorld = keep;
             var shots = new XnaColor[count][];
-            int most = 0;
+            int most = 0, rebuildsBefore = 0;
             try
             {
                 for (int f = 0; f < count; f++)
@@ -198,18 +202,22 @@ public class WorldLayerCacheTests
                     var tint = tintChangesAt >= 0 && f >= tintChangesAt ? Color.FromRgb(0x7090FF) : Color.White;
                     var clip = clipNarrowsAt >= 0 && f >= clipNarrowsAt ? new RectF(0, H * 0.6f, W * 0.5f, H * 0.4f) : new RectF(0, H * 0.5f, W, H * 0.5f);
                     int dots = dotJoinsAt >= 0 && f >= dotJoinsAt ? 3 : 2;
+                    if (f == count - 8) rebuildsBefore = game.context.worldPictureRebuilds;
                     game.Render(ctx => LayeredFrame(ctx, f, tint, clip, dots, ballStopsAt));
                     shots[f] = game.ReadPixels();
                     most = Math.Max(most, game.context.keptRunCalls);
                 }
             }
             finally { game.context.keepStillWorld = true; }
-            return (shots, most, game.context.keptWorldCalls);
+            return (shots, most, game.context.keptWorldCalls, game.context.worldPictureRebuilds - rebuildsBefore);
         });
-        var (plain, _, _) = Run(false);
-        var (kept, runCalls, keptAtEnd) = Run(true);
+        var (plain, _, _, _) = Run(false);
+        var (kept, runCalls, keptAtEnd, lateRebuilds) = Run(true);
         Assert.True(runCalls >= 2, $"{name}: no still run past the beginning was kept ({runCalls} calls)");
         // sky, mound, ball, cloud
+        // the clock ticks inside the run of fronts: it is drawn as it comes, the pictures around it stay
+        if (tintChangesAt < 0 && clipNarrowsAt < 0 && dotJoinsAt < 0 && ballStopsAt == 0)
+            Assert.True(lateRebuilds == 0, $"{name}: the world's pictures were drawn afresh {lateRebuilds} times in the last 8 still frames");
         if (ballStopsAt > 0) Assert.True(keptAtEnd >= 4, $"{name}: the kept beginning did not grow once the ball stopped ({keptAtEnd} calls)");
         for (int f = 0; f < count; f++)
         {
