@@ -37,6 +37,12 @@ public sealed class MonoGameDrawContext : IDrawContext, IDisposable
     int layerCallCount;
     readonly RenderTargetBinding[] savedTarget = new RenderTargetBinding[1];
     RenderTarget2D keptPicture;
+    // the pictures of the later kept runs (by the run's slot), and the parts of each that hold anything
+    readonly RenderTarget2D[] runPictures = new RenderTarget2D[WorldLayerCache.MaxRuns];
+    readonly List<XnaRect>[] runSpans = new List<XnaRect>[WorldLayerCache.MaxRuns];
+    uint[] readBack = Array.Empty<uint>();
+    /// <summary>A run's picture is copied in squares of this many pixels that hold anything, not whole.</summary>
+    internal const int RunTile = 16;
     RectF worldClip;
     bool inBatch, recording, recordingWorld;
     // The world's calls wait, resolved and with their pictures made, until the next layer's pictures are made
@@ -54,6 +60,7 @@ public sealed class MonoGameDrawContext : IDrawContext, IDisposable
         glyphs = new GlyphWarmer(device);
         white = new Texture2D(device, 1, 1);
         white.SetData(new[] { XnaColor.White });
+        for (int i = 0; i < runSpans.Length; i++) runSpans[i] = new List<XnaRect>();
     }
 
     public DrawLayer layer { get; private set; }
@@ -66,6 +73,9 @@ public sealed class MonoGameDrawContext : IDrawContext, IDisposable
 
     /// <summary>How many of the last frame's world calls came from the kept picture.</summary>
     public int keptWorldCalls => keptPicture == null ? 0 : world.keptCalls;
+
+    /// <summary>How many of the last frame's world calls came from the pictures of runs kept past the beginning.</summary>
+    public int keptRunCalls => world.runCalls;
 
     /// <summary>How many times the kept picture of the world was drawn afresh.</summary>
     public int worldPictureRebuilds => world.rebuilds;
@@ -132,6 +142,13 @@ public sealed class MonoGameDrawContext : IDrawContext, IDisposable
     /// </summary>
     void PrepareCalls(ReadOnlySpan<WorldLayerCache.Call> calls)
     {
+        NoteCalls(calls);
+        shapes.MakePrepared();
+    }
+
+    /// <summary>Notes the pictures the calls will ask for (made by the next MakePrepared) and makes their glyphs.</summary>
+    void NoteCalls(ReadOnlySpan<WorldLayerCache.Call> calls)
+    {
         foreach (ref readonly var c in calls)
         {
             if (c.kind == WorldLayerCache.Kind.Shape && PictureSize(c.shape, c.transform, out _, out float pw, out float ph))
@@ -140,7 +157,6 @@ public sealed class MonoGameDrawContext : IDrawContext, IDisposable
                 && warmedTexts.Add((c.text, c.style.bold, MathF.Round(c.style.fontSize))))
                 fonts.Get(c.style.bold, c.style.fontSize).DrawText(glyphs, c.text, XnaVector.Zero, XnaColor.White);
         }
-        shapes.MakePrepared();
     }
 
     /// <summary>
@@ -156,9 +172,23 @@ public sealed class MonoGameDrawContext : IDrawContext, IDisposable
             keptPicture = null;
             world.Forget();
         }
+        foreach (var p in runPictures)
+            if (p != null && (p.Width != (int)size.width || p.Height != (int)size.height)) world.Forget();
         pendingKept = world.Resolve(worldClip, out pendingRebuild);
         var calls = world.frame;
-        PrepareCalls(pendingRebuild ? calls : calls[pendingKept..]);
+        if (pendingRebuild) NoteCalls(calls[..pendingKept]);
+        // the calls a kept picture stands for are not drawn, so their pictures are not asked for (the cache
+        // may let them go); a run whose picture is drawn now needs them
+        int from = pendingKept;
+        for (int k = 0; k < world.runCount; k++)
+        {
+            var r = world.RunInOrder(k, out _);
+            if (r.fresh) continue;
+            NoteCalls(calls[from..r.at]);
+            from = r.at + r.count;
+        }
+        NoteCalls(calls[from..]);
+        shapes.MakePrepared();
         worldPending = true;
     }
 
@@ -183,13 +213,105 @@ public sealed class MonoGameDrawContext : IDrawContext, IDisposable
         var size = target;
         var calls = world.frame;
         if (kept > 0 && rebuild) DrawIntoPicture(calls[..kept], size);
+        for (int k = 0; k < world.runCount; k++)
+        {
+            var r = world.RunInOrder(k, out int slot);
+            if (r.fresh) DrawRunPicture(slot, r, size);
+        }
         if (kept > 0)
         {
             CopyKeptPicture(calls[0]);
             for (int i = 0; i < kept; i++) FollowClip(calls[i]);
         }
         Begin();
-        for (int i = kept; i < calls.Length; i++) Play(calls[i]);
+        int next = 0;
+        for (int i = kept; i < calls.Length; i++)
+        {
+            if (next < world.runCount)
+            {
+                var r = world.RunInOrder(next, out int slot);
+                if (r.at == i)
+                {
+                    // a run holds no clip change: the clip is the one it was drawn in
+                    End();
+                    CopyRun(slot, r);
+                    Begin();
+                    next++;
+                    i += r.count - 1;
+                    continue;
+                }
+            }
+            Play(calls[i]);
+        }
+    }
+
+    /// <summary>
+    /// Draws a run's calls into its picture, under the clip they were drawn in, and notes which squares of
+    /// the picture hold anything (rows of them joined), so copying it fills no more than that.
+    /// </summary>
+    void DrawRunPicture(int slot, WorldLayerCache.Run r, RectF size)
+    {
+        int w = (int)size.width, h = (int)size.height;
+        ref var picture = ref runPictures[slot];
+        if (picture != null && (picture.Width != w || picture.Height != h)) { picture.Dispose(); picture = null; }
+        picture ??= new RenderTarget2D(device, w, h, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        End();
+        device.GetRenderTargets(savedTarget);
+        device.SetRenderTarget(picture);
+        device.Clear(XnaColor.Transparent);
+        clips.Clear();
+        clips.Push(r.clip);
+        Begin();
+        foreach (ref readonly var c in world.CallsOf(r)) Play(c);
+        End();
+        device.SetRenderTarget(savedTarget[0].RenderTarget as RenderTarget2D);
+        savedTarget[0] = default;
+        clips.Clear();
+        clips.Push(worldClip);
+        if (readBack.Length != w * h) readBack = new uint[w * h];
+        picture.GetData(readBack);
+        // reading binds the picture behind the device's back: the next draw must bind its texture again
+        device.Textures[0] = null;
+        var spans = runSpans[slot];
+        spans.Clear();
+        var clip = DrawMath.Intersect(r.clip, size);
+        int x0 = (int)MathF.Floor(clip.x), y0 = (int)MathF.Floor(clip.y);
+        int x1 = Math.Min(w, (int)MathF.Ceiling(clip.xMax)), y1 = Math.Min(h, (int)MathF.Ceiling(clip.yMax));
+        for (int ty = y0; ty < y1; ty += RunTile)
+        {
+            int th = Math.Min(RunTile, y1 - ty), spanStart = -1;
+            for (int tx = x0; tx < x1; tx += RunTile)
+            {
+                bool any = TileHoldsAnything(readBack, w, tx, ty, Math.Min(RunTile, x1 - tx), th);
+                if (any && spanStart < 0) spanStart = tx;
+                else if (!any && spanStart >= 0)
+                {
+                    spans.Add(new XnaRect(spanStart, ty, tx - spanStart, th));
+                    spanStart = -1;
+                }
+            }
+            if (spanStart >= 0) spans.Add(new XnaRect(spanStart, ty, x1 - spanStart, th));
+        }
+    }
+
+    static bool TileHoldsAnything(uint[] pixels, int stride, int x, int y, int w, int h)
+    {
+        for (int row = y; row < y + h; row++)
+            if (pixels.AsSpan(row * stride + x, w).IndexOfAnyExcept(0u) >= 0) return true;
+        return false;
+    }
+
+    /// <summary>Lays a run's picture over the target where it holds anything, texel for texel.</summary>
+    void CopyRun(int slot, WorldLayerCache.Run r)
+    {
+        var clip = DrawMath.Intersect(r.clip, target);
+        int x0 = (int)MathF.Floor(clip.x), y0 = (int)MathF.Floor(clip.y);
+        int x1 = (int)MathF.Ceiling(clip.xMax), y1 = (int)MathF.Ceiling(clip.yMax);
+        device.ScissorRectangle = new XnaRect(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp, DepthStencilState.None, scissorOn);
+        var picture = runPictures[slot];
+        foreach (var span in runSpans[slot]) batch.Draw(picture, span, span, XnaColor.White);
+        batch.End();
     }
 
     /// <summary>
@@ -497,6 +619,7 @@ public sealed class MonoGameDrawContext : IDrawContext, IDisposable
         batch.Dispose();
         shapes.Dispose();
         keptPicture?.Dispose();
+        foreach (var p in runPictures) p?.Dispose();
         white.Dispose();
         scissorOn.Dispose();
     }

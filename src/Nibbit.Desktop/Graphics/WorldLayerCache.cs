@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Nibbit.Engine.Graphics;
 using TextStyle = Nibbit.Engine.Graphics.TextStyle;
 
@@ -11,7 +12,10 @@ namespace Nibbit.Desktop.Graphics;
 /// the last one, and they cover enough of the screen to be worth it, the context draws that unchanged
 /// beginning once into a picture and from then on copies the picture instead of drawing it again, as
 /// long as the calls stay the same (a camera move, a change of any early call, a new size starts over).
-/// Only the beginning is ever kept, so what is drawn is exactly what the calls would draw.
+/// Later in the frame, runs of calls that repeat between the moving ones (the rooms' fronts and frames
+/// over the residents, the garden) are kept the same way, each in a picture of its own that is laid over
+/// what is drawn before it: drawing calls onto clear pixels and laying the result over gives what drawing
+/// them in place gives. A run holds no clip change and is only used under the clip it was drawn in.
 /// </summary>
 public sealed class WorldLayerCache
 {
@@ -43,6 +47,45 @@ public sealed class WorldLayerCache
     /// <summary>The unchanged beginning is kept once it covers this many times the viewport's area.</summary>
     public const float WorthScreens = 1.5f;
 
+    /// <summary>A later run is kept once its calls cover this many times the viewport's area.</summary>
+    public const float RunWorthScreens = 0.1f;
+    /// <summary>At most this many later runs are kept at once.</summary>
+    public const int MaxRuns = 3;
+    const int MinRunCalls = 2;
+    /// <summary>
+    /// New runs are kept only once the world has held still this many frames (no kept picture drawn afresh or
+    /// let go): while the camera eases to rest its last steps may repeat a frame now and then, and drawing
+    /// the runs' pictures for each of those would slow the very frames that move.
+    /// </summary>
+    public const int RunCalmFrames = 8;
+    int calm;
+
+    /// <summary>
+    /// A run of calls past the beginning kept in a picture of its own. Runs hold no text (a clock or a count
+    /// in the world changes every second and would have its whole run drawn afresh each time), and the kept
+    /// beginning grows up to the first text only.
+    /// </summary>
+    public sealed class Run
+    {
+        internal Call[] calls = new Call[64];
+        public int count;
+        /// <summary>The clip the run was drawn in (the top of the clip stack before its first call).</summary>
+        public RectF clip;
+        /// <summary>Where the run starts in this frame's calls (-1: not in this frame).</summary>
+        public int at = -1;
+        /// <summary>The run is new this frame: its picture is to be drawn.</summary>
+        public bool fresh;
+    }
+
+    readonly Run[] runs = { new(), new(), new() };
+    // this frame's runs in the order they come (slots of runs)
+    readonly int[] order = new int[MaxRuns];
+    int orderCount;
+    RectF[] clipAt = new RectF[1024];
+    readonly RectF[] clipStack = new RectF[64];
+    // last frame's calls by hash: indices + 1 (0: empty)
+    int[] table = new int[4096];
+
     Call[] calls = new Call[1024], previous = new Call[1024], kept = new Call[1024];
     int count, previousCount, keptCount;
     RectF keptViewport;
@@ -65,6 +108,7 @@ public sealed class WorldLayerCache
             Array.Resize(ref calls, count * 2);
             Array.Resize(ref previous, count * 2);
             Array.Resize(ref kept, count * 2);
+            Array.Resize(ref clipAt, count * 2);
         }
         calls[count++] = c;
     }
@@ -78,9 +122,31 @@ public sealed class WorldLayerCache
     {
         rebuild = false;
         int use = 0;
-        if (keptCount > 0 && viewport.Equals(keptViewport) && keptCount <= count && Matches(kept, keptCount)) use = keptCount;
+        if (keptCount > 0 && viewport.Equals(keptViewport) && keptCount <= count && Matches(kept, keptCount))
+        {
+            use = keptCount;
+            // The beginning was kept when something early in it moved; once the world has held still a while,
+            // a longer unchanged beginning that adds enough is kept instead.
+            if (calm >= RunCalmFrames)
+            {
+                int same = CommonStart(previous, previousCount);
+                for (int i = keptCount; i < same; i++)
+                    if (calls[i].kind == Kind.Text) { same = i; break; }
+                float extra = 0;
+                for (int i = keptCount; i < same; i++) extra += calls[i].area;
+                if (same > keptCount && extra >= RunWorthScreens * viewport.width * viewport.height)
+                {
+                    Array.Copy(calls, kept, same);
+                    keptCount = use = same;
+                    rebuild = true;
+                    rebuilds++;
+                    calm = 0;
+                }
+            }
+        }
         else
         {
+            if (keptCount > 0) calm = 0;
             keptCount = 0;
             int same = CommonStart(previous, previousCount);
             float area = 0;
@@ -92,8 +158,10 @@ public sealed class WorldLayerCache
                 keptViewport = viewport;
                 rebuild = true;
                 rebuilds++;
+                calm = 0;
             }
         }
+        ResolveRuns(use, viewport);
         // this frame's calls become the ones the next frame is compared with
         (previous, calls) = (calls, previous);
         previousCount = count;
@@ -103,8 +171,188 @@ public sealed class WorldLayerCache
     /// <summary>The calls of the frame being resolved (valid until the next <see cref="Begin"/>).</summary>
     public ReadOnlySpan<Call> frame => previous.AsSpan(0, previousCount);
 
-    /// <summary>Forgets the picture (the device's target changed size, or the picture was lost).</summary>
-    public void Forget() => keptCount = 0;
+    /// <summary>Forgets the pictures (the device's target changed size, or the pictures were lost).</summary>
+    public void Forget()
+    {
+        keptCount = 0;
+        calm = 0;
+        foreach (var r in runs) { r.count = 0; r.at = -1; r.fresh = false; }
+        orderCount = 0;
+    }
+
+    /// <summary>How many later runs this frame uses.</summary>
+    public int runCount => orderCount;
+
+    /// <summary>The <paramref name="i"/>th run this frame uses, in the order of the calls (slot and run).</summary>
+    public Run RunInOrder(int i, out int slot)
+    {
+        slot = order[i];
+        return runs[slot];
+    }
+
+    /// <summary>The calls of a run (valid while it is kept).</summary>
+    public ReadOnlySpan<Call> CallsOf(Run r) => r.calls.AsSpan(0, r.count);
+
+    /// <summary>How many calls later runs stood for in the last frame.</summary>
+    public int runCalls
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < orderCount; i++) n += runs[order[i]].count;
+            return n;
+        }
+    }
+
+    /// <summary>
+    /// Finds the kept runs in this frame's calls past the beginning (a run not found is let go) and keeps new
+    /// runs that repeat the last frame's calls and cover enough of the viewport.
+    /// </summary>
+    void ResolveRuns(int from, RectF viewport)
+    {
+        ClipsOfFrame(viewport);
+        orderCount = 0;
+        // the runs kept so far, in the order they came last frame
+        Span<int> slots = stackalloc int[MaxRuns];
+        int slotCount = 0;
+        for (int s = 0; s < runs.Length; s++) if (runs[s].count > 0) slots[slotCount++] = s;
+        SortByPlace(slots[..slotCount]);
+        int next = from;
+        foreach (int s in slots[..slotCount])
+        {
+            var r = runs[s];
+            r.fresh = false;
+            int p = Find(r, next);
+            if (p < 0) { r.count = 0; r.at = -1; calm = 0; continue; }
+            r.at = p;
+            next = p + r.count;
+        }
+        if (calm < RunCalmFrames) calm++;
+        else Discover(from, viewport);
+        for (int s = 0; s < runs.Length; s++) if (runs[s].count > 0 && runs[s].at >= 0) order[orderCount++] = s;
+        SortByPlace(order.AsSpan(0, orderCount));
+    }
+
+    void SortByPlace(Span<int> slots)
+    {
+        for (int i = 1; i < slots.Length; i++)
+            for (int j = i; j > 0 && runs[slots[j]].at < runs[slots[j - 1]].at; j--) (slots[j], slots[j - 1]) = (slots[j - 1], slots[j]);
+    }
+
+    /// <summary>The top of the clip stack before each of this frame's calls.</summary>
+    void ClipsOfFrame(RectF viewport)
+    {
+        int depth = 0;
+        var top = viewport;
+        for (int i = 0; i < count; i++)
+        {
+            clipAt[i] = top;
+            ref readonly var c = ref calls[i];
+            if (c.kind == Kind.PushClip)
+            {
+                if (depth < clipStack.Length) clipStack[depth] = top;
+                depth++;
+                top = DrawMath.Intersect(top, c.rect);
+            }
+            else if (c.kind == Kind.PopClip && depth > 0)
+            {
+                depth--;
+                top = depth < clipStack.Length ? clipStack[depth] : top;
+            }
+        }
+    }
+
+    int Find(Run r, int from)
+    {
+        for (int p = from; p + r.count <= count; p++)
+        {
+            if (!calls[p].SameAs(r.calls[0]) || !clipAt[p].Equals(r.clip)) continue;
+            int k = 1;
+            while (k < r.count && calls[p + k].SameAs(r.calls[k])) k++;
+            if (k == r.count) return p;
+        }
+        return -1;
+    }
+
+    bool InKeptRun(int i, out int end)
+    {
+        foreach (var r in runs)
+            if (r.count > 0 && r.at >= 0 && i >= r.at && i < r.at + r.count) { end = r.at + r.count; return true; }
+        end = i;
+        return false;
+    }
+
+    /// <summary>Keeps new runs: calls past the kept ones that follow each other as they did in the last frame.</summary>
+    void Discover(int from, RectF viewport)
+    {
+        int free = 0;
+        foreach (var r in runs) if (r.count == 0) free++;
+        if (free == 0 || previousCount == 0) return;
+        BuildTable();
+        float worth = RunWorthScreens * viewport.width * viewport.height;
+        int start = -1, last = -2;
+        float area = 0;
+        for (int i = from; i <= count; i++)
+        {
+            int j = -1;
+            bool breaks = i == count || InKeptRun(i, out _) || calls[i].kind is Kind.PushClip or Kind.PopClip or Kind.Text;
+            // the call after the last one matched is the likely match; else any place in the last frame
+            if (!breaks) j = last + 1 >= 0 && last + 1 < previousCount && previous[last + 1].SameAs(calls[i]) ? last + 1 : Lookup(calls[i]);
+            if (start >= 0 && (breaks || j != last + 1))
+            {
+                if (i - start >= MinRunCalls && area >= worth && !Keep(start, i - start)) return;
+                start = -1;
+            }
+            if (breaks || j < 0) continue;
+            if (start < 0) { start = i; area = 0; }
+            last = j;
+            area += calls[i].area;
+        }
+    }
+
+    bool Keep(int start, int n)
+    {
+        foreach (var r in runs)
+        {
+            if (r.count > 0) continue;
+            if (r.calls.Length < n) r.calls = new Call[Math.Max(n, r.calls.Length * 2)];
+            Array.Copy(calls, start, r.calls, 0, n);
+            r.count = n;
+            r.at = start;
+            r.clip = clipAt[start];
+            r.fresh = true;
+            rebuilds++;
+            return true;
+        }
+        return false;
+    }
+
+    static int HashOf(in Call c) => HashCode.Combine(c.kind, c.shape is null ? 0 : RuntimeHelpers.GetHashCode(c.shape),
+        c.texture is null ? 0 : RuntimeHelpers.GetHashCode(c.texture), c.transform, c.color, c.rect, c.text?.GetHashCode() ?? 0);
+
+    void BuildTable()
+    {
+        int size = table.Length;
+        while (size < previousCount * 4) size *= 2;
+        if (size != table.Length) table = new int[size];
+        else Array.Clear(table);
+        int mask = size - 1;
+        for (int j = 0; j < previousCount; j++)
+        {
+            int h = HashOf(previous[j]) & mask;
+            while (table[h] != 0) h = (h + 1) & mask;
+            table[h] = j + 1;
+        }
+    }
+
+    /// <summary>Where the call stood in the last frame (-1: it did not).</summary>
+    int Lookup(in Call c)
+    {
+        int mask = table.Length - 1;
+        for (int h = HashOf(c) & mask; table[h] != 0; h = (h + 1) & mask)
+            if (previous[table[h] - 1].SameAs(c)) return table[h] - 1;
+        return -1;
+    }
 
     bool Matches(Call[] other, int n)
     {

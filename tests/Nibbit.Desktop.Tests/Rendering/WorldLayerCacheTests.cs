@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Nibbit.Desktop.Host;
 using Nibbit.Engine.Graphics;
@@ -73,12 +74,16 @@ public class WorldLayerCacheTests
         return (shots, keptCalls);
     });
 
-    static int WorstDifference(XnaColor[] a, XnaColor[] b)
+    /// <summary>The largest difference of a colour channel between two frames, and where it is.</summary>
+    static (int worst, string where) Difference(XnaColor[] a, XnaColor[] b)
     {
-        int worst = 0;
+        int worst = 0, at = 0;
         for (int i = 0; i < a.Length; i++)
-            worst = Math.Max(worst, Math.Max(Math.Max(Math.Abs(a[i].R - b[i].R), Math.Abs(a[i].G - b[i].G)), Math.Abs(a[i].B - b[i].B)));
-        return worst;
+        {
+            int d = Math.Max(Math.Max(Math.Abs(a[i].R - b[i].R), Math.Abs(a[i].G - b[i].G)), Math.Abs(a[i].B - b[i].B));
+            if (d > worst) { worst = d; at = i; }
+        }
+        return (worst, $"at {at % W},{at / W}: {a[at]} against {b[at]}");
     }
 
     public static TheoryData<string, bool, int, float, int> Cases => new()
@@ -105,8 +110,8 @@ public class WorldLayerCacheTests
         for (int f = 0; f < count; f++)
         {
             // blending into the picture first rounds differently by a step or two at most
-            int worst = WorstDifference(plain[f], kept[f]);
-            Assert.True(worst <= 3, $"{name}: frame {f} differs from the call-by-call drawing by {worst}");
+            var (worst, where) = Difference(plain[f], kept[f]);
+            Assert.True(worst <= 3, $"{name}: frame {f} differs from the call-by-call drawing by {worst} ({where})");
         }
         if (skyChangesAt >= 0) Assert.InRange(kept[count - 1][5 * W + 5].R, 0x1F, 0x25);
         if (clip)
@@ -125,6 +130,99 @@ public class WorldLayerCacheTests
             // half the sky over the bars' colour
             var seen = kept[count - 1][5 * W + 5];
             Assert.True(seen.R > 0x70 && seen.R < 0x90 && seen.B > 0x80, $"{name}: the see-through sky was copied as if opaque ({seen})");
+        }
+    }
+
+    // the layered frames' own shapes: the cache lets a picture of another size stand in for a shape whose size
+    // just changed, which would differ between the runs compared
+    static readonly VectorShape Ball = new VectorShape { cacheKey = "test/ball" }
+        .Add(ShapeFigure.Ellipse(0, 0, 1, 1, Color.FromRgb(0xDD3322)));
+    static readonly VectorShape Mound = new VectorShape { cacheKey = "test/mound" }
+        .Add(ShapeFigure.Ellipse(0, 0, 1, 1, Color.FromRgb(0x66AA44)));
+    static readonly VectorShape Front = new VectorShape { cacheKey = "test/front" }
+        .Add(ShapeFigure.Ellipse(0, 0, 1, 1, Color.FromRgb(0x8A5A33)))
+        .Add(ShapeFigure.Ellipse(0.3f, 0.2f, 0.4f, 0.3f, Color.FromRgb(0x2E7D32)));
+
+    /// <summary>
+    /// A world whose still parts lie over and between moving ones: a sky, a dot, a front and a see-through mound over it (their tint may change),
+    /// a second dot, a second front inside a clip (the clip opens before the second dot).
+    /// </summary>
+    static void LayeredFrame(IDrawContext ctx, int frame, Color tint, RectF innerClip, int dots, int ballStopsAt)
+    {
+        ctx.BeginLayer(DrawLayer.World, new RectF(0, 0, W, H));
+        ctx.FillRect(new RectF(0, 0, W, H), Color.FromRgb(0xBFE3F2));
+        ctx.DrawShape(Mound, Matrix3x2.CreateScale(W * 0.9f, H * 0.6f) * Matrix3x2.CreateTranslation(W * 0.5f, H * 0.85f), Color.White);
+        // a ball early in the still part that rolls for the first frames, and a cloud after it
+        ctx.DrawShape(Ball, Matrix3x2.CreateScale(10) * Matrix3x2.CreateTranslation(20 + Math.Min(frame, ballStopsAt) * 6, 20), Color.White);
+        ctx.DrawShape(Mound, Matrix3x2.CreateScale(W * 0.5f, H * 0.15f) * Matrix3x2.CreateTranslation(W * 0.5f, H * 0.12f), Color.White.WithAlpha(0.8f));
+        // the dots cross the screen, under the fronts, a little further each frame
+        for (int d = 0; d < dots; d++)
+            ctx.DrawShape(Ball, Matrix3x2.CreateScale(40) * Matrix3x2.CreateTranslation(30 + frame * 12 + d * 50, H * 0.3f), Color.White);
+        ctx.DrawShape(Front, Matrix3x2.CreateScale(W * 0.6f, H * 0.3f) * Matrix3x2.CreateTranslation(W * 0.4f, H * 0.3f), Color.White);
+        // a clock on the front that shows a new figure every few frames
+        ctx.DrawText((frame / 3).ToString(CultureInfo.InvariantCulture), new RectF(W * 0.3f, H * 0.25f, 60, 24), new TextStyle(18, Color.FromRgb(0x202020)));
+        ctx.DrawShape(Mound, Matrix3x2.CreateScale(W * 0.5f, H * 0.2f) * Matrix3x2.CreateTranslation(W * 0.7f, H * 0.45f), tint.WithAlpha(0.6f));
+        ctx.PushClip(innerClip);
+        ctx.DrawShape(Ball, Matrix3x2.CreateScale(40) * Matrix3x2.CreateTranslation(W - 30 - frame * 12, H * 0.7f), Color.White);
+        ctx.DrawShape(Front, Matrix3x2.CreateScale(W * 0.7f, H * 0.35f) * Matrix3x2.CreateTranslation(W * 0.5f, H * 0.7f), Color.White);
+        ctx.DrawShape(Mound, Matrix3x2.CreateScale(W * 0.4f, H * 0.2f) * Matrix3x2.CreateTranslation(W * 0.3f, H * 0.75f), Color.White);
+        ctx.PopClip();
+        ctx.EndLayer();
+    }
+
+    public static TheoryData<string, int, int, int, int> LayeredCases => new()
+    {
+        // name, frame from which the mound over the first front (the second call of its run) changes tint (-1: never), frame from which the clip
+        // around the second front narrows (-1: never), frame from which a third dot joins the first ones, frame
+        // at which the ball early in the still part stops rolling (0: it never rolls)
+        { "still fronts between moving dots", -1, -1, -1, 0 },
+        // (runs are kept once the world has held still a few frames: the changes come after that)
+        { "a later call of a kept run changes tint", 14, -1, -1, 0 },
+        { "the clip around a kept front narrows", -1, 14, -1, 0 },
+        { "one more dot before the fronts moves them along the calls", -1, -1, 14, 0 },
+        // the beginning is first kept up to the ball; once it stops, the ball and the cloud join it
+        { "a still part after a call that rolled at first joins the kept beginning", -1, -1, -1, 6 },
+    };
+
+    [Theory]
+    [MemberData(nameof(LayeredCases))]
+    public void StillRunsAmongMovingCallsLookAsDrawnCallByCall(string name, int tintChangesAt, int clipNarrowsAt, int dotJoinsAt, int ballStopsAt)
+    {
+        const int count = 24;
+        // pictures drawn afresh over the last 8 frames
+        (XnaColor[][] shots, int runCalls, int keptAtEnd, int lateRebuilds) Run(bool keep) => gpu.Run(game =>
+        {
+            game.context.keepStillWorld = keep;
+            var shots = new XnaColor[count][];
+            int most = 0, rebuildsBefore = 0;
+            try
+            {
+                for (int f = 0; f < count; f++)
+                {
+                    var tint = tintChangesAt >= 0 && f >= tintChangesAt ? Color.FromRgb(0x7090FF) : Color.White;
+                    var clip = clipNarrowsAt >= 0 && f >= clipNarrowsAt ? new RectF(0, H * 0.6f, W * 0.5f, H * 0.4f) : new RectF(0, H * 0.5f, W, H * 0.5f);
+                    int dots = dotJoinsAt >= 0 && f >= dotJoinsAt ? 3 : 2;
+                    if (f == count - 8) rebuildsBefore = game.context.worldPictureRebuilds;
+                    game.Render(ctx => LayeredFrame(ctx, f, tint, clip, dots, ballStopsAt));
+                    shots[f] = game.ReadPixels();
+                    most = Math.Max(most, game.context.keptRunCalls);
+                }
+            }
+            finally { game.context.keepStillWorld = true; }
+            return (shots, most, game.context.keptWorldCalls, game.context.worldPictureRebuilds - rebuildsBefore);
+        });
+        var (plain, _, _, _) = Run(false);
+        var (kept, runCalls, keptAtEnd, lateRebuilds) = Run(true);
+        Assert.True(runCalls >= 2, $"{name}: no still run past the beginning was kept ({runCalls} calls)");
+        // sky, mound, ball, cloud
+        // the clock ticks inside the run of fronts: it is drawn as it comes, the pictures around it stay
+        if (tintChangesAt < 0 && clipNarrowsAt < 0 && dotJoinsAt < 0 && ballStopsAt == 0)
+            Assert.True(lateRebuilds == 0, $"{name}: the world's pictures were drawn afresh {lateRebuilds} times in the last 8 still frames");
+        if (ballStopsAt > 0) Assert.True(keptAtEnd >= 4, $"{name}: the kept beginning did not grow once the ball stopped ({keptAtEnd} calls)");
+        for (int f = 0; f < count; f++)
+        {
+            var (worst, where) = Difference(plain[f], kept[f]);
+            Assert.True(worst <= 3, $"{name}: frame {f} differs from the call-by-call drawing by {worst} ({where})");
         }
     }
 }
