@@ -51,6 +51,8 @@ public static class CreatureScreensBench
         });
 
         float dt = 1f / MainSceneCtrl.FrameRate;
+        // NIBBIT_BENCH_TRACE=1 prints each measured frame over three quarters of the budget as it comes
+        bool trace = Environment.GetEnvironmentVariable("NIBBIT_BENCH_TRACE") == "1";
         Action<IDrawContext> draw = loop.Draw;
         var pixel = new Microsoft.Xna.Framework.Color[1];
         var corner = new Microsoft.Xna.Framework.Rectangle(0, 0, 1, 1);
@@ -71,6 +73,8 @@ public static class CreatureScreensBench
             double u = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, d = Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
             double f = Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds;
             if (phase.ms.Count == 0 || ms > phase.ms.Max()) { phase.worstUpdateMs = u; phase.worstDrawMs = d; phase.worstFinishMs = f; }
+            if (trace && ms > FrameBudgetMs * 0.75)
+                output.WriteLine($"  slow frame: {phase.name} #{phase.ms.Count}: {ms:0.0} ms (update {u:0.0}, draw {d:0.0}, finish {f:0.0}), {cache.rasterisedCount - made} pictures made");
             phase.ms.Add(ms);
             phase.updateMs += u;
             phase.drawMs += d;

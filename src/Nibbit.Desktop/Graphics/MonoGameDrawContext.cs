@@ -14,7 +14,7 @@ namespace Nibbit.Desktop.Graphics;
 /// they are shown, sprites and text are quads, clip rectangles are scissor rectangles. Calls are drawn
 /// in the order they come (the engine has sorted them).
 /// </summary>
-public sealed class MonoGameDrawContext : IDrawContext, IDisposable
+public sealed class MonoGameDrawContext : IDrawContext, IDrawAhead, IDisposable
 {
     readonly GraphicsDevice device;
     readonly SpriteBatch batch;
@@ -44,7 +44,7 @@ public sealed class MonoGameDrawContext : IDrawContext, IDisposable
     /// <summary>A run's picture is copied in squares of this many pixels that hold anything, not whole.</summary>
     internal const int RunTile = 16;
     RectF worldClip;
-    bool inBatch, recording, recordingWorld;
+    bool inBatch, recording, recordingWorld, aheadPass;
     // The world's calls wait, resolved and with their pictures made, until the next layer's pictures are made
     // too: then nothing drawn yet uses a texture being uploaded to (see PrepareCalls).
     bool worldPending, pendingRebuild;
@@ -117,6 +117,35 @@ public sealed class MonoGameDrawContext : IDrawContext, IDisposable
         clips.Clear();
     }
 
+    /// <summary>Starts a pass whose calls are only gathered: <see cref="EndAhead"/> makes their pictures and glyphs.</summary>
+    public void BeginAhead()
+    {
+        FlushWorld();
+        End();
+        clips.Clear();
+        clips.Push(target);
+        recording = true;
+        recordingWorld = false;
+        layerCallCount = 0;
+    }
+
+    public int EndAhead()
+    {
+        recording = false;
+        clips.Clear();
+        int before = shapes.rasterisedCount;
+        var calls = layerCalls.AsSpan(0, layerCallCount);
+        aheadPass = true;
+        try { PrepareCalls(calls); }
+        finally
+        {
+            aheadPass = false;
+            calls.Clear();
+            layerCallCount = 0;
+        }
+        return shapes.rasterisedCount - before;
+    }
+
     void Record(in WorldLayerCache.Call c)
     {
         if (recordingWorld) { world.Add(c); return; }
@@ -152,7 +181,10 @@ public sealed class MonoGameDrawContext : IDrawContext, IDisposable
         foreach (ref readonly var c in calls)
         {
             if (c.kind == WorldLayerCache.Kind.Shape && PictureSize(c.shape, c.transform, out _, out float pw, out float ph))
-                shapes.Prepare(c.shape, pw, ph);
+            {
+                if (aheadPass) shapes.PrepareAhead(c.shape, pw, ph);
+                else shapes.Prepare(c.shape, pw, ph);
+            }
             else if (c.kind == WorldLayerCache.Kind.Text && !string.IsNullOrEmpty(c.text) && c.style.color.a > 0 && c.style.fontSize >= 1f
                 && warmedTexts.Add((c.text, c.style.bold, MathF.Round(c.style.fontSize))))
                 fonts.Get(c.style.bold, c.style.fontSize).DrawText(glyphs, c.text, XnaVector.Zero, XnaColor.White);

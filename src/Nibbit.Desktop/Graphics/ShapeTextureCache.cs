@@ -61,7 +61,7 @@ public sealed class ShapeTextureCache : IDisposable
     sealed class Art
     {
         public readonly List<Entry> sizes = new(2);
-        public int lastWidth, lastHeight, heldSince, lastFrame = -1;
+        public int lastFrame = -1;
     }
 
     /// <summary>One atlas page filled shelf by shelf; it is let go once nothing on it is in use.</summary>
@@ -119,25 +119,39 @@ public sealed class ShapeTextureCache : IDisposable
         int w = Bucket(pixelWidth), h = Bucket(pixelHeight);
         var key = new Key(artKey, w, h);
         if (!arts.TryGetValue(artKey, out var art)) arts.Add(artKey, art = new Art());
-        if (art.lastFrame != frame)
-        {
-            if (art.lastWidth != w || art.lastHeight != h) { art.lastWidth = w; art.lastHeight = h; art.heldSince = frame; }
-            art.lastFrame = frame;
-        }
+        art.lastFrame = frame;
         if (!entries.TryGetValue(key, out var entry))
         {
-            entry = frame - art.heldSince < SettleFrames ? StandIn(art, w, h) : null;
+            entry = art.sizes.Count > 0 && Settling(key) ? StandIn(art, w, h) : null;
             if (entry == null)
             {
                 entry = Upload(ShapeRasterizer.Rasterize(shape, key.width, key.height), key);
                 rasterisedCount++;
                 entries.Add(key, entry);
                 art.sizes.Add(entry);
+                asked.Remove(key);
             }
         }
         entry.lastUsedFrame = frame;
         return entry.picture;
     }
+
+    /// <summary>
+    /// Notes that a size not made yet is asked for this frame; true while it has not been asked for
+    /// <see cref="SettleFrames"/> frames in a row (a stand-in is drawn meanwhile). Sizes are followed one by
+    /// one, so art drawn at two sizes in a frame (a resident in the house and on a card) settles at each.
+    /// </summary>
+    bool Settling(in Key key)
+    {
+        if (asked.TryGetValue(key, out var since) && since.last >= frame - 1) since.last = frame;
+        else since = (frame, frame);
+        asked[key] = since;
+        return frame - since.first < SettleFrames;
+    }
+
+    // sizes asked for and not made yet: the first and the last frame each was asked in
+    readonly Dictionary<Key, (int first, int last)> asked = new();
+    readonly List<Key> askedGone = new();
 
     /// <summary>
     /// The picture of the art nearest in size to w × h, if one is near enough to stand in; a larger one
@@ -169,19 +183,38 @@ public sealed class ShapeTextureCache : IDisposable
     /// <see cref="Get"/> will: a picture that exists, or a size a stand-in will be drawn for while it
     /// changes, is not made.
     /// </summary>
-    public void Prepare(VectorShape shape, float pixelWidth, float pixelHeight)
+    public void Prepare(VectorShape shape, float pixelWidth, float pixelHeight) => Prepare(shape, pixelWidth, pixelHeight, false);
+
+    /// <summary>
+    /// Frames a picture made or asked for ahead (a screen about to open) is kept as if drawn: past the
+    /// budget, the pictures drawn longest ago go first, and those would otherwise be the oldest of all.
+    /// </summary>
+    public const int AheadKeepFrames = 90;
+
+    /// <summary>
+    /// <see cref="Prepare(VectorShape, float, float)"/> for a picture that will be drawn soon, not now: it is
+    /// made at its size at once (no stand-in), and kept for <see cref="AheadKeepFrames"/> as if drawn.
+    /// </summary>
+    public void PrepareAhead(VectorShape shape, float pixelWidth, float pixelHeight) => Prepare(shape, pixelWidth, pixelHeight, true);
+
+    void Prepare(VectorShape shape, float pixelWidth, float pixelHeight, bool ahead)
     {
         object artKey = (object)shape.cacheKey ?? shape;
         int w = Bucket(pixelWidth), h = Bucket(pixelHeight);
         var key = new Key(artKey, w, h);
-        if (entries.ContainsKey(key) || preparedKeys.Contains(key)) return;
-        if (arts.TryGetValue(artKey, out var art) && art.sizes.Count > 0)
+        if (entries.TryGetValue(key, out var made))
         {
-            bool changing = art.lastFrame == frame
-                ? frame - art.heldSince < SettleFrames
-                : art.lastWidth != w || art.lastHeight != h || frame - art.heldSince < SettleFrames;
-            if (changing && StandIn(art, w, h) != null) return;
+            if (ahead) made.lastUsedFrame = Math.Max(made.lastUsedFrame, frame + AheadKeepFrames);
+            return;
         }
+        if (preparedKeys.Contains(key)) return;
+        if (ahead)
+        {
+            preparedKeys.Add(key);
+            prepared.Add(new Prepared { key = key, shape = shape, ahead = true });
+            return;
+        }
+        if (arts.TryGetValue(artKey, out var art) && art.sizes.Count > 0 && Settling(key) && StandIn(art, w, h) != null) return;
         preparedKeys.Add(key);
         prepared.Add(new Prepared { key = key, shape = shape });
     }
@@ -211,10 +244,11 @@ public sealed class ShapeTextureCache : IDisposable
                 var p = prepared[i];
                 prepared[i] = default;
                 var entry = Upload(p.bitmap, p.key);
-                entry.lastUsedFrame = frame;
+                entry.lastUsedFrame = p.ahead ? frame + AheadKeepFrames : frame;
                 entries.Add(p.key, entry);
                 if (!arts.TryGetValue(p.key.art, out var art)) arts.Add(p.key.art, art = new Art());
                 art.sizes.Add(entry);
+                asked.Remove(p.key);
             }
         }
         finally
@@ -243,6 +277,7 @@ public sealed class ShapeTextureCache : IDisposable
         public Key key;
         public VectorShape shape;
         public SkiaSharp.SKBitmap bitmap;
+        public bool ahead;
     }
 
     readonly List<Prepared> prepared = new();
@@ -345,6 +380,10 @@ public sealed class ShapeTextureCache : IDisposable
         ReleaseAll();
         foreach (var (artKey, art) in arts)
             if (art.sizes.Count == 0 && frame - art.lastFrame > IdleFramesBeforeRelease) arts.Remove(artKey);
+        foreach (var (key, since) in asked)
+            if (since.last < frame - 2) askedGone.Add(key);
+        foreach (var key in askedGone) asked.Remove(key);
+        askedGone.Clear();
     }
 
     void TrimToBudget()

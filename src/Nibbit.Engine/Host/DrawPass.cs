@@ -30,6 +30,46 @@ sealed class DrawPass
     {
         DrawWorld(ctx);
         DrawUi(ctx);
+        DrawAheadPieces(ctx);
+    }
+
+    /// <summary>The pieces asked for this frame, through a pass that only makes their pictures (see <see cref="DrawAhead"/>).</summary>
+    static void DrawAheadPieces(IDrawContext ctx)
+    {
+        var ahead = ctx as IDrawAhead;
+        DrawAhead.available = ahead != null;
+        var pending = DrawAhead.pending;
+        if (pending.Count == 0) return;
+        if (ahead == null) { pending.Clear(); return; }
+        ahead.BeginAhead();
+        try
+        {
+            for (int i = 0; i < pending.Count; i++)
+            {
+                var r = pending[i];
+                if (r.root.isDestroyed) continue;
+                DrawAheadNode(r.root, r.root.LocalToScreenMatrix(), ctx, r.includeInactive);
+            }
+        }
+        finally
+        {
+            pending.Clear();
+            DrawAhead.lastMade = ahead.EndAhead();
+        }
+    }
+
+    static void DrawAheadNode(Node n, in Matrix3x2 m, IDrawContext ctx, bool includeInactive)
+    {
+        n.screenMatrix = m;
+        n.groupAlpha = 1f;
+        DrawOne(n, ctx);
+        for (int i = 0; i < n.childCount; i++)
+        {
+            var c = n.GetChild(i);
+            if (c.isDestroyed) continue;
+            if (includeInactive) DrawAheadNode(c, c.localMatrix * m, ctx, true);
+            else if (c.activeSelf && !(c is FadeGroup g && g.alpha <= 0f)) DrawAheadNode(c, c.localMatrix * m, ctx, false);
+        }
     }
 
     void DrawWorld(IDrawContext ctx)

@@ -32,6 +32,7 @@ public sealed class FrameLoop
         Application.Reset();
         Camera.ResetAll();
         Canvas.ResetAll();
+        DrawAhead.Reset();
         SceneManager.Reset();
         Guard.rethrow = false;
     }

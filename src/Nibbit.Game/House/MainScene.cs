@@ -98,6 +98,7 @@ public class MainScene : Scene
         screens.nibbitList = roster.Setup;
         var eggBorn = hud.AddChild(new Nibbit.Game.Residents.EggBorn { nibbitList = roster });
         screens.eggBorn = eggBorn.Setup;
+        ctrl.keepWarm += eggBorn.KeepWarm;
         var zukan = hud.AddChild(new Nibbit.Game.Residents.ZukanList());
         screens.zukanList = zukan.Setup;
         var moyogae = hud.AddChild(new Nibbit.Game.Menu.MoyogaeList());

@@ -93,8 +93,12 @@ public class MainSceneCtrl : Node
     public EnumCameraMode GetCameraMode() => cameraMode;
     public void ResumeCameraMode() => cameraMode = oldCameraMode;
 
+    /// <summary>Called every frame: hidden screens keep the pictures of their first sight made (see DrawAhead).</summary>
+    public Action keepWarm;
+
     protected override void LateUpdate()
     {
+        keepWarm?.Invoke();
         if (nowCameraPos != null && cameraMain != null)
         {
             var t = listCameraPos[(int)cameraMode];

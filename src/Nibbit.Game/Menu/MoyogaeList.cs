@@ -31,6 +31,15 @@ public sealed class MoyogaeList : KitPanel
 
     readonly UiNode frame;
     readonly Func<bool> escape;
+    // Where the host draws ahead, the panel waits to slide in until its frame and tabs are drawn ahead (a
+    // piece a frame, after the frame it was set up in), with the owned rooms' cells made in the hidden page; their pictures follow a few
+    // cells a frame while it slides, so neither its first frame nor the first floor chosen makes them all.
+    int aheadStep = -1, aheadCell;
+    bool waitingToOpen;
+    const int CellsAheadPerFrame = 3;
+
+    /// <summary>Whether the panel is still drawing its parts ahead before it slides in.</summary>
+    public bool isWaitingToOpen => waitingToOpen;
 
     public MoyogaeList() : base(nameof(MoyogaeList))
     {
@@ -132,8 +141,45 @@ public sealed class MoyogaeList : KitPanel
         SetAsLastSibling();
         GameService.ListenEscape(escape, true);
         SceneServices.PlaySe("S00_012");
-        Play(OpenClip);
+        if (DrawAhead.available)
+        {
+            waitingToOpen = true;
+            aheadStep = 0;
+            aheadCell = 0;
+            alpha = 0;
+            interactable = false;
+            RefreshOwnRooms();
+        }
+        else Play(OpenClip);
     }
+
+    /// <summary>Asks for this frame's piece to be drawn ahead; slides in once the frame and the tabs are made.</summary>
+    void DrawNextPieceAhead()
+    {
+        if (waitingToOpen && (aheadStep >= 3 || !DrawAhead.available))
+        {
+            waitingToOpen = false;
+            Play(OpenClip);
+        }
+        if (aheadStep < 0 || !DrawAhead.available) { aheadStep = -1; return; }
+        // the frame the panel was set up in (the camera starts for its framing) asks for nothing more
+        if (aheadStep == 1) DrawAhead.Ask(this);
+        else if (aheadStep == 2)
+        {
+            foreach (var t in listTabButtons) DrawAhead.Ask(t, includeInactive: true);
+            DrawAhead.Ask(btnOwn, includeInactive: true);
+            DrawAhead.Ask(btnSwap, includeInactive: true);
+        }
+        else if (aheadStep > 2)
+        {
+            for (int n = 0; n < CellsAheadPerFrame && aheadCell < listCells.Count; n++)
+                if (!listCells[aheadCell].isDestroyed) DrawAhead.Ask(listCells[aheadCell++], includeInactive: true);
+                else aheadCell++;
+        }
+        aheadStep = aheadStep > 2 && aheadCell >= listCells.Count ? -1 : aheadStep + 1;
+    }
+
+    protected override void LateUpdate() => DrawNextPieceAhead();
 
     protected override void Update()
     {
@@ -301,6 +347,8 @@ public sealed class MoyogaeList : KitPanel
 
     public void Close()
     {
+        waitingToOpen = false;
+        aheadStep = -1;
         CommonMethods.ClearChildren(ownedContents);
         CommonMethods.ClearChildren(swapContents);
         listCells.Clear();
@@ -312,7 +360,14 @@ public sealed class MoyogaeList : KitPanel
     bool OnEscape()
     {
         if (!activeSelf) return false;
-        if (!animeTransition.isPlaying) CloseAnimation();
+        if (waitingToOpen)
+        {
+            // nothing was shown yet: back at once
+            var ctrl = MainSceneCtrl.instance;
+            if (ctrl != null) ctrl.cameraMode = ctrl.oldCameraMode;
+            Close();
+        }
+        else if (!animeTransition.isPlaying) CloseAnimation();
         return true;
     }
 

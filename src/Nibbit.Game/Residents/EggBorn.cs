@@ -67,6 +67,13 @@ public sealed class EggBorn : FadeGroup
     Coroutine routine;
     float clock;
     readonly Func<bool> escape;
+    // The reveal's pictures (the glow, the sparkles, the title, the baby, the card) are drawn ahead a piece a
+    // frame while the egg cracks, so the reveal's frame does not make them all.
+    readonly Node[] aheadPieces;
+    int aheadPiece, framesHidden;
+    // While hidden, the first sight (the spotlight and the egg) is drawn ahead every few seconds, so its
+    // pictures are at hand when an egg is tapped and never let go for want of use.
+    const int KeepWarmFrames = 150;
 
     public EggBorn() : base(nameof(EggBorn))
     {
@@ -119,6 +126,7 @@ public sealed class EggBorn : FadeGroup
 
         imageFade = AddChild(new Image("imageFade") { color = Color.White, raycastTarget = false });
         imageFade.Stretch();
+        aheadPieces = new Node[] { imageBG, imageParticle, imageTitle, skeletonBase, nibbitListCell, messagePlate, buttonYes, buttonNo };
         SetActive(false);
     }
 
@@ -165,7 +173,10 @@ public sealed class EggBorn : FadeGroup
         nibbitId = eggData.nibbitId;
         nibbitParams = null;
         personalData = null;
-        CommonMethods.ClearChildren(skeletonBase);
+        // the baby waits hidden on the stage from the start, so it is drawn ahead with the reveal's other parts
+        ShowBaby(FindRow(nibbitId));
+        ShowBabyNow(false);
+        aheadPiece = 0;
 
         Show(textMessage0, buttonNext);
         Hide(textMessage1, textMessage2, textMessage3, buttonYes, buttonNo, imageBG, imageFade, imageParticle, imageTitle);
@@ -242,7 +253,7 @@ public sealed class EggBorn : FadeGroup
         Show(imageBG, imageBGSpotLight, imageFade, imageParticle);
         imageFade.color = imageFade.color.WithAlpha(1);
         nibbitParams = FindRow(nibbitId);
-        ShowBaby();
+        ShowBabyNow(true);
         personalData = gp.CreateNibbit(gp.gameDataNibbit.listNibbit.IndexOf(nibbitParams), 1);
         personalData.jankenType = eggData.jankenType;
         personalData.bornHere = true;
@@ -301,10 +312,19 @@ public sealed class EggBorn : FadeGroup
         }
     }
 
-    void ShowBaby()
+    void ShowBabyNow(bool shown)
+    {
+        for (int i = 0; i < skeletonBase.childCount; i++)
+        {
+            var baby = skeletonBase.GetChild(i);
+            if (!baby.isDestroyed) baby.SetActive(shown);
+        }
+    }
+
+    void ShowBaby(NibbitParams row)
     {
         CommonMethods.ClearChildren(skeletonBase);
-        var data = gp.gameDataResourceTable?.GetBabySkeletonDataAsset(nibbitParams.kindType) ?? gp.gameDataResourceTable?.skeletonDataDummy;
+        var data = gp.gameDataResourceTable?.GetBabySkeletonDataAsset(row.kindType) ?? gp.gameDataResourceTable?.skeletonDataDummy;
         if (data == null) return;
         var baby = skeletonBase.AddChild(new SkeletonGraphic(data, "Baby") { raycastTarget = false });
         baby.player.SetSkinAndReset("look_normal_left");
@@ -352,8 +372,22 @@ public sealed class EggBorn : FadeGroup
     /// <summary>Esc does not skip the big moment; it is taken here so nothing behind the scene closes.</summary>
     bool OnEscape() => activeSelf;
 
+    /// <summary>Runs while the scene is hidden too (its parent calls it): keeps the first sight's pictures made.</summary>
+    public void KeepWarm()
+    {
+        if (activeSelf || ++framesHidden < KeepWarmFrames) return;
+        framesHidden = 0;
+        DrawAhead.Ask(imageBGSpotLight);
+        DrawAhead.Ask(skeletonGraphic);
+        DrawAhead.Ask(messagePlate);
+        DrawAhead.Ask(buttonNext);
+    }
+
     protected override void Update()
     {
+        // in the last second and a half of the crack, when they are soon needed and kept until then
+        if (phase == Phase.Cracking && aheadPiece < aheadPieces.Length && skeletonGraphic.state.GetCurrent(0)?.trackTime > CrackEnd - 1.5f)
+            DrawAhead.Ask(aheadPieces[aheadPiece++], includeInactive: true);
         clock += Time.deltaTime;
         if (imageBG.activeSelf) imageBG.localRotation = -clock * 6f;
         if (imageParticle.activeSelf)

@@ -43,6 +43,17 @@ public sealed class ZukanList : KitPanel
     readonly UiNode frame;
     readonly Func<bool> escape;
 
+    /// <summary>Cards in sight when the list is at its top (and the row under them).</summary>
+    public const int CardsBeforeOpening = 12;
+    // Where the host draws ahead, the encyclopedia waits to open until its frame and the cards in sight are
+    // drawn ahead, a piece a frame (the frame, then two cards at a time), and goes on with a card a frame,
+    // from the first in sight, until every card is made: neither the opening nor a scroll makes many at once.
+    int aheadStep = -1, aheadCard;
+    bool waitingToOpen;
+
+    /// <summary>Whether the encyclopedia is still drawing its frame and first cards ahead before it opens.</summary>
+    public bool isWaitingToOpen => waitingToOpen;
+
     public ZukanList() : base(nameof(ZukanList))
     {
         escape = OnEscape;
@@ -119,7 +130,36 @@ public sealed class ZukanList : KitPanel
         Filter(GameParams.EnumNibbitKind.All);
         Sort();
         SceneServices.PlaySe("S00_012");
-        Play("UI_JuninListOpen");
+        if (DrawAhead.available)
+        {
+            waitingToOpen = true;
+            aheadStep = 0;
+            aheadCard = 0;
+            alpha = 0;
+            interactable = false;
+        }
+        else Play("UI_JuninListOpen");
+    }
+
+    /// <summary>Asks for this frame's piece to be drawn ahead; opens once the cards in sight are made.</summary>
+    void DrawNextPieceAhead(int firstInSight)
+    {
+        if (!DrawAhead.available) aheadCard = listCells.Count;
+        if (waitingToOpen && aheadCard >= Math.Min(CardsBeforeOpening, listCells.Count))
+        {
+            waitingToOpen = false;
+            Play("UI_JuninListOpen");
+        }
+        if (aheadStep < 0) return;
+        // the frame the cards were built in asks for nothing more; then the window's frame; then the cards
+        if (aheadStep == 1) DrawAhead.Ask(this);
+        else if (aheadStep > 1)
+        {
+            aheadCard = Math.Max(aheadCard, firstInSight);
+            for (int n = waitingToOpen ? 2 : 1; n > 0 && aheadCard < listCells.Count; n--)
+                DrawAhead.Ask(listCells[aheadCard++].body, includeInactive: true);
+        }
+        aheadStep = aheadCard >= listCells.Count ? -1 : aheadStep + 1;
     }
 
     public void SelectTab(KitButton button)
@@ -201,6 +241,8 @@ public sealed class ZukanList : KitPanel
 
     public void Close()
     {
+        waitingToOpen = false;
+        aheadStep = -1;
         SetActive(false);
         GameService.ListenEscape(escape, false);
         CommonMethods.ClearChildren(contents);
@@ -211,7 +253,8 @@ public sealed class ZukanList : KitPanel
     bool OnEscape()
     {
         if (!activeSelf) return false;
-        if (!animeTransition.isPlaying) CloseAnimation();
+        if (waitingToOpen) Close();
+        else if (!animeTransition.isPlaying) CloseAnimation();
         return true;
     }
 
@@ -225,10 +268,15 @@ public sealed class ZukanList : KitPanel
     {
         float offset = contents.anchoredPosition.Y, view = scroll.rect.height;
         const float row = ZukanListCell.Height + RowGap;
+        int firstInSight = listCells.Count;
         for (int i = 0; i < listCells.Count; i++)
         {
             float top = 12 + (i / 3) * row - offset;
-            listCells[i].SetInSight(top < view + row && top + ZukanListCell.Height > -row);
+            bool inSight = top < view + row && top + ZukanListCell.Height > -row;
+            if (inSight) firstInSight = Math.Min(firstInSight, i);
+            // nothing is shown while the encyclopedia waits: its frame is drawn ahead without the cards
+            listCells[i].SetInSight(inSight && !waitingToOpen);
         }
+        DrawNextPieceAhead(firstInSight);
     }
 }

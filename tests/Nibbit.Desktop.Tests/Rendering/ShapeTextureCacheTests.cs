@@ -94,6 +94,49 @@ public class ShapeTextureCacheTests
     }
 
     [Fact]
+    public void ArtDrawnAheadForAScreenGetsAStandInWhileItScalesInBesideTheSameArtInTheHouse()
+    {
+        var (whileScaling, afterSettling) = gpu.Run(game =>
+        {
+            var cache = game.context.shapeCache;
+            var part = Distinct("shared-part", 3);
+            var inHouse = Matrix3x2.CreateScale(30) * Matrix3x2.CreateTranslation(60, 60);
+            // a resident's part in the house, drawn every frame at its size
+            for (int f = 0; f < ShapeTextureCache.SettleFrames + 2; f++) DrawFrame(game, ctx => ctx.DrawShape(part, inHouse, Color.White));
+            // the same part on a screen about to open, drawn ahead at the screen's size
+            var ahead = (Nibbit.Engine.Graphics.IDrawAhead)game.context;
+            game.Render(ctx =>
+            {
+                ctx.BeginLayer(DrawLayer.Ui, new RectF(0, 0, W, H));
+                ctx.DrawShape(part, inHouse, Color.White);
+                ctx.EndLayer();
+                ahead.BeginAhead();
+                ctx.DrawShape(part, Matrix3x2.CreateScale(120) * Matrix3x2.CreateTranslation(200, 200), Color.White);
+                ahead.EndAhead();
+            });
+            int before = cache.rasterisedCount;
+            // the screen opens scaled down a little: the house's size of the art does not make it rasterise
+            for (int f = 0; f < ShapeTextureCache.SettleFrames - 1; f++)
+                DrawFrame(game, ctx =>
+                {
+                    ctx.DrawShape(part, inHouse, Color.White);
+                    ctx.DrawShape(part, Matrix3x2.CreateScale(100) * Matrix3x2.CreateTranslation(200, 200), Color.White);
+                });
+            int scaling = cache.rasterisedCount - before;
+            // held there, that size is made once
+            for (int f = 0; f < 3; f++)
+                DrawFrame(game, ctx =>
+                {
+                    ctx.DrawShape(part, inHouse, Color.White);
+                    ctx.DrawShape(part, Matrix3x2.CreateScale(100) * Matrix3x2.CreateTranslation(200, 200), Color.White);
+                });
+            return (scaling, cache.rasterisedCount - before);
+        });
+        Assert.Equal(0, whileScaling);
+        Assert.Equal(1, afterSettling);
+    }
+
+    [Fact]
     public void AZoomRasterisesAFewSizesAndTheSizeItStopsAt()
     {
         var (duringZoom, afterSettling, steps, restingWidth) = gpu.Run(game =>

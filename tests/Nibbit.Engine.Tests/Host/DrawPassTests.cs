@@ -89,4 +89,81 @@ public class DrawPassTests
         Assert.Equal(0.3f, fill.color.a, 4);
         Assert.Equal(new RectF(-270, -480, 1080, 1920), fill.rect);
     }
+
+    /// <summary>Records the frame's calls, and apart from them the shapes of the passes drawn ahead.</summary>
+    sealed class AheadRecorder : IDrawContext, IDrawAhead
+    {
+        public readonly RecordingDrawContext shown = new();
+        public readonly List<string> ahead = new();
+        public int aheadPasses;
+        bool inAhead;
+        public DrawLayer layer => shown.layer;
+        public void BeginAhead() { inAhead = true; aheadPasses++; }
+        public int EndAhead() { inAhead = false; return 0; }
+        public void BeginLayer(DrawLayer l, RectF viewport) => shown.BeginLayer(l, viewport);
+        public void EndLayer() => shown.EndLayer();
+        public void DrawShape(VectorShape shape, in Matrix3x2 transform, Color tint)
+        {
+            if (inAhead) ahead.Add(shape.cacheKey);
+            else shown.DrawShape(shape, transform, tint);
+        }
+        public void DrawTexture(ITexture texture, RectF source, RectF dest, in Matrix3x2 transform, Color tint) => shown.DrawTexture(texture, source, dest, transform, tint);
+        public void FillRect(RectF screenRect, Color color) => shown.FillRect(screenRect, color);
+        public void DrawText(string text, RectF screenBox, in TextStyle style) => shown.DrawText(text, screenBox, style);
+        public void PushClip(RectF screenRect) => shown.PushClip(screenRect);
+        public void PopClip() => shown.PopClip();
+        public Vector2 MeasureText(string text, in TextStyle style, float maxWidth) => shown.MeasureText(text, style, maxWidth);
+    }
+
+    [Fact]
+    public void APieceAskedAheadIsDrawnOnlyThroughTheAheadPassForOneFrameWithItsHiddenPartsWhenAsked()
+    {
+        FadeGroup screen = null;
+        UiNode later = null;
+        var t = new TestScene(s =>
+        {
+            s.canvas.AddChild(new Image("house") { shape = Art("house") });
+            // a screen waiting to open: see-through, one part of it not shown yet
+            screen = s.canvas.AddChild(new FadeGroup("screen") { alpha = 0 });
+            screen.Stretch();
+            screen.AddChild(new Image("frame") { shape = Art("frame") });
+            later = screen.AddChild(new UiNode("later"));
+            later.AddChild(new Image("reveal") { shape = Art("reveal") });
+            later.SetActive(false);
+        });
+        var rec = new AheadRecorder();
+        t.host.drawContext = rec;
+        t.host.Step();
+        Assert.True(DrawAhead.available);
+        Assert.Equal(0, rec.aheadPasses);
+
+        var cases = new (bool includeInactive, string[] ahead)[]
+        {
+            (false, new[] { "frame" }),
+            (true, new[] { "frame", "reveal" }),
+        };
+        foreach (var (includeInactive, expected) in cases)
+        {
+            rec.ahead.Clear();
+            rec.shown.Clear();
+            DrawAhead.Ask(screen, includeInactive);
+            DrawAhead.Ask(screen, includeInactive); // asked twice, drawn once
+            t.host.Step();
+            Assert.Equal(expected, rec.ahead);
+            // nothing of the screen is shown meanwhile
+            Assert.Equal(new[] { "house" }, ShapesDrawn(rec.shown));
+        }
+        // a request lasts one frame
+        int passes = rec.aheadPasses;
+        t.host.Step();
+        Assert.Equal(passes, rec.aheadPasses);
+
+        // a host that cannot draw ahead says so, and a request is simply dropped
+        var plain = new RecordingDrawContext();
+        t.host.drawContext = plain;
+        DrawAhead.Ask(screen, true);
+        t.host.Step();
+        Assert.False(DrawAhead.available);
+        Assert.Equal(new[] { "house" }, ShapesDrawn(plain));
+    }
 }
