@@ -32,7 +32,7 @@ public class MainSceneCtrl : Node
     /// <summary>One view per camera mode, by the mode's value.</summary>
     public readonly List<CameraPos> listCameraPos = new()
     {
-        new(0, 10f, 28f),      // All: the house with its garden and egg windows
+        new(0, 15.5f, 29f),    // All: the house from its garden and egg windows up to the nuts in the crown
         new(0, 7.2f, 15f),     // Rooms
         new(0, 3.7f, 16f),     // Ground
         new(0, -12f, 16f),     // UnderGround

@@ -51,7 +51,8 @@ public static class TreeArt
         b.Bone("root", null);
         for (int slot = 0; slot < 10; slot++) b.Bone(WorldLayout.FloorBones[slot], "root", 0f, WorldLayout.FloorY(slot));
         b.Bone("crown", "root", 0f, CrownY);
-        var nutAt = new[] { V(-8.2f, 2.6f), V(-4.4f, 6.6f), V(0.6f, 9.4f), V(4.8f, 5.8f), V(8.6f, 2.4f) };
+        // Along the crown's lower clumps in an arc, where the whole-house view shows them under the counters.
+        var nutAt = new[] { V(-8.2f, 2.6f), V(-4.4f, 4f), V(0.4f, 4.3f), V(4.6f, 3.9f), V(8.6f, 2.4f) };
         for (int i = 0; i < 5; i++) b.Bone(NutBones[i], "crown", nutAt[i].X, nutAt[i].Y);
         b.Bone("windmill", "crown", 0f, 11.6f);
         b.Bone("windmill_blades", "windmill", 0f, 3.1f);
