@@ -15,9 +15,9 @@ public partial class TreeHouse
     public const float ScrollMinX = -13f, ScrollMaxX = 13f, ScrollMinY = -39f, ScrollMaxY = 19.5f;
     /// <summary>
     /// World height the scene is moved to while the scout dialog is open: with the whole house in
-    /// view, the garden then sits in the lower third of the screen, in sight under the dialog.
+    /// view, the garden then sits in the lower third of the screen, in sight under the dialog's pointer.
     /// </summary>
-    public const float ScoutScrollY = 0f;
+    public const float ScoutScrollY = 5.5f;
     /// <summary>World units one wheel notch scrolls.</summary>
     public const float WheelStep = 1.5f;
     /// <summary>
