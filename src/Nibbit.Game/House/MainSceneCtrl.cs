@@ -36,7 +36,7 @@ public class MainSceneCtrl : Node
         new(0, 7.2f, 15f),     // Rooms
         new(0, 3.7f, 16f),     // Ground
         new(0, -12f, 16f),     // UnderGround
-        new(0, 5.2f, 17f),     // TutorialA
+        new(0, 7f, 17f),       // TutorialA: the first storey, the garden and the first nut clear of the counters
         new(0, 7.7f, 20f),     // TutorialB
         new(0, 7.7f, 30f),     // Moyogae
     };

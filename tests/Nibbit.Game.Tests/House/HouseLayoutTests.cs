@@ -136,12 +136,27 @@ public class HouseLayoutTests
         }
     }
 
+    /// <summary>A nut's picture is not drawn under the counters or the menu button (which let touches through, so a tap would still reach it unseen).</summary>
+    static void AssertClearOfTheCounters(TreeHouseNuts nut, string what)
+    {
+        Assert.True(Nibbit.Engine.Host.NodeLocator.TryGetScreenRect(nut.spriteRenderer, out var drawn));
+        foreach (var path in new[] { "MainMenu/CurrencyBar", "MainMenu/btnMenu" })
+        {
+            Assert.True(Nibbit.Engine.Host.NodeLocator.TryGetScreenRect(Nibbit.Engine.Scenes.SceneManager.Find(path), out var counter), path);
+            Assert.False(Overlap(drawn, counter), $"{what} {drawn} is drawn under {path} {counter}");
+        }
+    }
+
     [Fact]
     public void The_whole_house_view_shows_every_nut_the_garden_and_the_egg_windows_and_each_nut_comes_off_with_a_tap()
     {
         using var s = GrownHouse(r => { for (int i = 0; i < r.listNuts.Count; i++) r.listNuts[i] = TreeHouseNuts.EnumType.Gold; });
         Assert.Equal(MainSceneCtrl.EnumCameraMode.All, s.ctrl.GetCameraMode());
-        for (int i = 0; i < s.house.nuts.Count; i++) AssertInSightAndFree(s, s.house.nuts[i].spriteRenderer.bounds, $"nut {i}");
+        for (int i = 0; i < s.house.nuts.Count; i++)
+        {
+            AssertInSightAndFree(s, s.house.nuts[i].spriteRenderer.bounds, $"nut {i}");
+            AssertClearOfTheCounters(s.house.nuts[i], $"nut {i}");
+        }
         AssertInSightAndFree(s, s.house.foodCtrl.boxCollider.bounds, "the garden's food place");
         foreach (var w in s.house.boxEggWindows) AssertInSightAndFree(s, w.bounds, "an egg window");
         for (int i = 0; i < s.house.nuts.Count; i++)
@@ -154,6 +169,22 @@ public class HouseLayoutTests
             Assert.Null(s.ctrl.dialogLayer.Find("Dialog"));
         }
         Assert.Equal(5, s.record.harvestCountGold);
+    }
+
+    [Fact]
+    public void The_first_sessions_view_shows_the_young_trees_first_nut_clear_of_the_counters()
+    {
+        var s = new TreeHouseScene();
+        foreach (var (name, gold) in new[] { (WateringArt.NutRed, false), (WateringArt.NutGold, true) })
+            s.gp.gameDataResourceTable.iconTable.Add(new IconData { name = name, sprite = WateringArt.Nut(gold) });
+        // The real tree, whose young pose holds the crown and its nuts low.
+        foreach (var tree in new[] { TreeArt.BuildBack(), TreeArt.BuildFront() })
+            s.gp.gameDataResourceTable.skeletonTable.Add(new SkeletonEntry { name = tree.name, skeletonData = tree });
+        using var _ = s.Prepare(r => { r.levelHouse = 1; r.listRoomIds[GameParams.GROUND_FLOOR] = "ROOM_WOOD"; r.listNuts[0] = TreeHouseNuts.EnumType.Red; }).Open();
+        s.ctrl.SetCameraMode(MainSceneCtrl.EnumCameraMode.TutorialA);
+        s.Frames(90);
+        AssertInSightAndFree(s, s.house.nuts[0].spriteRenderer.bounds, "the first nut");
+        AssertClearOfTheCounters(s.house.nuts[0], "the first nut");
     }
 
     [Theory]
