@@ -17,7 +17,8 @@ public partial class TreeHouse
     /// World height the scene is moved to while the scout dialog is open: with the whole house in
     /// view, the garden then sits in the lower third of the screen, in sight under the dialog's pointer.
     /// </summary>
-    public const float ScoutScrollY = 5.5f;
+    public static float ScoutScrollY => MainSceneCtrl.instance == null ? 0f
+        : MainSceneCtrl.instance.AllViewY - MainSceneCtrl.instance.listCameraPos[(int)MainSceneCtrl.EnumCameraMode.All].posY + MainSceneCtrl.YoungTreeViewDrop;
     /// <summary>World units one wheel notch scrolls.</summary>
     public const float WheelStep = 1.5f;
     /// <summary>

@@ -185,6 +185,13 @@ public class HouseLayoutTests
         s.Frames(90);
         AssertInSightAndFree(s, s.house.nuts[0].spriteRenderer.bounds, "the first nut");
         AssertClearOfTheCounters(s.house.nuts[0], "the first nut");
+
+        // The whole-house view of the young tree keeps the garden in the upper three quarters, above the guide's box.
+        s.ctrl.SetCameraMode(MainSceneCtrl.EnumCameraMode.All);
+        s.Frames(90);
+        AssertInSightAndFree(s, s.house.nuts[0].spriteRenderer.bounds, "the first nut");
+        float garden = s.Screen(s.house.foodCtrl.boxCollider.bounds.center).Y;
+        Assert.True(garden > Nibbit.Engine.Graphics.Screen.height * 0.25f, $"the garden is {garden} px from the bottom, under the guide's box");
     }
 
     [Theory]

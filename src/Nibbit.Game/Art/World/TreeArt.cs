@@ -106,6 +106,9 @@ public static class TreeArt
         Part(b, "fusya", "windmill_blades", WindmillBlades());
     }
 
+    /// <summary>How far the crown (and the nuts in it) stands below its grown place at a house level.</summary>
+    public static float CrownDropAtLevel(int level) => -Pose(Math.Clamp(level - 2, 0, 3)).crown;
+
     /// <summary>Offsets of the growing bones from their grown places, per house level pose.</summary>
     static (float floor7, float floor8, float floor9, float crown, float crownScale) Pose(int poseIndex) => poseIndex switch
     {
