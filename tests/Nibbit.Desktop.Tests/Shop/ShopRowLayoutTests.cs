@@ -14,6 +14,8 @@ namespace Nibbit.Desktop.Tests.Shop;
 /// Every row of the shop and of the belongings, built from the game's own goods: its pieces stay inside the
 /// card, no two of them overlap, and every text fits its box as the game's own fonts set it.
 /// </summary>
+// In the collection of the other tests that run the game in this process (one scene and one text measure at a time).
+[Collection("gpu")]
 public sealed class ShopRowLayoutTests : IDisposable
 {
     readonly GameStateScope state = new();

@@ -11,6 +11,8 @@ using Nibbit.Tests.Fixtures;
 namespace Nibbit.Desktop.Tests.Tutorial;
 
 /// <summary>The first session's message box: every one of its messages fits above the "つぎへ" button, set in the game's own font.</summary>
+// In the collection of the other tests that run the game in this process (one scene and one text measure at a time).
+[Collection("gpu")]
 public sealed class TutorialMessageLayoutTests : IDisposable
 {
     readonly GameStateScope state = new();
