@@ -1,12 +1,10 @@
-using Nibbit.Desktop.Graphics;
+using Nibbit.Desktop.Tests.Rendering;
 using Nibbit.Engine.Graphics;
 using Nibbit.Engine.Host;
 using Nibbit.Engine.Scenes;
 using Nibbit.Engine.Ui;
 using Nibbit.Game.Core;
-using Nibbit.Game.Shell;
 using Nibbit.Game.Shop;
-using Nibbit.Tests.Fixtures;
 
 namespace Nibbit.Desktop.Tests.Shop;
 
@@ -18,44 +16,17 @@ namespace Nibbit.Desktop.Tests.Shop;
 [Collection("gpu")]
 public sealed class ShopRowLayoutTests : IDisposable
 {
-    readonly GameStateScope state = new();
-    readonly FontLibrary fonts = new(FontLibrary.DefaultFolder);
-    ShopList shop;
+    readonly RealFontPanel<ShopList> s = new(() => new ShopList());
+    ShopList shop => s.panel;
+    HeadlessHost host => s.host;
+    GameParams gp => s.gp;
 
-    public ShopRowLayoutTests()
-    {
-        state.record.tutorialCompleted = true;
-        GameBoot.soundLibrary = null;
-        GameBoot.LoadContent();
-        GameBoot.master.AssignTo(gp);
-        gp.gameDataResourceTable = GameBoot.resources;
-        SceneManager.Register("ShopRows", () =>
-        {
-            var scene = new Scene("ShopRows");
-            scene.AddChild(new Camera());
-            shop = scene.AddChild(new Canvas("UI")).AddChild(new ShopList());
-            return scene;
-        });
-        host.LoadScene("ShopRows");
-        host.Step();
-        Nibbit.Engine.Services.Platform.TextMeasurer = new TextMeasure(fonts);
-    }
-
-    HeadlessHost host => state.host;
-    GameParams gp => state.gameParams;
-
-    public void Dispose()
-    {
-        Nibbit.Engine.Services.Platform.TextMeasurer = ApproximateTextMeasurer.instance;
-        state.Dispose();
-        GameBoot.Unload();
-        fonts.Dispose();
-    }
+    public void Dispose() => s.Dispose();
 
     void SetHeld(string identifier, int num)
     {
-        var e = state.record.listOwnedItems.Find(o => o.identifier == identifier);
-        if (e == null) state.record.listOwnedItems.Add(new GameParams.OwnedItemData { identifier = identifier, num = num });
+        var e = s.state.record.listOwnedItems.Find(o => o.identifier == identifier);
+        if (e == null) s.state.record.listOwnedItems.Add(new GameParams.OwnedItemData { identifier = identifier, num = num });
         else e.num = num;
     }
 

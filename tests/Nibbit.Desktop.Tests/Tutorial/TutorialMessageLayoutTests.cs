@@ -1,12 +1,10 @@
-using Nibbit.Desktop.Graphics;
+using Nibbit.Desktop.Tests.Rendering;
 using Nibbit.Engine.Graphics;
 using Nibbit.Engine.Host;
 using Nibbit.Engine.Scenes;
 using Nibbit.Engine.Ui;
 using Nibbit.Game.Core;
-using Nibbit.Game.Shell;
 using Nibbit.Game.Tutorial;
-using Nibbit.Tests.Fixtures;
 
 namespace Nibbit.Desktop.Tests.Tutorial;
 
@@ -15,39 +13,17 @@ namespace Nibbit.Desktop.Tests.Tutorial;
 [Collection("gpu")]
 public sealed class TutorialMessageLayoutTests : IDisposable
 {
-    readonly GameStateScope state = new();
-    readonly FontLibrary fonts = new(FontLibrary.DefaultFolder);
-    TutorialCtrl tutorial;
+    readonly RealFontPanel<TutorialCtrl> s = new(() => new TutorialCtrl());
+    TutorialCtrl tutorial => s.panel;
 
-    public TutorialMessageLayoutTests()
-    {
-        GameBoot.soundLibrary = null;
-        GameBoot.LoadContent();
-        SceneManager.Register("TutorialBox", () =>
-        {
-            var scene = new Scene("TutorialBox");
-            scene.AddChild(new Camera());
-            tutorial = scene.AddChild(new Canvas("UI")).AddChild(new TutorialCtrl());
-            return scene;
-        });
-        state.host.LoadScene("TutorialBox");
-        Nibbit.Engine.Services.Platform.TextMeasurer = new TextMeasure(fonts);
-    }
-
-    public void Dispose()
-    {
-        Nibbit.Engine.Services.Platform.TextMeasurer = ApproximateTextMeasurer.instance;
-        state.Dispose();
-        GameBoot.Unload();
-        fonts.Dispose();
-    }
+    public void Dispose() => s.Dispose();
 
     [Fact]
     public void Every_message_fits_its_box_above_the_next_button()
     {
         tutorial.objMessageBox.SetActive(true);
         tutorial.btnMessageBox.SetActive(true);
-        state.host.Step();
+        s.host.Step();
         var text = tutorial.textMessage;
         Assert.True(NodeLocator.TryGetScreenRect(text, out var textBox));
         Assert.True(NodeLocator.TryGetScreenRect(tutorial.btnMessageBox, out var button));
