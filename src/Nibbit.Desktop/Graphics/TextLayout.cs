@@ -103,9 +103,15 @@ public static class TextLayout
         if (next == ' ' || prev == ' ') return true;
         // A katakana word ("ハムスター") and a number with its counter ("5こ", "10%") are one word each.
         if (IsKatakana(prev) && IsKatakana(next)) return false;
+        // A kanji keeps the kana written right after it ("引き継ぎ" is not split after "引").
+        if (IsKanji(prev) && IsHiragana(next)) return false;
         if (char.IsAsciiDigit(prev)) return false;
         return IsWide(prev) || IsWide(next);
     }
+
+    static bool IsKanji(char c) => c is >= '\u4E00' and <= '\u9FFF' or '々';
+
+    static bool IsHiragana(char c) => c is >= '\u3041' and <= '\u3096';
 
     static bool IsKatakana(char c) => c is >= '\u30A1' and <= '\u30FA' or '\u30FC' or >= '\uFF66' and <= '\uFF9F';
 

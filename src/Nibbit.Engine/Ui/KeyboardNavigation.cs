@@ -10,7 +10,8 @@ namespace Nibbit.Engine.Ui;
 /// the buttons the pointer could press now, so only those of the open panel or dialog (a button
 /// under a dialog is out of reach; one scrolled out of its list's view is in reach while the list is,
 /// and the list scrolls to show it when it takes the focus); Enter or Space presses the focused
-/// one. The first key shows the ring on the first button; a mouse press hides it again. When what
+/// one. The first key shows the ring on the top panel's default button, or else on the first button; a mouse
+/// press hides it again. When what
 /// had the focus goes out of reach (a dialog opened over it, its panel closed), the focus moves, once
 /// the panel drawn on top has finished opening, to that panel's default button (<see cref="Button.isDefault"/>)
 /// or else its first button. Nothing is done while an input field has the keys.
@@ -77,7 +78,11 @@ public static class KeyboardNavigation
             showing = true;
             EnsureRing();
             Collect();
-            focused = candidates.Count > 0 ? candidates[back ? ^1 : 0] : null;
+            // A dialog's main choice takes the first key, as it takes the focus when it opens over the ring:
+            // Enter twice on a question answers it the way the dialog offers first.
+            bool opening = false;
+            var main = back ? null : DefaultOfTopPanel(out opening);
+            focused = main ?? (opening ? null : candidates.Count > 0 ? candidates[back ? ^1 : 0] : null);
             Reveal(focused);
             return;
         }
@@ -122,6 +127,18 @@ public static class KeyboardNavigation
             first ??= c;
         }
         return first;
+    }
+
+    /// <summary>The default button of the panel drawn on top; null when it has none or is still opening (then <paramref name="opening"/>).</summary>
+    static UiNode DefaultOfTopPanel(out bool opening)
+    {
+        opening = false;
+        if (topmost == null) return null;
+        var panel = PanelOf(topmost);
+        if (Opening(topmost, panel)) { opening = true; return null; }
+        foreach (var c in candidates)
+            if (c is Button { isDefault: true } && IsUnder(c, panel)) return c;
+        return null;
     }
 
     static Node PanelOf(Node n)

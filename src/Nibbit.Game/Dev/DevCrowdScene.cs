@@ -16,7 +16,7 @@ public sealed class DevCrowdScene : DevScene
 
     static readonly string[] Motions = { "walk", "wait", "run", "eat", "joy", "sleep", "love", "lookup" };
 
-    public DevCrowdScene() : base(SceneName, "Crowd", "ニビット百匹 / 100 Nibbit")
+    public DevCrowdScene() : base(SceneName, "Crowd", "にびっと百匹 / 100 Nibbit")
     {
         // the crowd is in the world, behind the canvas: no card over it
         root.Find("Background").SetActive(false);

@@ -29,7 +29,7 @@ public static class DevScenes
         Register("フレームレートと日付 / Frame rate & date", DevFrameRateScene.SceneName, () => new DevFrameRateScene());
         Register("サウンド / Sound", SoundTestScene.SceneName, () => new SoundTestScene());
         Register("パペット / Puppets", DevPuppetScene.SceneName, () => new DevPuppetScene());
-        Register("ニビット百匹 / 100 Nibbit", DevCrowdScene.SceneName, () => new DevCrowdScene());
+        Register("にびっと百匹 / 100 Nibbit", DevCrowdScene.SceneName, () => new DevCrowdScene());
         Register("インターフェース キット / UI kit", DevUiKitScene.SceneName, () => new DevUiKitScene());
         Register("タイトルの絵 / Title picture", DevTitlePictureScene.SceneName, () => new DevTitlePictureScene());
         Register("ワールドのえ / World art", DevWorldArtScene.SceneName, () => new DevWorldArtScene());

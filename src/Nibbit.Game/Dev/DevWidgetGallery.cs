@@ -18,7 +18,7 @@ public sealed class DevWidgetGallery : DevScene
         float y = 180;
         foreach (var size in new[] { 28f, 40f, 56f, 72f })
         {
-            Label("lblSize" + size.ToString(CultureInfo.InvariantCulture), $"{size:0}: ニビットのツリーハウス", 40, y, 1000, size * 1.4f, size);
+            Label("lblSize" + size.ToString(CultureInfo.InvariantCulture), $"{size:0}: にびっとの木のおうち", 40, y, 1000, size * 1.4f, size);
             y += size * 1.4f + 6;
         }
         var para = Label("lblWrap", "長い文章は箱の幅で折り返します。\n改行もそのまま。ハムスター、ウサギ、デグー、リス！", 40, y + 10, 620, 170, 34, TextAlignment.UpperLeft);
@@ -63,7 +63,7 @@ public sealed class DevWidgetGallery : DevScene
         scroll.content.fitHeight = true;
         for (int i = 1; i <= 20; i++)
         {
-            var row = scroll.content.AddChild(new Button("row" + i, $"{i} 行目のニビット") { sizeDelta = new Vector2(0, 90), color = i % 2 == 0 ? Color.FromRgb(0x9CCFA4) : Color.FromRgb(0xF7B267) });
+            var row = scroll.content.AddChild(new Button("row" + i, $"{i} 行目のにびっと") { sizeDelta = new Vector2(0, 90), color = i % 2 == 0 ? Color.FromRgb(0x9CCFA4) : Color.FromRgb(0xF7B267) });
             row.label.fontSize = 36;
             int n = i;
             row.onClick.AddListener(() => lblCount.text = "row " + n);

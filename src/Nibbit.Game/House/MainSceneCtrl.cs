@@ -32,14 +32,30 @@ public class MainSceneCtrl : Node
     /// <summary>One view per camera mode, by the mode's value.</summary>
     public readonly List<CameraPos> listCameraPos = new()
     {
-        new(0, 10f, 28f),      // All: the house with its garden and egg windows
+        new(0, 15.5f, 29f),    // All: the grown house from its garden and egg windows up to the nuts in the crown (see AllViewY)
         new(0, 7.2f, 15f),     // Rooms
         new(0, 3.7f, 16f),     // Ground
         new(0, -12f, 16f),     // UnderGround
-        new(0, 5.2f, 17f),     // TutorialA
+        new(0, 7f, 17f),       // TutorialA: the first storey, the garden and the first nut clear of the counters
         new(0, 7.7f, 20f),     // TutorialB
         new(0, 7.7f, 30f),     // Moyogae
     };
+    /// <summary>
+    /// Height of the whole-house view: the grown tree's (its crown and nuts under the counters), lowered with a
+    /// young tree's lower crown as far as the first storeys' view (the garden then stays above the guide's box).
+    /// </summary>
+    public float AllViewY
+    {
+        get
+        {
+            int level = GameParams.instance?.playerData?.levelHouse ?? 0;
+            return listCameraPos[(int)EnumCameraMode.All].posY - Math.Min(YoungTreeViewDrop, Nibbit.Game.Art.World.TreeArt.CrownDropAtLevel(level));
+        }
+    }
+
+    /// <summary>How much lower the whole-house view stands for a young tree.</summary>
+    public const float YoungTreeViewDrop = 5.5f;
+
     public CameraPos nowCameraPos;
     public EnumCameraMode cameraMode, oldCameraMode;
     public Camera cameraMain;
@@ -72,7 +88,7 @@ public class MainSceneCtrl : Node
         SceneServices.HideIndicator();
         Time.targetFrameRate = FrameRate;
         cameraMode = EnumCameraMode.All;
-        nowCameraPos = new CameraPos(0, listCameraPos[0].posY, listCameraPos[0].viewWidth);
+        nowCameraPos = new CameraPos(0, AllViewY, listCameraPos[0].viewWidth);
         wateringCtrl?.Setup();
         ToMainMenu();
         foreach (var o in listDebugObjects) o.SetActive(false);
@@ -102,9 +118,10 @@ public class MainSceneCtrl : Node
         if (nowCameraPos != null && cameraMain != null)
         {
             var t = listCameraPos[(int)cameraMode];
+            float targetY = cameraMode == EnumCameraMode.All ? AllViewY : t.posY;
             nowCameraPos.viewWidth = 0.8f * nowCameraPos.viewWidth + 0.2f * t.viewWidth;
             nowCameraPos.posX = 0.8f * nowCameraPos.posX + 0.2f * t.posX;
-            nowCameraPos.posY = 0.8f * nowCameraPos.posY + 0.2f * t.posY;
+            nowCameraPos.posY = 0.8f * nowCameraPos.posY + 0.2f * targetY;
             if (cameraAdjuster != null)
             {
                 cameraAdjuster.fixedWidth = nowCameraPos.viewWidth;

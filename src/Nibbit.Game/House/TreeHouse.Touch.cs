@@ -12,12 +12,13 @@ namespace Nibbit.Game.House;
 // or an empty floor, or starts scrolling the world. The mouse wheel scrolls too.
 public partial class TreeHouse
 {
-    public const float ScrollMinX = -13f, ScrollMaxX = 13f, ScrollMinY = -39f, ScrollMaxY = 8f;
+    public const float ScrollMinX = -13f, ScrollMaxX = 13f, ScrollMinY = -39f, ScrollMaxY = 19.5f;
     /// <summary>
     /// World height the scene is moved to while the scout dialog is open: with the whole house in
-    /// view, the garden then sits in the lower third of the screen, in sight under the dialog.
+    /// view, the garden then sits in the lower third of the screen, in sight under the dialog's pointer.
     /// </summary>
-    public const float ScoutScrollY = 0f;
+    public static float ScoutScrollY => MainSceneCtrl.instance == null ? 0f
+        : MainSceneCtrl.instance.AllViewY - MainSceneCtrl.instance.listCameraPos[(int)MainSceneCtrl.EnumCameraMode.All].posY + MainSceneCtrl.YoungTreeViewDrop;
     /// <summary>World units one wheel notch scrolls.</summary>
     public const float WheelStep = 1.5f;
     /// <summary>

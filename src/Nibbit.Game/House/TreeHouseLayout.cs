@@ -37,8 +37,8 @@ public static class TreeHouseLayout
     /// <summary>Nut places in the fully grown crown, in place order, and their bones on the tree.</summary>
     public static readonly Vector2[] nutPositions =
     {
-        new(-8.2f, WorldLayout.CrownY + 2.6f), new(-4.4f, WorldLayout.CrownY + 6.6f), new(0.6f, WorldLayout.CrownY + 9.4f),
-        new(4.8f, WorldLayout.CrownY + 5.8f), new(8.6f, WorldLayout.CrownY + 2.4f),
+        new(-8.2f, WorldLayout.CrownY + 2.6f), new(-4.4f, WorldLayout.CrownY + 4f), new(0.4f, WorldLayout.CrownY + 4.3f),
+        new(4.6f, WorldLayout.CrownY + 3.9f), new(8.6f, WorldLayout.CrownY + 2.4f),
     };
     public static readonly string[] nutBones = { "nut01", "nut02", "nut03", "nut04", "nut05" };
     public static readonly Vector2 nutSize = new(1.3f, 1.3f);

@@ -55,7 +55,8 @@ public class WateringCtrl : UiNode
         textTimeRemain = AddChild(UiKit.Label("textTimeRemain", "", 34, TextAlignment.MiddleCenter, bold: true));
         textTimeRemain.Place(new Vector2(0.5f, 0f), new Vector2(0, 10), new Vector2(260, 46), new Vector2(0.5f, 0f));
         var count = AddChild(UiKit.Frame("objCount", KitLook.Paper));
-        count.Place(new Vector2(1f, 1f), new Vector2(14, 14), new Vector2(120, 58), new Vector2(1f, 1f));
+        // A tab on the card's top edge, above the clock rather than over its last digits.
+        count.Place(new Vector2(1f, 1f), new Vector2(14, 52), new Vector2(120, 58), new Vector2(1f, 1f));
         textCount = count.AddChild(UiKit.Label("textCount", "", 34, TextAlignment.MiddleCenter, bold: true));
         textCount.Stretch();
     }

@@ -86,7 +86,7 @@ public class AdManager : Node
         adPicture.localScale = new Vector2(0.42f);
         var band = art.AddChild(new Image("Band") { color = UiStyle.AdvertBand, raycastTarget = false });
         band.Place(new Vector2(0.5f, 0), Vector2.Zero, new Vector2(760, 150), new Vector2(0.5f, 0));
-        var line = UiKit.Label(band, "Line", "木のおうちで\nニビットとくらそう", 46, TextAlignment.MiddleCenter);
+        var line = UiKit.Label(band, "Line", "木のおうちで\nにびっととくらそう", 46, TextAlignment.MiddleCenter);
         line.Stretch();
         var note = UiKit.Label(poster, "Note", "これは本物の広告のかわりです。\n最後まで見るとごほうびがもらえます。", 36, TextAlignment.MiddleCenter);
         note.Place(new Vector2(0.5f, 0), new Vector2(0, 280), new Vector2(800, 130));

@@ -76,7 +76,9 @@ public class DataMigration : UiNode
         inputPasscode.onValidateInput = (_, _, c) => char.IsAsciiLetterOrDigit(c) ? c : '\0';
         var ok = UiKit.Button(w, "btnDownload", ShellTexts.Get("MIGRATION_RECEIVE"), KitButtonKind.Primary, new Vector2(320, UiStyle.ButtonHeight));
         var cancel = UiKit.Button(w, "btnCancel", ShellTexts.Get("DIALOG_BUTTON_NO"), KitButtonKind.Secondary, new Vector2(320, UiStyle.ButtonHeight));
-        UiKit.SpreadButtons(new[] { ok, cancel }, 60);
+        // The main choice on the right, as on every dialog of the game; it takes the keyboard's first key.
+        ok.isDefault = true;
+        UiKit.SpreadButtons(new[] { cancel, ok }, 60);
         ok.onClick.AddListener(StartDownload);
         cancel.onClick.AddListener(HideFromPanel);
     }

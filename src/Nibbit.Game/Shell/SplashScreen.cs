@@ -32,7 +32,7 @@ public class SplashScreen : Scene
         bg.Stretch(-2000, -2000, -2000, -2000);
         var mark = root.AddChild(new Image("Mark") { shape = LeafMark(), preserveAspect = true, raycastTarget = false });
         mark.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 140), new Vector2(360, 360));
-        var name = UiKit.Label(root, "Studio", "ニビット工房", 64, TextAlignment.MiddleCenter);
+        var name = UiKit.Label(root, "Studio", "にびっと工房", 64, TextAlignment.MiddleCenter);
         name.bold = true;
         name.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -130), new Vector2(800, 100));
         var sub = UiKit.Label(root, "Presents", "presents", 40, TextAlignment.MiddleCenter);

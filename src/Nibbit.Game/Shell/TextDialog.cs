@@ -27,7 +27,9 @@ public class TextDialog : TouchBlocker
         text.fitHeight = true;
         btnAgree = UiKit.Button(window, "btnAgree", agree, KitButtonKind.Primary, new Vector2(360, UiStyle.ButtonHeight));
         btnDisagree = UiKit.Button(window, "btnDisagree", disagree, KitButtonKind.Secondary, new Vector2(360, UiStyle.ButtonHeight));
-        UiKit.SpreadButtons(new[] { btnAgree, btnDisagree }, 50, 60);
+        // The main choice on the right, as on every dialog of the game; it takes the keyboard's first key.
+        btnAgree.isDefault = true;
+        UiKit.SpreadButtons(new[] { btnDisagree, btnAgree }, 50, 60);
     }
 
 

@@ -412,6 +412,8 @@ public sealed class ShopList : KitPanel
     public void UpdateCurrency()
     {
         textCoin.text = UiKit.Grouped(GameParams.instance.GetCoinNum());
+        foreach (var list in new[] { listFood, listRoom })
+            foreach (var row in list.content.children.OfType<ShopListCell>()) row.UpdateHeld();
         // Counts held changed: rows sorted by them follow.
         if (sortOrder == 3) Sort();
     }

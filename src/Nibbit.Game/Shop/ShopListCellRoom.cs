@@ -11,34 +11,31 @@ namespace Nibbit.Game.Shop;
 /// </summary>
 public sealed class ShopListCellRoom : ShopListCell
 {
-    public new const float Height = 270;
+    public new const float Height = 300;
 
-    public readonly Text textDesc;
     public readonly Image imageNibbit;
 
-    public ShopListCellRoom(string name) : base(name, Height)
+    public ShopListCellRoom(string name) : base(name, Height, CornerPicture)
     {
-        textDesc = UiKit.At(UiKit.Label(content, "textDesc", "", UiStyle.FontSmall, TextAlignment.UpperLeft, UiStyle.InkMuted), Height + 6, 92, 500, 140);
         imageNibbit = UiKit.Picture(content, "imageNibbit", null);
-        imageNibbit.Place(new System.Numerics.Vector2(1, 1), new System.Numerics.Vector2(-24, -16), new System.Numerics.Vector2(96, 96), new System.Numerics.Vector2(1, 1));
+        imageNibbit.Place(new System.Numerics.Vector2(1, 1), new System.Numerics.Vector2(-Margin, -Margin), new System.Numerics.Vector2(96, 96), new System.Numerics.Vector2(1, 1));
     }
 
     public void Setup(RoomData room, System.Action action)
     {
-        SetupForSale(room.identifier, room.name, room.priceItemId, room.price, action);
+        SetupForSale(room.identifier, room.name, room.description, room.priceItemId, room.price, action);
         ShowRoomDetails(room);
     }
 
     public void Setup(GameParams.OwnedItemData item, System.Action action)
     {
         var room = GameParams.instance.gameDataRoom.listRoom.Find(r => r.identifier == item.identifier);
-        SetupOwned(item, room?.name ?? item.identifier, room?.priceItemId, room?.price ?? 0, action);
+        SetupOwned(item, room?.name ?? item.identifier, room?.description, room?.priceItemId, room?.price ?? 0, action);
         ShowRoomDetails(room);
     }
 
     void ShowRoomDetails(RoomData room)
     {
-        textDesc.text = room?.description ?? "";
         var picture = room == null ? null : GameParams.instance.gameDataResourceTable?.GetNibbitIcon(room.effectTarget);
         imageNibbit.shape = picture;
         imageNibbit.SetActive(picture != null);

@@ -59,7 +59,7 @@ public sealed class TutorialCtrl : UiNode
     public ITutorialScreens screens;
 
     EnumPosition? arrowAt;
-    const float ArrowSize = 150, BoxHeight = 380, BoxMargin = 40;
+    const float ArrowSize = 150, BoxHeight = 400, BoxMargin = 40;
 
     static GameParams gp => GameParams.instance;
 
@@ -76,7 +76,8 @@ public sealed class TutorialCtrl : UiNode
         imageGuide = objMessageBox.AddChild(new Image("imageGuide") { preserveAspect = true, raycastTarget = false });
         imageGuide.Place(new Vector2(0, 0.5f), new Vector2(34, 10), new Vector2(200, 200), new Vector2(0, 0.5f));
         textMessage = objMessageBox.AddChild(UiKit.Label("textMessage", "", UiStyle.FontBody));
-        textMessage.Stretch(260, 96, 48, 44);
+        // Above the button's row, so a message of four lines never runs under "つぎへ".
+        textMessage.Stretch(260, 26 + 104 + 8, 48, 30);
         btnMessageBox = objMessageBox.AddChild(UiKit.Button("btnMessageBox", "つぎへ", KitButtonKind.Primary, new Vector2(260, 104)));
         btnMessageBox.Place(new Vector2(1, 0), new Vector2(-36, 26), btnMessageBox.sizeDelta, new Vector2(1, 0));
         btnMessageBox.onClick.AddListener(Next);

@@ -32,6 +32,7 @@ public class TextLayoutTests
     [InlineData("きのみを5こしゅうかく", 5, "きのみを|5こしゅう|かく")]          // a number keeps its counter
     [InlineData("ちからが10%アップ", 7, "ちからが10%|アップ")]                // and its percent sign
     [InlineData("きゃっきゃとあそぶ", 5, "きゃっきゃ|とあそぶ")]                // small kana stay with the one before
+    [InlineData("すでに引き継ぎが終了", 4, "すでに|引き継ぎ|が終了")]          // a kanji keeps the kana written after it
     [InlineData("すごーい！すごーい！", 4, "すごー|い！す|ごーい！")]              // so do long vowel marks and punctuation
     [InlineData("ダイヤモンドダイヤモンド", 5, "ダイヤモン|ドダイヤモ|ンド")]   // a katakana run longer than a line still breaks
     [InlineData("", 5, "")]

@@ -148,6 +148,9 @@ public class PopulatedTreeScreenshotTests
                 // a garden eater touched: the scout dialog shows what its kind asks for
                 LookAt(0f);
                 Frames(30);
+                // a tap on the sky puts the carried resident's card away, which may hang over the garden
+                host.ClickAt(house.cameraMain.WorldToScreenPoint(new Vector2(-12f, 20f)));
+                Frames(30);
                 var eater = house.freeNibbites.First(n => n.mode == EnumMode.EatInGarden);
                 host.ClickAt(house.cameraMain.WorldToScreenPoint(eater.boxCollider.bounds.center));
                 Frames(60);

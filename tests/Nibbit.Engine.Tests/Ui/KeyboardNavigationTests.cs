@@ -83,35 +83,61 @@ public class KeyboardNavigationTests
         Assert.Null(f.focused);
     }
 
+    /// <summary>A button behind, and a dialog (hidden at first) whose main choice "yes" is right of "no".</summary>
+    sealed class DialogFixture
+    {
+        public readonly TestScene t;
+        public Button behind, no, yes;
+        public FadeGroup dialog;
+        public UiAnimation clip;
+        public readonly List<string> pressed = new();
+
+        public DialogFixture()
+        {
+            t = new TestScene(x =>
+            {
+                behind = x.canvas.AddChild(new Button("behind", "behind"));
+                behind.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 600), new Vector2(300, 120));
+                var top = x.scene.AddChild(new Canvas("Dialogs") { sortingOrder = 50 });
+                dialog = top.AddChild(new FadeGroup("Dialog"));
+                dialog.Stretch();
+                dialog.AddChild(new TouchBlocker("Dim"));
+                Button Add(string name, float cx, bool isDefault)
+                {
+                    var b = dialog.AddChild(new Button(name, name) { isDefault = isDefault });
+                    b.Place(new Vector2(0.5f, 0.5f), new Vector2(cx, 0), new Vector2(300, 120));
+                    b.onClick.AddListener(() => pressed.Add(name));
+                    return b;
+                }
+                // The main choice on the right: first in reading order is the other one.
+                no = Add("no", -200, false);
+                yes = Add("yes", 200, true);
+                clip = dialog.AddChild(new UiAnimation());
+                clip.AddClip(new UiClip("Open").Fade(dialog, 0f, 1f, 1f));
+                dialog.SetActive(false);
+            });
+        }
+    }
+
+    [Fact]
+    public void The_first_key_over_an_open_dialog_rings_its_main_choice_and_a_second_Enter_presses_it()
+    {
+        var f = new DialogFixture();
+        f.dialog.SetActive(true);
+        f.clip.Play("Open");
+        Assert.True(f.t.host.RunUntil(() => !f.clip.isPlaying, 60));
+        f.t.host.PressKey(Key.Enter);
+        Assert.Same(f.yes, KeyboardNavigation.focused);
+        Assert.Empty(f.pressed);                    // the first key only shows the ring
+        f.t.host.PressKey(Key.Enter);
+        Assert.Equal(new[] { "yes" }, f.pressed);
+    }
+
     [Fact]
     public void A_dialog_that_opens_over_the_focus_gives_it_to_its_default_button_once_it_has_finished_opening()
     {
-        Button behind = null, no = null, yes = null;
-        FadeGroup dialog = null;
-        UiAnimation clip = null;
-        var pressed = new List<string>();
-        var t = new TestScene(x =>
-        {
-            behind = x.canvas.AddChild(new Button("behind", "behind"));
-            behind.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 600), new Vector2(300, 120));
-            var top = x.scene.AddChild(new Canvas("Dialogs") { sortingOrder = 50 });
-            dialog = top.AddChild(new FadeGroup("Dialog"));
-            dialog.Stretch();
-            dialog.AddChild(new TouchBlocker("Dim"));
-            Button Add(string name, float cx, bool isDefault)
-            {
-                var b = dialog.AddChild(new Button(name, name) { isDefault = isDefault });
-                b.Place(new Vector2(0.5f, 0.5f), new Vector2(cx, 0), new Vector2(300, 120));
-                b.onClick.AddListener(() => pressed.Add(name));
-                return b;
-            }
-            // The main choice on the right: first in reading order is the other one.
-            no = Add("no", -200, false);
-            yes = Add("yes", 200, true);
-            clip = dialog.AddChild(new UiAnimation());
-            clip.AddClip(new UiClip("Open").Fade(dialog, 0f, 1f, 1f));
-            dialog.SetActive(false);
-        });
+        var f = new DialogFixture();
+        var (t, behind, no, yes, dialog, clip, pressed) = (f.t, f.behind, f.no, f.yes, f.dialog, f.clip, f.pressed);
         t.host.PressKey(Key.Tab);
         Assert.Same(behind, KeyboardNavigation.focused);
 

@@ -54,6 +54,7 @@ public class WordingTests
     [InlineData(@"^\s*(OK|ＯＫ|オッケー|おーけー|オーケー)\s*$", "a button other than おっけー")]
     [InlineData(@"(ちから|かしこさ)が\d+アップ", "a bonus without its unit")]
     [InlineData(@"かしこさが\d+%|ちからが\d+ポイント", "a bonus in the other's unit")]
+    [InlineData(@"ニビット|ツリーハウス", "the creatures or the house by another name than にびっと and 木のおうち")]
     public void No_text_uses_the_other_form(string pattern, string what)
     {
         var re = new Regex(pattern);

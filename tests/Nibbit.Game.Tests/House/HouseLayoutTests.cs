@@ -14,9 +14,11 @@ namespace Nibbit.Game.Tests.House;
 public class HouseLayoutTests
 {
     /// <summary>A house grown to the top with a room on every floor, drawn with two real room looks that have windows.</summary>
-    static TreeHouseScene GrownHouse()
+    static TreeHouseScene GrownHouse(Action<GameParams.PlayerData> more = null)
     {
         var s = new TreeHouseScene();
+        foreach (var (name, gold) in new[] { (WateringArt.NutRed, false), (WateringArt.NutGold, true) })
+            s.gp.gameDataResourceTable.iconTable.Add(new IconData { name = name, sprite = WateringArt.Nut(gold) });
         foreach (var theme in RoomTheme.Themes)
             s.gp.gameDataResourceTable.roomTemplates.Add(new TemplateData { name = theme.graphicId, template = RoomTemplates.Template(theme) });
         var rows = s.state.master.gameDataRoom.listRoom;
@@ -30,6 +32,7 @@ public class HouseLayoutTests
                 r.listFloorMissionUnlocked[i] = r.listFloorAvailable[i] = true;
                 r.listRoomIds[i] = i % 2 == 0 ? "ROOM_WOOD" : "ROOM_STONE";
             }
+            more?.Invoke(r);
         }).Open();
     }
 
@@ -118,5 +121,97 @@ public class HouseLayoutTests
         foreach (var label in new[] { Board(s.house.foodCtrl), (ShapeRenderer)s.house.objTimeLeft, (ShapeRenderer)s.house.objTimeRight })
             foreach (var room in rooms)
                 Assert.False(Overlap(Drawn(label), room.boxCollider.bounds), $"the garden's {label.name} is over {room.name}");
+    }
+
+    /// <summary>A world rectangle is on the screen whole, and no part of the interface lies over its corners or its middle.</summary>
+    static void AssertInSightAndFree(TreeHouseScene s, RectF r, string what)
+    {
+        foreach (var p in new[] { new Vector2(r.xMin, r.yMin), new Vector2(r.xMax, r.yMin), new Vector2(r.xMin, r.yMax), new Vector2(r.xMax, r.yMax), r.center })
+        {
+            var at = s.Screen(p);
+            Assert.True(at.X >= 0 && at.X <= Nibbit.Engine.Graphics.Screen.width && at.Y >= 0 && at.Y <= Nibbit.Engine.Graphics.Screen.height,
+                $"{what} is off the screen at {at}");
+            var hit = Nibbit.Engine.Input.EventSystem.Raycast(at);
+            Assert.True(hit == null, $"{what} is under {hit?.name} at {at}");
+        }
+    }
+
+    /// <summary>A nut's picture is not drawn under the counters or the menu button (which let touches through, so a tap would still reach it unseen).</summary>
+    static void AssertClearOfTheCounters(TreeHouseNuts nut, string what)
+    {
+        Assert.True(Nibbit.Engine.Host.NodeLocator.TryGetScreenRect(nut.spriteRenderer, out var drawn));
+        foreach (var path in new[] { "MainMenu/CurrencyBar", "MainMenu/btnMenu" })
+        {
+            Assert.True(Nibbit.Engine.Host.NodeLocator.TryGetScreenRect(Nibbit.Engine.Scenes.SceneManager.Find(path), out var counter), path);
+            Assert.False(Overlap(drawn, counter), $"{what} {drawn} is drawn under {path} {counter}");
+        }
+    }
+
+    [Fact]
+    public void The_whole_house_view_shows_every_nut_the_garden_and_the_egg_windows_and_each_nut_comes_off_with_a_tap()
+    {
+        using var s = GrownHouse(r => { for (int i = 0; i < r.listNuts.Count; i++) r.listNuts[i] = TreeHouseNuts.EnumType.Gold; });
+        Assert.Equal(MainSceneCtrl.EnumCameraMode.All, s.ctrl.GetCameraMode());
+        for (int i = 0; i < s.house.nuts.Count; i++)
+        {
+            AssertInSightAndFree(s, s.house.nuts[i].spriteRenderer.bounds, $"nut {i}");
+            AssertClearOfTheCounters(s.house.nuts[i], $"nut {i}");
+        }
+        AssertInSightAndFree(s, s.house.foodCtrl.boxCollider.bounds, "the garden's food place");
+        foreach (var w in s.house.boxEggWindows) AssertInSightAndFree(s, w.bounds, "an egg window");
+        for (int i = 0; i < s.house.nuts.Count; i++)
+        {
+            s.TapWorld(s.house.nuts[i].spriteRenderer.bounds.center);
+            Assert.Equal(TreeHouseNuts.EnumType.None, s.record.listNuts[i]);
+            s.Frames(30);
+            s.state.host.Click("Dialog/Window/Buttons/Button0");
+            s.Frames(30);
+            Assert.Null(s.ctrl.dialogLayer.Find("Dialog"));
+        }
+        Assert.Equal(5, s.record.harvestCountGold);
+    }
+
+    [Fact]
+    public void The_first_sessions_view_shows_the_young_trees_first_nut_clear_of_the_counters()
+    {
+        var s = new TreeHouseScene();
+        foreach (var (name, gold) in new[] { (WateringArt.NutRed, false), (WateringArt.NutGold, true) })
+            s.gp.gameDataResourceTable.iconTable.Add(new IconData { name = name, sprite = WateringArt.Nut(gold) });
+        // The real tree, whose young pose holds the crown and its nuts low.
+        foreach (var tree in new[] { TreeArt.BuildBack(), TreeArt.BuildFront() })
+            s.gp.gameDataResourceTable.skeletonTable.Add(new SkeletonEntry { name = tree.name, skeletonData = tree });
+        using var _ = s.Prepare(r => { r.levelHouse = 1; r.listRoomIds[GameParams.GROUND_FLOOR] = "ROOM_WOOD"; r.listNuts[0] = TreeHouseNuts.EnumType.Red; }).Open();
+        s.ctrl.SetCameraMode(MainSceneCtrl.EnumCameraMode.TutorialA);
+        s.Frames(90);
+        AssertInSightAndFree(s, s.house.nuts[0].spriteRenderer.bounds, "the first nut");
+        AssertClearOfTheCounters(s.house.nuts[0], "the first nut");
+
+        // The whole-house view of the young tree keeps the garden in the upper three quarters, above the guide's box.
+        s.ctrl.SetCameraMode(MainSceneCtrl.EnumCameraMode.All);
+        s.Frames(90);
+        AssertInSightAndFree(s, s.house.nuts[0].spriteRenderer.bounds, "the first nut");
+        float garden = s.Screen(s.house.foodCtrl.boxCollider.bounds.center).Y;
+        Assert.True(garden > Nibbit.Engine.Graphics.Screen.height * 0.25f, $"the garden is {garden} px from the bottom, under the guide's box");
+    }
+
+    [Theory]
+    [InlineData(MainSceneCtrl.EnumCameraMode.All)]
+    [InlineData(MainSceneCtrl.EnumCameraMode.Rooms)]
+    public void The_wheel_brings_the_deepest_room_whole_into_view_above_the_buttons(MainSceneCtrl.EnumCameraMode mode)
+    {
+        using var s = GrownHouse();
+        s.ctrl.SetCameraMode(mode);
+        s.Frames(90);
+        var deepest = s.house.GetFloor(0);
+        s.state.host.Scroll(s.Screen(deepest.boxCollider.bounds.center + new Vector2(0, 40)), -60);
+        s.Frames(5);
+        var room = deepest.boxCollider.bounds;
+        foreach (var p in new[] { new Vector2(room.xMin, room.yMin), new Vector2(room.xMax, room.yMax) })
+        {
+            var at = s.Screen(p);
+            Assert.True(at.X >= 0 && at.X <= Nibbit.Engine.Graphics.Screen.width && at.Y >= 0 && at.Y <= Nibbit.Engine.Graphics.Screen.height,
+                $"the deepest room's corner is off the screen at {at}");
+        }
+        AssertInSightAndFree(s, deepest.foodCtrl.boxCollider.bounds, "the deepest room's food place");
     }
 }

@@ -48,7 +48,7 @@ public class RedecorationAndCameraTests
         s.ctrl.SetCameraMode(MainSceneCtrl.EnumCameraMode.Rooms);
         s.Frames(1);
         Assert.Equal(0.8f * all.viewWidth + 0.2f * rooms.viewWidth, s.ctrl.nowCameraPos.viewWidth, 3);
-        Assert.Equal(0.8f * all.posY + 0.2f * rooms.posY, s.house.cameraMain.localPosition.Y, 3);
+        Assert.Equal(0.8f * s.ctrl.AllViewY + 0.2f * rooms.posY, s.house.cameraMain.localPosition.Y, 3);
         Assert.Equal(s.ctrl.nowCameraPos.viewWidth, s.ctrl.cameraAdjuster.fixedWidth, 3);
 
         s.ctrl.Tutorial();

@@ -14,7 +14,7 @@ public class TouchTests
     [InlineData(-12f, 12f, 10f, 12f, 13f, 0f)]     // far to the right stops at 13
     [InlineData(10f, 12f, -12f, 12f, -13f, 0f)]    // far to the left stops at -13
     [InlineData(-12f, 32f, -12f, -12f, 0f, -39f)]  // far down stops at -39
-    [InlineData(0f, -12f, 0f, 32f, 0f, 8f)]        // far up stops at 8 (from under the garden, clear of the menu buttons)
+    [InlineData(0f, -8f, 0f, 36f, 0f, 19.5f)]      // far up stops at 19.5 (from under the garden, clear of the menu buttons)
     [InlineData(-12f, 12f, -9f, 10f, 3f, -2f)]     // within the limits the world follows the finger
     public void Dragging_the_world_follows_the_finger_within_the_scroll_limits(float x0, float y0, float x1, float y1, float wx, float wy)
     {

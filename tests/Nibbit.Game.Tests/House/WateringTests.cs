@@ -75,6 +75,24 @@ public class WateringTests
     }
 
     [Fact]
+    public void The_count_of_waterings_stands_clear_of_the_clock_and_the_time_left()
+    {
+        using var s = new TreeHouseScene().Prepare().Open();
+        s.SetTimeOfDay(7, 24);
+        s.Frames(2);
+        var w = s.ctrl.wateringCtrl;
+        Assert.Equal("0/3", w.textCount.text);
+        Assert.True(Nibbit.Engine.Host.NodeLocator.TryGetScreenRect(w.Find("objCount"), out var count));
+        foreach (var label in new[] { w.textTime, w.textTimeRemain })
+        {
+            Assert.True(Nibbit.Engine.Host.NodeLocator.TryGetScreenRect(label, out var box));
+            Assert.False(count.xMin < box.xMax && box.xMin < count.xMax && count.yMin < box.yMax && box.yMin < count.yMax,
+                $"the count {count} covers {label.name} \"{label.text}\" {box}");
+        }
+        Assert.True(count.yMin >= 0 && count.xMax <= Nibbit.Engine.Graphics.Screen.width, $"the count {count} is cut by the window's edge");
+    }
+
+    [Fact]
     public void The_can_done_before_the_tree_has_grown_leaves_both_halves_growing_and_the_sound_comes_as_it_ends()
     {
         // The third level needs six waterings; the fifth is done, so the next grows the tree by a storey (3.33 s).

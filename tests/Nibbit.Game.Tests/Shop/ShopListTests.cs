@@ -69,6 +69,7 @@ public class ShopListTests : IDisposable
         s.SetHeld(Seed, 2);
         Food(Seed).price = 100;
         OpenBuyDialog(Seed);
+        Assert.Equal("もっている 2こ", s.TextOf($"listFood/Content/{Seed}/button/Content/textHeld"));
         ClickTimes("ShopBuyDialog/Window/Sheet/btnPlus", 3);
         s.host.Click("ShopBuyDialog/Window/Sheet/btnMinus");
         const string sheet = "ShopBuyDialog/Window/Sheet/";
@@ -82,6 +83,7 @@ public class ShopListTests : IDisposable
         Assert.Equal(5, s.Held(Seed));
         Assert.False(s.Shown("ShopBuyDialog"));
         Assert.Equal("700", shop.textCoin.text);
+        Assert.Equal("もっている 5こ", s.TextOf($"listFood/Content/{Seed}/button/Content/textHeld"));
         Assert.Contains("S02_008", s.service.sounds);
         Assert.Equal($"{s.gp.GetItemName(Seed)}を 3こ かいました", s.TextOf("ShopList/Toast/Text"));
     }
@@ -138,6 +140,7 @@ public class ShopListTests : IDisposable
         Assert.Equal(3, s.Held(Wood));
         Assert.Equal(900, s.Held("MONEY_COIN"));
         Assert.Equal("900", shop.textCoin.text);
+        Assert.Equal("もっている 3こ", s.TextOf("listRoom/Content/ROOM_WOOD/button/Content/textHeld"));
         Assert.Equal("きのへやを 1こ かいました", s.TextOf("ShopList/Toast/Text"));
         s.host.Click("listRoom/Content/ROOM_WOOD/button");
         Assert.Equal(LocalizedStrings.Get("ITEM_LIST_FULL"), s.service.last.msg);

@@ -51,7 +51,8 @@ public static class TreeArt
         b.Bone("root", null);
         for (int slot = 0; slot < 10; slot++) b.Bone(WorldLayout.FloorBones[slot], "root", 0f, WorldLayout.FloorY(slot));
         b.Bone("crown", "root", 0f, CrownY);
-        var nutAt = new[] { V(-8.2f, 2.6f), V(-4.4f, 6.6f), V(0.6f, 9.4f), V(4.8f, 5.8f), V(8.6f, 2.4f) };
+        // Along the crown's lower clumps in an arc, where the whole-house view shows them under the counters.
+        var nutAt = new[] { V(-8.2f, 2.6f), V(-4.4f, 4f), V(0.4f, 4.3f), V(4.6f, 3.9f), V(8.6f, 2.4f) };
         for (int i = 0; i < 5; i++) b.Bone(NutBones[i], "crown", nutAt[i].X, nutAt[i].Y);
         b.Bone("windmill", "crown", 0f, 11.6f);
         b.Bone("windmill_blades", "windmill", 0f, 3.1f);
@@ -104,6 +105,9 @@ public static class TreeArt
         Part(b, "fusya_pole", "windmill", WindmillPole());
         Part(b, "fusya", "windmill_blades", WindmillBlades());
     }
+
+    /// <summary>How far the crown (and the nuts in it) stands below its grown place at a house level.</summary>
+    public static float CrownDropAtLevel(int level) => -Pose(Math.Clamp(level - 2, 0, 3)).crown;
 
     /// <summary>Offsets of the growing bones from their grown places, per house level pose.</summary>
     static (float floor7, float floor8, float floor9, float crown, float crownScale) Pose(int poseIndex) => poseIndex switch
