@@ -29,6 +29,10 @@ public static class CreatureScreensBench
     {
         public readonly string name;
         public readonly List<double> ms = new();
+        // where the frames' time went, and the pictures the phase had made
+        public double updateMs, drawMs, finishMs, worstUpdateMs, worstDrawMs, worstFinishMs;
+        public int rasterised;
+        public long peakCacheBytes;
         public Phase(string name) { this.name = name; }
     }
 
@@ -52,12 +56,27 @@ public static class CreatureScreensBench
         var corner = new Microsoft.Xna.Framework.Rectangle(0, 0, 1, 1);
         void Frame(Phase phase)
         {
+            var cache = game.context.shapeCache;
+            int made = cache.rasterisedCount;
             long t0 = Stopwatch.GetTimestamp();
             loop.Update(dt);
+            long t1 = Stopwatch.GetTimestamp();
             game.Render(draw);
+            long t2 = Stopwatch.GetTimestamp();
             game.frame.GetData(0, corner, pixel, 0, 1);
             loop.EndFrame();
-            phase?.ms.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            long t3 = Stopwatch.GetTimestamp();
+            if (phase == null) return;
+            double ms = Stopwatch.GetElapsedTime(t0, t3).TotalMilliseconds;
+            double u = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, d = Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
+            double f = Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds;
+            if (phase.ms.Count == 0 || ms > phase.ms.Max()) { phase.worstUpdateMs = u; phase.worstDrawMs = d; phase.worstFinishMs = f; }
+            phase.ms.Add(ms);
+            phase.updateMs += u;
+            phase.drawMs += d;
+            phase.finishMs += f;
+            phase.rasterised += cache.rasterisedCount - made;
+            phase.peakCacheBytes = Math.Max(phase.peakCacheBytes, cache.bytes);
         }
         for (int i = 0; i < SceneBench.WarmUpFrames; i++) Frame(null);
 
@@ -138,6 +157,12 @@ public static class CreatureScreensBench
         {
             var a = p.ms.ToArray();
             output.WriteLine($"  {p.name,-18} {a.Length,7} {BenchResult.Percentile(a, 50),10:0.00} {BenchResult.Percentile(a, 99),8:0.00} {a.Max(),8:0.00} {a.Count(x => x > FrameBudgetMs),10}");
+        }
+        output.WriteLine("  phase               mean update / draw / finish ms   worst frame: update / draw / finish ms   pictures made   cache MB");
+        foreach (var p in new[] { houseOnly, open, scroll, sort, redecorate, hatch })
+        {
+            int n = Math.Max(1, p.ms.Count);
+            output.WriteLine($"  {p.name,-18} {p.updateMs / n,8:0.00} {p.drawMs / n,7:0.00} {p.finishMs / n,7:0.00}            {p.worstUpdateMs,12:0.00} {p.worstDrawMs,7:0.00} {p.worstFinishMs,7:0.00}   {p.rasterised,13} {p.peakCacheBytes / 1048576.0,10:0.0}");
         }
         output.WriteLine($"  ({Screen.DefaultWidth}x{Screen.DefaultHeight} off-screen, whole frames with a GPU finish, after {SceneBench.WarmUpFrames} warm-up frames; the 30 fps frame is 33.333 ms)");
         return 0;

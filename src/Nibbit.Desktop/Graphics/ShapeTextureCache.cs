@@ -69,6 +69,8 @@ public sealed class ShapeTextureCache : IDisposable
     {
         public Texture2D texture;
         public int shelfY, shelfHeight, cursorX, live;
+        /// <summary>While trimming: how many of the pictures on the page are let go.</summary>
+        public int releasable;
         public bool full;
     }
 
@@ -80,6 +82,8 @@ public sealed class ShapeTextureCache : IDisposable
     // One strip of texels reused for every upload (pictures and the clear frame around packed ones).
     uint[] strip = new uint[(MaxPacked + 2) * (MaxPacked + 2)];
     int frame;
+    // whether a texture or a page was made since the last trim
+    bool grewSinceTrim;
 
     public ShapeTextureCache(GraphicsDevice device) => this.device = device;
 
@@ -261,6 +265,7 @@ public sealed class ShapeTextureCache : IDisposable
                 own.SetData(0, new XnaRect(0, y, w, rows), strip, 0, w * rows);
             }
             bytes += (long)w * h * 4;
+            grewSinceTrim = true;
             return new Entry { key = key, picture = new ShapeTexture(own, new XnaRect(0, 0, w, h)), bytes = (long)w * h * 4 };
         }
         var page = PageWithRoom(w, h, out var at);
@@ -291,6 +296,7 @@ public sealed class ShapeTextureCache : IDisposable
         var page = new Page { texture = new Texture2D(device, PageSide, PageSide, false, SurfaceFormat.Color) };
         pages.Add(page);
         bytes += (long)PageSide * PageSide * 4;
+        grewSinceTrim = true;
         TryPlace(page, w, h, out at);
         return page;
     }
@@ -326,7 +332,10 @@ public sealed class ShapeTextureCache : IDisposable
     /// </summary>
     public void EndFrame()
     {
-        if (bytes > budgetBytes) TrimToBudget();
+        // Past the budget, the cache is trimmed when it has grown since the last trim, and once a second:
+        // while a screen's own pictures are past it and all in use, each frame would sort the whole cache
+        // to find nothing that can go.
+        if (bytes > budgetBytes && (grewSinceTrim || frame % 30 == 0)) TrimToBudget();
         frame++;
         if (frame % 30 != 0) return;
         foreach (var entry in entries.Values)
@@ -338,32 +347,34 @@ public sealed class ShapeTextureCache : IDisposable
 
     void TrimToBudget()
     {
-        // Oldest first; a picture drawn this frame stays. A packed picture frees its page's texels only
-        // with the page's last one, so own textures (the big ones) come first among equals.
+        // Oldest first; a picture drawn this frame stays. A packed picture frees texels only with the
+        // last one of its page (its place on the page is not used again), so packed pictures go only
+        // page by page; own textures (the big ones) come first among equals.
         foreach (var entry in entries.Values)
             if (entry.lastUsedFrame < frame) released.Add(entry);
         released.Sort(OldestFirst);
+        foreach (var p in pages) p.releasable = 0;
         int n = 0;
         long left = bytes;
         while (n < released.Count && left > budgetBytes)
         {
             var e = released[n++];
             if (e.page == null) left -= e.bytes;
-            else if (e.page.live == CountReleasedOn(e.page, n)) left -= (long)PageSide * PageSide * 4;
+            else if (++e.page.releasable == e.page.live) left -= (long)PageSide * PageSide * 4;
         }
-        released.RemoveRange(n, released.Count - n);
+        int kept = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var e = released[i];
+            if (e.page == null || e.page.releasable == e.page.live) released[kept++] = e;
+        }
+        released.RemoveRange(kept, released.Count - kept);
         ReleaseAll();
+        grewSinceTrim = false;
     }
 
     static readonly Comparison<Entry> OldestFirst = (a, b) => a.lastUsedFrame != b.lastUsedFrame
         ? a.lastUsedFrame.CompareTo(b.lastUsedFrame) : (a.page == null ? 0 : 1).CompareTo(b.page == null ? 0 : 1);
-
-    int CountReleasedOn(Page page, int upTo)
-    {
-        int c = 0;
-        for (int i = 0; i < upTo; i++) if (released[i].page == page) c++;
-        return c;
-    }
 
     void ReleaseAll()
     {

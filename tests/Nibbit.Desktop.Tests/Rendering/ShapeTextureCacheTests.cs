@@ -66,6 +66,34 @@ public class ShapeTextureCacheTests
     }
 
     [Fact]
+    public void PastTheBudgetSmallPicturesSharingAPageInUseAreNotLetGo()
+    {
+        var (madeAgain, stillOver) = gpu.Run(game =>
+        {
+            var cache = game.context.shapeCache;
+            long budget = cache.budgetBytes;
+            var a = Distinct("paged-a", 0);
+            var b = Distinct("paged-b", 1);
+            var at = Matrix3x2.CreateScale(40) * Matrix3x2.CreateTranslation(100, 100);
+            try
+            {
+                // a screen past the budget: everything made so far is in use, the small pictures share pages
+                cache.budgetBytes = 1;
+                DrawFrame(game, ctx => { ctx.DrawShape(a, at, Color.White); ctx.DrawShape(b, at, Color.White); });
+                int before = cache.rasterisedCount;
+                // the two are drawn in turns (a row scrolled out of sight and back, a blinking part)
+                for (int f = 0; f < 6; f++)
+                    DrawFrame(game, ctx => ctx.DrawShape(f % 2 == 0 ? a : b, at, Color.White));
+                return (cache.rasterisedCount - before, cache.bytes > cache.budgetBytes);
+            }
+            finally { cache.budgetBytes = budget; }
+        });
+        Assert.True(stillOver, "the fixture is meant to stay past the budget");
+        // letting a packed picture go frees nothing while its page holds one in use: it was only made again
+        Assert.Equal(0, madeAgain);
+    }
+
+    [Fact]
     public void AZoomRasterisesAFewSizesAndTheSizeItStopsAt()
     {
         var (duringZoom, afterSettling, steps, restingWidth) = gpu.Run(game =>
