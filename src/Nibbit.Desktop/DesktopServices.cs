@@ -17,8 +17,14 @@ public sealed class DesktopServices : IDisposable
     /// <summary>Desktop reminders; null in silent (headless, benchmark) runs.</summary>
     public readonly FreedesktopNotifications notifications;
 
+    Task<IAudioDevice> soundOpening;
+
     /// <param name="silent">Headless runs and benchmarks make no sound and need no sound card.</param>
-    public DesktopServices(string dataDir, bool silent)
+    /// <param name="openSoundInBackground">
+    /// The sound device is opened on a worker thread (the window is made meanwhile) and is in
+    /// <see cref="Platform.Audio"/> only after <see cref="WaitForSound"/>.
+    /// </param>
+    public DesktopServices(string dataDir, bool silent, bool openSoundInBackground = false)
     {
         dataFolder = DataFolder.Resolve(dataDir);
         Directory.CreateDirectory(dataFolder);
@@ -30,13 +36,25 @@ public sealed class DesktopServices : IDisposable
         // The game's window never waits for the disk; headless runs and benchmarks write at once.
         preferences = new FilePreferenceStore(dataFolder, writeInBackground: !silent);
         Platform.Preferences = preferences;
-        Platform.Audio = silent ? new SilentAudioDevice() : MonoGameAudioDevice.Open(log);
+        Nibbit.Engine.Host.StartTimeline.Mark("log and preferences read");
+        if (silent) Platform.Audio = new SilentAudioDevice();
+        else if (openSoundInBackground) soundOpening = Task.Run(() => MonoGameAudioDevice.Open(log));
+        else Platform.Audio = MonoGameAudioDevice.Open(log);
+        Nibbit.Engine.Host.StartTimeline.Mark("sound device open");
         if (!silent)
         {
             notifications = new FreedesktopNotifications(log);
             Platform.Notifications = notifications;
             Platform.Share = new ClipboardShare(log);
         }
+    }
+
+    /// <summary>Puts the sound device opened in the background into <see cref="Platform.Audio"/> (waits for it; once).</summary>
+    public void WaitForSound()
+    {
+        if (soundOpening == null) return;
+        Platform.Audio = soundOpening.GetAwaiter().GetResult();
+        soundOpening = null;
     }
 
     public void Dispose()

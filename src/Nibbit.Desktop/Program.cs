@@ -13,6 +13,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        StartTimeline.Mark("main");
         NativeEnvironment.KeepNativeHeapCompact();
         var options = CommandLine.Parse(args);
         if (options.help)
@@ -218,36 +219,99 @@ public static class Program
     /// <summary>The game in its window; with --script, the script drives it frame by frame on the real clock.</summary>
     static int RunWindow(CommandLine options, SingleInstance held)
     {
+        // The game's content (tables, texts) is read on a worker from the start: it needs nothing of the rest.
+        var contentLoading = Task.Run(() => Nibbit.Game.Shell.GameBoot.LoadContent());
         NativeEnvironment.KeepEglLoaded();
         WindowIcon.SetClassName();
-        using var services = new DesktopServices(options.dataDir, silent: false);
-        // The game is back: the reminders it left behind are its own to schedule again.
-        if (ReminderLock.EndRunning(services.dataFolder, TimeSpan.FromSeconds(5))) services.log.Log("ended the reminder process");
-        // The game's content is read and the built-in back end starts on workers while the window and
-        // its device are made; the first scene (whose services need both) waits for them.
-        var contentLoading = Task.Run(() => Nibbit.Game.Shell.GameBoot.LoadContent());
-        var backEndStarting = Task.Run(() => BackEndLink.Open(services.dataFolder, services.log));
+        WindowIcon.Prepare();
+        // The log, the preferences and the platform's services are made on a worker too, and then the
+        // built-in back end starts there, while this thread makes the window and its device; the sound
+        // device opens on another worker. The game's services wake once all of it is there.
+        var servicesMaking = Task.Run(() =>
+        {
+            var made = new DesktopServices(options.dataDir, silent: false, openSoundInBackground: true);
+            Nibbit.Game.Shell.GameBoot.soundLibrary = Nibbit.Game.Sound.SoundLibrary.Shared;
+            StartTimeline.Mark("services");
+            return made;
+        });
+        var backEndStarting = servicesMaking.ContinueWith(t => BackEndLink.Open(t.Result.dataFolder, t.Result.log),
+            CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        // The game is back: the reminders it left behind are its own to schedule again (they are
+        // scheduled anew only when the game closes, so ending the old process need not hold the window).
+        var remindersEnding = servicesMaking.ContinueWith(t =>
+        {
+            if (ReminderLock.EndRunning(t.Result.dataFolder, TimeSpan.FromSeconds(5))) t.Result.log.Log("ended the reminder process");
+        }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         BackEndLink backEnd = null;
-        try { return RunWindow(options, held, services, contentLoading, backEndStarting, link => backEnd = link); }
-        finally { (backEnd ?? backEndStarting.GetAwaiter().GetResult())?.Dispose(); }
+        try { return RunWindow(options, held, servicesMaking, contentLoading, backEndStarting, link => backEnd = link, remindersEnding); }
+        finally
+        {
+            if (servicesMaking.IsCompletedSuccessfully)
+            {
+                try { (backEnd ?? backEndStarting.GetAwaiter().GetResult())?.Dispose(); }
+                finally { servicesMaking.Result.Dispose(); }
+            }
+        }
     }
 
-    static int RunWindow(CommandLine options, SingleInstance held, DesktopServices services, Task contentLoading,
-        Task<BackEndLink> backEndStarting, Action<BackEndLink> started)
+    /// <summary>A log for the window while the services (and their log) are still being made: each line waits for them.</summary>
+    sealed class LogOnceMade(Task<DesktopServices> making) : Engine.Services.ILog
     {
-        Nibbit.Game.Shell.GameBoot.soundLibrary = Nibbit.Game.Sound.SoundLibrary.Shared;
+        public void Log(string message) => making.GetAwaiter().GetResult().log.Log(message);
+        public void Warning(string message) => making.GetAwaiter().GetResult().log.Warning(message);
+        public void Error(string message) => making.GetAwaiter().GetResult().log.Error(message);
+    }
+
+    static int RunWindow(CommandLine options, SingleInstance held, Task<DesktopServices> servicesMaking, Task contentLoading,
+        Task<BackEndLink> backEndStarting, Action<BackEndLink> started, Task remindersEnding)
+    {
         ScriptRunner runner = options.script == null ? null : ScriptRunner.FromFile(options.script, Console.Out);
         int code = 0;
-        using var game = new DesktopGame(options.width, options.height, services.log, g =>
+        DesktopServices services = null;
+        StartTimeline.Mark("window to make");
+        using var game = new DesktopGame(options.width, options.height, new LogOnceMade(servicesMaking), g =>
         {
-            contentLoading.GetAwaiter().GetResult();
-            if (!backEndStarting.IsCompleted) services.log.Log("window ready; waiting for the built-in back end");
-            started(backEndStarting.GetAwaiter().GetResult());
+            StartTimeline.Mark("device and draw context");
+            services = servicesMaking.GetAwaiter().GetResult();
+            services.WaitForSound();
             GameEntry.RegisterScenes();
             string first = StartScene(options);
             if (!CheckScene(first)) { code = 2; g.Exit(); return; }
+            bool contentRead = false, backEndUp = false;
+            // True once the content is read and the back end is up (a failure of either is thrown here).
+            bool ServicesCanWake()
+            {
+                if (!contentRead && contentLoading.IsCompleted)
+                {
+                    contentLoading.GetAwaiter().GetResult();
+                    StartTimeline.Mark("content read");
+                    contentRead = true;
+                }
+                if (!backEndUp && backEndStarting.IsCompleted)
+                {
+                    started(backEndStarting.GetAwaiter().GetResult());
+                    StartTimeline.Mark("back end up");
+                    backEndUp = true;
+                }
+                return contentRead && backEndUp;
+            }
+            // The splash shows its mark while the content is read and the back end starts, and wakes the
+            // services once both are there; any other first scene wakes them as it is made, so it waits here.
+            if (first == Nibbit.Game.Shell.GameBoot.SplashScene)
+            {
+                if (!ServicesCanWake()) Nibbit.Game.Shell.GameBoot.servicesCanWake = ServicesCanWake;
+            }
+            else
+            {
+                if (!backEndStarting.IsCompleted) services.log.Log("window ready; waiting for the built-in back end");
+                // a failure of either is thrown as it is by ServicesCanWake
+                try { Task.WaitAll(contentLoading, backEndStarting); }
+                catch (AggregateException) { }
+                ServicesCanWake();
+            }
             services.log.Log($"opening scene {first}");
             SceneManager.LoadScene(first);
+            StartTimeline.Mark("first scene made");
             if (runner == null) return;
             // A script keeps its pace (frames and seconds) whether or not the window has the focus.
             g.throttleInBackground = false;
@@ -262,17 +326,20 @@ public static class Program
         {
             if (Interlocked.Increment(ref signals) > 1) return;
             c.Cancel = true;
-            services.log.Log($"{c.Signal}: closing");
+            servicesMaking.GetAwaiter().GetResult().log.Log($"{c.Signal}: closing");
             game.RequestClose();
         }
+        StartTimeline.Mark("window made");
         if (held != null) held.raiseWindow = game.BringToFront;
         using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Close);
         using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, Close);
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Close);
         game.Run();
         runner?.Abort("the window was closed before the script ended");
+        services ??= servicesMaking.GetAwaiter().GetResult();
         services.preferences.Save();
         services.preferences.Flush();
+        remindersEnding.GetAwaiter().GetResult();
         ReminderProcess.Leave(services.notifications.WaitingReminders(), services.dataFolder, services.log);
         return runner?.exitCode ?? code;
     }

@@ -87,10 +87,13 @@ public sealed class DesktopGame : XnaGame
 
     protected override void Initialize()
     {
+        StartTimeline.Mark("device made");
         base.Initialize();
-        screen = new WindowScreen(this, graphics);
+                screen = new WindowScreen(this, graphics);
         fonts = new FontLibrary(FontLibrary.DefaultFolder);
+        StartTimeline.Mark("fonts read");
         drawContext = new MonoGameDrawContext(GraphicsDevice, fonts);
+        StartTimeline.Mark("draw context made");
         Platform.Screen = screen;
         Platform.TextMeasurer = drawContext;
         Platform.Screenshot = screenshot;
@@ -98,6 +101,7 @@ public sealed class DesktopGame : XnaGame
         Window.KeyDown += (_, e) => OnKey(e.Key, true);
         Window.KeyUp += (_, e) => OnKey(e.Key, false);
         if (!WindowIcon.Apply(Window.Handle)) log?.Warning("the window's icon could not be set");
+        StartTimeline.Mark("window icon set");
         sdlEvents = SdlEventWatch.TryOpen();
         if (sdlEvents == null) log?.Warning("no SDL event watch: mouse buttons are polled once a frame, composed text is not shown");
         Window.ClientSizeChanged += (_, _) => screen.FollowWindow(Window.ClientBounds.Width, Window.ClientBounds.Height);
@@ -261,6 +265,13 @@ public sealed class DesktopGame : XnaGame
         base.Draw(gameTime);
         framesDrawn++;
         if (finishEachFrame) GpuFinish.Wait();
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        if (StartTimeline.enabled && framesDrawn < 200)
+            StartTimeline.Mark("first frame presented: " + (SceneManager.activeScene?.name ?? "none"));
     }
 
     void FinishFrame()

@@ -23,14 +23,28 @@ static unsafe class WindowIcon
         NativeEnvironment.Set("SDL_VIDEO_WAYLAND_WMCLASS", DesktopEntry.ApplicationId, overwrite: false);
     }
 
+    static Task<SkiaSharp.SKBitmap> drawing;
+
+    /// <summary>
+    /// Starts drawing the icon on a worker thread, so that its drawing (and the first use of the vector
+    /// rasteriser) goes on while the window and its device are made; <see cref="Apply"/> takes it.
+    /// </summary>
+    public static void Prepare() => drawing ??= Task.Run(() => DesktopEntry.RenderIcon(Size, premultiplied: false));
+
     /// <summary>Gives the SDL window the game's icon; false (and nothing changes) where SDL cannot be reached.</summary>
     public static bool Apply(IntPtr sdlWindow)
     {
-        if (sdlWindow == IntPtr.Zero || !SdlEventWatch.TryLoadSdl(out var sdl)) return false;
+        var drawn = drawing;
+        drawing = null;
+        if (sdlWindow == IntPtr.Zero || !SdlEventWatch.TryLoadSdl(out var sdl))
+        {
+            drawn?.ContinueWith(t => t.Result.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
+            return false;
+        }
         var create = Marshal.GetDelegateForFunctionPointer<CreateSurfaceFrom>(NativeLibrary.GetExport(sdl, "SDL_CreateRGBSurfaceWithFormatFrom"));
         var set = Marshal.GetDelegateForFunctionPointer<SetIcon>(NativeLibrary.GetExport(sdl, "SDL_SetWindowIcon"));
         var free = Marshal.GetDelegateForFunctionPointer<FreeSurface>(NativeLibrary.GetExport(sdl, "SDL_FreeSurface"));
-        using var icon = DesktopEntry.RenderIcon(Size, premultiplied: false);
+        using var icon = drawn != null ? drawn.GetAwaiter().GetResult() : DesktopEntry.RenderIcon(Size, premultiplied: false);
         var surface = create(icon.GetPixels(), Size, Size, 32, icon.RowBytes, PixelFormatAbgr8888);
         if (surface == IntPtr.Zero) return false;
         // SDL copies the pixels into the window's icon.

@@ -33,6 +33,14 @@ public static class GameBoot
         set => GameParams.skipTutorialOnNewRecord = value;
     }
 
+    /// <summary>
+    /// Null, or false while what the game service and the clock wake with is still coming: the content
+    /// (read on a worker; <see cref="LoadContent"/> must not be called meanwhile) and the platform's
+    /// back-end services (sign-in, shop, adverts, push). The splash shows its mark meanwhile and wakes them
+    /// once this says true (it may throw the start's failure, which then ends the frame).
+    /// </summary>
+    public static Func<bool> servicesCanWake;
+
     static Func<string, string> reader;
 
     /// <summary>The content folder next to the program or, in a source tree, the nearest one above it.</summary>

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Nibbit.Engine.Graphics;
+using Nibbit.Engine.Host;
 using Nibbit.Engine.Scenes;
 using Nibbit.Engine.Ui;
 using Nibbit.Game.Art.Ui;
@@ -8,24 +9,21 @@ using Nibbit.Game.Art.Ui;
 namespace Nibbit.Game.Shell;
 
 /// <summary>
-/// The first scene: it holds the clock and the game service and shows the studio's leaf mark while
-/// the title music is made ready (read from the sound cache, or rendered on a first start), then
-/// opens "Title". The mark stays no longer than the title needs, and never keeps a first start waiting
-/// for a whole render: past <see cref="MaxWaitSeconds"/> the title opens and its music joins when ready.
-/// A tap skips the wait.
+/// The first scene: it holds the clock and the game service and shows the studio's leaf mark (whole from
+/// the first frame, held a moment, faded out), then opens "Title". It starts making the title music ready
+/// (read from the sound cache, or rendered on a first start) but does not wait for it: the title starts its
+/// music when it arrives, so the mark never holds the player once the title can be shown. A tap skips it.
 /// </summary>
 public class SplashScreen : Scene
 {
-    /// <summary>The mark fades in and out over this long.</summary>
+    /// <summary>The mark is held whole at least this long.</summary>
+    public const float HoldSeconds = 0.15f;
+    /// <summary>The mark fades out over this long.</summary>
     public const float FadeSeconds = 0.15f;
-    /// <summary>The mark is held at full strength at least this long.</summary>
-    public const float HoldSeconds = 0.1f;
-    /// <summary>The longest the mark is held waiting for the title music.</summary>
-    public const float MaxWaitSeconds = 0.3f;
 
     public SplashScreen() : base(GameBoot.SplashScene)
     {
-        GameBoot.AddServices(this);
+        WakeServicesWhenTheyCan();
         AddChild(new Camera { backgroundColor = UiStyle.SplashPaper });
         var canvas = AddChild(new Canvas("UI"));
         var root = canvas.AddChild(new FadeGroup("Splash"));
@@ -46,12 +44,26 @@ public class SplashScreen : Scene
         AddChild(new Runner(this, root));
     }
 
-    bool leaving;
+    bool leaving, titleAsked, servicesWoken;
 
-    /// <summary>Opens the title (once).</summary>
+    /// <summary>
+    /// Puts the clock and the game service under the splash once the platform's services they wake with
+    /// are there (<see cref="GameBoot.servicesCanWake"/>): the mark is shown meanwhile. True once they are.
+    /// </summary>
+    bool WakeServicesWhenTheyCan()
+    {
+        if (servicesWoken) return true;
+        if (GameBoot.servicesCanWake != null && !GameBoot.servicesCanWake()) return false;
+        GameBoot.servicesCanWake = null;
+        GameBoot.AddServices(this);
+        return servicesWoken = true;
+    }
+
+    /// <summary>Opens the title (once), as soon as the services have woken (they must live before it starts).</summary>
     public void GotoTitle()
     {
-        if (leaving) return;
+        titleAsked = true;
+        if (leaving || !servicesWoken) return;
         leaving = true;
         SceneManager.LoadScene(GameBoot.TitleScene);
     }
@@ -60,15 +72,25 @@ public class SplashScreen : Scene
     {
         protected override void Start() => StartCoroutine(Show());
 
+        protected override void Update()
+        {
+            // Woken, the services start on the next frame; the title is opened a frame after that.
+            if (splash.servicesWoken) { if (splash.titleAsked) splash.GotoTitle(); }
+            else splash.WakeServicesWhenTheyCan();
+        }
+
         IEnumerator Show()
         {
             var library = GameBoot.soundLibrary;
             library?.WarmUpAsync();
-            for (float t = 0; t < FadeSeconds; t += Time.deltaTime) { group.alpha = t / FadeSeconds; yield return null; }
+            StartTimeline.Mark("splash starts");
+            // Whole from the first frame (a start's first frame takes long to make: a fade-in would not be
+            // seen), and still whole on the second, however long the first took.
             group.alpha = 1;
-            for (float t = 0; t < HoldSeconds || (t < MaxWaitSeconds && library != null && !library.IsBgmReady(0)); t += Time.deltaTime)
-                yield return null;
+            for (float t = 0; t < HoldSeconds; t += Time.deltaTime) yield return null;
+            StartTimeline.Mark("splash held");
             for (float t = 0; t < FadeSeconds; t += Time.deltaTime) { group.alpha = 1 - t / FadeSeconds; yield return null; }
+            StartTimeline.Mark("splash ends" + (library != null && library.IsBgmReady(0) ? " (title music ready)" : " (title music not ready)"));
             splash.GotoTitle();
         }
     }

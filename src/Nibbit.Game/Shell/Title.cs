@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Nibbit.Engine.Graphics;
+using Nibbit.Engine.Host;
 using Nibbit.Engine.Puppets;
 using Nibbit.Engine.Scenes;
 using Nibbit.Engine.Services;
@@ -45,6 +46,7 @@ public class Title : Node
 
     protected override void Start()
     {
+        StartTimeline.Mark("title starts");
         clicked = false;
         textVersion.text = "ver." + (Platform.Device?.ApplicationVersion ?? "");
         animatorEnabled = false;

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using Nibbit.Engine.Audio;
+using Nibbit.Engine.Host;
 using Nibbit.Engine.Services;
 using Nibbit.Engine.Storage;
 using Nibbit.Game.Core;
@@ -118,8 +119,11 @@ public sealed class SoundLibrary
     {
         cache?.Prune(CachePrefix, key => key.Contains(fingerprint));
         _ = playable[0].Value;
+        StartTimeline.Mark("title music ready");
         Parallel.ForEach(effects.Values, Bounded, e => _ = e.Value);
+        StartTimeline.Mark("effects ready");
         GiveBackMemoryAfterRendering();
+        StartTimeline.Mark("sound warm-up done");
     });
 
     /// <summary>

@@ -1,13 +1,14 @@
 using Nibbit.Engine.Audio;
 using Nibbit.Engine.Scenes;
 using Nibbit.Engine.Storage;
+using Nibbit.Engine.Ui;
 using Nibbit.Game.Shell;
 using Nibbit.Game.Sound;
 using Nibbit.Tests.Fixtures;
 
 namespace Nibbit.Game.Tests.Shell;
 
-/// <summary>From the splash to a title that answers: the splash waits for the title music only as long as it must.</summary>
+/// <summary>From the splash to a title that answers: the splash shows its mark and never waits for the title music.</summary>
 public sealed class StartUpTests : IDisposable
 {
     readonly ShellScope s = new(openTitle: false);
@@ -17,41 +18,60 @@ public sealed class StartUpTests : IDisposable
     {
         cache.gate.Set();
         GameBoot.soundLibrary = null;
+        GameBoot.servicesCanWake = null;
         s.Dispose();
     }
 
-    /// <summary>Seconds of the virtual clock from the splash's first frame to the title's.</summary>
-    double SplashSeconds()
+    /// <summary>Seconds of the virtual clock from the splash's first frame to the title's; the strongest the mark was drawn.</summary>
+    (double seconds, float strongest) ShowSplash()
     {
         GameBoot.soundLibrary = new SoundLibrary(cache);
         s.host.LoadScene(GameBoot.SplashScene);
         int frames = 0;
+        float strongest = 0;
         for (; frames < 300 && SceneManager.activeScene?.name != GameBoot.TitleScene; frames++)
         {
             s.host.Step();
+            if (SceneManager.activeScene?.FindInChildren<FadeGroup>() is { name: "Splash" } mark) strongest = Math.Max(strongest, mark.alpha);
             // the music is read on a worker thread: let it finish as it would between real frames
             if (!cache.blockTitle) GameBoot.soundLibrary.WarmUpAsync().Wait(TimeSpan.FromSeconds(20));
         }
         Assert.Equal(GameBoot.TitleScene, SceneManager.activeScene?.name);
-        return frames * s.host.currentFrameTime;
+        return (frames * s.host.currentFrameTime, strongest);
+    }
+
+    [Theory]
+    [InlineData(false)] // the title music is in the cache
+    [InlineData(true)] // a first start: the title music is still being rendered
+    public void TheSplashShowsTheMarkWholeThenOpensTheTitleWithoutWaitingForItsMusic(bool musicStillRendering)
+    {
+        cache.blockTitle = musicStillRendering;
+        var (shown, strongest) = ShowSplash();
+        Assert.Equal(1f, strongest);
+        double least = SplashScreen.HoldSeconds + SplashScreen.FadeSeconds;
+        Assert.InRange(shown, least, least + 0.15);
+        Assert.Equal(!musicStillRendering, GameBoot.soundLibrary.IsBgmReady(0));
     }
 
     [Fact]
-    public void WithTheTitleMusicAtHandTheSplashOnlyFadesTheMarkInAndOut()
+    public void TheSplashOpensTheTitleOnlyOnceTheServicesCanWakeEvenWhenTapped()
     {
-        double shown = SplashSeconds();
-        double least = 2 * SplashScreen.FadeSeconds + SplashScreen.HoldSeconds;
-        Assert.InRange(shown, least, least + 0.2);
-    }
+        bool backEndUp = false;
+        int asked = 0;
+        GameBoot.servicesCanWake = () => { asked++; return backEndUp; };
+        GameBoot.soundLibrary = new SoundLibrary(cache);
+        s.host.LoadScene(GameBoot.SplashScene);
+        s.host.RunFrames(10);
+        s.Click("btnSkip");
+        s.host.RunFrames(30);
+        Assert.Equal(GameBoot.SplashScene, SceneManager.activeScene.name);
+        Assert.True(asked > 30, $"asked {asked} times");
 
-    [Fact]
-    public void AFirstStartDoesNotKeepTheSplashWaitingForTheWholeRender()
-    {
-        cache.blockTitle = true;
-        double shown = SplashSeconds();
-        double most = 2 * SplashScreen.FadeSeconds + SplashScreen.MaxWaitSeconds;
-        Assert.InRange(shown, most - 0.1, most + 0.2);
-        Assert.False(GameBoot.soundLibrary.IsBgmReady(0));
+        backEndUp = true;
+        for (int i = 0; i < 5 && SceneManager.activeScene.name != GameBoot.TitleScene; i++) s.host.Step();
+        Assert.Equal(GameBoot.TitleScene, SceneManager.activeScene.name);
+        Assert.Null(GameBoot.servicesCanWake);
+        Assert.NotNull(GameService.instance);
     }
 
     [Fact]
