@@ -48,6 +48,30 @@ public static partial class NativeEnvironment
         catch (DllNotFoundException) { }
     }
 
+    [LibraryImport("libc", EntryPoint = "malloc_trim")]
+    private static partial int MallocTrim(nuint pad);
+
+    static int trimming;
+
+    /// <summary>
+    /// Hands the free pages inside the C library's heaps back to the system, on a worker thread (it takes
+    /// a few milliseconds, up to tens on a busy machine, and holds each heap's lock in turn while it
+    /// works). The heap only gives back what lies free at its top by itself; a screen's rasterising and the
+    /// renderer's bigger frames leave free pages below blocks still in use, and those stay resident until
+    /// trimmed. Does nothing while a trim is still running.
+    /// </summary>
+    public static void TrimNativeHeapInBackground()
+    {
+        if (!OperatingSystem.IsLinux() || Interlocked.Exchange(ref trimming, 1) == 1) return;
+        ThreadPool.UnsafeQueueUserWorkItem(_ =>
+        {
+            try { MallocTrim(0); }
+            catch (EntryPointNotFoundException) { }
+            catch (DllNotFoundException) { }
+            finally { Volatile.Write(ref trimming, 0); }
+        }, null);
+    }
+
     /// <summary>
     /// Loads libEGL once and keeps it for the life of the process: freed and loaded again between
     /// two games, Mesa under SDL's off-screen driver crashes now and then.

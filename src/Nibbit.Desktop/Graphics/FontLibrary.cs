@@ -24,9 +24,16 @@ public sealed class FontLibrary : IDisposable
         bold = File.Exists(boldPath) ? Load(boldPath) : regular;
     }
 
+    /// <summary>
+    /// Side of a glyph atlas page. Every page is a texture of its own, zeroed and so wholly resident however
+    /// few glyphs it holds: at 1024 all the texts of every screen fit on one page per face (4 MB each;
+    /// at 2048 the two faces took 32 MB), and a face that needs more gets another page.
+    /// </summary>
+    public const int GlyphAtlasSide = 1024;
+
     static FontSystem Load(string path)
     {
-        var system = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048, PremultiplyAlpha = true });
+        var system = new FontSystem(new FontSystemSettings { TextureWidth = GlyphAtlasSide, TextureHeight = GlyphAtlasSide, PremultiplyAlpha = true });
         system.AddFont(File.ReadAllBytes(path));
         return system;
     }

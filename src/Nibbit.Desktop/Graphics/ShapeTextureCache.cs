@@ -96,6 +96,8 @@ public sealed class ShapeTextureCache : IDisposable
     public int pageCount => pages.Count;
     /// <summary>Texel bytes held now: own textures and whole atlas pages.</summary>
     public long bytes { get; private set; }
+    /// <summary>Texel bytes let go since the cache was made (own textures and whole pages).</summary>
+    public long releasedBytesTotal { get; private set; }
 
     /// <summary>The smallest step size at or above <paramref name="pixels"/>.</summary>
     public static int Bucket(float pixels)
@@ -386,6 +388,7 @@ public sealed class ShapeTextureCache : IDisposable
             {
                 entry.picture.texture.Dispose();
                 bytes -= entry.bytes;
+                releasedBytesTotal += entry.bytes;
             }
             else if (--entry.page.live == 0)
             {
@@ -393,6 +396,7 @@ public sealed class ShapeTextureCache : IDisposable
                 entry.page.texture.Dispose();
                 pages.Remove(entry.page);
                 bytes -= (long)PageSide * PageSide * 4;
+                releasedBytesTotal += (long)PageSide * PageSide * 4;
             }
         }
         released.Clear();

@@ -144,6 +144,10 @@ public sealed class DesktopGame : XnaGame
         frameOpen = true;
         // Minimised, nothing of the game is seen: the frame ends without drawing or presenting.
         if (throttleInBackground && presence == WindowPresence.Hidden) SuppressDraw();
+        bool background = presence != WindowPresence.Focused;
+        if (background && !wasInBackground && drawContext != null && heapTrim.WentToBackground(drawContext.shapeCache.releasedBytesTotal, now))
+            NativeEnvironment.TrimNativeHeapInBackground();
+        wasInBackground = background;
         if (Application.quitRequested || closeAsked) Exit();
         base.Update(gameTime);
     }
@@ -265,7 +269,11 @@ public sealed class DesktopGame : XnaGame
         base.Draw(gameTime);
         framesDrawn++;
         if (finishEachFrame) GpuFinish.Wait();
+        if (heapTrim.AfterFrame(drawContext.shapeCache.releasedBytesTotal, clock.Elapsed.TotalSeconds)) NativeEnvironment.TrimNativeHeapInBackground();
     }
+
+    readonly HeapTrimSchedule heapTrim = new();
+    bool wasInBackground;
 
     protected override void EndDraw()
     {

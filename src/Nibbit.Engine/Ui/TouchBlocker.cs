@@ -16,6 +16,11 @@ public class TouchBlocker : UiNode
     public override void Draw(IDrawContext ctx)
     {
         var c = groupAlpha >= 1f ? color : color.WithAlpha(color.a * groupAlpha);
-        if (c.a > 0) UiDraw.RoundedRect(ctx, rect, 0, screenMatrix, c);
+        if (c.a <= 0) return;
+        var m = screenMatrix;
+        // A plain fill: drawn as a shape, a cover larger than the screen was rasterised into a picture of
+        // its own (tens of MB) each time a dimmed panel opened. A turned cover still goes as a shape.
+        if (m.M12 == 0 && m.M21 == 0) ctx.FillRect(DrawMath.TransformBounds(rect, m), c);
+        else UiDraw.RoundedRect(ctx, rect, 0, m, c);
     }
 }

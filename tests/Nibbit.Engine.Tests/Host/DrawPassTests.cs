@@ -66,4 +66,27 @@ public class DrawPassTests
         // 400 canvas units at half scale, centred on the 540 x 960 screen.
         Assert.Equal(new RectF(170, 380, 200, 200), calls[1].clip);
     }
+    // A dimmer is a plain fill over the screen: drawn as a shape, a cover larger than the screen was
+    // rasterised into a picture of its own (tens of MB of texels) each time a dimmed panel opened.
+    [Fact]
+    public void ADimmerIsOneFillOverTheScreenEvenWhenItsParentIsLargerAndNoPicture()
+    {
+        var rec = new RecordingDrawContext();
+        var t = new TestScene(s =>
+        {
+            s.canvas.AddChild(new TouchBlocker("clear"));
+            var faded = s.canvas.AddChild(new FadeGroup("faded") { alpha = 0.5f });
+            faded.Stretch();
+            var oversized = faded.AddChild(new FadeGroup("oversized"));
+            // twice the canvas each way, around its centre
+            oversized.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(2160, 3840));
+            oversized.AddChild(new TouchBlocker("dim") { color = new Color(0, 0, 0, 0.6f) });
+        });
+        t.host.drawContext = rec;
+        t.host.Step();
+        Assert.DoesNotContain(rec.calls, c => c.kind == Kind.Shape);
+        var fill = Assert.Single(rec.calls, c => c.kind == Kind.Fill && c.layer == DrawLayer.Ui);
+        Assert.Equal(0.3f, fill.color.a, 4);
+        Assert.Equal(new RectF(-270, -480, 1080, 1920), fill.rect);
+    }
 }

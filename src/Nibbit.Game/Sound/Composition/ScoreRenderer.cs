@@ -48,8 +48,9 @@ public static class ScoreRenderer
         var echoSend = new float[length];
         // Voices are rendered side by side on worker threads but mixed in score order, so the
         // sum (and so every sample) is the same however the threads are scheduled.
-        // Up to this many samples of voices are in flight at once (about 24 MB).
-        const long batchSamples = 6_000_000;
+        // Up to this many samples of voices are in flight at once (about 8 MB; a rented buffer may be
+        // up to twice its voice's length).
+        const long batchSamples = 2_000_000;
         var rendered = new float[plan.Count][];
         // A pool of this render's own: the shared pool would keep every voice buffer for the life of the game.
         var pool = ArrayPool<float>.Create(1 << 24, 8);
@@ -74,8 +75,9 @@ public static class ScoreRenderer
             }
             first += count;
         }
-        dry.Add(reverb.Process(reverbSend, loop), score.ReverbReturn);
-        if (anyEcho) dry.Add(echo.Process(echoSend, loop), 1);
+        // The returns go straight onto the mix: no stereo copy of either is made.
+        reverb.AddTo(dry, reverbSend, loop, score.ReverbReturn);
+        if (anyEcho) echo.AddTo(dry, echoSend, loop, 1);
         return dry;
     }
 

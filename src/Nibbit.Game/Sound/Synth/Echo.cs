@@ -19,9 +19,21 @@ public sealed class Echo
     /// <summary>Mono send to stereo return; <paramref name="circular"/> as for <see cref="Reverb.Process"/>.</summary>
     public StereoBuffer Process(float[] input, bool circular)
     {
+        var output = new StereoBuffer(input.Length);
+        AddTo(output, input, circular, 1);
+        return output;
+    }
+
+    /// <summary>
+    /// Adds the return of <see cref="Process"/> times <paramref name="gain"/> onto <paramref name="mix"/>
+    /// (as long as the input) without making the return itself: the same sums, sample for sample.
+    /// </summary>
+    public void AddTo(StereoBuffer mix, float[] input, bool circular, double gain)
+    {
         int length = input.Length + (circular ? Synthesizer.ToSamples(TailSeconds) : 0);
-        var left = new float[length];
-        var right = new float[length];
+        if (input.Length == 0) return;
+        var left = new LoopFold(mix.Left, length, gain);
+        var right = new LoopFold(mix.Right, length, gain);
         var l = new double[delay];
         var r = new double[delay];
         var darkLeft = new OnePole(tone);
@@ -34,12 +46,10 @@ public sealed class Echo
             l[pos] = darkLeft.LowPass(x + outR * feedback);
             r[pos] = darkRight.LowPass(outL * feedback);
             if (++pos == delay) pos = 0;
-            left[i] = (float)outL;
-            right[i] = (float)outR;
+            left.Add((float)outL);
+            right.Add((float)outR);
         }
-        var output = new StereoBuffer(input.Length);
-        Reverb.Wrap(left, output.Left);
-        Reverb.Wrap(right, output.Right);
-        return output;
+        left.Finish();
+        right.Finish();
     }
 }

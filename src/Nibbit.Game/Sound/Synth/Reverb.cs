@@ -31,30 +31,32 @@ public sealed class Reverb
     /// </summary>
     public StereoBuffer Process(float[] input, bool circular)
     {
-        int tail = circular ? Synthesizer.ToSamples(TailSeconds) : 0;
-        var left = new float[input.Length + tail];
-        var right = new float[input.Length + tail];
-        Parallel.Invoke(() => Run(input, left, 0), () => Run(input, right, StereoSpread));
         var output = new StereoBuffer(input.Length);
-        Wrap(left, output.Left);
-        Wrap(right, output.Right);
+        AddTo(output, input, circular, 1);
         return output;
     }
 
-    /// <summary>Adds a longer signal into a loop-length one, wrapping around.</summary>
-    internal static void Wrap(float[] from, float[] into)
+    /// <summary>
+    /// Adds the return of <see cref="Process"/> times <paramref name="gain"/> onto <paramref name="mix"/>
+    /// (as long as the input) without making the return itself: the same sums, sample for sample.
+    /// </summary>
+    public void AddTo(StereoBuffer mix, float[] input, bool circular, double gain)
     {
-        for (int i = 0; i < from.Length; i++) into[i % into.Length] += from[i];
+        int tail = circular ? Synthesizer.ToSamples(TailSeconds) : 0;
+        if (input.Length == 0) return;
+        Parallel.Invoke(() => Run(input, mix.Left, input.Length + tail, 0, gain), () => Run(input, mix.Right, input.Length + tail, StereoSpread, gain));
     }
 
-    void Run(float[] input, float[] output, int spread)
+    /// <summary>Runs the room for <paramref name="samples"/> samples, folding them onto <paramref name="output"/> round and round.</summary>
+    void Run(float[] input, float[] output, int samples, int spread, double gain)
     {
+        var fold = new LoopFold(output, samples, gain);
         var combs = CombLengths.Select(l => new double[l + spread]).ToArray();
         var combPos = new int[combs.Length];
         var combStore = new double[combs.Length];
         var passes = AllPassLengths.Select(l => new double[l + spread]).ToArray();
         var passPos = new int[passes.Length];
-        for (int i = 0; i < output.Length; i++)
+        for (int i = 0; i < samples; i++)
         {
             double x = i < input.Length ? input[i] * 0.015 : 0;
             double sum = 0;
@@ -75,7 +77,8 @@ public sealed class Reverb
                 sum = buffered - sum;
                 if (++passPos[a] == line.Length) passPos[a] = 0;
             }
-            output[i] = (float)sum;
+            fold.Add((float)sum);
         }
+        fold.Finish();
     }
 }
