@@ -116,15 +116,21 @@ public sealed class LoopbackProxy : IAsyncDisposable
 
         using var request = new HttpRequestMessage(new HttpMethod(context.Request.Method), path + context.Request.QueryString);
         var body = new MemoryStream();
-        await context.Request.Body.CopyToAsync(body);
+        // A client that goes (a game closed or killed) ends what it asked for here too, as its closed
+        // connection would at the back end: a long poll left waiting kept the proxy from stopping for 25 s.
+        var gone = context.RequestAborted;
+        await context.Request.Body.CopyToAsync(body, gone);
         request.Content = new ByteArrayContent(body.ToArray());
         foreach (var h in context.Request.Headers)
         {
             if (h.Key.Equals("Host", StringComparison.OrdinalIgnoreCase) || h.Key.Equals("Content-Length", StringComparison.OrdinalIgnoreCase)) continue;
             if (!request.Headers.TryAddWithoutValidation(h.Key, h.Value.ToArray())) request.Content.Headers.TryAddWithoutValidation(h.Key, h.Value.ToArray());
         }
-        using var reply = await target.SendAsync(request);
-        byte[] bytes = await reply.Content.ReadAsByteArrayAsync();
+        HttpResponseMessage answer;
+        try { answer = await target.SendAsync(request, gone); }
+        catch (OperationCanceledException) when (gone.IsCancellationRequested) { return; }
+        using var reply = answer;
+        byte[] bytes = await reply.Content.ReadAsByteArrayAsync(CancellationToken.None);
         replied?.Invoke(context.Request.Method + " " + path, (int)reply.StatusCode, bytes);
 
         TimeSpan delay = rule?.fault == Fault.Delay ? rule.delay : TimeSpan.Zero;

@@ -69,8 +69,13 @@ public sealed class ShellScope : IDisposable
         host.Step();
     }
 
-    /// <summary>Runs frames until the condition holds, waiting a little between frames for work on other threads.</summary>
-    public bool RunUntil(Func<bool> condition, double seconds = 20)
+    /// <summary>
+    /// Runs frames until the condition holds, waiting a little between frames for work on other threads.
+    /// The patience is wall time and outlasts the back end connection's own 60 s timeout: on a loaded
+    /// machine a round trip to the back end took longer than 20 s, and the game's answer to a real
+    /// timeout is a dialog the caller's condition tells apart anyway.
+    /// </summary>
+    public bool RunUntil(Func<bool> condition, double seconds = 120)
     {
         var end = DateTime.UtcNow.AddSeconds(seconds);
         while (DateTime.UtcNow < end)

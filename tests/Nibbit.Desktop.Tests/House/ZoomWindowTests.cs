@@ -12,14 +12,17 @@ public class ZoomWindowTests
         HouseRecord.Write(data.Path, level: 5, residents: 4);
         // Places a player taps: rooms left and right of their food, the garden's grass, the sky beside the trunk.
         var taps = new[] { (120, 300), (420, 420), (100, 560), (470, 230), (60, 700), (300, 180) };
+        // The camera eases a fixed share of the way each frame, so the view is waited for in frames (60 leave
+        // a millionth of the way), not seconds: a loaded machine drawing 3 frames a second had eased only
+        // part of the way in 2 s.
         var script = new List<string>
         {
-            "waitfor MainMenu/btnZoomIn", "waituntil hidden imageFade", "wait 2s",
+            "waitfor MainMenu/btnZoomIn", "waituntil hidden imageFade", "wait 2s", "wait 60",
             "echo mark-all", "tree Floor5", "tree MainMenu", "echo mark-in",
-            "waituntil pressed", "echo mark-down-in", "waituntil released", "wait 2s", "echo mark-rooms", "tree Floor5", "echo mark-tap",
+            "waituntil pressed", "echo mark-down-in", "waituntil released", "wait 2s", "wait 60", "echo mark-rooms", "tree Floor5", "echo mark-tap",
         };
         for (int i = 0; i < taps.Length; i++) script.AddRange(new[] { "waituntil pressed", $"echo mark-down-tap{i}", "waituntil released", "wait 1s", "key Escape", "wait 0.5s", $"echo mark-tap{i}" });
-        script.AddRange(new[] { "wait 5s", "echo mark-after", "tree Floor5", "tree MainMenu", "echo mark-out", "waituntil pressed", "echo mark-down-out", "waituntil released", "wait 2s", "echo mark-back", "tree Floor5", "echo mark-end" });
+        script.AddRange(new[] { "wait 5s", "wait 60", "echo mark-after", "tree Floor5", "tree MainMenu", "echo mark-out", "waituntil pressed", "echo mark-down-out", "waituntil released", "wait 2s", "wait 60", "echo mark-back", "tree Floor5", "echo mark-end" });
         using var s = new WindowSession(new[] { "--scene", "MainScene" }, script.ToArray(), data.Path);
         s.XDoTool("windowfocus", "--sync", s.id);
         // The button is let go only once the game has seen it held: on a slow frame rate a short press could

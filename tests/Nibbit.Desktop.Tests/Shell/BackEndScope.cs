@@ -19,7 +19,15 @@ public sealed class BackEndScope : IAsyncLifetime
     public async Task InitializeAsync()
     {
         Directory.CreateDirectory(root);
-        backEnd = await EmbeddedBackEnd.StartAsync(Path.Combine(root, "backend"), 0, o => o.Store.ApplicationId = DesktopServices.ApplicationIdentifier);
+        // Every computer of a test class signs in from 127.0.0.1, several times a run (store, push, transfer):
+        // the per-address budgets of a real back end (30 sign-ins a minute) ran out within a class and failed
+        // whichever test came next with HTTP 429. The limits are the server tests' to check, as there.
+        backEnd = await EmbeddedBackEnd.StartAsync(Path.Combine(root, "backend"), 0, o =>
+        {
+            o.Store.ApplicationId = DesktopServices.ApplicationIdentifier;
+            o.SignInPermitLimit = o.ObjectReadPermitLimit = int.MaxValue;
+            o.PurchasePermitLimit = o.PushRegisterPermitLimit = o.TransferWritePermitLimit = o.UserPermitLimit = int.MaxValue;
+        });
     }
 
     public async Task DisposeAsync()

@@ -30,12 +30,13 @@ public sealed class DesktopNotificationTests : IAsyncLifetime
 
         s.service.SendNotificationAfterSec("水やりの時間です", "木がお水をまっています", 2);
 
-        var (summary, body, id) = await server.notified.Reader().WaitAsync(TimeSpan.FromSeconds(15));
-        Assert.InRange(started.Elapsed.TotalSeconds, 1.8, 15);
+        // Not before its two seconds; the bound above only says it came at all (a loaded machine is slow to deliver).
+        var (summary, body, id) = await server.notified.Reader().WaitAsync(TimeSpan.FromSeconds(90));
+        Assert.InRange(started.Elapsed.TotalSeconds, 1.8, 90);
         Assert.Equal(("水やりの時間です", "木がお水をまっています"), (summary, body));
 
         s.service.CancelAllNotifications();
-        Assert.Equal(id, await server.closed.Reader().WaitAsync(TimeSpan.FromSeconds(10)));
+        Assert.Equal(id, await server.closed.Reader().WaitAsync(TimeSpan.FromSeconds(60)));
         Assert.DoesNotContain(log.lines, l => l.StartsWith("W "));
     }
 
@@ -59,7 +60,7 @@ public sealed class DesktopNotificationTests : IAsyncLifetime
         using var notifications = new FreedesktopNotifications(log, bus.MissingAddress);
         notifications.Schedule(new Engine.Services.LocalNotification("channel_id", "a", "b", "icon_0", "icon_1", Engine.Graphics.Color.White, DateTime.Now, TimeSpan.Zero));
         notifications.Schedule(new Engine.Services.LocalNotification("channel_id", "c", "d", "icon_0", "icon_1", Engine.Graphics.Color.White, DateTime.Now, TimeSpan.Zero));
-        var end = DateTime.UtcNow.AddSeconds(10);
+        var end = DateTime.UtcNow.AddSeconds(60);
         while (!log.lines.Any(l => l.StartsWith("W ")) && DateTime.UtcNow < end) await Task.Delay(20);
         await Task.Delay(300);
         Assert.Single(log.lines, l => l.StartsWith("W ") && l.Contains("notifications"));

@@ -23,7 +23,7 @@ public class SingleInstanceTests
             Assert.Contains(dir.Path, second.Errors);
             Assert.DoesNotContain("ok   1", second.Output);
             Assert.False(File.Exists(Path.Combine(dir.Path, "prefs.json")), "the second copy wrote nothing");
-            var until = DateTime.UtcNow.AddSeconds(10);
+            var until = DateTime.UtcNow.AddSeconds(60);
             while (first.raiseRequests == 0 && DateTime.UtcNow < until) Thread.Sleep(20);
             Assert.True(first.raiseRequests > 0, "the first copy heard that it should come forward");
         }

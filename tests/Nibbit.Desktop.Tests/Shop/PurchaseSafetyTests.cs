@@ -45,17 +45,30 @@ public sealed class PurchaseSafetyTests : IClassFixture<BackEndScope>, IAsyncLif
     static void StoreReady(ShellScope s) =>
         Assert.True(s.RunUntil(() => IAPShop.instance.iapManager.status == IAPManager.EnumStatus.INITIALIZED), "the store is ready");
 
-    /// <summary>What the store still hands out as pending for this computer's account, heard by a listener of its own.</summary>
+    /// <summary>
+    /// What the store still hands out as pending for this computer's account, heard by a listener of its own.
+    /// The pending list is asked for after the products, whenever a busy machine gets to it: its answer is
+    /// read as it passes the proxy, and the listener is waited for until it has heard that many.
+    /// </summary>
     int PendingAtTheStore(FilePreferenceStore pc)
     {
-        using var run = b.Start(pc, openTitle: false);
-        var listener = new CountingListener();
-        int asked = proxy.Seen("store/pending");
-        run.client.Purchases.Initialize(new[] { Pack }, listener);
-        Assert.True(run.s.RunUntil(() => listener.ready), "the store answered");
-        // Its pending list is asked for after the products; wait for that answer to be handed out.
-        run.s.RunUntil(() => false, 1.5);
-        return listener.handedOut;
+        int listed = -1;
+        proxy.replied = (what, status, body) =>
+        {
+            if (what == "POST store/pending" && status == 200)
+                Volatile.Write(ref listed, System.Text.Json.JsonDocument.Parse(body).RootElement.GetArrayLength());
+        };
+        try
+        {
+            using var run = b.Start(pc, through: proxy.BaseUrl, openTitle: false);
+            var listener = new CountingListener();
+            run.client.Purchases.Initialize(new[] { Pack }, listener);
+            Assert.True(run.s.RunUntil(() => listener.ready), "the store answered");
+            Assert.True(run.s.RunUntil(() => Volatile.Read(ref listed) >= 0 && listener.handedOut >= Volatile.Read(ref listed)),
+                $"the store's pending list ({Volatile.Read(ref listed)} purchases) was handed out ({listener.handedOut})");
+            return listener.handedOut;
+        }
+        finally { proxy.replied = null; }
     }
 
     sealed class CountingListener : IPurchaseListener
