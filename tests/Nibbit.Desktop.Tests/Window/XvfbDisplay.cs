@@ -24,8 +24,23 @@ public sealed class XvfbDisplay : IDisposable
 
     public string Name { get; }
 
-    /// <summary>Runs xdotool on this display and gives back what it printed.</summary>
-    public string XDoTool(params string[] args) => Run("xdotool", args);
+    /// <summary>
+    /// Runs xdotool on this display and gives back what it printed. A search walks every window on the
+    /// display; one that goes away during the walk (closing, or short-lived while a game starts) makes
+    /// xdotool fail with BadWindow although the window searched for is there: such a search is asked again.
+    /// </summary>
+    public string XDoTool(params string[] args)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            try { return Run("xdotool", args); }
+            catch (InvalidOperationException e) when (args.Length > 0 && args[0] == "search" && attempt < 10
+                && e.Message.Contains("BadWindow", StringComparison.Ordinal))
+            {
+                Thread.Sleep(200);
+            }
+        }
+    }
 
     /// <summary>Runs xprop (a window's properties) on this display.</summary>
     public string XProp(params string[] args) => Run("xprop", args);
