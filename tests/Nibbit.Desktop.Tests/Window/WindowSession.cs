@@ -31,7 +31,10 @@ public sealed class WindowSession : IDisposable
     /// <summary>Waits until the script printed <paramref name="mark"/> (fails the test after 60 s or when the game ended).</summary>
     public void When(string mark)
     {
-        Assert.True(game.WaitForOutput(mark, 60), $"the script never reached '{mark}'\n{game.Output}\n{game.Errors}");
+        if (game.WaitForOutput(mark, 60)) return;
+        // A game that ended before the mark: wait for its last lines (a crash's message comes last) and say how it ended.
+        string how = game.HasExited ? $"the game ended with exit code {game.WaitForExit(10)}" : "the game still runs";
+        Assert.Fail($"the script never reached '{mark}' ({how})\n{game.Output}\n{game.Errors}");
     }
 
     public string XDoTool(params string[] args) => x.XDoTool(args);
