@@ -317,7 +317,13 @@ public static class Program
             g.throttleInBackground = false;
             g.loop.rethrowExceptions = true;
             g.frameFailed = e => runner.Fail(FrameFault(e));
-            g.beforeFrame = () => { if (!runner.BeforeFrame()) Application.Quit(); };
+            // Its steps begin once the splash has woken the services (content read, back end up): a step
+            // that loads a scene before then would open it without them.
+            g.beforeFrame = () =>
+            {
+                if (Nibbit.Game.Shell.GameBoot.servicesCanWake != null) return;
+                if (!runner.BeforeFrame()) Application.Quit();
+            };
         });
         // Logging out or `kill` closes the game the way the window's close button does, so it saves;
         // a second signal ends it at once.
