@@ -66,7 +66,7 @@ public sealed class MoyogaeList : KitPanel
         btnSwap.onClick.AddListener(SelectSwapTab);
 
         objOwned = UiKit.At(sheet.AddChild(new UiNode("objOwned")), 0, 190, 1000, 450);
-        const float tabWidth = 88, allWidth = 110, gap = 2;
+        const float tabWidth = 84, allWidth = 110, gap = 2;
         var targets = Enum.GetValues<GameParams.EnumRoomEffectTarget>();
         for (int i = 0; i <= targets.Length; i++)
         {
@@ -77,7 +77,7 @@ public sealed class MoyogaeList : KitPanel
             tab.onClick.AddListener(() => SelectTab(tab));
             listTabButtons.Add(tab);
         }
-        // the last tab ("ほか") is as wide as the first; the row still fits the sheet
+        // the last tab ("ほか") takes the rest of the row, about as wide as the first, so its caption stays on one line
         var last = listTabButtons[^1];
         UiKit.At(last, 4 + allWidth + gap + (tabWidth + gap) * (targets.Length - 1), 0, 1000 - (4 + allWidth + gap + (tabWidth + gap) * (targets.Length - 1)) - 4, 92);
         (ownedScroll, ownedContents) = RoomList(objOwned, "ownedScroll", 104, 346);
