@@ -69,6 +69,8 @@ public sealed class ShapeTextureCache : IDisposable
     {
         public Texture2D texture;
         public int shelfY, shelfHeight, cursorX, live;
+        /// <summary>Texels the pictures held on the page cover.</summary>
+        public long covered;
         /// <summary>While trimming: how many of the pictures on the page are let go.</summary>
         public int releasable;
         public bool full;
@@ -84,6 +86,8 @@ public sealed class ShapeTextureCache : IDisposable
     int frame;
     // whether a texture or a page was made since the last trim
     bool grewSinceTrim;
+    // the page the last packed picture went onto: new pictures fill it, so it is never the one moved off
+    Page lastFilled;
 
     public ShapeTextureCache(GraphicsDevice device) => this.device = device;
 
@@ -316,6 +320,8 @@ public sealed class ShapeTextureCache : IDisposable
         for (int y = 0; y < h; y++) pixels.Slice(y * w, w).CopyTo(framed.Slice((at.Y - y0 + y) * fw + (at.X - x0), w));
         page.texture.SetData(0, new XnaRect(x0, y0, fw, fh), strip, 0, fw * fh);
         page.live++;
+        page.covered += (long)w * h;
+        lastFilled = page;
         return new Entry { key = key, picture = new ShapeTexture(page.texture, at), page = page };
     }
 
@@ -378,12 +384,40 @@ public sealed class ShapeTextureCache : IDisposable
         foreach (var entry in entries.Values)
             if (frame - entry.lastUsedFrame > IdleFramesBeforeRelease) released.Add(entry);
         ReleaseAll();
+        EmptySparsePage();
         foreach (var (artKey, art) in arts)
             if (art.sizes.Count == 0 && frame - art.lastFrame > IdleFramesBeforeRelease) arts.Remove(artKey);
         foreach (var (key, since) in asked)
             if (since.last < frame - 2) askedGone.Add(key);
         foreach (var key in askedGone) asked.Remove(key);
         askedGone.Clear();
+    }
+
+    /// <summary>
+    /// Share of a page that the pictures held on it may cover at most for the page to be emptied: a
+    /// picture's place on a page is not used again once it is let go, so pages fill with holes while a
+    /// few pictures drawn all the time (the house's buttons, a resident's parts) hold each of them.
+    /// </summary>
+    public const float SparsePageCover = 0.25f;
+
+    /// <summary>
+    /// Once a second: the sparsest page other than the one being filled, if its pictures cover less than
+    /// <see cref="SparsePageCover"/> of it, is let go whole. Pictures of it still drawn are made again as they
+    /// are asked for, onto the page being filled, so the pages in use stay few and well filled. A page
+    /// holding a picture made ahead for a screen about to open waits until that picture's time is up.
+    /// </summary>
+    void EmptySparsePage()
+    {
+        if (pages.Count < 2) return;
+        Page sparsest = null;
+        foreach (var p in pages)
+            if (p != lastFilled && (sparsest == null || p.covered < sparsest.covered)) sparsest = p;
+        if (sparsest == null || sparsest.covered > (long)(SparsePageCover * PageSide * PageSide)) return;
+        foreach (var e in entries.Values)
+            if (e.page == sparsest && e.lastUsedFrame >= frame) return;
+        foreach (var e in entries.Values)
+            if (e.page == sparsest) released.Add(e);
+        ReleaseAll();
     }
 
     void TrimToBudget()
@@ -429,16 +463,39 @@ public sealed class ShapeTextureCache : IDisposable
                 bytes -= entry.bytes;
                 releasedBytesTotal += entry.bytes;
             }
-            else if (--entry.page.live == 0)
+            else
             {
+                var page = entry.page;
+                page.covered -= (long)entry.picture.source.Width * entry.picture.source.Height;
+                if (--page.live > 0) continue;
                 // nothing on the page is in use any more: let the whole page go rather than patch holes
-                entry.page.texture.Dispose();
-                pages.Remove(entry.page);
+                page.texture.Dispose();
+                pages.Remove(page);
+                if (lastFilled == page) lastFilled = null;
                 bytes -= (long)PageSide * PageSide * 4;
                 releasedBytesTotal += (long)PageSide * PageSide * 4;
             }
         }
         released.Clear();
+    }
+
+    /// <summary>
+    /// What the cache holds, for the benchmarks: each atlas page with the share of its texels that pictures
+    /// in use cover, and the largest own textures with the frames since each was drawn.
+    /// </summary>
+    public string Describe(int largest = 6)
+    {
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        var sb = new System.Text.StringBuilder();
+        var own = entries.Values.Where(e => e.page == null).ToList();
+        sb.Append("pages covered by pictures held:");
+        foreach (var p in pages)
+            sb.Append(inv, $" {p.covered * 100.0 / ((long)PageSide * PageSide):0}% ({p.live} pictures)");
+        own.Sort((a, b) => b.bytes.CompareTo(a.bytes));
+        sb.Append(inv, $"; {own.Count} own textures, {own.Sum(e => e.bytes) / 1048576.0:0.0} MB, largest:");
+        foreach (var e in own.Take(largest))
+            sb.Append(inv, $" {e.key.art} {e.key.width}x{e.key.height} drawn {frame - e.lastUsedFrame} frames ago;");
+        return sb.ToString();
     }
 
     public void Dispose()

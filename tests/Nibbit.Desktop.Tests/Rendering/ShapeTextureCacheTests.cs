@@ -169,6 +169,52 @@ public class ShapeTextureCacheTests
         Assert.Equal(2 * ShapeRasterizer.Margin, restingWidth);
     }
 
+    [Theory]
+    // the screen closed: one picture of the full page and one of the page being filled are drawn on
+    [InlineData(false, 1)]
+    // the full page's pictures are all still drawn: it stays, and the page being filled is never emptied
+    [InlineData(true, 2)]
+    public void APageHeldOnlyByAFewPicturesIsLetGoAndThosePicturesAreMadeAgainTheSame(bool drawWholeFirstPage, int pagesAtRest)
+    {
+        var (pagesFilled, pagesAfter, sameTexels, madeAtRest) = gpu.Run(game =>
+        {
+            // a cache of its own, so the pages are this test's alone
+            using var cache = new ShapeTextureCache(game.GraphicsDevice);
+            const float side = 190;
+            // one frame of many different pictures (a screen full of cards) fills a page and starts a second
+            int n = 0;
+            while (cache.pageCount < 2 && n < 400) cache.Get(Distinct("sparse", n++), side, side);
+            cache.EndFrame();
+            int filled = cache.pageCount;
+            var first = Distinct("sparse", 0);
+            var before = Texels(cache.Get(first, side, side));
+            var last = Distinct("sparse", n - 1);
+            int made = 0;
+            for (int f = 0; f < ShapeTextureCache.IdleFramesBeforeRelease + 120; f++)
+            {
+                if (f == ShapeTextureCache.IdleFramesBeforeRelease + 60) made = cache.rasterisedCount;
+                if (drawWholeFirstPage) for (int i = 0; i < n - 1; i++) cache.Get(Distinct("sparse", i), side, side);
+                else cache.Get(first, side, side);
+                cache.Get(last, side, side);
+                cache.EndFrame();
+            }
+            return (filled, cache.pageCount, before.AsSpan().SequenceEqual(Texels(cache.Get(first, side, side))), cache.rasterisedCount - made);
+        });
+        Assert.Equal(2, pagesFilled);
+        // a nearly empty full page goes; its pictures still drawn live on in the page being filled
+        Assert.Equal(pagesAtRest, pagesAfter);
+        Assert.True(sameTexels, "the picture made again differs from the one let go");
+        // once the pages are few, nothing more is made while the same pictures are drawn
+        Assert.Equal(0, madeAtRest);
+    }
+
+    static uint[] Texels(ShapeTexture picture)
+    {
+        var texels = new uint[picture.source.Width * picture.source.Height];
+        picture.texture.GetData(0, picture.source, texels, 0, texels.Length);
+        return texels;
+    }
+
     /// <summary>A shape of its own for each cell: a form, a colour and a size that tell them apart.</summary>
     static VectorShape Distinct(string set, int i)
     {
