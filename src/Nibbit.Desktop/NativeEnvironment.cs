@@ -58,19 +58,20 @@ public static partial class NativeEnvironment
     private static partial MallInfo2 MallInfo();
 
     /// <summary>
-    /// The C library's heaps as the benchmarks report them, in bytes: blocks in use (large mapped ones
-    /// included), and free space the heaps hold from the system. Zeros where the C library does not tell.
+    /// The C library's heaps as the benchmarks report them, in bytes: blocks in use inside the heaps, large
+    /// blocks in mappings of their own (textures, bitmaps), and free space inside the heaps (part of it
+    /// handed back to the system already). Zeros where the C library does not tell.
     /// </summary>
-    public static (long inUse, long free) NativeHeapFigures()
+    public static (long inHeaps, long mapped, long free) NativeHeapFigures()
     {
-        if (!OperatingSystem.IsLinux()) return (0, 0);
+        if (!OperatingSystem.IsLinux()) return (0, 0, 0);
         try
         {
             var m = MallInfo();
-            return ((long)m.uordblks + (long)m.hblkhd, (long)m.fordblks);
+            return ((long)m.uordblks, (long)m.hblkhd, (long)m.fordblks);
         }
-        catch (EntryPointNotFoundException) { return (0, 0); }
-        catch (DllNotFoundException) { return (0, 0); }
+        catch (EntryPointNotFoundException) { return (0, 0, 0); }
+        catch (DllNotFoundException) { return (0, 0, 0); }
     }
 
     [LibraryImport("libc", EntryPoint = "malloc_trim")]
