@@ -16,10 +16,13 @@ namespace Nibbit.Game.Shell;
 /// </summary>
 public class SplashScreen : Scene
 {
-    /// <summary>The mark is held whole at least this long.</summary>
-    public const float HoldSeconds = 0.15f;
-    /// <summary>The mark fades out over this long.</summary>
-    public const float FadeSeconds = 0.15f;
+    /// <summary>
+    /// The mark is held whole at least this long (counted from the first frame's start, so a slow first
+    /// frame uses some of it up; the mark is still whole on the frame after the hold, and seen so).
+    /// </summary>
+    public const float HoldSeconds = 0.1f;
+    /// <summary>The mark fades out over this long: brief, so the studio's mark greets but never holds the player.</summary>
+    public const float FadeSeconds = 0.1f;
 
     public SplashScreen() : base(GameBoot.SplashScene)
     {
@@ -89,10 +92,26 @@ public class SplashScreen : Scene
             group.alpha = 1;
             for (float t = 0; t < HoldSeconds; t += Time.deltaTime) yield return null;
             StartTimeline.Mark("splash held");
+            splash.DrawTitlePictureAhead(group);
             for (float t = 0; t < FadeSeconds; t += Time.deltaTime) { group.alpha = 1 - t / FadeSeconds; yield return null; }
             StartTimeline.Mark("splash ends" + (library != null && library.IsBgmReady(0) ? " (title music ready)" : " (title music not ready)"));
             splash.GotoTitle();
         }
+    }
+
+    /// <summary>
+    /// Has the title picture's pieces made (rasterised and uploaded) while the mark fades, from a hidden copy
+    /// laid out as the title lays out its own: the title's first frames then find them made, and answer a tap
+    /// sooner. The fade keeps its length however long the frame that makes them takes.
+    /// </summary>
+    void DrawTitlePictureAhead(UiNode under)
+    {
+        // nothing to make where nothing is drawn (headless)
+        if (!DrawAhead.available) return;
+        var copy = under.AddChild(Art.Ui.TitlePicture.CreateGraphic("TitlePictureAhead"));
+        Art.Ui.TitlePicture.PlayLoop(copy);
+        copy.SetActive(false);
+        DrawAhead.Ask(copy, includeInactive: true);
     }
 
     /// <summary>A round green leaf with a vein, the studio's mark.</summary>
