@@ -59,6 +59,8 @@ public class SplashScreen : Scene
         if (GameBoot.servicesCanWake != null && !GameBoot.servicesCanWake()) return false;
         GameBoot.servicesCanWake = null;
         GameBoot.AddServices(this);
+        // Only now: on a first start the title music's render would take the machine from the back end's start.
+        GameBoot.soundLibrary?.WarmUpAsync();
         return servicesWoken = true;
     }
 
@@ -85,7 +87,6 @@ public class SplashScreen : Scene
         IEnumerator Show()
         {
             var library = GameBoot.soundLibrary;
-            library?.WarmUpAsync();
             StartTimeline.Mark("splash starts");
             // Whole from the first frame (a start's first frame takes long to make: a fade-in would not be
             // seen), and still whole on the second, however long the first took.
