@@ -191,6 +191,13 @@ public sealed class MonoGameDrawContext : IDrawContext, IDrawAhead, IDisposable
         }
     }
 
+    void KeepCalls(ReadOnlySpan<WorldLayerCache.Call> calls)
+    {
+        foreach (ref readonly var c in calls)
+            if (c.kind == WorldLayerCache.Kind.Shape && PictureSize(c.shape, c.transform, out _, out float pw, out float ph))
+                shapes.KeepInUse(c.shape, pw, ph);
+    }
+
     /// <summary>
     /// At the end of the world's calls: how many of them the kept picture stands for, and the pictures the
     /// others need made. The world is drawn when the next layer's pictures are made (or the frame ends).
@@ -209,12 +216,16 @@ public sealed class MonoGameDrawContext : IDrawContext, IDrawAhead, IDisposable
         pendingKept = world.Resolve(worldClip, out pendingRebuild);
         var calls = world.frame;
         if (pendingRebuild) NoteCalls(calls[..pendingKept]);
-        // the calls a kept picture stands for are not drawn, so their pictures are not asked for (the cache
-        // may let them go); a run whose picture is drawn now needs them
+        // the calls a kept picture stands for are not drawn, so their pictures are not asked for; a run whose
+        // picture is drawn now needs them. Before the cache's look for idle pictures they are counted as in
+        // use, so a camera move after a long still while does not make them all again in one frame.
+        bool keep = shapes.idleCheckNext;
+        if (keep && !pendingRebuild) KeepCalls(calls[..pendingKept]);
         int from = pendingKept;
         for (int k = 0; k < world.runCount; k++)
         {
             var r = world.RunInOrder(k, out _);
+            if (keep && !r.fresh) KeepCalls(world.CallsOf(r));
             if (r.fresh) continue;
             NoteCalls(calls[from..r.at]);
             from = r.at + r.count;

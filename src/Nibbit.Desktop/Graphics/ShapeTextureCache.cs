@@ -86,6 +86,8 @@ public sealed class ShapeTextureCache : IDisposable
     bool grewSinceTrim;
 
     public ShapeTextureCache(GraphicsDevice device) => this.device = device;
+    /// <summary>NIBBIT_SHAPE_TRACE=1 prints every picture as it is made (frame, art, size): what a slow frame rasterised.</summary>
+    static readonly bool TraceMade = Environment.GetEnvironmentVariable("NIBBIT_SHAPE_TRACE") == "1";
 
     /// <summary>The most texel bytes kept between frames; the pictures of one frame may go past it.</summary>
     public long budgetBytes = DefaultBudgetBytes;
@@ -134,6 +136,24 @@ public sealed class ShapeTextureCache : IDisposable
         }
         entry.lastUsedFrame = frame;
         return entry.picture;
+    }
+
+    /// <summary>Frames between the looks for pictures nobody drew for <see cref="IdleFramesBeforeRelease"/> frames.</summary>
+    public const int IdleCheckFrames = 30;
+
+    /// <summary>
+    /// True in the frame before the cache looks for idle pictures. A picture drawn only into a kept picture
+    /// (the still world) is not asked for while that picture is copied instead; the drawer notes it with
+    /// <see cref="KeepInUse"/> in this frame, so it is not let go as idle and the next move of the camera
+    /// does not have to make the whole world's pictures again in one frame.
+    /// </summary>
+    public bool idleCheckNext => (frame + 1) % IdleCheckFrames == 0;
+
+    /// <summary>Counts the picture of the shape at that size, if it is made, as drawn in this frame; makes nothing.</summary>
+    public void KeepInUse(VectorShape shape, float pixelWidth, float pixelHeight)
+    {
+        var key = new Key((object)shape.cacheKey ?? shape, Bucket(pixelWidth), Bucket(pixelHeight));
+        if (entries.TryGetValue(key, out var entry)) entry.lastUsedFrame = Math.Max(entry.lastUsedFrame, frame);
     }
 
     /// <summary>
@@ -290,6 +310,7 @@ public sealed class ShapeTextureCache : IDisposable
     {
         using var bitmap = picture;
         int w = bitmap.Width, h = bitmap.Height;
+        if (TraceMade) Console.WriteLine($"    made f{frame} {(key.art is string s ? s : key.art.GetType().Name + "#" + key.art.GetHashCode())} {w}x{h}");
         var pixels = MemoryMarshal.Cast<byte, uint>(bitmap.GetPixelSpan());
         if (w > MaxPacked || h > MaxPacked)
         {
@@ -372,9 +393,9 @@ public sealed class ShapeTextureCache : IDisposable
         // Past the budget, the cache is trimmed when it has grown since the last trim, and once a second:
         // while a screen's own pictures are past it and all in use, each frame would sort the whole cache
         // to find nothing that can go.
-        if (bytes > budgetBytes && (grewSinceTrim || frame % 30 == 0)) TrimToBudget();
+        if (bytes > budgetBytes && (grewSinceTrim || frame % IdleCheckFrames == 0)) TrimToBudget();
         frame++;
-        if (frame % 30 != 0) return;
+        if (frame % IdleCheckFrames != 0) return;
         foreach (var entry in entries.Values)
             if (frame - entry.lastUsedFrame > IdleFramesBeforeRelease) released.Add(entry);
         ReleaseAll();
