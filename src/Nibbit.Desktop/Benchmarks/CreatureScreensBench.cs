@@ -61,7 +61,7 @@ public static class CreatureScreensBench
         void Frame(Phase phase)
         {
             var cache = game.context.shapeCache;
-            int made = cache.rasterisedCount;
+            int made = cache.rasterisedCount, rebuilds = game.context.worldPictureRebuilds;
             int gcs = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);
             var paused = GC.GetTotalPauseDuration();
             int full = GC.CollectionCount(2);
@@ -84,7 +84,7 @@ public static class CreatureScreensBench
             double f = Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds;
             if (phase.ms.Count == 0 || ms > phase.ms.Max()) { phase.worstUpdateMs = u; phase.worstDrawMs = d; phase.worstFinishMs = f; }
             if (trace && ms > FrameBudgetMs * 0.75)
-                output.WriteLine($"  slow frame: {phase.name} #{phase.ms.Count}: {ms:0.0} ms (update {u:0.0}, draw {d:0.0}, finish {f:0.0}), {cache.rasterisedCount - made} pictures made, GPU wait {Stopwatch.GetElapsedTime(t2, tRead).TotalMilliseconds:0.0} ms, {GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2) - gcs} collections pausing {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:0.0} ms");
+                output.WriteLine($"  slow frame: {phase.name} #{phase.ms.Count}: {ms:0.0} ms (update {u:0.0}, draw {d:0.0}, finish {f:0.0}), {cache.rasterisedCount - made} pictures made, {game.context.worldPictureRebuilds - rebuilds} world pictures drawn afresh, GPU wait {Stopwatch.GetElapsedTime(t2, tRead).TotalMilliseconds:0.0} ms, {GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2) - gcs} collections pausing {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:0.0} ms");
             phase.ms.Add(ms);
             phase.updateMs += u;
             phase.drawMs += d;

@@ -122,7 +122,12 @@ public sealed class ShapeTextureCache : IDisposable
         var key = new Key(artKey, w, h);
         if (!arts.TryGetValue(artKey, out var art)) arts.Add(artKey, art = new Art());
         art.lastFrame = frame;
-        if (!entries.TryGetValue(key, out var entry))
+        if (!entries.TryGetValue(key, out var entry) && waitingKeys.Contains(key))
+        {
+            UploadWaiting();
+            entries.TryGetValue(key, out entry);
+        }
+        if (entry == null)
         {
             entry = art.sizes.Count > 0 && Settling(key) ? StandIn(art, w, h) : null;
             if (entry == null)
@@ -219,6 +224,9 @@ public sealed class ShapeTextureCache : IDisposable
 
     void Prepare(VectorShape shape, float pixelWidth, float pixelHeight, bool ahead)
     {
+        // the pictures made after the last frame's drawing go up before this frame's are judged (one drawn
+        // ahead may stand in for a size asked for now)
+        if (waiting.Count > 0) UploadWaiting();
         object artKey = (object)shape.cacheKey ?? shape;
         int w = Bucket(pixelWidth), h = Bucket(pixelHeight);
         var key = new Key(artKey, w, h);
@@ -228,6 +236,7 @@ public sealed class ShapeTextureCache : IDisposable
             return;
         }
         if (preparedKeys.Contains(key)) return;
+        if (waitingKeys.Contains(key)) return;
         if (ahead)
         {
             preparedKeys.Add(key);
@@ -242,33 +251,20 @@ public sealed class ShapeTextureCache : IDisposable
     /// <summary>
     /// Makes what <see cref="Prepare"/> gathered: rasterised on this thread when there are a few, on up to
     /// <see cref="RasterThreads"/> when there are many, then uploaded; <see cref="Get"/> finds them made.
+    /// Pictures rasterised by <see cref="RasterisePreparedForLater"/> go up first.
     /// </summary>
     public void MakePrepared()
     {
-        int n = prepared.Count;
-        if (n == 0) return;
+        UploadWaiting();
+        if (prepared.Count == 0) return;
         try
         {
-            if (n < ParallelFrom)
-            {
-                for (int i = 0; i < n; i++) RasterisePrepared(i);
-            }
-            else
-            {
-                rasterOptions ??= new ParallelOptions { MaxDegreeOfParallelism = RasterThreads };
-                Parallel.For(0, n, rasterOptions, rasteriseOne ??= RasterisePrepared);
-            }
-            rasterisedCount += n;
-            for (int i = 0; i < n; i++)
+            RasteriseAll();
+            for (int i = 0; i < prepared.Count; i++)
             {
                 var p = prepared[i];
                 prepared[i] = default;
-                var entry = Upload(p.bitmap, p.key);
-                entry.lastUsedFrame = p.ahead ? frame + AheadKeepFrames : frame;
-                entries.Add(p.key, entry);
-                if (!arts.TryGetValue(p.key.art, out var art)) arts.Add(p.key.art, art = new Art());
-                art.sizes.Add(entry);
-                asked.Remove(p.key);
+                Add(p);
             }
         }
         finally
@@ -278,6 +274,97 @@ public sealed class ShapeTextureCache : IDisposable
             prepared.Clear();
             preparedKeys.Clear();
         }
+    }
+
+    /// <summary>
+    /// Rasterises what <see cref="Prepare"/> gathered and keeps the pictures to go up with the next
+    /// <see cref="MakePrepared"/> (the next frame's first, before anything of it is drawn), or at once when
+    /// one is drawn before that. For pictures made after a frame's drawing (drawn ahead): a texture the
+    /// renderer still has to draw this frame from cannot take an upload before that drawing is done, so an
+    /// upload then makes the frame wait for the whole of its rasterising (on software GL 5-15 ms a picture
+    /// page), where at the start of the next frame it waits for nothing.
+    /// </summary>
+    public void RasterisePreparedForLater()
+    {
+        if (prepared.Count == 0) return;
+        try
+        {
+            RasteriseAll();
+            foreach (var p in prepared)
+            {
+                waiting.Add(p);
+                waitingKeys.Add(p.key);
+            }
+        }
+        catch
+        {
+            foreach (var p in prepared) if (!waitingKeys.Contains(p.key)) p.bitmap?.Dispose();
+            throw;
+        }
+        finally
+        {
+            prepared.Clear();
+            preparedKeys.Clear();
+        }
+    }
+
+    /// <summary>
+    /// Set by the drawer once the frame has drawn something, cleared at the end of the frame. MonoGame
+    /// finishes all drawing queued so far on every texture upload, so the drawer has a frame's pictures made
+    /// before it draws anything of it; <see cref="uploadsWhileDrawing"/> counts those that were not.
+    /// </summary>
+    public bool frameDrawing;
+
+    /// <summary>Pictures uploaded while their frame was already drawing (each made the frame wait for its drawing so far).</summary>
+    public int uploadsWhileDrawing { get; private set; }
+
+    /// <summary>Pictures rasterised and waiting to go up (see <see cref="RasterisePreparedForLater"/>).</summary>
+    public int waitingCount => waiting.Count;
+
+    void RasteriseAll()
+    {
+        int n = prepared.Count;
+        if (n < ParallelFrom)
+        {
+            for (int i = 0; i < n; i++) RasterisePrepared(i);
+        }
+        else
+        {
+            rasterOptions ??= new ParallelOptions { MaxDegreeOfParallelism = RasterThreads };
+            Parallel.For(0, n, rasterOptions, rasteriseOne ??= RasterisePrepared);
+        }
+        rasterisedCount += n;
+    }
+
+    void UploadWaiting()
+    {
+        if (waiting.Count == 0) return;
+        try
+        {
+            for (int i = 0; i < waiting.Count; i++)
+            {
+                var p = waiting[i];
+                waiting[i] = default;
+                Add(p);
+            }
+        }
+        finally
+        {
+            foreach (var p in waiting) p.bitmap?.Dispose();
+            waiting.Clear();
+            waitingKeys.Clear();
+        }
+    }
+
+    /// <summary>Uploads a rasterised picture and enters it in the cache; the bitmap is let go.</summary>
+    void Add(in Prepared p)
+    {
+        var entry = Upload(p.bitmap, p.key);
+        entry.lastUsedFrame = p.ahead ? frame + AheadKeepFrames : frame;
+        entries.Add(p.key, entry);
+        if (!arts.TryGetValue(p.key.art, out var art)) arts.Add(p.key.art, art = new Art());
+        art.sizes.Add(entry);
+        asked.Remove(p.key);
     }
 
     void RasterisePrepared(int i)
@@ -302,6 +389,8 @@ public sealed class ShapeTextureCache : IDisposable
 
     readonly List<Prepared> prepared = new();
     readonly HashSet<Key> preparedKeys = new();
+    readonly List<Prepared> waiting = new();
+    readonly HashSet<Key> waitingKeys = new();
     ParallelOptions rasterOptions;
     Action<int> rasteriseOne;
 
@@ -310,6 +399,7 @@ public sealed class ShapeTextureCache : IDisposable
     {
         using var bitmap = picture;
         int w = bitmap.Width, h = bitmap.Height;
+        if (frameDrawing) uploadsWhileDrawing++;
         if (TraceMade) Console.WriteLine($"    made f{frame} {(key.art is string s ? s : key.art.GetType().Name + "#" + key.art.GetHashCode())} {w}x{h}");
         var pixels = MemoryMarshal.Cast<byte, uint>(bitmap.GetPixelSpan());
         if (w > MaxPacked || h > MaxPacked)
@@ -393,6 +483,7 @@ public sealed class ShapeTextureCache : IDisposable
         // Past the budget, the cache is trimmed when it has grown since the last trim, and once a second:
         // while a screen's own pictures are past it and all in use, each frame would sort the whole cache
         // to find nothing that can go.
+        frameDrawing = false;
         if (bytes > budgetBytes && (grewSinceTrim || frame % IdleCheckFrames == 0)) TrimToBudget();
         frame++;
         if (frame % IdleCheckFrames != 0) return;
@@ -464,6 +555,9 @@ public sealed class ShapeTextureCache : IDisposable
 
     public void Dispose()
     {
+        foreach (var p in waiting) p.bitmap?.Dispose();
+        waiting.Clear();
+        waitingKeys.Clear();
         foreach (var entry in entries.Values)
             if (entry.page == null) entry.picture.texture.Dispose();
         foreach (var p in pages) p.texture.Dispose();
