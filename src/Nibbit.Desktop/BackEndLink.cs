@@ -28,12 +28,24 @@ public sealed class BackEndLink : IDisposable
 
     public string baseUrl => client?.BaseUrl;
 
-    public static BackEndLink Open(string dataFolder, ILog log)
+    /// <summary>
+    /// Starts the built-in back end on a worker thread (it needs only the data folder), or null when the
+    /// game talks to the back end at <c>NIBBIT_BACKEND_URL</c>; hand the task to <see cref="Open(string, ILog, Task{EmbeddedBackEnd})"/>.
+    /// </summary>
+    public static Task<EmbeddedBackEnd> StartBuiltIn(string dataFolder) =>
+        !string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(UrlVariable)) ? null :
+        Task.Run(() => EmbeddedBackEnd.StartAsync(Path.Combine(dataFolder, "backend"), port: 0,
+            configure: o => o.Store.ApplicationId = DesktopServices.ApplicationIdentifier));
+
+    public static BackEndLink Open(string dataFolder, ILog log) => Open(dataFolder, log, StartBuiltIn(dataFolder));
+
+    /// <param name="builtIn">The built-in back end being started (<see cref="StartBuiltIn"/>), or null for the one at the address.</param>
+    public static BackEndLink Open(string dataFolder, ILog log, Task<EmbeddedBackEnd> builtIn)
     {
         string url = Environment.GetEnvironmentVariable(UrlVariable);
         EmbeddedBackEnd embedded = null;
         BackEndClientSettings settings;
-        if (!string.IsNullOrWhiteSpace(url))
+        if (builtIn == null)
         {
             string keyFile = Environment.GetEnvironmentVariable(PublicKeyVariable);
             settings = new BackEndClientSettings
@@ -48,8 +60,7 @@ public sealed class BackEndLink : IDisposable
         {
             try
             {
-                embedded = EmbeddedBackEnd.StartAsync(Path.Combine(dataFolder, "backend"), port: 0,
-                    configure: o => o.Store.ApplicationId = DesktopServices.ApplicationIdentifier).GetAwaiter().GetResult();
+                embedded = builtIn.GetAwaiter().GetResult();
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

@@ -221,6 +221,8 @@ public static class Program
     {
         // The game's content (tables, texts) is read on a worker from the start: it needs nothing of the rest.
         var contentLoading = Task.Run(() => Nibbit.Game.Shell.GameBoot.LoadContent());
+        // So are the font faces (the files and their tables; their glyphs are drawn once the device is there).
+        var fontsReading = Task.Run(() => new Graphics.FontLibrary(Graphics.FontLibrary.DefaultFolder));
         NativeEnvironment.KeepEglLoaded();
         WindowIcon.SetClassName();
         WindowIcon.Prepare();
@@ -234,7 +236,9 @@ public static class Program
             StartTimeline.Mark("services");
             return made;
         });
-        var backEndStarting = servicesMaking.ContinueWith(t => BackEndLink.Open(t.Result.dataFolder, t.Result.log),
+        // The built-in back end needs only the data folder: it starts at once, beside the services.
+        var builtInStarting = BackEndLink.StartBuiltIn(DataFolder.Resolve(options.dataDir));
+        var backEndStarting = servicesMaking.ContinueWith(t => BackEndLink.Open(t.Result.dataFolder, t.Result.log, builtInStarting),
             CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         // The game is back: the reminders it left behind are its own to schedule again (they are
         // scheduled anew only when the game closes, so ending the old process need not hold the window).
@@ -243,7 +247,7 @@ public static class Program
             if (ReminderLock.EndRunning(t.Result.dataFolder, TimeSpan.FromSeconds(5))) t.Result.log.Log("ended the reminder process");
         }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         BackEndLink backEnd = null;
-        try { return RunWindow(options, held, servicesMaking, contentLoading, backEndStarting, link => backEnd = link, remindersEnding); }
+        try { return RunWindow(options, held, servicesMaking, contentLoading, fontsReading, backEndStarting, link => backEnd = link, remindersEnding); }
         finally
         {
             if (servicesMaking.IsCompletedSuccessfully)
@@ -251,6 +255,8 @@ public static class Program
                 try { (backEnd ?? backEndStarting.GetAwaiter().GetResult())?.Dispose(); }
                 finally { servicesMaking.Result.Dispose(); }
             }
+            // without the services no link took the built-in back end over: it is stopped here
+            else if (builtInStarting is { IsCompletedSuccessfully: true }) builtInStarting.Result.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
     }
 
@@ -263,7 +269,7 @@ public static class Program
     }
 
     static int RunWindow(CommandLine options, SingleInstance held, Task<DesktopServices> servicesMaking, Task contentLoading,
-        Task<BackEndLink> backEndStarting, Action<BackEndLink> started, Task remindersEnding)
+        Task<Graphics.FontLibrary> fontsReading, Task<BackEndLink> backEndStarting, Action<BackEndLink> started, Task remindersEnding)
     {
         ScriptRunner runner = options.script == null ? null : ScriptRunner.FromFile(options.script, Console.Out);
         int code = 0;
@@ -324,7 +330,7 @@ public static class Program
                 if (Nibbit.Game.Shell.GameBoot.servicesCanWake != null) return;
                 if (!runner.BeforeFrame()) Application.Quit();
             };
-        });
+        }, fontsReading);
         // Logging out or `kill` closes the game the way the window's close button does, so it saves;
         // a second signal ends it at once.
         int signals = 0;

@@ -1,7 +1,8 @@
 using Nibbit.Game.Sound;
 
 // Writes every clip of the game's sound as a WAV file, to listen to and to check with other tools:
-// "export [folder]" (default artifacts/sound). What it costs at start-up: nibbit --bench sound.
+// "export [folder]" (default artifacts/sound); "cache folder" fills a sound cache there as the game does
+// (music written into its cache file as it is made). What it costs at start-up: nibbit --bench sound.
 string command = args.Length > 0 ? args[0] : "export";
 switch (command)
 {
@@ -17,7 +18,15 @@ switch (command)
             Console.WriteLine($"{t.Name,-10} {t.Seconds,6:0.00} s  rendered in {t.Milliseconds,7:0.0} ms");
         Console.WriteLine($"wrote {library.Timings.Count} clips to {Path.GetFullPath(folder)}");
         return 0;
+    case "cache" when args.Length > 1:
+        var cached = new SoundLibrary(new Nibbit.Engine.Storage.FolderFileCache(args[1]));
+        for (int i = 0; i < SoundLibrary.BgmNames.Count; i++) cached.GetPlayableBgm(i);
+        foreach (string name in SoundLibrary.AllEffectNames) cached.GetSE(name);
+        foreach (var t in cached.Timings)
+            Console.WriteLine($"{t.Name,-10} {t.Seconds,6:0.00} s  {(t.FromCache ? "read from the cache" : "rendered")} in {t.Milliseconds,7:0.0} ms");
+        Console.WriteLine($"the sound cache in {Path.GetFullPath(args[1])} holds {cached.Timings.Count} clips");
+        return 0;
     default:
-        Console.Error.WriteLine("usage: SoundTool export [folder]");
+        Console.Error.WriteLine("usage: SoundTool export [folder] | SoundTool cache folder");
         return 2;
 }

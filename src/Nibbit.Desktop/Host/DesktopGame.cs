@@ -39,11 +39,15 @@ public sealed class DesktopGame : XnaGame
     bool firstMousePoll = true, frameOpen, f11Held, toggleFullScreen;
     double lastFrameStart = double.NaN;
 
+    readonly Task<FontLibrary> fontsReading;
+
     /// <param name="onStarted">Runs once the device exists and the loop is made: the place to load the first scene.</param>
-    public DesktopGame(int width, int height, ILog log, Action<DesktopGame> onStarted)
+    /// <param name="fontsReading">The faces, read on a worker while the window and its device are made (null: read here).</param>
+    public DesktopGame(int width, int height, ILog log, Action<DesktopGame> onStarted, Task<FontLibrary> fontsReading = null)
     {
         this.log = log;
         this.onStarted = onStarted;
+        this.fontsReading = fontsReading;
         screenshot = new Screenshot(log);
         graphics = new GraphicsDeviceManager(this)
         {
@@ -90,7 +94,7 @@ public sealed class DesktopGame : XnaGame
         StartTimeline.Mark("device made");
         base.Initialize();
                 screen = new WindowScreen(this, graphics);
-        fonts = new FontLibrary(FontLibrary.DefaultFolder);
+        fonts = fontsReading != null ? fontsReading.GetAwaiter().GetResult() : new FontLibrary(FontLibrary.DefaultFolder);
         StartTimeline.Mark("fonts read");
         drawContext = new MonoGameDrawContext(GraphicsDevice, fonts);
         StartTimeline.Mark("draw context made");

@@ -45,6 +45,23 @@ public sealed class FolderFileCache : IFileCache
         }
     }
 
+    public void Write(string key, Action<Stream> write)
+    {
+        string path = PathOf(key);
+        string temp = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(folder);
+            using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.ReadWrite, FileShare.None, 1 << 16))
+                write(file);
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
     public void Prune(string prefix, Func<string, bool> keep)
     {
         if (!Directory.Exists(folder)) return;

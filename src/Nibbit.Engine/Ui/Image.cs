@@ -44,7 +44,23 @@ public class Image : UiNode
             return;
         }
         if (shape != null) { UiDraw.ShapeInRect(ctx, shape, preserveAspect ? Fit(shape.bounds.size, r) : r, m, tint); return; }
+        if (themed == null && cornerRadius <= 0 && CoversTheScreen(r, m, out var cover)) { ctx.FillRect(cover, tint); return; }
         UiDraw.RoundedRect(ctx, r, cornerRadius, m, tint, themed);
+    }
+
+    /// <summary>
+    /// True when a square, unturned rectangle covers the whole screen (a backdrop or a fade, often
+    /// stretched far past it): it is drawn as one fill, which looks the same on screen. As a shape it was
+    /// rasterised into a picture of its own larger than the screen (tens of MB) and uploaded before the
+    /// first frame it showed in.
+    /// </summary>
+    static bool CoversTheScreen(RectF r, in Matrix3x2 m, out RectF screenRect)
+    {
+        screenRect = default;
+        var screen = Services.Platform.Screen;
+        if (screen == null || m.M12 != 0 || m.M21 != 0) return false;
+        screenRect = DrawMath.TransformBounds(r, m);
+        return screenRect.x <= 0 && screenRect.y <= 0 && screenRect.xMax >= screen.width && screenRect.yMax >= screen.height;
     }
 
     static RectF Fit(Vector2 content, RectF box)

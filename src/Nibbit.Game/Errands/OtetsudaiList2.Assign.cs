@@ -37,7 +37,7 @@ public partial class OtetsudaiList2
     public EnumNibbitKind filterKind = EnumNibbitKind.All;
     public readonly List<Image> listSortImage = new();
     public KitButton btnStart, btnBack, btnSort, btnAuto;
-    public Text textAssignTitle, textAssignInfo, textSort, textAssignCount;
+    public Text textAssignTitle, textAssignInfo, textSort, textAssignCount, textNoCandidates;
     public ScrollView scrollCandidates;
     public UiNode rectCandidates;
     readonly List<SkeletonGraphic> slotFigures = new();
@@ -90,6 +90,10 @@ public partial class OtetsudaiList2
         rectCandidates = scrollCandidates.content;
         rectCandidates.layout = new VerticalLayoutGroup { spacing = 18, padding = new Padding(25, 25, 8, 8) };
         rectCandidates.fitHeight = true;
+        // Said where the list shows no card, so an empty list never looks like one that failed to fill.
+        textNoCandidates = UiKit.Label(well, "textNoCandidates", "", UiStyle.FontBody, TextAlignment.MiddleCenter, UiStyle.InkMuted);
+        textNoCandidates.Stretch(40, 40, 40, 40);
+        textNoCandidates.SetActive(false);
 
         btnBack = UiKit.At(UiKit.Button(p, "btnBack", "もどる", KitButtonKind.Secondary), 40, 1570, 380, 136);
         btnBack.onClick.AddListener(CancelAssign);
@@ -244,6 +248,23 @@ public partial class OtetsudaiList2
         foreach (var c in listNibbitCells)
             c.SetActive(kind == EnumNibbitKind.All || (kind != EnumNibbitKind.Assigned && gp.GetBaseParam(c.personalData.baseTypeIndex).kindType == kind));
         NameCandidates();
+        ExplainEmptyList();
+    }
+
+    /// <summary>What the list holds when it shows no card: why, in the game's words.</summary>
+    void ExplainEmptyList()
+    {
+        bool empty = !listNibbitCells.Concat(listAssignedCells).Any(c => c.activeSelf);
+        textNoCandidates.SetActive(empty);
+        if (!empty) return;
+        var gp = GameParams.instance;
+        bool inParty = filterKind == EnumNibbitKind.All ? listAssignedCells.Count > 0
+            : listAssignedCells.Any(c => gp.GetBaseParam(c.personalData.baseTypeIndex).kindType == filterKind);
+        textNoCandidates.text =
+            filterKind == EnumNibbitKind.Assigned ? "まだ だれも チームに いません\nいける じゅうみんを タップしてね"
+            : inParty ? "いける じゅうみんは\nみんな チームに はいりました"
+            : filterKind == EnumNibbitKind.All ? "いま おでかけ できる\nじゅうみんが いません"
+            : "この しゅるいで いける\nじゅうみんは いません";
     }
 
     /// <summary>The candidate cards in view order are "Candidate0", "Candidate1"… (what a tutorial arrow points at).</summary>

@@ -67,6 +67,8 @@ public partial class OtetsudaiList2
     void BuildResultPanel()
     {
         var p = objResult;
+        // The success rays and the confetti are wider than the window: they shine inside it, not over its wooden rim.
+        p.clipChildren = true;
         imageBGSuccess = Backdrop(p, "imageBGSuccess", UiIconNames.ResultBgSuccess, new Vector2(0, 250), new Vector2(1200, 1200));
         imageBGFail = Backdrop(p, "imageBGFail", UiIconNames.ResultBgFail, new Vector2(0, 150), new Vector2(520, 380));
         imageParticle = Backdrop(p, "imageParticle", UiIconNames.ResultParticle, new Vector2(0, 330), new Vector2(950, 700));

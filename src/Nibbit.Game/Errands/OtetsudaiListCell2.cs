@@ -65,10 +65,11 @@ public sealed class OtetsudaiListCell2 : KitButton
         imageMainType = UiKit.At(UiKit.Picture(workPill, "imageMainType", null), 262, 4, 56, 56);
         imageSecondType = UiKit.At(UiKit.Picture(workPill, "imageSecondType", null), 322, 4, 56, 56);
 
-        UiKit.At(UiKit.Label(c, "lblReward", "もらえる", UiStyle.FontCaption, TextAlignment.MiddleLeft, UiStyle.LeafDark, true), 764, 186, 140, 64);
-        rectRewards = UiKit.At(c.AddChild(new UiNode("rectRewards")), 30, 262, 870, 80);
+        // The rewards' row, headed by its caption as the pills above are by theirs.
+        UiKit.At(UiKit.Label(c, "lblReward", "もらえる", UiStyle.FontCaption, TextAlignment.MiddleLeft, UiStyle.LeafDark, true), 34, 262, 130, 80);
+        rectRewards = UiKit.At(c.AddChild(new UiNode("rectRewards")), 168, 262, 400, 80);
         rectRewards.layout = new HorizontalLayoutGroup { spacing = 14 };
-        textDebug = UiKit.At(UiKit.Label(c, "textDebug", "", UiStyle.FontCaption, TextAlignment.MiddleRight, UiStyle.InkMuted), 500, 262, 400, 80);
+        textDebug = UiKit.At(UiKit.Label(c, "textDebug", "", UiStyle.FontCaption, TextAlignment.MiddleRight, UiStyle.InkMuted), 580, 262, 320, 80);
 
         // The errand under way: the party on its track, the goal at the right end, the time left.
         objProgressData = UiKit.At(c.AddChild(new UiNode("objProgressData")), 0, Height - 4, Width, ProgressHeight - Height);

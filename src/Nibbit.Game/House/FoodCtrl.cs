@@ -371,8 +371,10 @@ public partial class FoodCtrl : Node, INibbitFoodPlace
                 GameService.instance?.ShowDialogByIds("FOOD_EXIST_TITLE", "FOOD_EXIST_MSG", "DIALOG_BUTTON_YES", RemoveFood, true, 0, "DIALOG_BUTTON_NO", null, true, 1);
             return;
         }
-        var list = shopList ?? MainSceneShopList();
-        list?.SetupItemList(true, false, item => { if (item != null) PutFood(item); });
+        System.Action<GameParams.OwnedItemData> chosen = item => { if (item != null) PutFood(item); };
+        // In the house the list opens as every belongings list does, with the house's menu put away meanwhile.
+        if (shopList == null && MainSceneCtrl.instance?.screens != null) MainSceneCtrl.instance.OpenItemList(true, false, chosen);
+        else (shopList ?? MainSceneShopList())?.SetupItemList(true, false, chosen);
     }
 
     static ShopList MainSceneShopList() => SceneManager.activeScene?.FindInChildren<ShopList>();

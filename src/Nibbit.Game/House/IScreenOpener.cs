@@ -17,9 +17,14 @@ public interface IScreenOpener
     void Check();
 
     void OpenOtetsudaiList(Action onClose);
-    void OpenShop(Action onClose);
-    /// <summary>The player's belongings with the given tabs; <paramref name="chosen"/> gets the item picked, or null when closed without one.</summary>
-    void OpenItemList(bool enableFoodTab, bool enableRoomTab, Action<OwnedItemData> chosen);
+    /// <summary>The shop, on its food tab or with <paramref name="rooms"/> on its rooms tab.</summary>
+    void OpenShop(Action onClose, bool rooms = false);
+    /// <summary>
+    /// The player's belongings with the given tabs; <paramref name="chosen"/> gets the item picked, or null
+    /// when closed without one (a null <paramref name="chosen"/> makes the list a view);
+    /// <paramref name="closed"/> runs once the list has gone.
+    /// </summary>
+    void OpenItemList(bool enableFoodTab, bool enableRoomTab, Action<OwnedItemData> chosen, Action closed = null);
     void OpenNibbitList(Action onClose);
     void OpenZukanList(Action onClose);
     void OpenHowTo(Action onClose);

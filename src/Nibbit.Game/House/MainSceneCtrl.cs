@@ -188,11 +188,37 @@ public class MainSceneCtrl : Node
         screens.OpenShop(ToMainMenu);
     }
 
+    /// <summary>
+    /// The shop on its rooms tab over the redecoration panel (from its page without rooms): the house's menu
+    /// stays away, and closing the shop comes back to the panel.
+    /// </summary>
+    public void ToRoomShop(Action onClose)
+    {
+        if (!screens.IsBuilt(MainScreen.Shop)) return;
+        PlayMusic("Shop");
+        screens.OpenShop(() =>
+        {
+            PlayMusic("TreeHouse");
+            onClose?.Invoke();
+        }, rooms: true);
+    }
+
     public void ShowItemMenu() => OpenItemList(true, true, null);
 
-    /// <summary>Opens the player's belongings with the given tabs; the callback gets the chosen item, or null when closed without choice.</summary>
-    public void OpenItemList(bool enableFoodTab, bool enableRoomTab, Action<GameParams.OwnedItemData> callback) =>
-        screens.OpenItemList(enableFoodTab, enableRoomTab, callback);
+    /// <summary>
+    /// Opens the player's belongings with the given tabs; the callback gets the chosen item, or null when
+    /// closed without choice. Like the shop, the list stands alone: the house's menu and counters go while it
+    /// is open (they would peek above its title) and come back as it is done with.
+    /// </summary>
+    public void OpenItemList(bool enableFoodTab, bool enableRoomTab, Action<GameParams.OwnedItemData> callback)
+    {
+        bool menuShown = objMainMenu?.activeSelf == true;
+        objMainMenu?.SetActive(false);
+        screens.OpenItemList(enableFoodTab, enableRoomTab, callback, () =>
+        {
+            if (menuShown) objMainMenu?.SetActive(true);
+        });
+    }
 
     public void ShowNibbitList() => screens.OpenNibbitList(() => { });
     public void ShowZukanList() => screens.OpenZukanList(() => { });

@@ -14,8 +14,9 @@ public sealed class MainScreens : IScreenOpener
     /// <summary>Screens whose code is not in the game yet: their menu buttons are shown disabled.</summary>
     public static readonly IReadOnlyList<MainScreen> notBuiltYet = Array.Empty<MainScreen>();
 
-    public Action<Action> otetsudaiList, shop, nibbitList, zukanList, howTo, information, settings;
-    public Action<bool, bool, Action<OwnedItemData>> itemList;
+    public Action<Action> otetsudaiList, nibbitList, zukanList, howTo, information, settings;
+    public Action<Action, bool> shop;
+    public Action<bool, bool, Action<OwnedItemData>, Action> itemList;
     public Action iapShop;
     public Action moyogae, moyogaeSelectedFloorChanged;
     public Func<bool> moyogaeShown;
@@ -66,9 +67,9 @@ public sealed class MainScreens : IScreenOpener
     }
 
     public void OpenOtetsudaiList(Action onClose) => Open(MainScreen.OtetsudaiList, otetsudaiList, () => otetsudaiList(onClose));
-    public void OpenShop(Action onClose) => Open(MainScreen.Shop, shop, () => shop(onClose));
-    public void OpenItemList(bool enableFoodTab, bool enableRoomTab, Action<OwnedItemData> chosen) =>
-        Open(MainScreen.ItemList, itemList, () => itemList(enableFoodTab, enableRoomTab, chosen));
+    public void OpenShop(Action onClose, bool rooms = false) => Open(MainScreen.Shop, shop, () => shop(onClose, rooms));
+    public void OpenItemList(bool enableFoodTab, bool enableRoomTab, Action<OwnedItemData> chosen, Action closed = null) =>
+        Open(MainScreen.ItemList, itemList, () => itemList(enableFoodTab, enableRoomTab, chosen, closed));
     public void OpenNibbitList(Action onClose) => Open(MainScreen.NibbitList, nibbitList, () => nibbitList(onClose));
     public void OpenZukanList(Action onClose) => Open(MainScreen.ZukanList, zukanList, () => zukanList(onClose));
     public void OpenHowTo(Action onClose) => Open(MainScreen.HowTo, howTo, () => howTo(onClose));

@@ -65,6 +65,20 @@ public static class SceneServices
         layer.AddChild(new SceneDialog(title, message, buttons ?? new[] { LocalizedStrings.Get("DIALOG_BUTTON_OK") }, onButton));
     }
 
+    /// <summary>Whether a dialog (the service's, or the scene's own without a service) stands over the screen.</summary>
+    public static bool dialogShown
+    {
+        get
+        {
+            if (service is { } g) return g.isDialogShown || g.isDialog2Shown;
+            var layer = MainSceneCtrl.instance?.dialogLayer;
+            if (layer == null) return false;
+            for (int i = 0; i < layer.childCount; i++)
+                if (layer.GetChild(i) is SceneDialog { activeSelf: true, isDestroyed: false }) return true;
+            return false;
+        }
+    }
+
     public static void ShowDialogByIds(string titleId, string messageId, string[] buttonIds, Action<int> onButton) =>
         ShowDialog(LocalizedStrings.Get(titleId), LocalizedStrings.Get(messageId),
             buttonIds == null ? null : Array.ConvertAll(buttonIds, LocalizedStrings.Get), onButton);

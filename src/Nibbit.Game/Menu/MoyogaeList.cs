@@ -23,7 +23,7 @@ public sealed class MoyogaeList : KitPanel
     public readonly UiNode objDescription, objOwned, objSwap;
     public readonly UiNode ownedContents, swapContents;
     public readonly ScrollView ownedScroll, swapScroll;
-    public readonly KitButton btnOwn, btnSwap, btnClose;
+    public readonly KitButton btnOwn, btnSwap, btnClose, btnToShop;
     public readonly List<KitButton> listTabButtons = new();
     public readonly List<MoyogaeCell> listCells = new();
     public readonly Text textOwnedEmpty, textSwapEmpty;
@@ -66,7 +66,7 @@ public sealed class MoyogaeList : KitPanel
         btnSwap.onClick.AddListener(SelectSwapTab);
 
         objOwned = UiKit.At(sheet.AddChild(new UiNode("objOwned")), 0, 190, 1000, 450);
-        const float tabWidth = 88, allWidth = 110, gap = 2;
+        const float tabWidth = 84, allWidth = 110, gap = 2;
         var targets = Enum.GetValues<GameParams.EnumRoomEffectTarget>();
         for (int i = 0; i <= targets.Length; i++)
         {
@@ -77,11 +77,15 @@ public sealed class MoyogaeList : KitPanel
             tab.onClick.AddListener(() => SelectTab(tab));
             listTabButtons.Add(tab);
         }
-        // the last tab ("ほか") is as wide as the first; the row still fits the sheet
+        // the last tab ("ほか") takes the rest of the row, about as wide as the first, so its caption stays on one line
         var last = listTabButtons[^1];
         UiKit.At(last, 4 + allWidth + gap + (tabWidth + gap) * (targets.Length - 1), 0, 1000 - (4 + allWidth + gap + (tabWidth + gap) * (targets.Length - 1)) - 4, 92);
         (ownedScroll, ownedContents) = RoomList(objOwned, "ownedScroll", 104, 346);
-        textOwnedEmpty = Empty(objOwned, "textOwnedEmpty", "おへやを もっていません\nおみせで かえます", 104, 346);
+        // Without a room to show, the page says so and offers the room shop; back from it, the page lists what was bought.
+        textOwnedEmpty = Empty(objOwned, "textOwnedEmpty", "おへやを もっていません\nおみせで かえます", 104, 216);
+        btnToShop = UiKit.At(UiKit.Button(objOwned, "btnToShop", "おみせへ", KitButtonKind.Gold), 342, 322, 316, 112);
+        btnToShop.onClick.AddListener(ToShop);
+        btnToShop.SetActive(false);
 
         objSwap = UiKit.At(sheet.AddChild(new UiNode("objSwap")), 0, 190, 1000, 450);
         (swapScroll, swapContents) = RoomList(objSwap, "swapScroll", 0, 450);
@@ -262,6 +266,18 @@ public sealed class MoyogaeList : KitPanel
         }
         textOwnedEmpty.text = listCells.Count == 0 ? "おへやを もっていません\nおみせで かえます" : "この なかまの すきな おへやは もっていません";
         textOwnedEmpty.SetActive(shown == 0);
+        btnToShop.SetActive(shown == 0);
+    }
+
+    /// <summary>The room shop over the panel; closing it shows the rooms held again.</summary>
+    void ToShop()
+    {
+        var ctrl = MainSceneCtrl.instance;
+        if (ctrl == null) return;
+        ctrl.ToRoomShop(() =>
+        {
+            if (isShown && objOwned.activeSelf) RefreshOwnRooms();
+        });
     }
 
     /// <summary>Builds an owned room on the chosen floor; a room standing there goes back to the belongings.</summary>

@@ -16,10 +16,13 @@ namespace Nibbit.Game.Shell;
 /// </summary>
 public class SplashScreen : Scene
 {
-    /// <summary>The mark is held whole at least this long.</summary>
-    public const float HoldSeconds = 0.15f;
-    /// <summary>The mark fades out over this long.</summary>
-    public const float FadeSeconds = 0.15f;
+    /// <summary>
+    /// The mark is held whole at least this long (counted from the first frame's start, so a slow first
+    /// frame uses some of it up; the mark is still whole on the frame after the hold, and seen so).
+    /// </summary>
+    public const float HoldSeconds = 0.1f;
+    /// <summary>The mark fades out over this long: brief, so the studio's mark greets but never holds the player.</summary>
+    public const float FadeSeconds = 0.1f;
 
     public SplashScreen() : base(GameBoot.SplashScene)
     {

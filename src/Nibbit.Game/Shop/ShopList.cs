@@ -102,22 +102,22 @@ public sealed class ShopList : KitPanel
 
     // ---- opening ----
 
-    public void SetupShop(System.Action callback)
+    public void SetupShop(System.Action callback, bool rooms = false)
     {
         mode = EnumMode.Shop;
         this.callback = callback;
         callbackItemList = null;
         Open();
-        SetupShopSub(false);
+        SetupShopSub(rooms);
         Play("UI_JuninListOpen");
     }
 
-    public void SetupItemList(bool enableFoodTab, bool enableRoomTab, System.Action<GameParams.OwnedItemData> callback)
+    public void SetupItemList(bool enableFoodTab, bool enableRoomTab, System.Action<GameParams.OwnedItemData> callback, System.Action closed = null)
     {
         mode = EnumMode.Item;
         this.enableFoodTab = enableFoodTab;
         this.enableRoomTab = enableRoomTab;
-        this.callback = null;
+        this.callback = closed;
         callbackItemList = callback;
         Open();
         SetupItemSub();

@@ -27,6 +27,41 @@ public static class ClipCodec
         return data;
     }
 
+    /// <summary>
+    /// Writes the cache file of a levelled mix into <paramref name="into"/> (seekable), its samples made and
+    /// written a stretch at a time: the same bytes as <see cref="Encode"/> of the whole clip, without the
+    /// clip or the file's bytes ever being whole in memory.
+    /// </summary>
+    public static void Write(Stream into, Synth.Mastering.Levelled mix, int sampleRate)
+    {
+        long start = into.Position;
+        Span<byte> header = stackalloc byte[HeaderSize];
+        header.Clear();
+        Magic.CopyTo(header);
+        BinaryPrimitives.WriteInt32LittleEndian(header[4..], mix.channels);
+        BinaryPrimitives.WriteInt32LittleEndian(header[8..], sampleRate);
+        BinaryPrimitives.WriteInt32LittleEndian(header[12..], mix.sampleCount);
+        into.Write(header);
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        // whole frames at a time
+        var samples = new short[(1 << 15) / mix.channels * mix.channels];
+        var bytes = new byte[samples.Length * 2];
+        for (int at = 0; at < mix.sampleCount;)
+        {
+            int n = Math.Min(samples.Length, mix.sampleCount - at);
+            mix.Convert(at, samples.AsSpan(0, n));
+            for (int i = 0; i < n; i++) BinaryPrimitives.WriteInt16LittleEndian(bytes.AsSpan(i * 2), samples[i]);
+            into.Write(bytes, 0, n * 2);
+            hash.AppendData(bytes, 0, n * 2);
+            at += n;
+        }
+        hash.GetHashAndReset(header.Slice(16, 32));
+        long end = into.Position;
+        into.Position = start + 16;
+        into.Write(header.Slice(16, 32));
+        into.Position = end;
+    }
+
     /// <summary>The clip, or null when the bytes are not a sound cache file intact.</summary>
     public static AudioClip Decode(string name, byte[] data)
     {

@@ -77,22 +77,41 @@ public sealed class SoundLibrary
         string name = BgmNames[index], key = KeyOf(name);
         if (cache == null || music[index].IsValueCreated) return InMemory(music[index].Value);
         var watch = Stopwatch.StartNew();
-        var clip = ClipCodec.Streamed(name, () => cache.OpenRead(key));
+        var clip = ClipCodec.Streamed(name, OpenCached(key));
         if (clip != null)
         {
             timings.Enqueue(new SoundTiming(name, watch.Elapsed.TotalMilliseconds, true, clip.length));
             return clip;
         }
         // Not in the cache (or damaged there): render it into the cache, then stream what was written.
-        var whole = Made(name, () => RenderMusic(MusicTracks.All[index]), readCache: false);
-        return ClipCodec.Streamed(name, () => cache.OpenRead(key)) ?? InMemory(whole);
+        return RenderIntoCache(index, key, watch);
     }
+
+    /// <summary>
+    /// Renders the music and writes its cache file as its samples are made (neither the clip nor the file is
+    /// ever whole in memory), then streams what was written; held in memory when the cache takes no writes.
+    /// (A method of its own: the mix must not be caught by the streamed clip's reader.)
+    /// </summary>
+    AudioClip RenderIntoCache(int index, string key, Stopwatch watch)
+    {
+        string name = BgmNames[index];
+        Synth.Mastering.Levelled mix;
+        lock (musicRendering) mix = SoundRenderer.RenderLevelled(MusicTracks.All[index]);
+        Interlocked.Increment(ref rendersSinceCollect);
+        cache.Write(key, file => ClipCodec.Write(file, mix, Synth.Synthesizer.SampleRate));
+        var streamed = ClipCodec.Streamed(name, OpenCached(key));
+        float seconds = mix.sampleCount / (float)(mix.channels * Synth.Synthesizer.SampleRate);
+        timings.Enqueue(new SoundTiming(name, watch.Elapsed.TotalMilliseconds, false, seconds));
+        return streamed ?? InMemory(SoundRenderer.ToClip(name, mix));
+    }
+
+    Func<Stream> OpenCached(string key) => () => cache.OpenRead(key);
 
     static readonly object musicRendering = new();
 
     /// <summary>
     /// One track is rendered at a time (the title's at start-up and the house's a scene later would
-    /// otherwise overlap): each holds some hundred MB of mixing buffers while it is made.
+    /// otherwise overlap): each holds tens of MB of mixing buffers while it is made.
     /// </summary>
     static AudioClip RenderMusic(MusicTrack track)
     {

@@ -15,6 +15,21 @@ public static class SoundRenderer
     public static AudioClip Render(MusicTrack track) =>
         Finish(track.Name, track.Build(), loop: true, channels: 2, MusicRms);
 
+    /// <summary>
+    /// The track mixed and levelled as <see cref="Render(MusicTrack)"/> makes it, before it is turned into
+    /// 16-bit samples: those are made a stretch at a time from it (into a cache file as they are made).
+    /// </summary>
+    public static Mastering.Levelled RenderLevelled(MusicTrack track) =>
+        Mastering.Level(ScoreRenderer.Render(track.Build(), loop: true, Seed(track.Name)), 2, MusicRms, loop: true);
+
+    /// <summary>The whole clip of a levelled mix.</summary>
+    public static AudioClip ToClip(string name, Mastering.Levelled mix)
+    {
+        var pcm = new short[mix.sampleCount];
+        mix.Convert(0, pcm);
+        return new AudioClip(name, pcm, mix.channels, Synthesizer.SampleRate);
+    }
+
     public static AudioClip Render(EffectRecipe recipe) =>
         Finish(recipe.Name, recipe.Build(), recipe.Loop, channels: 1, EffectRms);
 

@@ -157,7 +157,8 @@ public sealed class TutorialCtrl : UiNode
     {
         var c = canvas;
         var at = listPositions[(int)arrowAt!.Value].screenPoint();
-        if (c == null || at == null)
+        // Under a dialog the arrow waits (it would point through the dialog's dim at what cannot be tapped) and comes back as it closes.
+        if (c == null || at == null || SceneServices.dialogShown)
         {
             objArrow.SetActive(false);
             return;

@@ -90,6 +90,33 @@ public class DrawPassTests
         Assert.Equal(new RectF(-270, -480, 1080, 1920), fill.rect);
     }
 
+    // A square backdrop or fade that covers the whole screen (often stretched far past it) is one fill: as a
+    // shape it was rasterised into a picture larger than the screen (33 MB of texels for the splash's and
+    // the title's backdrops) before the first frame it showed in. Anything with an edge on screen stays a shape.
+    [Theory]
+    [InlineData(-2000f, 0f, true)]   // stretched far past the canvas on every side
+    [InlineData(0f, 0f, true)]       // exactly the canvas (= the screen)
+    [InlineData(10f, 0f, false)]     // its edges are on screen: drawn with their smooth edges
+    [InlineData(-2000f, 24f, false)] // rounded corners are a shape whatever its size
+    public void AScreenCoveringSquareImageIsOneFillAndAnythingWithAnEdgeOnScreenAShape(float inset, float radius, bool fill)
+    {
+        var rec = new RecordingDrawContext();
+        var t = new TestScene(s =>
+        {
+            var faded = s.canvas.AddChild(new FadeGroup("faded") { alpha = 0.5f });
+            faded.Stretch();
+            var cover = faded.AddChild(new Image("cover") { color = new Color(0.2f, 0.4f, 0.6f, 0.8f), cornerRadius = radius });
+            cover.Stretch(inset, inset, inset, inset);
+        });
+        t.host.drawContext = rec;
+        t.host.Step();
+        var drawn = Assert.Single(rec.calls, c => c.kind is Kind.Fill or Kind.Shape && c.layer == DrawLayer.Ui);
+        Assert.Equal(fill ? Kind.Fill : Kind.Shape, drawn.kind);
+        Assert.Equal(0.4f, drawn.color.a, 4);
+        // the canvas is 1080 x 1920 at half scale on the 540 x 960 screen
+        if (fill) Assert.Equal(new RectF(inset / 2, inset / 2, 540 - inset, 960 - inset), drawn.rect);
+    }
+
     /// <summary>Records the frame's calls, and apart from them the shapes of the passes drawn ahead.</summary>
     sealed class AheadRecorder : IDrawContext, IDrawAhead
     {

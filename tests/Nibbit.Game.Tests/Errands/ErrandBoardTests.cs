@@ -215,6 +215,40 @@ public class ErrandBoardTests : IDisposable
         Assert.Equal(new[] { 12 }, Shown().Select(c => c.personalData.level));
     }
 
+    [Fact]
+    public void A_party_list_that_shows_no_card_says_why_and_the_note_goes_when_a_card_is_back()
+    {
+        e.Open(new[] { (0, 5) }, new[] { "E_ONE" });
+        e.OpenBoard();
+        e.Click("Offer0");
+        Assert.Single(Shown());
+        Assert.Null(EmptyNote());
+        e.Press(board.listTabButtons[10]);
+        Assert.Equal("まだ だれも チームに いません\nいける じゅうみんを タップしてね", EmptyNote());
+        // A species of which nobody lives here.
+        e.Press(board.listTabButtons[2]);
+        Assert.Empty(Shown());
+        Assert.Equal("この しゅるいで いける\nじゅうみんは いません", EmptyNote());
+        e.Press(board.listTabButtons[0]);
+        Assert.Null(EmptyNote());
+        // The only resident joins: the list of those still to choose from is empty.
+        e.Click("Candidate0");
+        Assert.Empty(Shown());
+        Assert.Equal("いける じゅうみんは\nみんな チームに はいりました", EmptyNote());
+        e.Press(board.listTabButtons[1]);
+        Assert.Equal("いける じゅうみんは\nみんな チームに はいりました", EmptyNote());
+        e.Press(board.listTabButtons[10]);
+        Assert.Single(Shown());
+        Assert.Null(EmptyNote());
+        e.Press(board.listTabButtons[0]);
+        e.Press(board.listAssignSlots[0]);
+        Assert.Single(Shown());
+        Assert.Null(EmptyNote());
+    }
+
+    /// <summary>The note over the party panel's list, or null while it is not shown.</summary>
+    string EmptyNote() => Nibbit.Engine.Host.NodeLocator.IsShown(board.textNoCandidates) ? board.textNoCandidates.text : null;
+
     IEnumerable<NibbitListCell> Shown() => board.rectCandidates.children.OfType<NibbitListCell>().Where(c => c.activeSelf && !c.isDestroyed);
     void Levels(int[] levels) => Assert.Equal(levels, Shown().Select(c => c.personalData.level));
 

@@ -152,6 +152,34 @@ public class MainMenuTests : HouseScreenTests
     }
 
     [Fact]
+    public void TheBelongingsPutTheHousesCountersAwayUntilTheyCloseEvenAfterAVisitToTheShop()
+    {
+        Open(coins: 500);
+        host.Click("MainMenu/btnMenu");
+        Settle();
+        host.Click("MainMenu/btnItem");
+        Settle();
+        var shop = Find<ShopList>("ShopList");
+        Assert.True(shop.isShown);
+        // The counters and the menu button stood above the list's title plank.
+        Assert.False(Shown("MainMenu"), "the house's menu and counters are put away under the belongings");
+        host.Click("btnToShop");
+        Settle();
+        Assert.Equal(ShopList.EnumMode.ItemToShop, shop.mode);
+        Assert.False(Shown("MainMenu"));
+        host.Click("ShopList/Window/btnClose");
+        Settle();
+        Assert.True(shop.isShown);
+        Assert.Equal(ShopList.EnumMode.Item, shop.mode);
+        Assert.False(Shown("MainMenu"), "back from the shop to the belongings, the menu stays away");
+        host.PressKey(Key.Escape);
+        Settle();
+        Assert.False(shop.isShown);
+        Assert.True(Shown("MainMenu/btnMenu"));
+        Assert.True(Shown("MainMenu/CurrencyBar"));
+    }
+
+    [Fact]
     public void HelpOpensOnItsIndexJumpsToAChapterAndStepsBackWithEscape()
     {
         Open();

@@ -178,6 +178,35 @@ public class MoyogaeListTests : HouseScreenTests
     }
 
     [Fact]
+    public void Without_rooms_the_page_opens_the_room_shop_and_a_room_bought_there_is_on_the_page_after()
+    {
+        OpenHouse(new[] { 4, 5 }, r => r.listOwnedItems.Find(o => o.identifier == "MONEY_COIN").num = 1000);
+        OpenPanel();
+        TapFloor(5);
+        Assert.Empty(OwnedCells());
+        Assert.True(NodeLocator.IsShown(panel.textOwnedEmpty));
+        Assert.True(NodeLocator.IsShown(panel.btnToShop), "the page without rooms offers the shop");
+        Press(panel.btnToShop);
+        Settle();
+        var shop = (Nibbit.Game.Shop.ShopList)SceneManager.Find("ShopList");
+        Assert.True(shop.isShown);
+        Assert.True(shop.listRoom.activeSelf, "the shop opens on its rooms");
+        Assert.False(NodeLocator.IsShown(SceneManager.Find("MainMenu")), "the house's menu stays away over redecoration");
+        host.Click("listRoom/Content/ROOM_WOOD/button");
+        service.Press(0);
+        Assert.Equal(1, s.gp.GetOwnItemNum("ROOM_WOOD"));
+        host.PressKey(Key.Escape);
+        Settle();
+        Assert.False(shop.isShown);
+        Assert.True(panel.isShown, "Esc closed the shop, not redecoration");
+        Assert.False(NodeLocator.IsShown(SceneManager.Find("MainMenu")));
+        Assert.Equal(new[] { "ROOM_WOOD" }, OwnedCells().Select(c => c.roomId));
+        Assert.False(NodeLocator.IsShown(panel.btnToShop));
+        Press(OwnedCells()[0].btnSelect);
+        Assert.Equal("ROOM_WOOD", s.record.listRoomIds[5]);
+    }
+
+    [Fact]
     public void A_room_that_cannot_go_back_to_full_belongings_is_not_replaced()
     {
         int max = s.state.master.commonSettings.maxNumRoom;

@@ -40,6 +40,37 @@ public sealed class SoundCacheTests : IDisposable
         Assert.Equal(music.samples, ReadAll(playable));
     }
 
+    /// <summary>A cache that keeps its entries in memory and knows only whole entries (the interface's own piecewise write).</summary>
+    sealed class MemoryCache : IFileCache
+    {
+        public readonly Dictionary<string, byte[]> entries = new();
+        public byte[] Read(string key) => entries.GetValueOrDefault(key);
+        public void Write(string key, byte[] data) => entries[key] = data;
+        public void Prune(string prefix, Func<string, bool> keep) { }
+    }
+
+    // Music rendered on a first start is written into its cache file as its samples are made (no whole clip,
+    // no whole file in memory): the file must be byte for byte what encoding the whole render gives, so the
+    // streamed start plays exactly the samples of the whole render, on any cache.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void MusicWrittenIntoTheCacheAsItIsMadeIsTheWholeRenderEncoded(bool folderCache)
+    {
+        const int index = 4; // the shortest track
+        var whole = SoundRenderer.Render(MusicTracks.All[index]);
+        var memory = new MemoryCache();
+        var library = folderCache ? Library() : new SoundLibrary(memory);
+
+        var playable = library.GetPlayableBgm(index);
+
+        Assert.True(playable.isStreamed);
+        Assert.False(FromCache(library, SoundLibrary.BgmNames[index]));
+        byte[] written = folderCache ? File.ReadAllBytes(Assert.Single(Directory.GetFiles(folder, "sound-Tutorial-*.clip"))) : Assert.Single(memory.entries).Value;
+        Assert.Equal(ClipCodec.Encode(whole), written);
+        Assert.Equal(whole.samples, ReadAll(playable));
+    }
+
     /// <summary>Every sample a streamed clip gives from its start, read in pieces that do not divide it evenly.</summary>
     static short[] ReadAll(AudioClip clip)
     {

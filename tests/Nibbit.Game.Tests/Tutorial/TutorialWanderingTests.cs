@@ -132,6 +132,30 @@ public class TutorialWanderingTests
     }
 
     [Fact]
+    public void The_arrow_is_not_drawn_while_a_dialog_stands_over_what_it_points_at_and_comes_back_after()
+    {
+        using var t = new TutorialScene().NewRecord().Open();
+        t.PlayTo(14);
+        Assert.True(t.Until(() => t.tutorial.arrowScreenPoint != null), t.Diagnose());
+        // Any dialog of the game over the nut the arrow points at: the arrow waits under it.
+        Nibbit.Game.Shell.GameService.instance.ShowDialog2("おしらせ", "テスト");
+        t.Frames(2);
+        Assert.False(t.tutorial.objArrow.activeSelf, "the arrow is drawn over the dialog's dim");
+        Assert.Equal(EnumPosition.Nuts, t.tutorial.arrowPosition);
+        t.Click("objDialog2/Window/Buttons/Button0");
+        Assert.True(t.Until(() => t.tutorial.objArrow.activeSelf, 10), "the arrow did not come back when the dialog closed");
+
+        // The hurry question of the first errand opens over the errand the arrow pointed at.
+        t.PlayTo(31);
+        t.TapArrow();
+        Assert.True(t.Until(() => t.Shown(TutorialScene.Ok)), t.Diagnose());
+        t.Frames(2);
+        Assert.False(t.tutorial.objArrow.activeSelf, "the arrow is drawn over the hurry question");
+        t.Click(TutorialScene.Ok);
+        t.WaitStep(32);
+    }
+
+    [Fact]
     public void Esc_a_lost_focus_and_a_drag_leave_the_step_where_it_was()
     {
         using var t = new TutorialScene().NewRecord().Open();

@@ -14,6 +14,19 @@ public static class Mastering
     /// </summary>
     public static short[] ToPcm(StereoBuffer mix, int channels, double targetRms, bool loop)
     {
+        var levelled = Level(mix, channels, targetRms, loop);
+        var pcm = new short[levelled.sampleCount];
+        levelled.Convert(0, pcm);
+        return pcm;
+    }
+
+    /// <summary>
+    /// The mix levelled as <see cref="ToPcm"/> levels it, to be turned into 16-bit samples piece by piece
+    /// (<see cref="Levelled.Convert"/>), so a long one can be written out without a whole copy as PCM.
+    /// The mix's planes are changed (a loop's mean is taken away) and used by the result.
+    /// </summary>
+    public static Levelled Level(StereoBuffer mix, int channels, double targetRms, bool loop)
+    {
         float[][] planes = channels == 1 ? [mix.Mono()] : [mix.Left, mix.Right];
         if (loop) foreach (var plane in planes) RemoveMean(plane);
         double sumSquares = 0, peak = 0;
@@ -29,13 +42,35 @@ public static class Mastering
         }
         double rms = count == 0 ? 0 : Math.Sqrt(sumSquares / count);
         double gain = rms > 0 ? Math.Min(targetRms / rms, PeakCeiling / peak) : 0;
+        return new Levelled(planes, gain);
+    }
 
-        int frames = planes[0].Length;
-        var pcm = new short[frames * channels];
-        for (int i = 0; i < frames; i++)
-            for (int c = 0; c < channels; c++)
-                pcm[i * channels + c] = (short)Math.Clamp(Math.Round(planes[c][i] * gain * 32767), -32767, 32767);
-        return pcm;
+    /// <summary>A mix with its gain known: its interleaved 16-bit samples are made on demand, any stretch at a time.</summary>
+    public sealed class Levelled
+    {
+        readonly float[][] planes;
+        readonly double gain;
+
+        internal Levelled(float[][] planes, double gain)
+        {
+            this.planes = planes;
+            this.gain = gain;
+        }
+
+        public int channels => planes.Length;
+        /// <summary>Samples of all channels together.</summary>
+        public int sampleCount => planes[0].Length * planes.Length;
+
+        /// <summary>Fills <paramref name="into"/> with the samples from interleaved sample <paramref name="from"/> on (a whole frame).</summary>
+        public void Convert(int from, Span<short> into)
+        {
+            int channels = planes.Length;
+            if (from % channels != 0 || into.Length % channels != 0 || from + into.Length > sampleCount)
+                throw new ArgumentOutOfRangeException(nameof(from));
+            for (int k = 0, i = from / channels; k < into.Length; i++)
+                for (int c = 0; c < channels; c++, k++)
+                    into[k] = (short)Math.Clamp(Math.Round(planes[c][i] * gain * 32767), -32767, 32767);
+        }
     }
 
     static void RemoveMean(float[] plane)
