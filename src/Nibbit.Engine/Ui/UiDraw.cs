@@ -23,9 +23,6 @@ public static class UiDraw
     {
         if (r.width <= 0 || r.height <= 0 || tint.a <= 0) return;
         if (background != null) { ShapeInRect(ctx, background, r, screen, tint); return; }
-        // a plain rectangle (a dim, a fade) is a fill: as a picture a full-screen dim is megabytes of texels
-        // rasterised and uploaded at every new size
-        if (radius < 0.5f && screen.M12 == 0f && screen.M21 == 0f) { ctx.FillRect(DrawMath.TransformBounds(r, screen), tint); return; }
         var s = UiShapes.RoundRect(r.width, r.height, radius);
         ctx.DrawShape(s, Matrix3x2.CreateTranslation(r.x, r.y) * screen, tint);
     }
