@@ -34,7 +34,9 @@ public partial class GameParams
 
     /// <summary>
     /// Writes the record to the slot now and flushes the store. False when the disk refused the write:
-    /// the game plays on with the record in memory and writes it again every few seconds.
+    /// the game plays on with the record in memory and writes it again every few seconds. False too, with
+    /// nothing written, while the record is still the blank one this object woke with (see
+    /// <see cref="recordLoaded"/>): it is nobody's game, and written it would replace the player's stored one.
     /// </summary>
     /// <param name="waitForDisk">
     /// Waits until the store's writer has the file on the disk (the window's store writes in the
@@ -42,6 +44,11 @@ public partial class GameParams
     /// </param>
     public bool Save(int slot, bool waitForDisk = false)
     {
+        if (!recordLoaded)
+        {
+            Platform.Log?.Warning($"Not written to {GetSaveKey(slot)}: the record was neither read nor started (the blank one the game state woke with)");
+            return false;
+        }
         // At exit the clock object may be destroyed before this one.
         playerData.timeSaved = TimeManager.GetTimeOrDeviceTime();
         string text = enableEncrypt ? Convert.ToBase64String(GetPlayerDataBytes()) : PlayerDataJson.ToJson(playerData);

@@ -79,6 +79,8 @@ public sealed class BackEndScope : IAsyncLifetime
     {
         using var run = Start(computer);
         var gp = run.s.gameParams;
+        // A game of the player's, as the title's tap starts: the blank record the title woke with is never written.
+        GameStateScope.TakeAsThePlayersRecord(gp);
         gp.playerData.agreedTOSVersion = gp.commonSettings.versionTermsOfService;
         gp.playerData.tutorialCompleted = true;
         gp.AddOwnItem("MONEY_JEWEL", jewels - gp.GetJewelNum());

@@ -132,6 +132,40 @@ public class SaveStoreTests
         Assert.Equal(2, s.record.agreedTOSVersion);
     }
 
+    [Fact]
+    public void AnExplicitSaveOfTheBlankRecordAWokenGameStateHoldsLeavesTheStoredGameAsItWas()
+    {
+        using var s = new GameStateScope();
+        s.record.playerName = "played";
+        s.record.tutorialCompleted = true;
+        Assert.True(s.gameParams.Save(0));
+        string stored = s.prefs.GetString("DATA0000");
+        int writes = s.prefs.SaveCount;
+
+        // The next scene's game state wakes with a blank record of its own, until it reads or starts one.
+        var woken = new GameParams();
+        s.master.AssignTo(woken);
+        Engine.Scenes.SceneManager.persistentScene.AddChild(woken);
+        try
+        {
+            Assert.False(woken.recordLoaded);
+            Assert.False(woken.Save(0), "the blank record was written");
+            Assert.False(woken.Save(0, waitForDisk: true), "the blank record was written");
+            Assert.False(woken.saveFailing, "nothing to try again: the disk did not refuse anything");
+            Assert.Equal(stored, s.prefs.GetString("DATA0000"));
+            Assert.Equal(writes, s.prefs.SaveCount);
+            Assert.Contains(s.log.lines, l => l.Contains("Not written to DATA0000"));
+
+            Assert.True(woken.Preload(0));
+            Assert.Equal("played", woken.playerData.playerName);
+            woken.playerData.playerName = "played on";
+            Assert.True(woken.Save(0), "a record read from the store is written as before");
+            Assert.True(woken.Preload(0));
+            Assert.Equal("played on", woken.playerData.playerName);
+        }
+        finally { Engine.Scenes.Node.Destroy(woken); }
+    }
+
     [Theory]
     [InlineData(0, "DATA0000")]
     [InlineData(7, "DATA0007")]

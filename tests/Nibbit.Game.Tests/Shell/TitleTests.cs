@@ -18,6 +18,8 @@ public sealed class TitleTests : IDisposable
         var prefs = new RecordingPreferenceStore();
         using (var setup = new ShellScope(prefs))
         {
+            // A game of the player's, as the title's tap starts: the blank record the title woke with is never written.
+            GameStateScope.TakeAsThePlayersRecord(setup.gameParams);
             setup.gameParams.playerData.agreedTOSVersion = setup.gameParams.commonSettings.versionTermsOfService;
             shape(setup.gameParams.playerData);
             setup.gameParams.Save(0);
