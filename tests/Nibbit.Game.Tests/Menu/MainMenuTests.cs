@@ -179,6 +179,26 @@ public class MainMenuTests : HouseScreenTests
         Assert.True(Shown("MainMenu/CurrencyBar"));
     }
 
+    [Theory]
+    [InlineData("btnJunin", "NibbitList")]
+    [InlineData("btnZukan", "ZukanList")]
+    [InlineData("btnHowTo", "HowTo")]
+    [InlineData("btnSettings", "Settings")]
+    public void AScreenAsTallAsTheWindowPutsTheCountersAwayAndEscapeBringsThemBack(string button, string screen)
+    {
+        Open();
+        host.Click("MainMenu/btnMenu");
+        Settle();
+        host.Click("MainMenu/" + button);
+        Settle();
+        Assert.True(Shown(screen), screen + " opened");
+        Assert.False(Shown("MainMenu"), "the counters and the menu button stand over " + screen + "'s title");
+        host.PressKey(Key.Escape);
+        Settle();
+        Assert.False(Shown(screen), screen + " closed");
+        Assert.True(Shown("MainMenu/CurrencyBar") && Shown("MainMenu/btnMenu"), "the menu came back with " + screen + "'s close");
+    }
+
     [Fact]
     public void HelpOpensOnItsIndexJumpsToAChapterAndStepsBackWithEscape()
     {
