@@ -48,6 +48,32 @@ public static partial class NativeEnvironment
         catch (DllNotFoundException) { }
     }
 
+    [StructLayout(LayoutKind.Sequential)]
+    struct MallInfo2
+    {
+        public nuint arena, ordblks, smblks, hblks, hblkhd, usmblks, fsmblks, uordblks, fordblks, keepcost;
+    }
+
+    [LibraryImport("libc", EntryPoint = "mallinfo2")]
+    private static partial MallInfo2 MallInfo();
+
+    /// <summary>
+    /// The C library's heaps as the benchmarks report them, in bytes: blocks in use inside the heaps, large
+    /// blocks in mappings of their own (textures, bitmaps), and free space inside the heaps (part of it
+    /// handed back to the system already). Zeros where the C library does not tell.
+    /// </summary>
+    public static (long inHeaps, long mapped, long free) NativeHeapFigures()
+    {
+        if (!OperatingSystem.IsLinux()) return (0, 0, 0);
+        try
+        {
+            var m = MallInfo();
+            return ((long)m.uordblks, (long)m.hblkhd, (long)m.fordblks);
+        }
+        catch (EntryPointNotFoundException) { return (0, 0, 0); }
+        catch (DllNotFoundException) { return (0, 0, 0); }
+    }
+
     [LibraryImport("libc", EntryPoint = "malloc_trim")]
     private static partial int MallocTrim(nuint pad);
 

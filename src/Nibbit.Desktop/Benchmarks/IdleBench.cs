@@ -43,6 +43,8 @@ public static class IdleBench
         "btnZoomIn", "btnMenu", "btnRenovation", null, "btnMenu", "btnIAP", null, "btnZoomOut",
     };
 
+    static string StepName(int stepsTaken) => stepsTaken == 0 ? "(none yet)" : Tour[(stepsTaken - 1) % Tour.Length] ?? "Esc";
+
     public const string SoundCacheVariable = "NIBBIT_BENCH_SOUND_CACHE";
 
     public static int RunAndPrint(int seconds, bool tour, TextWriter output)
@@ -67,7 +69,10 @@ public static class IdleBench
         double nextStep = double.NaN;
         var wall = Stopwatch.StartNew();
         var phases = tour ? new[] { new Phase("tour", WindowPresence.Focused) } : IdlePhases;
-        var samples = phases.Select(_ => new List<(double cpu, double fps, double rss)>()).ToArray();
+        var samples = phases.Select(_ => new List<(double cpu, double fps, double rss, double heapUsed, double heapMapped, double heapFree, int step)>()).ToArray();
+        // the shape cache's texels, the most any frame of the phase ended with (the budget is kept between frames)
+        var cacheHighest = new long[phases.Length];
+        var cacheAtHighest = new string[phases.Length];
         int phase = -1;
         DesktopGame game = null;
         Nibbit.Game.Core.GameParams gp = null;
@@ -87,6 +92,12 @@ public static class IdleBench
                 residents = TreeHouse.instance.nibbites.Count;
             }
             if (escapeHeld) { InputFeed.SetKey(Key.Escape, false); escapeHeld = false; }
+            int now = Volatile.Read(ref phase);
+            if (now >= 0 && game.context != null && game.context.shapeCache.bytes > cacheHighest[now])
+            {
+                cacheHighest[now] = game.context.shapeCache.bytes;
+                cacheAtHighest[now] = game.context.shapeCache.Describe();
+            }
             if (!tour || Volatile.Read(ref phase) < 0 || wall.Elapsed.TotalSeconds < nextStep) return;
             nextStep = wall.Elapsed.TotalSeconds + TourStepSeconds;
             string name = Tour[tourStep++ % Tour.Length];
@@ -114,7 +125,9 @@ public static class IdleBench
                     var cpu1 = ProcessFigures.ProcessorTime();
                     long frames1 = game.framesDrawn;
                     double t1 = wall.Elapsed.TotalSeconds;
-                    samples[p].Add(((cpu1 - cpu0).TotalSeconds / (t1 - t0) * 100, (frames1 - frames0) / (t1 - t0), ProcessFigures.ResidentMb()));
+                    var (heapUsed, heapMapped, heapFree) = NativeEnvironment.NativeHeapFigures();
+                    samples[p].Add(((cpu1 - cpu0).TotalSeconds / (t1 - t0) * 100, (frames1 - frames0) / (t1 - t0), ProcessFigures.ResidentMb(),
+                        heapUsed / 1048576.0, heapMapped / 1048576.0, heapFree / 1048576.0, Volatile.Read(ref tourStep)));
                     (cpu0, frames0, t0) = (cpu1, frames1, t1);
                 }
             }
@@ -124,7 +137,7 @@ public static class IdleBench
         game.Run();
         var shapes = game.context.shapeCache;
         string cacheNote = string.Format(CultureInfo.InvariantCulture, "shape cache at the end: {0} pictures, {1} atlas pages, {2:0} MB of texels; glyph atlas pages: {3}",
-            shapes.count, shapes.pageCount, shapes.bytes / 1048576.0, game.context.fontLibrary.atlasPages);
+            shapes.count, shapes.pageCount, shapes.bytes / 1048576.0, game.context.fontLibrary.atlasPages) + "\n  " + shapes.Describe();
         game.Dispose();
 
         if (phase < phases.Length - 1 || samples[^1].Count < seconds)
@@ -145,9 +158,19 @@ public static class IdleBench
             {
                 int q = Math.Max(1, rss.Length / 4);
                 output.WriteLine(string.Format(inv,
-                    "  resident memory over the tour: first quarter median {0:0} MB, last quarter median {1:0} MB, highest sample {2:0} MB; {3} of {4} steps found their button",
-                    BenchResult.Percentile(rss[..q], 50), BenchResult.Percentile(rss[^q..], 50), rss.Max(), tourHits, tourStep));
+                    "  resident memory over the tour: first quarter median {0:0} MB, last quarter median {1:0} MB, highest sample {2:0} MB (after the step {5}); {3} of {4} steps found their button",
+                    BenchResult.Percentile(rss[..q], 50), BenchResult.Percentile(rss[^q..], 50), rss.Max(), tourHits, tourStep,
+                    StepName(s[Array.IndexOf(rss, rss.Max())].step)));
             }
+            double[] used = s.Select(x => x.heapUsed).ToArray(), mapped = s.Select(x => x.heapMapped).ToArray(), free = s.Select(x => x.heapFree).ToArray();
+            int quarter = Math.Max(1, used.Length / 4);
+            output.WriteLine(string.Format(inv,
+                "  C library: blocks in its heaps median {0:0} MB (first quarter {1:0}, last quarter {2:0}), large blocks mapped apart median {3:0} MB (first quarter {4:0}, last quarter {5:0}, highest {6:0}), free inside the heaps median {7:0} MB (last quarter {8:0}); shape cache highest at a frame's end {9:0} MB (budget {10:0} MB)",
+                BenchResult.Percentile(used, 50), BenchResult.Percentile(used[..quarter], 50), BenchResult.Percentile(used[^quarter..], 50),
+                BenchResult.Percentile(mapped, 50), BenchResult.Percentile(mapped[..quarter], 50), BenchResult.Percentile(mapped[^quarter..], 50), mapped.Max(),
+                BenchResult.Percentile(free, 50), BenchResult.Percentile(free[^quarter..], 50), cacheHighest[p] / 1048576.0,
+                shapes.budgetBytes / 1048576.0));
+            if (cacheAtHighest[p] != null) output.WriteLine("  shape cache at its highest: " + cacheAtHighest[p]);
         }
         output.WriteLine(string.Format(inv, "  peak resident memory of the whole run (VmHWM, start-up and warm-up included): {0:0} MB; managed heap at the end {1:0} MB; {2}",
             ProcessFigures.PeakResidentMb(), GC.GetTotalMemory(false) / 1048576.0, cacheNote));

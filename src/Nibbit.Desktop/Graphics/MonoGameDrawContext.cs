@@ -516,8 +516,40 @@ public sealed class MonoGameDrawContext : IDrawContext, IDrawAhead, IDisposable
         // The picture's inner area (inside its margin) covers the bounds exactly.
         float m = ShapeRasterizer.Margin;
         float unitsPerTexelX = b.width / (picture.Width - 2 * m), unitsPerTexelY = b.height / (picture.Height - 2 * m);
-        DrawQuad(picture.texture, picture.source,
-            b.x - m * unitsPerTexelX, b.yMax + m * unitsPerTexelY, unitsPerTexelX, unitsPerTexelY, transform, tint);
+        float left = b.x - m * unitsPerTexelX, top = b.yMax + m * unitsPerTexelY;
+        if (picture.texture == null) ShapeTilesNow(shape, picture, left, top, unitsPerTexelX, unitsPerTexelY, transform, tint);
+        else DrawQuad(picture.texture, picture.source, left, top, unitsPerTexelX, unitsPerTexelY, transform, tint);
+    }
+
+    /// <summary>A picture made in tiles: the tiles that lie in the clip, each drawn where its texels lie in the whole.</summary>
+    void ShapeTilesNow(VectorShape shape, in ShapeTexture set, float left, float top, float unitsPerTexelX, float unitsPerTexelY,
+        in Matrix3x2 transform, Color tint)
+    {
+        if (!Matrix3x2.Invert(transform, out var inverse)) return;
+        var clip = clips.Count > 0 ? clips.Peek() : target;
+        // the clip's corners in the picture's texels
+        float tx0 = float.MaxValue, ty0 = float.MaxValue, tx1 = float.MinValue, ty1 = float.MinValue;
+        for (int corner = 0; corner < 4; corner++)
+        {
+            var local = Vector2.Transform(new Vector2(corner % 2 == 0 ? clip.x : clip.xMax, corner < 2 ? clip.y : clip.yMax), inverse);
+            float tx = (local.X - left) / unitsPerTexelX, ty = (top - local.Y) / unitsPerTexelY;
+            tx0 = MathF.Min(tx0, tx); tx1 = MathF.Max(tx1, tx);
+            ty0 = MathF.Min(ty0, ty); ty1 = MathF.Max(ty1, ty);
+        }
+        int side = ShapeTextureCache.TileSide;
+        int cols = (set.Width + side - 1) / side, rows = (set.Height + side - 1) / side;
+        // a texel's worth more on each side: filtering reads the texel next to the clip's edge
+        int col0 = Math.Max(0, (int)MathF.Floor((tx0 - 1) / side)), col1 = Math.Min(cols - 1, (int)MathF.Floor((tx1 + 1) / side));
+        int row0 = Math.Max(0, (int)MathF.Floor((ty0 - 1) / side)), row1 = Math.Min(rows - 1, (int)MathF.Floor((ty1 + 1) / side));
+        if (col0 > col1 || row0 > row1) return;
+        shapes.MakeTiles(shape, set, col0, col1, row0, row1);
+        for (int row = row0; row <= row1; row++)
+            for (int col = col0; col <= col1; col++)
+            {
+                var tile = shapes.Tile(shape, set, col, row);
+                DrawQuad(tile.texture, tile.source, left + col * side * unitsPerTexelX, top - row * side * unitsPerTexelY,
+                    unitsPerTexelX, unitsPerTexelY, transform, tint);
+            }
     }
 
     public void DrawTexture(ITexture texture, RectF source, RectF dest, in Matrix3x2 transform, Color tint)

@@ -38,6 +38,30 @@ public static class ShapeRasterizer
         return bitmap;
     }
 
+    /// <summary>
+    /// A part of the picture <see cref="Rasterize"/> makes: <paramref name="partWidth"/> x
+    /// <paramref name="partHeight"/> of its pixels from (<paramref name="x"/>, <paramref name="y"/>), margin
+    /// included in the count (pixels outside the picture are left clear).
+    /// </summary>
+    public static SKBitmap RasterizePart(VectorShape shape, int width, int height, int x, int y, int partWidth, int partHeight)
+    {
+        var b = BoundsOf(shape);
+        var bitmap = new SKBitmap(new SKImageInfo(Math.Max(1, partWidth), Math.Max(1, partHeight), SKColorType.Rgba8888, SKAlphaType.Premul));
+        using var canvas = new SKCanvas(bitmap);
+        canvas.Clear(SKColors.Transparent);
+        if (b.width <= 0 || b.height <= 0) return bitmap;
+        int fullW = Math.Max(1, width) + 2 * Margin, fullH = Math.Max(1, height) + 2 * Margin;
+        // the picture ends at its margin's outer edge, as a whole picture's bitmap does
+        canvas.ClipRect(new SKRect(-x, -y, fullW - x, fullH - y));
+        float sx = width / b.width, sy = height / b.height;
+        canvas.Translate(Margin - x, Margin - y);
+        canvas.Scale(sx, -sy);
+        canvas.Translate(-b.x, -b.yMax);
+        foreach (var figure in shape.figures) DrawFigure(canvas, figure);
+        canvas.Flush();
+        return bitmap;
+    }
+
     /// <summary>Pixel size of the shape at a scale, margin not counted.</summary>
     public static (int width, int height) PixelSize(VectorShape shape, float pixelsPerUnit)
     {

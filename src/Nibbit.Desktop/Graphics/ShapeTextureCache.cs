@@ -42,10 +42,12 @@ public sealed class ShapeTextureCache : IDisposable
     {
         public readonly object art;   // the shape's cacheKey when it has one, else the shape itself
         public readonly int width, height;
-        public Key(object art, int width, int height) { this.art = art; this.width = width; this.height = height; }
-        public bool Equals(Key o) => width == o.width && height == o.height && Equals(art, o.art);
+        /// <summary>0 for the whole picture (or the set of its tiles), else 1 + the tile's row × 65536 + its column.</summary>
+        public readonly int tile;
+        public Key(object art, int width, int height, int tile = 0) { this.art = art; this.width = width; this.height = height; this.tile = tile; }
+        public bool Equals(Key o) => width == o.width && height == o.height && tile == o.tile && Equals(art, o.art);
         public override bool Equals(object obj) => obj is Key k && Equals(k);
-        public override int GetHashCode() => HashCode.Combine(art, width, height);
+        public override int GetHashCode() => HashCode.Combine(art, width, height, tile);
     }
 
     sealed class Entry
@@ -55,6 +57,8 @@ public sealed class ShapeTextureCache : IDisposable
         public Page page;
         public int lastUsedFrame;
         public long bytes;
+        /// <summary>A size drawn in tiles: the entry holds no texture, its tiles are entries of their own.</summary>
+        public bool tiled;
     }
 
     /// <summary>What is known of one piece of art: its pictures and how its asked-for size has moved.</summary>
@@ -69,6 +73,8 @@ public sealed class ShapeTextureCache : IDisposable
     {
         public Texture2D texture;
         public int shelfY, shelfHeight, cursorX, live;
+        /// <summary>Texels the pictures held on the page cover.</summary>
+        public long covered;
         /// <summary>While trimming: how many of the pictures on the page are let go.</summary>
         public int releasable;
         public bool full;
@@ -84,6 +90,8 @@ public sealed class ShapeTextureCache : IDisposable
     int frame;
     // whether a texture or a page was made since the last trim
     bool grewSinceTrim;
+    // the page the last packed picture went onto: new pictures fill it, so it is never the one moved off
+    Page lastFilled;
 
     public ShapeTextureCache(GraphicsDevice device) => this.device = device;
 
@@ -125,8 +133,12 @@ public sealed class ShapeTextureCache : IDisposable
             entry = art.sizes.Count > 0 && Settling(key) ? StandIn(art, w, h) : null;
             if (entry == null)
             {
-                entry = Upload(ShapeRasterizer.Rasterize(shape, key.width, key.height), key);
-                rasterisedCount++;
+                if (IsTiled(w, h)) entry = TileSet(key);
+                else
+                {
+                    entry = Upload(ShapeRasterizer.Rasterize(shape, key.width, key.height), key);
+                    rasterisedCount++;
+                }
                 entries.Add(key, entry);
                 art.sizes.Add(entry);
                 asked.Remove(key);
@@ -134,6 +146,106 @@ public sealed class ShapeTextureCache : IDisposable
         }
         entry.lastUsedFrame = frame;
         return entry.picture;
+    }
+
+    /// <summary>
+    /// Pictures of more texels than this (two screens and more: the garden's sky and soil, the tree's
+    /// roots in the rooms' view) are made in tiles of <see cref="TileSide"/> texels, and only the tiles in
+    /// sight: zoomed in, most of such a picture lies outside the screen.
+    /// </summary>
+    public const int TileFrom = 1 << 20;
+    /// <summary>Texels on a side of a tile, not counting the border of <see cref="TileBorder"/> it is made with (512 with it).</summary>
+    public const int TileSide = 510, TileBorder = 1;
+
+    /// <summary>Whether a picture of this step size (margin not counted) is made in tiles.</summary>
+    public static bool IsTiled(int width, int height) => (long)width * height > TileFrom;
+
+    /// <summary>
+    /// The set of tiles of a size: <see cref="Get"/> gives it as a picture without a texture whose size is
+    /// the whole picture's (margin included), and <see cref="Tile"/> gives its tiles.
+    /// </summary>
+    static Entry TileSet(in Key key) => new()
+    {
+        key = key, tiled = true,
+        picture = new ShapeTexture(null, new XnaRect(0, 0, key.width + 2 * ShapeRasterizer.Margin, key.height + 2 * ShapeRasterizer.Margin)),
+    };
+
+    /// <summary>
+    /// Makes the tiles of columns <paramref name="col0"/>..<paramref name="col1"/> and rows
+    /// <paramref name="row0"/>..<paramref name="row1"/> of a tiled picture (from <see cref="Get"/>) that are
+    /// not made yet, on several threads when there are several; they are then drawn from <see cref="Tile"/>.
+    /// </summary>
+    public void MakeTiles(VectorShape shape, in ShapeTexture set, int col0, int col1, int row0, int row1)
+    {
+        object artKey = (object)shape.cacheKey ?? shape;
+        int w = set.Width - 2 * ShapeRasterizer.Margin, h = set.Height - 2 * ShapeRasterizer.Margin;
+        for (int row = row0; row <= row1; row++)
+            for (int col = col0; col <= col1; col++)
+            {
+                var key = new Key(artKey, w, h, 1 + (row << 16 | col));
+                if (!entries.ContainsKey(key)) tileWork.Add(new Prepared { key = key, shape = shape });
+            }
+        if (tileWork.Count == 0) return;
+        try
+        {
+            if (tileWork.Count == 1) RasteriseTile(0);
+            else
+            {
+                rasterOptions ??= new ParallelOptions { MaxDegreeOfParallelism = RasterThreads };
+                Parallel.For(0, tileWork.Count, rasterOptions, rasteriseTile ??= RasteriseTile);
+            }
+            rasterisedCount += tileWork.Count;
+            for (int i = 0; i < tileWork.Count; i++)
+            {
+                var p = tileWork[i];
+                tileWork[i] = default;
+                var entry = Upload(p.bitmap, p.key);
+                entry.lastUsedFrame = frame;
+                entries.Add(p.key, entry);
+            }
+        }
+        finally
+        {
+            foreach (var p in tileWork) p.bitmap?.Dispose();
+            tileWork.Clear();
+        }
+    }
+
+    void RasteriseTile(int i)
+    {
+        var p = tileWork[i];
+        int t = p.key.tile - 1, col = t & 0xFFFF, row = t >> 16;
+        int fullW = p.key.width + 2 * ShapeRasterizer.Margin, fullH = p.key.height + 2 * ShapeRasterizer.Margin;
+        int x0 = col * TileSide, y0 = row * TileSide;
+        int tw = Math.Min(TileSide, fullW - x0), th = Math.Min(TileSide, fullH - y0);
+        // with a border of its neighbours' texels, so filtering across the seam reads what the whole picture holds
+        // (where a curved edge crosses the tile's side, the rasteriser cuts it there and a few of its
+        // anti-aliased texels come out up to a tenth lighter or darker than in the whole picture; a wider
+        // border does not change that)
+        p.bitmap = ShapeRasterizer.RasterizePart(p.shape, p.key.width, p.key.height, x0 - TileBorder, y0 - TileBorder, tw + 2 * TileBorder, th + 2 * TileBorder);
+        tileWork[i] = p;
+    }
+
+    Action<int> rasteriseTile;
+    readonly List<Prepared> tileWork = new();
+
+    /// <summary>
+    /// A tile of a tiled picture, made by <see cref="MakeTiles"/> (or now if it was not): its texture and
+    /// the texels that are its part of the picture (its border left out). Tile (col, row) covers the
+    /// whole picture's texels from (col, row) × <see cref="TileSide"/>.
+    /// </summary>
+    public ShapeTexture Tile(VectorShape shape, in ShapeTexture set, int col, int row)
+    {
+        object artKey = (object)shape.cacheKey ?? shape;
+        var key = new Key(artKey, set.Width - 2 * ShapeRasterizer.Margin, set.Height - 2 * ShapeRasterizer.Margin, 1 + (row << 16 | col));
+        if (!entries.TryGetValue(key, out var entry))
+        {
+            MakeTiles(shape, set, col, col, row, row);
+            entry = entries[key];
+        }
+        entry.lastUsedFrame = frame;
+        var s = entry.picture.source;
+        return new ShapeTexture(entry.picture.texture, new XnaRect(s.X + TileBorder, s.Y + TileBorder, s.Width - 2 * TileBorder, s.Height - 2 * TileBorder));
     }
 
     /// <summary>
@@ -207,7 +319,7 @@ public sealed class ShapeTextureCache : IDisposable
             if (ahead) made.lastUsedFrame = Math.Max(made.lastUsedFrame, frame + AheadKeepFrames);
             return;
         }
-        if (preparedKeys.Contains(key)) return;
+        if (preparedKeys.Contains(key) || IsTiled(w, h)) return;
         if (ahead)
         {
             preparedKeys.Add(key);
@@ -316,6 +428,8 @@ public sealed class ShapeTextureCache : IDisposable
         for (int y = 0; y < h; y++) pixels.Slice(y * w, w).CopyTo(framed.Slice((at.Y - y0 + y) * fw + (at.X - x0), w));
         page.texture.SetData(0, new XnaRect(x0, y0, fw, fh), strip, 0, fw * fh);
         page.live++;
+        page.covered += (long)w * h;
+        lastFilled = page;
         return new Entry { key = key, picture = new ShapeTexture(page.texture, at), page = page };
     }
 
@@ -378,12 +492,40 @@ public sealed class ShapeTextureCache : IDisposable
         foreach (var entry in entries.Values)
             if (frame - entry.lastUsedFrame > IdleFramesBeforeRelease) released.Add(entry);
         ReleaseAll();
+        EmptySparsePage();
         foreach (var (artKey, art) in arts)
             if (art.sizes.Count == 0 && frame - art.lastFrame > IdleFramesBeforeRelease) arts.Remove(artKey);
         foreach (var (key, since) in asked)
             if (since.last < frame - 2) askedGone.Add(key);
         foreach (var key in askedGone) asked.Remove(key);
         askedGone.Clear();
+    }
+
+    /// <summary>
+    /// Share of a page that the pictures held on it may cover at most for the page to be emptied: a
+    /// picture's place on a page is not used again once it is let go, so pages fill with holes while a
+    /// few pictures drawn all the time (the house's buttons, a resident's parts) hold each of them.
+    /// </summary>
+    public const float SparsePageCover = 0.25f;
+
+    /// <summary>
+    /// Once a second: the sparsest page other than the one being filled, if its pictures cover less than
+    /// <see cref="SparsePageCover"/> of it, is let go whole. Pictures of it still drawn are made again as they
+    /// are asked for, onto the page being filled, so the pages in use stay few and well filled. A page
+    /// holding a picture made ahead for a screen about to open waits until that picture's time is up.
+    /// </summary>
+    void EmptySparsePage()
+    {
+        if (pages.Count < 2) return;
+        Page sparsest = null;
+        foreach (var p in pages)
+            if (p != lastFilled && (sparsest == null || p.covered < sparsest.covered)) sparsest = p;
+        if (sparsest == null || sparsest.covered > (long)(SparsePageCover * PageSide * PageSide)) return;
+        foreach (var e in entries.Values)
+            if (e.page == sparsest && e.lastUsedFrame >= frame) return;
+        foreach (var e in entries.Values)
+            if (e.page == sparsest) released.Add(e);
+        ReleaseAll();
     }
 
     void TrimToBudget()
@@ -423,17 +565,22 @@ public sealed class ShapeTextureCache : IDisposable
         {
             entries.Remove(entry.key);
             if (arts.TryGetValue(entry.key.art, out var art)) art.sizes.Remove(entry);
+            if (entry.tiled) continue;
             if (entry.page == null)
             {
                 entry.picture.texture.Dispose();
                 bytes -= entry.bytes;
                 releasedBytesTotal += entry.bytes;
             }
-            else if (--entry.page.live == 0)
+            else
             {
+                var page = entry.page;
+                page.covered -= (long)entry.picture.source.Width * entry.picture.source.Height;
+                if (--page.live > 0) continue;
                 // nothing on the page is in use any more: let the whole page go rather than patch holes
-                entry.page.texture.Dispose();
-                pages.Remove(entry.page);
+                page.texture.Dispose();
+                pages.Remove(page);
+                if (lastFilled == page) lastFilled = null;
                 bytes -= (long)PageSide * PageSide * 4;
                 releasedBytesTotal += (long)PageSide * PageSide * 4;
             }
@@ -441,10 +588,29 @@ public sealed class ShapeTextureCache : IDisposable
         released.Clear();
     }
 
+    /// <summary>
+    /// What the cache holds, for the benchmarks: each atlas page with the share of its texels that pictures
+    /// in use cover, and the largest own textures with the frames since each was drawn.
+    /// </summary>
+    public string Describe(int largest = 6)
+    {
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        var sb = new System.Text.StringBuilder();
+        var own = entries.Values.Where(e => e.page == null && !e.tiled).ToList();
+        sb.Append("pages covered by pictures held:");
+        foreach (var p in pages)
+            sb.Append(inv, $" {p.covered * 100.0 / ((long)PageSide * PageSide):0}% ({p.live} pictures)");
+        own.Sort((a, b) => b.bytes.CompareTo(a.bytes));
+        sb.Append(inv, $"; {own.Count} own textures, {own.Sum(e => e.bytes) / 1048576.0:0.0} MB, largest:");
+        foreach (var e in own.Take(largest))
+            sb.Append(inv, $" {e.key.art} {e.key.width}x{e.key.height} drawn {frame - e.lastUsedFrame} frames ago;");
+        return sb.ToString();
+    }
+
     public void Dispose()
     {
         foreach (var entry in entries.Values)
-            if (entry.page == null) entry.picture.texture.Dispose();
+            if (entry.page == null && !entry.tiled) entry.picture.texture.Dispose();
         foreach (var p in pages) p.texture.Dispose();
         entries.Clear();
         arts.Clear();

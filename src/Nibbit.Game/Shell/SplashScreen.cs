@@ -92,10 +92,26 @@ public class SplashScreen : Scene
             group.alpha = 1;
             for (float t = 0; t < HoldSeconds; t += Time.deltaTime) yield return null;
             StartTimeline.Mark("splash held");
+            splash.DrawTitlePictureAhead(group);
             for (float t = 0; t < FadeSeconds; t += Time.deltaTime) { group.alpha = 1 - t / FadeSeconds; yield return null; }
             StartTimeline.Mark("splash ends" + (library != null && library.IsBgmReady(0) ? " (title music ready)" : " (title music not ready)"));
             splash.GotoTitle();
         }
+    }
+
+    /// <summary>
+    /// Has the title picture's pieces made (rasterised and uploaded) while the mark fades, from a hidden copy
+    /// laid out as the title lays out its own: the title's first frames then find them made, and answer a tap
+    /// sooner. The fade keeps its length however long the frame that makes them takes.
+    /// </summary>
+    void DrawTitlePictureAhead(UiNode under)
+    {
+        // nothing to make where nothing is drawn (headless)
+        if (!DrawAhead.available) return;
+        var copy = under.AddChild(Art.Ui.TitlePicture.CreateGraphic("TitlePictureAhead"));
+        Art.Ui.TitlePicture.PlayLoop(copy);
+        copy.SetActive(false);
+        DrawAhead.Ask(copy, includeInactive: true);
     }
 
     /// <summary>A round green leaf with a vein, the studio's mark.</summary>

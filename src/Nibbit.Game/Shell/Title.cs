@@ -47,6 +47,7 @@ public class Title : Node
     protected override void Start()
     {
         StartTimeline.Mark("title starts");
+        Sound.SoundLibrary.StartUpIsOver();
         clicked = false;
         textVersion.text = "ver." + (Platform.Device?.ApplicationVersion ?? "");
         animatorEnabled = false;

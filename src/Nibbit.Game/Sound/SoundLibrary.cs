@@ -128,6 +128,21 @@ public sealed class SoundLibrary
     /// </summary>
     public const int WarmUpThreads = 2;
 
+    /// <summary>Threads a track's voices are rendered on once the start-up is over (<see cref="StartUpIsOver"/>).</summary>
+    public static readonly int ThreadsAfterStartUp = Math.Clamp(Environment.ProcessorCount / 4, WarmUpThreads, 4);
+
+    static volatile bool startUpOver;
+
+    /// <summary>Threads a track's voices are rendered on now: few while the game starts, a few more once it is up.</summary>
+    public static int MusicThreads => startUpOver ? ThreadsAfterStartUp : WarmUpThreads;
+
+    /// <summary>
+    /// The game is up and answering (the title shows): a track still rendering (the title's own, on a first
+    /// start) takes a few more threads from its next batch of voices on, so its music joins sooner. The
+    /// samples are the same however many threads make them.
+    /// </summary>
+    public static void StartUpIsOver() => startUpOver = true;
+
     static readonly ParallelOptions Bounded = new() { MaxDegreeOfParallelism = WarmUpThreads };
 
     /// <summary>

@@ -169,6 +169,91 @@ public class ShapeTextureCacheTests
         Assert.Equal(2 * ShapeRasterizer.Margin, restingWidth);
     }
 
+    [Theory]
+    // the screen closed: one picture of the full page and one of the page being filled are drawn on
+    [InlineData(false, 1)]
+    // the full page's pictures are all still drawn: it stays, and the page being filled is never emptied
+    [InlineData(true, 2)]
+    public void APageHeldOnlyByAFewPicturesIsLetGoAndThosePicturesAreMadeAgainTheSame(bool drawWholeFirstPage, int pagesAtRest)
+    {
+        var (pagesFilled, pagesAfter, sameTexels, madeAtRest) = gpu.Run(game =>
+        {
+            // a cache of its own, so the pages are this test's alone
+            using var cache = new ShapeTextureCache(game.GraphicsDevice);
+            const float side = 190;
+            // one frame of many different pictures (a screen full of cards) fills a page and starts a second
+            int n = 0;
+            while (cache.pageCount < 2 && n < 400) cache.Get(Distinct("sparse", n++), side, side);
+            cache.EndFrame();
+            int filled = cache.pageCount;
+            var first = Distinct("sparse", 0);
+            var before = Texels(cache.Get(first, side, side));
+            var last = Distinct("sparse", n - 1);
+            int made = 0;
+            for (int f = 0; f < ShapeTextureCache.IdleFramesBeforeRelease + 120; f++)
+            {
+                if (f == ShapeTextureCache.IdleFramesBeforeRelease + 60) made = cache.rasterisedCount;
+                if (drawWholeFirstPage) for (int i = 0; i < n - 1; i++) cache.Get(Distinct("sparse", i), side, side);
+                else cache.Get(first, side, side);
+                cache.Get(last, side, side);
+                cache.EndFrame();
+            }
+            return (filled, cache.pageCount, before.AsSpan().SequenceEqual(Texels(cache.Get(first, side, side))), cache.rasterisedCount - made);
+        });
+        Assert.Equal(2, pagesFilled);
+        // a nearly empty full page goes; its pictures still drawn live on in the page being filled
+        Assert.Equal(pagesAtRest, pagesAfter);
+        Assert.True(sameTexels, "the picture made again differs from the one let go");
+        // once the pages are few, nothing more is made while the same pictures are drawn
+        Assert.Equal(0, madeAtRest);
+    }
+
+    [Fact]
+    public void APictureOfManyScreensIsMadeOnlyInTheTilesInSightAndDrawsAsTheWholePicture()
+    {
+        // opaque art whose anti-aliased edges cross the tiles' seams (a seam lies near x 0.25 and y 0.75)
+        var art = new VectorShape { cacheKey = "test/tiled-backdrop" }
+            .Add(ShapeFigure.RoundRect(0, 0, 1, 1, 0, Color.FromRgb(0x2E6B8F)))
+            .Add(ShapeFigure.Ellipse(0.2509f, 0.7493f, 0.0413f, 0.0587f, Color.FromRgb(0xE8C547)))
+            .Add(ShapeFigure.RoundRect(0.2017f, 0.6511f, 0.1031f, 0.0127f, 0.0041f, Color.FromRgb(0x8F2E4B)));
+        int side = ShapeTextureCache.Bucket(2000);
+        Assert.True(ShapeTextureCache.IsTiled(side, side), "the fixture is meant to be drawn in tiles");
+        // one texel a pixel, the screen showing the picture's texels from (400, 300): across a seam each way
+        const int x0 = 400, y0 = 300;
+        var at = new Matrix3x2(side, 0, 0, -side, 1 - x0, side + 1 - y0);
+        var (pixels, made) = gpu.Run(game =>
+        {
+            var cache = game.context.shapeCache;
+            long before = cache.bytes;
+            DrawFrame(game, ctx => ctx.DrawShape(art, at, Color.White));
+            return (game.ReadPixels(), cache.bytes - before);
+        });
+        using var whole = ShapeRasterizer.Rasterize(art, side, side);
+        // where a curved edge crosses a tile's side, a few of its anti-aliased pixels differ by up to a tenth;
+        // a tile missing, misplaced or made a texel off shows as whole rows or columns of wrong pixels
+        int differing = 0, worst = 0;
+        for (int y = 0; y < H; y++)
+            for (int x = 0; x < W; x++)
+            {
+                var want = whole.GetPixel(x + x0, y + y0);
+                var got = pixels[y * W + x];
+                int d = Math.Max(Math.Max(Math.Abs(got.R - want.Red), Math.Abs(got.G - want.Green)), Math.Abs(got.B - want.Blue));
+                if (d > 2) differing++;
+                worst = Math.Max(worst, d);
+            }
+        Assert.True(differing <= W * H / 1000 && worst <= 40, $"{differing} pixels differ from the whole picture's, by up to {worst}");
+        // four tiles of 512 (and their borders) in sight, not the whole picture of 2048 squared
+        long tile = (ShapeTextureCache.TileSide + 2L * ShapeTextureCache.TileBorder) * (ShapeTextureCache.TileSide + 2 * ShapeTextureCache.TileBorder) * 4;
+        Assert.InRange(made, tile, 4 * tile);
+    }
+
+    static uint[] Texels(ShapeTexture picture)
+    {
+        var texels = new uint[picture.source.Width * picture.source.Height];
+        picture.texture.GetData(0, picture.source, texels, 0, texels.Length);
+        return texels;
+    }
+
     /// <summary>A shape of its own for each cell: a form, a colour and a size that tell them apart.</summary>
     static VectorShape Distinct(string set, int i)
     {

@@ -11,9 +11,6 @@ public static class ScoreRenderer
     /// folded onto the start and the room and echo run around the loop. Otherwise the mix runs
     /// until the last echo has died away.
     /// </param>
-    /// <summary>Voices are rendered on at most this many threads: the game's window and start-up share the machine.</summary>
-    static readonly ParallelOptions Threads = new() { MaxDegreeOfParallelism = SoundLibrary.WarmUpThreads };
-
     public static StereoBuffer Render(Score score, bool loop, uint seed)
     {
         var reverb = new Reverb(score.ReverbRoom, score.ReverbDamping);
@@ -45,7 +42,8 @@ public static class ScoreRenderer
         int length = loop ? loopLength : end + tail;
         var dry = new StereoBuffer(length);
         var reverbSend = new float[length];
-        var echoSend = new float[length];
+        // a score whose parts send nothing to the echo has no echo send at all (a loop's length of floats)
+        var echoSend = anyEcho ? new float[length] : null;
         // Voices are rendered side by side on worker threads but mixed in score order, so the
         // sum (and so every sample) is the same however the threads are scheduled.
         // Up to this many samples of voices are in flight at once (about 8 MB; a rented buffer may be
@@ -60,7 +58,9 @@ public static class ScoreRenderer
             for (long samples = 0; first + count < plan.Count && (count == 0 || samples < batchSamples); count++)
                 samples += Voice.Length(plan[first + count].part.Patch, plan[first + count].gate);
             int offset = first;
-            Parallel.For(0, count, Threads, j =>
+            // Voices are rendered on a few threads (fewer while the game starts: its window shares the machine).
+            var threads = new ParallelOptions { MaxDegreeOfParallelism = SoundLibrary.MusicThreads };
+            Parallel.For(0, count, threads, j =>
             {
                 var (part, _, hz, gate, velocity) = plan[offset + j];
                 rendered[offset + j] = pool.Rent(Voice.Length(part.Patch, gate));
@@ -87,6 +87,7 @@ public static class ScoreRenderer
         float left = (float)(Math.Cos(angle) * part.Gain * Math.Sqrt(2));
         float right = (float)(Math.Sin(angle) * part.Gain * Math.Sqrt(2));
         float reverb = (float)(part.Gain * part.ReverbSend), echo = (float)(part.Gain * part.EchoSend);
+        bool echoes = echoSend != null;
         // In a loop (the buffers are the loop's length) the voice wraps round to the start, as often as it
         // must; a one-shot's buffers reach past its last voice.
         int length = dry.Length;
@@ -95,13 +96,26 @@ public static class ScoreRenderer
         for (int from = 0, at = start % length; from < voice.Length; at = 0)
         {
             int n = Math.Min(voice.Length - from, length - at);
-            for (int i = 0; i < n; i++)
+            if (echoes)
             {
-                float s = voice[from + i];
-                dry.Left[at + i] += s * left;
-                dry.Right[at + i] += s * right;
-                reverbSend[at + i] += s * reverb;
-                echoSend[at + i] += s * echo;
+                for (int i = 0; i < n; i++)
+                {
+                    float s = voice[from + i];
+                    dry.Left[at + i] += s * left;
+                    dry.Right[at + i] += s * right;
+                    reverbSend[at + i] += s * reverb;
+                    echoSend[at + i] += s * echo;
+                }
+            }
+            else
+            {
+                for (int i = 0; i < n; i++)
+                {
+                    float s = voice[from + i];
+                    dry.Left[at + i] += s * left;
+                    dry.Right[at + i] += s * right;
+                    reverbSend[at + i] += s * reverb;
+                }
             }
             from += n;
         }
