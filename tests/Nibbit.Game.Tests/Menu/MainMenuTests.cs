@@ -179,6 +179,28 @@ public class MainMenuTests : HouseScreenTests
         Assert.True(Shown("MainMenu/CurrencyBar"));
     }
 
+    [Fact]
+    public void AFinishedErrandMarksTheMenuButtonAndTheErrandButtonInTheFoldOut()
+    {
+        Open();
+        s.gp.gameDataOtetsudai.listOtetsudai.Add(new Nibbit.Game.Core.OtetsudaiData { identifier = "E_DONE", name = "おわったおてつだい", timeInMinute = 30, numNibbit = 1 });
+        host.Click("MainMenu/btnMenu");
+        Settle();
+        Assert.False(menu.objAlert.activeSelf || menu.objOtetsudaiAlert.activeSelf, "no errand is finished");
+        host.Click("MainMenu/btnMenu");
+        Settle();
+        s.record.listOtetsudaiProgress.Add(new Nibbit.Game.Core.GameParams.OtetsudaiProgressData
+        {
+            identifier = "E_DONE", startTime = Nibbit.Game.Core.TimeManager.instance.GetTime() - 31 * 60,
+        });
+        host.Step();
+        Assert.True(Shown("MainMenu/btnMenu/objAlert"), "the menu button says an errand is finished");
+        host.Click("MainMenu/btnMenu");
+        Settle();
+        Assert.True(Shown("MainMenu/btnOtetsudai/objOtetsudaiAlert"), "the fold-out says which button leads to it");
+        Assert.False(Shown("MainMenu/btnJunin/objOtetsudaiAlert"));
+    }
+
     [Theory]
     [InlineData("btnJunin", "NibbitList")]
     [InlineData("btnZukan", "ZukanList")]
