@@ -42,7 +42,7 @@ public static class MainSceneBench
                 }
             }
         }
-        output.WriteLine($"  ({Screen.DefaultWidth}x{Screen.DefaultHeight}, level 5 house, {SceneBench.WarmUpFrames} warm-up frames at 30 fps, {SceneBench.FinishNote}; the 30 fps frame is 33.333 ms)");
+        output.WriteLine($"  ({Screen.DefaultWidth}x{Screen.DefaultHeight}, level 5 house, each run after {SceneBench.WarmUpNote} at 30 fps, {SceneBench.FinishNote}; the 30 fps frame is 33.333 ms)");
         return 0;
     }
 

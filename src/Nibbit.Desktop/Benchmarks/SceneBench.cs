@@ -16,8 +16,22 @@ namespace Nibbit.Desktop.Benchmarks;
 /// </summary>
 public static class SceneBench
 {
-    /// <summary>Long enough for the JIT's tiered compilation to settle (logic runs 2-3x faster after 600-900 frames).</summary>
+    /// <summary>Frames run before measuring, at least (logic runs 2-3x faster after 600-900 frames).</summary>
     public const int WarmUpFrames = 900;
+    /// <summary>
+    /// After <see cref="WarmUpFrames"/>, the warm-up goes on until the JIT has compiled nothing for this many
+    /// frames in a row: its tiers recompile hot code in steps for a while (frames run back to back are
+    /// over within a few seconds, before the last steps), and the code measured should be what runs after that.
+    /// </summary>
+    public const int JitQuietFrames = 300;
+    /// <summary>The warm-up ends here even if the JIT still compiles now and then.</summary>
+    public const int MaxWarmUpFrames = 6000;
+
+    /// <summary>How many frames the last <see cref="Measure"/> warmed up with.</summary>
+    public static int lastWarmUpFrames { get; private set; }
+
+    /// <summary>The warm-up as the benches' notes describe it.</summary>
+    public static string WarmUpNote => $"{lastWarmUpFrames} warm-up frames (at least {WarmUpFrames}, then until the JIT compiled nothing for {JitQuietFrames} frames, at most {MaxWarmUpFrames})";
 
     public static BenchResult Run(string sceneName, int frames, ILog log)
     {
@@ -43,7 +57,7 @@ public static class SceneBench
         var update = new double[frames];
         var drawMs = new double[frames];
         var bytes = new long[frames];
-        for (int i = -WarmUpFrames; i < frames; i++)
+        void Frame(int i)
         {
             long b0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
@@ -60,11 +74,25 @@ public static class SceneBench
             loop.EndFrame();
             long t3 = Stopwatch.GetTimestamp();
             long b1 = GC.GetAllocatedBytesForCurrentThread();
-            if (i < 0) continue;
+            if (i < 0) return;
             update[i] = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds + Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds;
             drawMs[i] = Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
             bytes[i] = b1 - b0;
         }
+        int warm = 0, quiet = 0;
+        long compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
+        while (true)
+        {
+            Frame(-1);
+            warm++;
+            if (warm < WarmUpFrames) continue;
+            long now = System.Runtime.JitInfo.GetCompiledMethodCount();
+            quiet = now == compiled ? quiet + 1 : 0;
+            compiled = now;
+            if (quiet >= JitQuietFrames || warm >= MaxWarmUpFrames) break;
+        }
+        lastWarmUpFrames = warm;
+        for (int i = 0; i < frames; i++) Frame(i);
         return BenchResult.FromSamples(name(), update, drawMs, bytes);
     }
 
@@ -74,7 +102,7 @@ public static class SceneBench
     {
         var result = Run(sceneName, frames, log);
         output.WriteLine($"{result}");
-        output.WriteLine($"  ({Screen.DefaultWidth}x{Screen.DefaultHeight} off-screen after {WarmUpFrames} warm-up frames, {FinishNote}; the 30 fps frame is 33.333 ms)");
+        output.WriteLine($"  ({Screen.DefaultWidth}x{Screen.DefaultHeight} off-screen after {WarmUpNote}, {FinishNote}; the 30 fps frame is 33.333 ms)");
         return 0;
     }
 }

@@ -61,6 +61,17 @@ public sealed class WorldLayerCache
     int calm;
 
     /// <summary>
+    /// Frames to wait after a search for new runs found none worth keeping before searching again: the search
+    /// hashes every call of the frame, and a house that holds still finds the same nothing frame after frame.
+    /// A change that lets a picture go starts the searching afresh.
+    /// </summary>
+    public const int SearchAgainFrames = 30;
+    int searchWait;
+
+    /// <summary>How many times new runs were searched for (every frame of a still world, but for the waits after a fruitless search).</summary>
+    public int runSearches { get; private set; }
+
+    /// <summary>
     /// A run of calls past the beginning kept in a picture of its own. Runs hold no text (a clock or a count
     /// in the world changes every second and would have its whole run drawn afresh each time), and the kept
     /// beginning grows up to the first text only.
@@ -227,8 +238,13 @@ public sealed class WorldLayerCache
             r.at = p;
             next = p + r.count;
         }
-        if (calm < RunCalmFrames) calm++;
-        else Discover(from, viewport);
+        if (calm < RunCalmFrames)
+        {
+            calm++;
+            searchWait = 0;
+        }
+        else if (searchWait > 0) searchWait--;
+        else if (!Discover(from, viewport)) searchWait = SearchAgainFrames;
         for (int s = 0; s < runs.Length; s++) if (runs[s].count > 0 && runs[s].at >= 0) order[orderCount++] = s;
         SortByPlace(order.AsSpan(0, orderCount));
     }
@@ -282,12 +298,14 @@ public sealed class WorldLayerCache
         return false;
     }
 
-    /// <summary>Keeps new runs: calls past the kept ones that follow each other as they did in the last frame.</summary>
-    void Discover(int from, RectF viewport)
+    /// <summary>Keeps new runs: calls past the kept ones that follow each other as they did in the last frame (false: none kept).</summary>
+    bool Discover(int from, RectF viewport)
     {
         int free = 0;
         foreach (var r in runs) if (r.count == 0) free++;
-        if (free == 0 || previousCount == 0) return;
+        if (free == 0 || previousCount == 0) return false;
+        runSearches++;
+        bool kept = false;
         BuildTable();
         float worth = RunWorthScreens * viewport.width * viewport.height;
         int start = -1, last = -2;
@@ -300,7 +318,11 @@ public sealed class WorldLayerCache
             if (!breaks) j = last + 1 >= 0 && last + 1 < previousCount && previous[last + 1].SameAs(calls[i]) ? last + 1 : Lookup(calls[i]);
             if (start >= 0 && (breaks || j != last + 1))
             {
-                if (i - start >= MinRunCalls && area >= worth && !Keep(start, i - start)) return;
+                if (i - start >= MinRunCalls && area >= worth)
+                {
+                    if (!Keep(start, i - start)) return kept;
+                    kept = true;
+                }
                 start = -1;
             }
             if (breaks || j < 0) continue;
@@ -308,6 +330,7 @@ public sealed class WorldLayerCache
             last = j;
             area += calls[i].area;
         }
+        return kept;
     }
 
     bool Keep(int start, int n)
