@@ -712,9 +712,9 @@ public sealed class ShapeTextureCache : IDisposable
         foreach (var p in pages)
             sb.Append(inv, $" {p.covered * 100.0 / ((long)PageSide * PageSide):0}% ({p.live} pictures)");
         own.Sort((a, b) => b.bytes.CompareTo(a.bytes));
-        sb.Append(inv, $"; {own.Count} own textures, {own.Sum(e => e.bytes) / 1048576.0:0.0} MB, largest:");
+        sb.Append(inv, $"; {own.Count} own textures ({own.Count(e => e.key.tile > 0)} of them tiles), {own.Sum(e => e.bytes) / 1048576.0:0.0} MB, largest:");
         foreach (var e in own.Take(largest))
-            sb.Append(inv, $" {e.key.art} {e.key.width}x{e.key.height} drawn {frame - e.lastUsedFrame} frames ago;");
+            sb.Append(inv, $" {e.key.art} {e.key.width}x{e.key.height}{(e.key.tile > 0 ? $" tile {(e.key.tile - 1) & 0xFFFF},{(e.key.tile - 1) >> 16}" : "")} drawn {frame - e.lastUsedFrame} frames ago;");
         return sb.ToString();
     }
 

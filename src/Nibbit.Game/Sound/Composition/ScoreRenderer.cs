@@ -1,4 +1,3 @@
-using System.Buffers;
 using Nibbit.Game.Sound.Synth;
 
 namespace Nibbit.Game.Sound.Composition;
@@ -46,32 +45,42 @@ public static class ScoreRenderer
         var echoSend = anyEcho ? new float[length] : null;
         // Voices are rendered side by side on worker threads but mixed in score order, so the
         // sum (and so every sample) is the same however the threads are scheduled.
-        // Up to this many samples of voices are in flight at once (about 8 MB; a rented buffer may be
-        // up to twice its voice's length).
-        const long batchSamples = 2_000_000;
-        var rendered = new float[plan.Count][];
-        // A pool of this render's own: the shared pool would keep every voice buffer for the life of the game.
-        var pool = ArrayPool<float>.Create(1 << 24, 8);
+        // A batch of voices holds up to this many samples (about 8 MB), each voice in its own stretch of one
+        // slab that every batch reuses: the render makes no buffer per voice (they were garbage by the
+        // hundred, tens of MB, until the collector came round).
+        const int batchSamples = 2_000_000;
+        int longest = 0;
+        long all = 0;
+        foreach (var p in plan)
+        {
+            int n = Voice.Length(p.part.Patch, p.gate);
+            longest = Math.Max(longest, n);
+            all += n;
+        }
+        // a batch passes its size by one voice at most, and a short sound's voices all fit at once
+        var slab = new float[Math.Min(all, batchSamples + longest)];
+        var placed = new int[plan.Count + 1];
         for (int first = 0; first < plan.Count;)
         {
             int count = 0;
-            for (long samples = 0; first + count < plan.Count && (count == 0 || samples < batchSamples); count++)
+            for (int samples = 0; first + count < plan.Count && (count == 0 || samples < batchSamples); count++)
+            {
+                placed[first + count] = samples;
                 samples += Voice.Length(plan[first + count].part.Patch, plan[first + count].gate);
+            }
             int offset = first;
             // Voices are rendered on a few threads (fewer while the game starts: its window shares the machine).
             var threads = new ParallelOptions { MaxDegreeOfParallelism = SoundLibrary.MusicThreads };
             Parallel.For(0, count, threads, j =>
             {
                 var (part, _, hz, gate, velocity) = plan[offset + j];
-                rendered[offset + j] = pool.Rent(Voice.Length(part.Patch, gate));
-                Voice.Render(part.Patch, hz, gate, velocity, seed * 7919u + (uint)(offset + j) * 104729u + 1, rendered[offset + j]);
+                var output = slab.AsSpan(placed[offset + j], Voice.Length(part.Patch, gate));
+                Voice.Render(part.Patch, hz, gate, velocity, seed * 7919u + (uint)(offset + j) * 104729u + 1, output);
             });
             for (int j = offset; j < offset + count; j++)
             {
                 var (part, start, _, gate, _) = plan[j];
-                Mix(dry, reverbSend, echoSend, start, rendered[j].AsSpan(0, Voice.Length(part.Patch, gate)), part, loop);
-                pool.Return(rendered[j]);
-                rendered[j] = null;
+                Mix(dry, reverbSend, echoSend, start, slab.AsSpan(placed[j], Voice.Length(part.Patch, gate)), part, loop);
             }
             first += count;
         }
