@@ -107,7 +107,13 @@ public sealed class NibbitProcess : IDisposable
         while (DateTime.UtcNow < until)
         {
             if (Output.Contains(text) || Errors.Contains(text)) return true;
-            if (process.HasExited) return Output.Contains(text) || Errors.Contains(text);
+            // Ended: its last lines may still be on their way through the output readers (a script's last mark
+            // is printed just before the game ends); the plain wait returns once both readers are done.
+            if (process.HasExited)
+            {
+                process.WaitForExit();
+                return Output.Contains(text) || Errors.Contains(text);
+            }
             Thread.Sleep(50);
         }
         return false;
