@@ -234,9 +234,6 @@ public static class Program
             var made = new DesktopServices(options.dataDir, silent: false, openSoundInBackground: true);
             Nibbit.Game.Shell.GameBoot.soundLibrary = Nibbit.Game.Sound.SoundLibrary.Shared;
             StartTimeline.Mark("services");
-            // The title music is made ready (read from the cache, or rendered on a first start) from now on,
-            // not only once the splash shows: the title starts it when it arrives.
-            Nibbit.Game.Sound.SoundLibrary.Shared.WarmUpAsync();
             return made;
         });
         // The built-in back end needs only the data folder: it starts at once, beside the services.

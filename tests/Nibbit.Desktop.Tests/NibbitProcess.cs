@@ -12,6 +12,8 @@ public sealed class NibbitProcess : IDisposable
     readonly Process process;
     readonly StringBuilder output = new(), errors = new();
     public readonly TempFolder data = new();
+    /// <summary>The data folder the game runs on (its saves and nibbit.log).</summary>
+    public readonly string dataFolder;
 
     /// <param name="display">An X display for a real window; null runs with SDL's off-screen driver.</param>
     public NibbitProcess(string display, params string[] args) : this(display, null, args) { }
@@ -29,7 +31,8 @@ public sealed class NibbitProcess : IDisposable
         start.ArgumentList.Add(Executable);
         foreach (var a in args) start.ArgumentList.Add(a);
         start.ArgumentList.Add("--data-dir");
-        start.ArgumentList.Add(dataFolder ?? data.Path);
+        this.dataFolder = dataFolder ?? data.Path;
+        start.ArgumentList.Add(this.dataFolder);
         start.Environment["ALSOFT_DRIVERS"] = "null";
         start.Environment.Remove("NIBBIT_BACKEND_URL");
         // A game run by a test never reaches the desktop of whoever runs the tests.
@@ -67,6 +70,35 @@ public sealed class NibbitProcess : IDisposable
         }
         process.WaitForExit();
         return process.ExitCode;
+    }
+
+    /// <summary>
+    /// How a game that ended before it should have did end, for a failure message: its exit code (a signal by
+    /// name), whether the script runner said its last word, and the tail of its log file.
+    /// </summary>
+    public string DescribeEnd(int waitSeconds = 10)
+    {
+        if (!process.HasExited) return $"the game still runs; the last lines of its log:\n{LogTail(40)}";
+        int code = WaitForExit(waitSeconds);
+        string how = code > 128 && code < 160 ? $"killed by signal {code - 128}{SignalName(code - 128)}" : $"exit code {code}";
+        string output = Output;
+        string word = output.Contains("FAILED ") ? "the script runner reported the failure (FAILED above)"
+            : output.Contains("script passed") ? "the script ran to its end"
+            : "the script runner never said a last word: the process ended outside the script (a crash of a worker, a native fault or a kill)";
+        return $"the game ended: {how}; {word}\nthe last lines of {Path.Combine(dataFolder, "nibbit.log")}:\n{LogTail(40)}";
+    }
+
+    static string SignalName(int signal) => signal switch
+    {
+        6 => " (SIGABRT)", 9 => " (SIGKILL)", 11 => " (SIGSEGV)", 15 => " (SIGTERM)", 7 => " (SIGBUS)", 4 => " (SIGILL)", _ => "",
+    };
+
+    /// <summary>The last lines of the game's log file, or why there are none.</summary>
+    public string LogTail(int lines)
+    {
+        string file = Path.Combine(dataFolder, "nibbit.log");
+        try { return File.Exists(file) ? string.Join("\n", File.ReadLines(file).TakeLast(lines)) : "(no log file)"; }
+        catch (IOException e) { return "(the log could not be read: " + e.Message + ")"; }
     }
 
     public bool WaitForOutput(string text, int seconds)

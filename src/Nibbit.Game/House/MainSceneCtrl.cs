@@ -210,21 +210,35 @@ public class MainSceneCtrl : Node
     /// closed without choice. Like the shop, the list stands alone: the house's menu and counters go while it
     /// is open (they would peek above its title) and come back as it is done with.
     /// </summary>
-    public void OpenItemList(bool enableFoodTab, bool enableRoomTab, Action<GameParams.OwnedItemData> callback)
+    public void OpenItemList(bool enableFoodTab, bool enableRoomTab, Action<GameParams.OwnedItemData> callback) =>
+        OpenAlone(MainScreen.ItemList, closed => screens.OpenItemList(enableFoodTab, enableRoomTab, callback, closed));
+
+    /// <summary>
+    /// Opens a screen as tall as the window, which calls back once it has closed: the house's menu and counters
+    /// go meanwhile (they would stand over the screen's title) and come back with the callback. A screen not in
+    /// this build (logged) leaves the menu as it is.
+    /// </summary>
+    void OpenAlone(MainScreen screen, Action<Action> open)
     {
+        if (!screens.IsBuilt(screen))
+        {
+            open(null);
+            return;
+        }
         bool menuShown = objMainMenu?.activeSelf == true;
         objMainMenu?.SetActive(false);
-        screens.OpenItemList(enableFoodTab, enableRoomTab, callback, () =>
+        open(() =>
         {
             if (menuShown) objMainMenu?.SetActive(true);
         });
     }
 
-    public void ShowNibbitList() => screens.OpenNibbitList(() => { });
-    public void ShowZukanList() => screens.OpenZukanList(() => { });
-    public void ShowHowTo() => screens.OpenHowTo(() => { });
+    // The roster, the encyclopedia, the help and the settings fill the window as the shop does; the notices are a small window.
+    public void ShowNibbitList() => OpenAlone(MainScreen.NibbitList, screens.OpenNibbitList);
+    public void ShowZukanList() => OpenAlone(MainScreen.ZukanList, screens.OpenZukanList);
+    public void ShowHowTo() => OpenAlone(MainScreen.HowTo, screens.OpenHowTo);
     public void ShowInformation() => screens.OpenInformation(() => { });
-    public void ShowSettings() => screens.OpenSettings(() => { });
+    public void ShowSettings() => OpenAlone(MainScreen.Settings, screens.OpenSettings);
 
     public void ShowNibbitInfo(GameParams.NibbitPersonalData data, float ypos) => screens.ShowNibbitInfo(data, ypos);
 

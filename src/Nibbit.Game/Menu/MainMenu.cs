@@ -25,7 +25,7 @@ public sealed class MainMenu : UiNode
     public readonly KitButton btnClose, btnMenu, btnRenovation, btnShop, btnInfo;
     public readonly KitButton btnOtetsudai, btnJunin, btnZukan, btnItem, btnHowTo, btnSettings, btnEgg, btnIAP;
     public readonly KitButton btnZoomIn, btnZoomOut;
-    public readonly KitBadge objAlert;
+    public readonly KitBadge objAlert, objOtetsudaiAlert;
     public readonly KitFrame menuPanel;
     public readonly TouchBlocker menuOutside;
     /// <summary>The fold-out's buttons in menu order (three to a row).</summary>
@@ -69,6 +69,9 @@ public sealed class MainMenu : UiNode
         menuPanel.Place(new Vector2(1, 1), new Vector2(-PanelRight, -PanelTop), PanelSize, new Vector2(1, 1));
 
         btnOtetsudai = MenuButton("btnOtetsudai", UiIconNames.MenuOtetsudai, "おてつだい", MainScreen.OtetsudaiList, () => MainSceneCtrl.instance?.ToOtetudaiMenu());
+        // The menu button's badge says an errand is finished; the errand button in the fold-out says which one to open.
+        objOtetsudaiAlert = btnOtetsudai.AddChild(UiKit.Badge("objOtetsudaiAlert"));
+        objOtetsudaiAlert.Place(new Vector2(1, 1), new Vector2(6, 6), objOtetsudaiAlert.sizeDelta, new Vector2(1, 1));
         btnJunin = MenuButton("btnJunin", UiIconNames.MenuJunin, "じゅうみん", MainScreen.NibbitList, () => MainSceneCtrl.instance?.ShowNibbitList());
         btnZukan = MenuButton("btnZukan", UiIconNames.MenuZukan, "ずかん", MainScreen.ZukanList, () => MainSceneCtrl.instance?.ShowZukanList());
         btnItem = MenuButton("btnItem", UiIconNames.MenuItem, "もちもの", MainScreen.ItemList, () => MainSceneCtrl.instance?.ShowItemMenu());
@@ -135,7 +138,9 @@ public sealed class MainMenu : UiNode
     protected override void Update()
     {
         UpdateCoin();
-        objAlert.SetActive(gp != null && gp.ExistsFinishedOtetsudai());
+        bool finished = gp != null && gp.ExistsFinishedOtetsudai();
+        objAlert.SetActive(finished);
+        objOtetsudaiAlert.SetActive(finished);
         if (GameService.EscapePressedHere) OnEscape();
         // + and − zoom as the two buttons do, while nothing is open over the house.
         if (GameService.instance is { nothingOpen: false }) return;

@@ -90,10 +90,12 @@ public class SplashScreen : Scene
             // Whole from the first frame (a start's first frame takes long to make: a fade-in would not be
             // seen), and still whole on the second, however long the first took.
             group.alpha = 1;
-            for (float t = 0; t < HoldSeconds; t += Time.deltaTime) yield return null;
+            // Held as long as the services are not there too: a slow start shows the mark, not an empty screen.
+            for (float t = 0; t < HoldSeconds || !splash.servicesWoken; t += Time.deltaTime) yield return null;
             StartTimeline.Mark("splash held");
             splash.DrawTitlePictureAhead(group);
-            for (float t = 0; t < FadeSeconds; t += Time.deltaTime) { group.alpha = 1 - t / FadeSeconds; yield return null; }
+            // Over a few frames at least, so a slow frame does not cut the fade to nothing.
+            for (float t = 0; t < FadeSeconds; t += Math.Min(Time.deltaTime, FadeSeconds / 4)) { group.alpha = 1 - t / FadeSeconds; yield return null; }
             StartTimeline.Mark("splash ends" + (library != null && library.IsBgmReady(0) ? " (title music ready)" : " (title music not ready)"));
             splash.GotoTitle();
         }

@@ -400,6 +400,9 @@ public sealed class ShopList : KitPanel
 
     public void Close()
     {
+        // A purchase's note is about that visit: hidden with the panel it would stand still and greet the next opening.
+        var toast = Find("Toast");
+        if (toast != null) Engine.Scenes.Node.Destroy(toast);
         SetActive(false);
         GameService.ListenEscape(escape, false);
         var report = callbackItemList;

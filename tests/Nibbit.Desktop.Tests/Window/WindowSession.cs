@@ -32,9 +32,9 @@ public sealed class WindowSession : IDisposable
     public void When(string mark)
     {
         if (game.WaitForOutput(mark, 60)) return;
-        // A game that ended before the mark: wait for its last lines (a crash's message comes last) and say how it ended.
-        string how = game.HasExited ? $"the game ended with exit code {game.WaitForExit(10)}" : "the game still runs";
-        Assert.Fail($"the script never reached '{mark}' ({how})\n{game.Output}\n{game.Errors}");
+        // A game that ended before the mark: wait for its last lines (a crash's message comes last) and say how it
+        // ended (a signal, the script runner's own word or none) with the tail of its log file.
+        Assert.Fail($"the script never reached '{mark}' ({game.DescribeEnd()})\n{game.Output}\n{game.Errors}");
     }
 
     public string XDoTool(params string[] args) => x.XDoTool(args);

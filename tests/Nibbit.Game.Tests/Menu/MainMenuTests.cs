@@ -180,6 +180,48 @@ public class MainMenuTests : HouseScreenTests
     }
 
     [Fact]
+    public void AFinishedErrandMarksTheMenuButtonAndTheErrandButtonInTheFoldOut()
+    {
+        Open();
+        s.gp.gameDataOtetsudai.listOtetsudai.Add(new Nibbit.Game.Core.OtetsudaiData { identifier = "E_DONE", name = "おわったおてつだい", timeInMinute = 30, numNibbit = 1 });
+        host.Click("MainMenu/btnMenu");
+        Settle();
+        Assert.False(menu.objAlert.activeSelf || menu.objOtetsudaiAlert.activeSelf, "no errand is finished");
+        host.Click("MainMenu/btnMenu");
+        Settle();
+        s.record.listOtetsudaiProgress.Add(new Nibbit.Game.Core.GameParams.OtetsudaiProgressData
+        {
+            identifier = "E_DONE", startTime = Nibbit.Game.Core.TimeManager.instance.GetTime() - 31 * 60,
+        });
+        host.Step();
+        Assert.True(Shown("MainMenu/btnMenu/objAlert"), "the menu button says an errand is finished");
+        host.Click("MainMenu/btnMenu");
+        Settle();
+        Assert.True(Shown("MainMenu/btnOtetsudai/objOtetsudaiAlert"), "the fold-out says which button leads to it");
+        Assert.False(Shown("MainMenu/btnJunin/objOtetsudaiAlert"));
+    }
+
+    [Theory]
+    [InlineData("btnJunin", "NibbitList")]
+    [InlineData("btnZukan", "ZukanList")]
+    [InlineData("btnHowTo", "HowTo")]
+    [InlineData("btnSettings", "Settings")]
+    public void AScreenAsTallAsTheWindowPutsTheCountersAwayAndEscapeBringsThemBack(string button, string screen)
+    {
+        Open();
+        host.Click("MainMenu/btnMenu");
+        Settle();
+        host.Click("MainMenu/" + button);
+        Settle();
+        Assert.True(Shown(screen), screen + " opened");
+        Assert.False(Shown("MainMenu"), "the counters and the menu button stand over " + screen + "'s title");
+        host.PressKey(Key.Escape);
+        Settle();
+        Assert.False(Shown(screen), screen + " closed");
+        Assert.True(Shown("MainMenu/CurrencyBar") && Shown("MainMenu/btnMenu"), "the menu came back with " + screen + "'s close");
+    }
+
+    [Fact]
     public void HelpOpensOnItsIndexJumpsToAChapterAndStepsBackWithEscape()
     {
         Open();

@@ -66,6 +66,8 @@ public sealed class StartUpTests : IDisposable
         s.host.RunFrames(30);
         Assert.Equal(GameBoot.SplashScene, SceneManager.activeScene.name);
         Assert.True(asked > 30, $"asked {asked} times");
+        // Half a second of waiting: the mark is still whole, not faded away to an empty screen.
+        Assert.Equal(1f, SceneManager.activeScene.FindInChildren<FadeGroup>() is { name: "Splash" } mark ? mark.alpha : -1f);
 
         backEndUp = true;
         for (int i = 0; i < 5 && SceneManager.activeScene.name != GameBoot.TitleScene; i++) s.host.Step();

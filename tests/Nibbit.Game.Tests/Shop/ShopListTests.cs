@@ -148,6 +148,24 @@ public class ShopListTests : IDisposable
     }
 
     [Fact]
+    public void APurchasesNoteGoesWithTheShopAndDoesNotGreetTheBelongingsOpenedRightAfter()
+    {
+        s.SetHeld("MONEY_COIN", 1000);
+        OpenShop(rooms: true);
+        s.host.Click("listRoom/Content/ROOM_WOOD/button");
+        s.service.Press(0);
+        s.host.RunSeconds(0.3f);
+        Assert.True(s.Shown("ShopList/Toast"), "the purchase is announced");
+        shop.CloseAnimation();
+        s.Settle();
+        Assert.False(shop.isShown);
+        // The same panel shows the belongings a moment later (a floor tapped, say).
+        shop.SetupItemList(false, true, null);
+        s.host.RunSeconds(0.3f);
+        Assert.False(s.Shown("ShopList/Toast"), "the shop's note about the purchase greets the belongings");
+    }
+
+    [Fact]
     public void DuringTheTutorialOnlyTheFirstRoomIsSoldAndTabsStay()
     {
         s.gp.gameDataRoom.listRoom.Add(new RoomData { identifier = ShopList.RoomForTutorial, name = "はじまり", priceItemId = "MONEY_COIN", price = 50 });
