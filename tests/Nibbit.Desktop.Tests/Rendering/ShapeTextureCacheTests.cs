@@ -247,6 +247,42 @@ public class ShapeTextureCacheTests
         Assert.InRange(made, tile, 4 * tile);
     }
 
+    [Fact]
+    public void TilesOfTheSizesAZoomPassesThroughKeepToTheBudget()
+    {
+        var (worst, sizesMade, frameTiles) = gpu.Run(game =>
+        {
+            using var cache = new ShapeTextureCache(game.GraphicsDevice);
+            var art = new VectorShape { cacheKey = "test/zoomed-backdrop" }.Add(ShapeFigure.Ellipse(0.5f, 0.5f, 0.5f, 0.5f, Color.FromRgb(0x5A8F2E)));
+            long tile = (ShapeTextureCache.TileSide + 2L * ShapeTextureCache.TileBorder) * (ShapeTextureCache.TileSide + 2 * ShapeTextureCache.TileBorder) * 4;
+            // room for one size's tiles in sight and a little more
+            cache.budgetBytes = 6 * tile;
+            long over = long.MinValue;
+            int sizes = 0, lastWidth = 0;
+            // a zoom that comes to rest at eight sizes in turn, each long enough to be made
+            for (int step = 0; step < 8; step++)
+            {
+                float side = 1200 * MathF.Pow(1.25f, step);
+                for (int f = 0; f < ShapeTextureCache.SettleFrames + 2; f++)
+                {
+                    var set = cache.Get(art, side, side);
+                    if (set.texture != null) throw new InvalidOperationException("the fixture is meant to be drawn in tiles");
+                    if (set.Width != lastWidth) { sizes++; lastWidth = set.Width; }
+                    // the four tiles at the top left are in sight
+                    cache.MakeTiles(art, set, 0, 1, 0, 1);
+                    for (int row = 0; row < 2; row++)
+                        for (int col = 0; col < 2; col++) cache.Tile(art, set, col, row);
+                    cache.EndFrame();
+                    over = Math.Max(over, cache.bytes - cache.budgetBytes);
+                }
+            }
+            return (over, sizes, 4 * tile);
+        });
+        Assert.True(sizesMade >= 6, $"the zoom made only {sizesMade} sizes");
+        // between frames the cache holds its budget, and past it only the tiles the frame drew
+        Assert.True(worst <= frameTiles, $"{worst} bytes past the budget after a frame (the frame's tiles are {frameTiles})");
+    }
+
     static uint[] Texels(ShapeTexture picture)
     {
         var texels = new uint[picture.source.Width * picture.source.Height];
