@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Nibbit.Desktop.Host;
+using Nibbit.Desktop.Graphics;
 using Nibbit.Engine.Graphics;
 using Nibbit.Engine.Host;
 using Nibbit.Engine.Scenes;
@@ -31,7 +32,8 @@ public static class CreatureScreensBench
         public readonly List<double> ms = new();
         // where the frames' time went, and the pictures the phase had made
         public double updateMs, drawMs, finishMs, worstUpdateMs, worstDrawMs, worstFinishMs;
-        public int rasterised;
+        public int rasterised, fullCollections;
+        public long allocatedBytes;
         public long peakCacheBytes;
         public Phase(string name) { this.name = name; }
     }
@@ -59,13 +61,21 @@ public static class CreatureScreensBench
         void Frame(Phase phase)
         {
             var cache = game.context.shapeCache;
-            int made = cache.rasterisedCount;
+            int made = cache.rasterisedCount, rebuilds = game.context.worldPictureRebuilds;
+            int gcs = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);
+            var paused = GC.GetTotalPauseDuration();
+            int full = GC.CollectionCount(2);
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             loop.Update(dt);
             long t1 = Stopwatch.GetTimestamp();
             game.Render(draw);
             long t2 = Stopwatch.GetTimestamp();
-            game.frame.GetData(0, corner, pixel, 0, 1);
+            // glFinish where it is found; a read-back of a pixel otherwise, which MonoGame does by reading the
+            // whole frame into a new array (2 MB of garbage a frame, a full collection every few frames)
+            if (GpuFinish.available) GpuFinish.Wait();
+            else game.frame.GetData(0, corner, pixel, 0, 1);
+            long tRead = Stopwatch.GetTimestamp();
             loop.EndFrame();
             long t3 = Stopwatch.GetTimestamp();
             if (phase == null) return;
@@ -74,12 +84,14 @@ public static class CreatureScreensBench
             double f = Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds;
             if (phase.ms.Count == 0 || ms > phase.ms.Max()) { phase.worstUpdateMs = u; phase.worstDrawMs = d; phase.worstFinishMs = f; }
             if (trace && ms > FrameBudgetMs * 0.75)
-                output.WriteLine($"  slow frame: {phase.name} #{phase.ms.Count}: {ms:0.0} ms (update {u:0.0}, draw {d:0.0}, finish {f:0.0}), {cache.rasterisedCount - made} pictures made");
+                output.WriteLine($"  slow frame: {phase.name} #{phase.ms.Count}: {ms:0.0} ms (update {u:0.0}, draw {d:0.0}, finish {f:0.0}), {cache.rasterisedCount - made} pictures made, {game.context.worldPictureRebuilds - rebuilds} world pictures drawn afresh, GPU wait {Stopwatch.GetElapsedTime(t2, tRead).TotalMilliseconds:0.0} ms, {GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2) - gcs} collections pausing {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:0.0} ms");
             phase.ms.Add(ms);
             phase.updateMs += u;
             phase.drawMs += d;
             phase.finishMs += f;
             phase.rasterised += cache.rasterisedCount - made;
+            phase.fullCollections += GC.CollectionCount(2) - full;
+            phase.allocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
             phase.peakCacheBytes = Math.Max(phase.peakCacheBytes, cache.bytes);
         }
         for (int i = 0; i < SceneBench.WarmUpFrames; i++) Frame(null);
@@ -162,11 +174,11 @@ public static class CreatureScreensBench
             var a = p.ms.ToArray();
             output.WriteLine($"  {p.name,-18} {a.Length,7} {BenchResult.Percentile(a, 50),10:0.00} {BenchResult.Percentile(a, 99),8:0.00} {a.Max(),8:0.00} {a.Count(x => x > FrameBudgetMs),10}");
         }
-        output.WriteLine("  phase               mean update / draw / finish ms   worst frame: update / draw / finish ms   pictures made   cache MB");
+        output.WriteLine("  phase               mean update / draw / finish ms   worst frame: update / draw / finish ms   pictures made   cache MB   KB allocated/frame   full collections");
         foreach (var p in new[] { houseOnly, open, scroll, sort, redecorate, hatch })
         {
             int n = Math.Max(1, p.ms.Count);
-            output.WriteLine($"  {p.name,-18} {p.updateMs / n,8:0.00} {p.drawMs / n,7:0.00} {p.finishMs / n,7:0.00}            {p.worstUpdateMs,12:0.00} {p.worstDrawMs,7:0.00} {p.worstFinishMs,7:0.00}   {p.rasterised,13} {p.peakCacheBytes / 1048576.0,10:0.0}");
+            output.WriteLine($"  {p.name,-18} {p.updateMs / n,8:0.00} {p.drawMs / n,7:0.00} {p.finishMs / n,7:0.00}            {p.worstUpdateMs,12:0.00} {p.worstDrawMs,7:0.00} {p.worstFinishMs,7:0.00}   {p.rasterised,13} {p.peakCacheBytes / 1048576.0,10:0.0} {p.allocatedBytes / 1024.0 / n,20:0.0} {p.fullCollections,18}");
         }
         output.WriteLine($"  ({Screen.DefaultWidth}x{Screen.DefaultHeight} off-screen, whole frames with a GPU finish, after {SceneBench.WarmUpFrames} warm-up frames; the 30 fps frame is 33.333 ms)");
         return 0;

@@ -49,6 +49,15 @@ public sealed class MonoGameDrawContext : IDrawContext, IDrawAhead, IDisposable
     // too: then nothing drawn yet uses a texture being uploaded to (see PrepareCalls).
     bool worldPending, pendingRebuild;
     int pendingKept;
+    // The interface's layers wait too, their calls in layerCalls one after the other (where each begins, and
+    // the clip it began with), and are drawn with the world at the end of the frame: MonoGame finishes all
+    // drawing queued so far on every texture upload, so a picture made for a later layer after earlier ones
+    // were drawn made the frame wait for their whole rasterising (5-15 ms on software GL, each time).
+    readonly List<(int start, RectF clip)> pendingLayers = new();
+    // how many of the waiting layers came before the waiting world
+    int layersBeforeWorld;
+    int layerStart;
+    RectF layerClip;
 
     public MonoGameDrawContext(GraphicsDevice device, FontLibrary fonts)
     {
@@ -88,7 +97,7 @@ public sealed class MonoGameDrawContext : IDrawContext, IDrawAhead, IDisposable
     public void BeginLayer(DrawLayer layer, RectF viewport)
     {
         // a second world layer: the first is drawn before it
-        if (layer == DrawLayer.World) FlushWorld();
+        if (layer == DrawLayer.World && worldPending) FlushWorld();
         this.layer = layer;
         clips.Clear();
         // The world is confined to its camera's viewport, so nothing spills into the letterbox bars.
@@ -102,7 +111,11 @@ public sealed class MonoGameDrawContext : IDrawContext, IDrawAhead, IDisposable
             worldClip = clips.Peek();
             world.Begin();
         }
-        else layerCallCount = 0;
+        else
+        {
+            layerStart = layerCallCount;
+            layerClip = clips.Peek();
+        }
     }
 
     public void EndLayer()
@@ -111,7 +124,7 @@ public sealed class MonoGameDrawContext : IDrawContext, IDrawAhead, IDisposable
         {
             recording = false;
             if (recordingWorld) ResolveWorld();
-            else DrawLayerCalls();
+            else QueueLayerCalls();
         }
         End();
         clips.Clear();
@@ -136,7 +149,12 @@ public sealed class MonoGameDrawContext : IDrawContext, IDrawAhead, IDisposable
         int before = shapes.rasterisedCount;
         var calls = layerCalls.AsSpan(0, layerCallCount);
         aheadPass = true;
-        try { PrepareCalls(calls); }
+        // rasterised now, uploaded at the start of the next frame (see RasterisePreparedForLater)
+        try
+        {
+            NoteCalls(calls);
+            shapes.RasterisePreparedForLater();
+        }
         finally
         {
             aheadPass = false;
@@ -153,16 +171,25 @@ public sealed class MonoGameDrawContext : IDrawContext, IDrawAhead, IDisposable
         layerCalls[layerCallCount++] = c;
     }
 
-    void DrawLayerCalls()
+    /// <summary>The layer's pictures and glyphs are made now, before anything of the frame is drawn; its calls wait (see FlushWorld).</summary>
+    void QueueLayerCalls()
     {
-        var calls = layerCalls.AsSpan(0, layerCallCount);
-        PrepareCalls(calls);
-        FlushWorld();
-        Begin();
-        foreach (ref readonly var c in calls) Play(c);
-        End();
-        // the calls hold shapes, textures and texts: let them go with the frame
-        calls.Clear();
+        PrepareCalls(layerCalls.AsSpan(layerStart, layerCallCount - layerStart));
+        pendingLayers.Add((layerStart, layerClip));
+    }
+
+    void DrawPendingLayers(int from, int to)
+    {
+        for (int i = from; i < to; i++)
+        {
+            var (start, clip) = pendingLayers[i];
+            int end = i + 1 < pendingLayers.Count ? pendingLayers[i + 1].start : layerCallCount;
+            clips.Clear();
+            clips.Push(clip);
+            Begin();
+            foreach (ref readonly var c in layerCalls.AsSpan(start, end - start)) Play(c);
+            End();
+        }
     }
 
     /// <summary>
@@ -191,6 +218,13 @@ public sealed class MonoGameDrawContext : IDrawContext, IDrawAhead, IDisposable
         }
     }
 
+    void KeepCalls(ReadOnlySpan<WorldLayerCache.Call> calls)
+    {
+        foreach (ref readonly var c in calls)
+            if (c.kind == WorldLayerCache.Kind.Shape && PictureSize(c.shape, c.transform, out _, out float pw, out float ph))
+                shapes.KeepInUse(c.shape, pw, ph);
+    }
+
     /// <summary>
     /// At the end of the world's calls: how many of them the kept picture stands for, and the pictures the
     /// others need made. The world is drawn when the next layer's pictures are made (or the frame ends).
@@ -209,12 +243,16 @@ public sealed class MonoGameDrawContext : IDrawContext, IDrawAhead, IDisposable
         pendingKept = world.Resolve(worldClip, out pendingRebuild);
         var calls = world.frame;
         if (pendingRebuild) NoteCalls(calls[..pendingKept]);
-        // the calls a kept picture stands for are not drawn, so their pictures are not asked for (the cache
-        // may let them go); a run whose picture is drawn now needs them
+        // the calls a kept picture stands for are not drawn, so their pictures are not asked for; a run whose
+        // picture is drawn now needs them. Before the cache's look for idle pictures they are counted as in
+        // use, so a camera move after a long still while does not make them all again in one frame.
+        bool keep = shapes.idleCheckNext;
+        if (keep && !pendingRebuild) KeepCalls(calls[..pendingKept]);
         int from = pendingKept;
         for (int k = 0; k < world.runCount; k++)
         {
             var r = world.RunInOrder(k, out _);
+            if (keep && !r.fresh) KeepCalls(world.CallsOf(r));
             if (r.fresh) continue;
             NoteCalls(calls[from..r.at]);
             from = r.at + r.count;
@@ -222,19 +260,34 @@ public sealed class MonoGameDrawContext : IDrawContext, IDrawAhead, IDisposable
         NoteCalls(calls[from..]);
         shapes.MakePrepared();
         worldPending = true;
+        layersBeforeWorld = pendingLayers.Count;
     }
 
-    /// <summary>Draws the world waiting to be drawn, if any, and leaves the clip as it was.</summary>
+    /// <summary>
+    /// Draws what waits to be drawn, in the order it came: the interface's layers before the world, the
+    /// world, the layers after it; and leaves the clip as it was.
+    /// </summary>
     void FlushWorld()
     {
-        if (!worldPending) return;
-        worldPending = false;
+        if (!worldPending && pendingLayers.Count == 0) return;
+        shapes.frameDrawing = true;
         bool hadClip = clips.TryPeek(out var top);
         End();
-        clips.Clear();
-        clips.Push(worldClip);
-        DrawWorld(pendingKept, pendingRebuild);
-        End();
+        int before = worldPending ? layersBeforeWorld : pendingLayers.Count;
+        DrawPendingLayers(0, before);
+        if (worldPending)
+        {
+            worldPending = false;
+            clips.Clear();
+            clips.Push(worldClip);
+            DrawWorld(pendingKept, pendingRebuild);
+            End();
+        }
+        DrawPendingLayers(before, pendingLayers.Count);
+        // the calls hold shapes, textures and texts: let them go with the frame
+        layerCalls.AsSpan(0, layerCallCount).Clear();
+        layerCallCount = 0;
+        pendingLayers.Clear();
         clips.Clear();
         if (hadClip) clips.Push(top);
     }
@@ -430,6 +483,7 @@ public sealed class MonoGameDrawContext : IDrawContext, IDrawAhead, IDisposable
         device.ScissorRectangle = new XnaRect(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
         batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, scissorOn);
         inBatch = true;
+        shapes.frameDrawing = true;
     }
 
     void End()
@@ -501,8 +555,8 @@ public sealed class MonoGameDrawContext : IDrawContext, IDrawAhead, IDisposable
         if (b.width <= 0 || b.height <= 0) return false;
         float sx = MathF.Sqrt(transform.M11 * transform.M11 + transform.M12 * transform.M12);
         float sy = MathF.Sqrt(transform.M21 * transform.M21 + transform.M22 * transform.M22);
-        pw = b.width * sx;
-        ph = b.height * sy;
+        pw = b.width * sx * shape.rasterScale;
+        ph = b.height * sy * shape.rasterScale;
         if (pw < 0.5f || ph < 0.5f) return false;
         pw = MathF.Min(pw, ShapeTextureCache.MaxSide);
         ph = MathF.Min(ph, ShapeTextureCache.MaxSide);

@@ -94,6 +94,8 @@ public sealed class ShapeTextureCache : IDisposable
     Page lastFilled;
 
     public ShapeTextureCache(GraphicsDevice device) => this.device = device;
+    /// <summary>NIBBIT_SHAPE_TRACE=1 prints every picture as it is made (frame, art, size): what a slow frame rasterised.</summary>
+    static readonly bool TraceMade = Environment.GetEnvironmentVariable("NIBBIT_SHAPE_TRACE") == "1";
 
     /// <summary>The most texel bytes kept between frames; the pictures of one frame may go past it.</summary>
     public long budgetBytes = DefaultBudgetBytes;
@@ -128,7 +130,12 @@ public sealed class ShapeTextureCache : IDisposable
         var key = new Key(artKey, w, h);
         if (!arts.TryGetValue(artKey, out var art)) arts.Add(artKey, art = new Art());
         art.lastFrame = frame;
-        if (!entries.TryGetValue(key, out var entry))
+        if (!entries.TryGetValue(key, out var entry) && waitingKeys.Contains(key))
+        {
+            UploadWaiting();
+            entries.TryGetValue(key, out entry);
+        }
+        if (entry == null)
         {
             entry = art.sizes.Count > 0 && Settling(key) ? StandIn(art, w, h) : null;
             if (entry == null)
@@ -146,6 +153,24 @@ public sealed class ShapeTextureCache : IDisposable
         }
         entry.lastUsedFrame = frame;
         return entry.picture;
+    }
+
+    /// <summary>Frames between the looks for pictures nobody drew for <see cref="IdleFramesBeforeRelease"/> frames.</summary>
+    public const int IdleCheckFrames = 30;
+
+    /// <summary>
+    /// True in the frame before the cache looks for idle pictures. A picture drawn only into a kept picture
+    /// (the still world) is not asked for while that picture is copied instead; the drawer notes it with
+    /// <see cref="KeepInUse"/> in this frame, so it is not let go as idle and the next move of the camera
+    /// does not have to make the whole world's pictures again in one frame.
+    /// </summary>
+    public bool idleCheckNext => (frame + 1) % IdleCheckFrames == 0;
+
+    /// <summary>Counts the picture of the shape at that size, if it is made, as drawn in this frame; makes nothing.</summary>
+    public void KeepInUse(VectorShape shape, float pixelWidth, float pixelHeight)
+    {
+        var key = new Key((object)shape.cacheKey ?? shape, Bucket(pixelWidth), Bucket(pixelHeight));
+        if (entries.TryGetValue(key, out var entry)) entry.lastUsedFrame = Math.Max(entry.lastUsedFrame, frame);
     }
 
     /// <summary>
@@ -311,6 +336,9 @@ public sealed class ShapeTextureCache : IDisposable
 
     void Prepare(VectorShape shape, float pixelWidth, float pixelHeight, bool ahead)
     {
+        // the pictures made after the last frame's drawing go up before this frame's are judged (one drawn
+        // ahead may stand in for a size asked for now)
+        if (waiting.Count > 0) UploadWaiting();
         object artKey = (object)shape.cacheKey ?? shape;
         int w = Bucket(pixelWidth), h = Bucket(pixelHeight);
         var key = new Key(artKey, w, h);
@@ -319,7 +347,7 @@ public sealed class ShapeTextureCache : IDisposable
             if (ahead) made.lastUsedFrame = Math.Max(made.lastUsedFrame, frame + AheadKeepFrames);
             return;
         }
-        if (preparedKeys.Contains(key) || IsTiled(w, h)) return;
+        if (preparedKeys.Contains(key) || waitingKeys.Contains(key) || IsTiled(w, h)) return;
         if (ahead)
         {
             preparedKeys.Add(key);
@@ -334,33 +362,20 @@ public sealed class ShapeTextureCache : IDisposable
     /// <summary>
     /// Makes what <see cref="Prepare"/> gathered: rasterised on this thread when there are a few, on up to
     /// <see cref="RasterThreads"/> when there are many, then uploaded; <see cref="Get"/> finds them made.
+    /// Pictures rasterised by <see cref="RasterisePreparedForLater"/> go up first.
     /// </summary>
     public void MakePrepared()
     {
-        int n = prepared.Count;
-        if (n == 0) return;
+        UploadWaiting();
+        if (prepared.Count == 0) return;
         try
         {
-            if (n < ParallelFrom)
-            {
-                for (int i = 0; i < n; i++) RasterisePrepared(i);
-            }
-            else
-            {
-                rasterOptions ??= new ParallelOptions { MaxDegreeOfParallelism = RasterThreads };
-                Parallel.For(0, n, rasterOptions, rasteriseOne ??= RasterisePrepared);
-            }
-            rasterisedCount += n;
-            for (int i = 0; i < n; i++)
+            RasteriseAll();
+            for (int i = 0; i < prepared.Count; i++)
             {
                 var p = prepared[i];
                 prepared[i] = default;
-                var entry = Upload(p.bitmap, p.key);
-                entry.lastUsedFrame = p.ahead ? frame + AheadKeepFrames : frame;
-                entries.Add(p.key, entry);
-                if (!arts.TryGetValue(p.key.art, out var art)) arts.Add(p.key.art, art = new Art());
-                art.sizes.Add(entry);
-                asked.Remove(p.key);
+                Add(p);
             }
         }
         finally
@@ -370,6 +385,97 @@ public sealed class ShapeTextureCache : IDisposable
             prepared.Clear();
             preparedKeys.Clear();
         }
+    }
+
+    /// <summary>
+    /// Rasterises what <see cref="Prepare"/> gathered and keeps the pictures to go up with the next
+    /// <see cref="MakePrepared"/> (the next frame's first, before anything of it is drawn), or at once when
+    /// one is drawn before that. For pictures made after a frame's drawing (drawn ahead): a texture the
+    /// renderer still has to draw this frame from cannot take an upload before that drawing is done, so an
+    /// upload then makes the frame wait for the whole of its rasterising (on software GL 5-15 ms a picture
+    /// page), where at the start of the next frame it waits for nothing.
+    /// </summary>
+    public void RasterisePreparedForLater()
+    {
+        if (prepared.Count == 0) return;
+        try
+        {
+            RasteriseAll();
+            foreach (var p in prepared)
+            {
+                waiting.Add(p);
+                waitingKeys.Add(p.key);
+            }
+        }
+        catch
+        {
+            foreach (var p in prepared) if (!waitingKeys.Contains(p.key)) p.bitmap?.Dispose();
+            throw;
+        }
+        finally
+        {
+            prepared.Clear();
+            preparedKeys.Clear();
+        }
+    }
+
+    /// <summary>
+    /// Set by the drawer once the frame has drawn something, cleared at the end of the frame. MonoGame
+    /// finishes all drawing queued so far on every texture upload, so the drawer has a frame's pictures made
+    /// before it draws anything of it; <see cref="uploadsWhileDrawing"/> counts those that were not.
+    /// </summary>
+    public bool frameDrawing;
+
+    /// <summary>Pictures uploaded while their frame was already drawing (each made the frame wait for its drawing so far).</summary>
+    public int uploadsWhileDrawing { get; private set; }
+
+    /// <summary>Pictures rasterised and waiting to go up (see <see cref="RasterisePreparedForLater"/>).</summary>
+    public int waitingCount => waiting.Count;
+
+    void RasteriseAll()
+    {
+        int n = prepared.Count;
+        if (n < ParallelFrom)
+        {
+            for (int i = 0; i < n; i++) RasterisePrepared(i);
+        }
+        else
+        {
+            rasterOptions ??= new ParallelOptions { MaxDegreeOfParallelism = RasterThreads };
+            Parallel.For(0, n, rasterOptions, rasteriseOne ??= RasterisePrepared);
+        }
+        rasterisedCount += n;
+    }
+
+    void UploadWaiting()
+    {
+        if (waiting.Count == 0) return;
+        try
+        {
+            for (int i = 0; i < waiting.Count; i++)
+            {
+                var p = waiting[i];
+                waiting[i] = default;
+                Add(p);
+            }
+        }
+        finally
+        {
+            foreach (var p in waiting) p.bitmap?.Dispose();
+            waiting.Clear();
+            waitingKeys.Clear();
+        }
+    }
+
+    /// <summary>Uploads a rasterised picture and enters it in the cache; the bitmap is let go.</summary>
+    void Add(in Prepared p)
+    {
+        var entry = Upload(p.bitmap, p.key);
+        entry.lastUsedFrame = p.ahead ? frame + AheadKeepFrames : frame;
+        entries.Add(p.key, entry);
+        if (!arts.TryGetValue(p.key.art, out var art)) arts.Add(p.key.art, art = new Art());
+        art.sizes.Add(entry);
+        asked.Remove(p.key);
     }
 
     void RasterisePrepared(int i)
@@ -394,6 +500,8 @@ public sealed class ShapeTextureCache : IDisposable
 
     readonly List<Prepared> prepared = new();
     readonly HashSet<Key> preparedKeys = new();
+    readonly List<Prepared> waiting = new();
+    readonly HashSet<Key> waitingKeys = new();
     ParallelOptions rasterOptions;
     Action<int> rasteriseOne;
 
@@ -402,6 +510,8 @@ public sealed class ShapeTextureCache : IDisposable
     {
         using var bitmap = picture;
         int w = bitmap.Width, h = bitmap.Height;
+        if (frameDrawing) uploadsWhileDrawing++;
+        if (TraceMade) Console.WriteLine($"    made f{frame} {(key.art is string s ? s : key.art.GetType().Name + "#" + key.art.GetHashCode())} {w}x{h}");
         var pixels = MemoryMarshal.Cast<byte, uint>(bitmap.GetPixelSpan());
         if (w > MaxPacked || h > MaxPacked)
         {
@@ -486,9 +596,10 @@ public sealed class ShapeTextureCache : IDisposable
         // Past the budget, the cache is trimmed when it has grown since the last trim, and once a second:
         // while a screen's own pictures are past it and all in use, each frame would sort the whole cache
         // to find nothing that can go.
-        if (bytes > budgetBytes && (grewSinceTrim || frame % 30 == 0)) TrimToBudget();
+        frameDrawing = false;
+        if (bytes > budgetBytes && (grewSinceTrim || frame % IdleCheckFrames == 0)) TrimToBudget();
         frame++;
-        if (frame % 30 != 0) return;
+        if (frame % IdleCheckFrames != 0) return;
         foreach (var entry in entries.Values)
             if (frame - entry.lastUsedFrame > IdleFramesBeforeRelease) released.Add(entry);
         ReleaseAll();
@@ -609,6 +720,9 @@ public sealed class ShapeTextureCache : IDisposable
 
     public void Dispose()
     {
+        foreach (var p in waiting) p.bitmap?.Dispose();
+        waiting.Clear();
+        waitingKeys.Clear();
         foreach (var entry in entries.Values)
             if (entry.page == null && !entry.tiled) entry.picture.texture.Dispose();
         foreach (var p in pages) p.texture.Dispose();

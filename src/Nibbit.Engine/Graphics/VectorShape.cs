@@ -17,6 +17,13 @@ public sealed class VectorShape
     /// <summary>A key that identifies this art for texture caching (e.g. "N_HMS_G/head").</summary>
     public string cacheKey;
 
+    /// <summary>
+    /// The fraction of its on-screen size the picture is made at; it is drawn stretched to the full size.
+    /// Soft art (glows, gradients, faint rays) looks the same at one half and costs a quarter of the
+    /// texels to rasterise, upload and keep.
+    /// </summary>
+    public float rasterScale = 1f;
+
     public VectorShape Add(ShapeFigure f) { figures.Add(f); return this; }
 
     public RectF ComputeBounds()

@@ -247,6 +247,42 @@ public class ShapeTextureCacheTests
         Assert.InRange(made, tile, 4 * tile);
     }
 
+    [Fact]
+    public void TilesOfTheSizesAZoomPassesThroughKeepToTheBudget()
+    {
+        var (worst, sizesMade, frameTiles) = gpu.Run(game =>
+        {
+            using var cache = new ShapeTextureCache(game.GraphicsDevice);
+            var art = new VectorShape { cacheKey = "test/zoomed-backdrop" }.Add(ShapeFigure.Ellipse(0.5f, 0.5f, 0.5f, 0.5f, Color.FromRgb(0x5A8F2E)));
+            long tile = (ShapeTextureCache.TileSide + 2L * ShapeTextureCache.TileBorder) * (ShapeTextureCache.TileSide + 2 * ShapeTextureCache.TileBorder) * 4;
+            // room for one size's tiles in sight and a little more
+            cache.budgetBytes = 6 * tile;
+            long over = long.MinValue;
+            int sizes = 0, lastWidth = 0;
+            // a zoom that comes to rest at eight sizes in turn, each long enough to be made
+            for (int step = 0; step < 8; step++)
+            {
+                float side = 1200 * MathF.Pow(1.25f, step);
+                for (int f = 0; f < ShapeTextureCache.SettleFrames + 2; f++)
+                {
+                    var set = cache.Get(art, side, side);
+                    if (set.texture != null) throw new InvalidOperationException("the fixture is meant to be drawn in tiles");
+                    if (set.Width != lastWidth) { sizes++; lastWidth = set.Width; }
+                    // the four tiles at the top left are in sight
+                    cache.MakeTiles(art, set, 0, 1, 0, 1);
+                    for (int row = 0; row < 2; row++)
+                        for (int col = 0; col < 2; col++) cache.Tile(art, set, col, row);
+                    cache.EndFrame();
+                    over = Math.Max(over, cache.bytes - cache.budgetBytes);
+                }
+            }
+            return (over, sizes, 4 * tile);
+        });
+        Assert.True(sizesMade >= 6, $"the zoom made only {sizesMade} sizes");
+        // between frames the cache holds its budget, and past it only the tiles the frame drew
+        Assert.True(worst <= frameTiles, $"{worst} bytes past the budget after a frame (the frame's tiles are {frameTiles})");
+    }
+
     static uint[] Texels(ShapeTexture picture)
     {
         var texels = new uint[picture.source.Width * picture.source.Height];
@@ -301,5 +337,50 @@ public class ShapeTextureCacheTests
                 }
             Assert.True(differing == 0, $"cell {i}: {differing} pixels differ from the shape made alone");
         }
+    }
+
+    /// <summary>
+    /// MonoGame finishes every piece of drawing queued so far on each texture upload: a picture made for a
+    /// later layer once earlier layers were drawn made the frame wait for their rasterising. The pictures of
+    /// every layer are made before anything of the frame is drawn, and the layers still lie in their order;
+    /// pictures drawn ahead after the frame's drawing go up at the start of the next frame.
+    /// </summary>
+    [Fact]
+    public void EveryLayersPicturesAreMadeBeforeTheFrameDrawsAndAheadOnesWaitForTheNextFrame()
+    {
+        var (whileDrawing, waitingAfterAhead, madeNextFrame, middle) = gpu.Run(game =>
+        {
+            var cache = game.context.shapeCache;
+            var ahead = (IDrawAhead)game.context;
+            var under = Distinct("layer-under", 4);
+            var over = new VectorShape { cacheKey = "test/layer-over-" + Guid.NewGuid() }.Add(ShapeFigure.RoundRect(0, 0, 1, 1, 0, Color.FromRgb(0xC03020)));
+            var later = Distinct("drawn-ahead", 5);
+            int before = cache.uploadsWhileDrawing;
+            int waiting = 0;
+            game.Render(ctx =>
+            {
+                ctx.BeginLayer(DrawLayer.Ui, new RectF(0, 0, W, H));
+                ctx.DrawShape(under, Matrix3x2.CreateScale(200) * Matrix3x2.CreateTranslation(W / 2f, H / 2f), Color.White);
+                ctx.EndLayer();
+                // a second layer with a picture of its own, new this frame, over the first
+                ctx.BeginLayer(DrawLayer.Ui, new RectF(0, 0, W, H));
+                ctx.DrawShape(over, Matrix3x2.CreateScale(60) * Matrix3x2.CreateTranslation(W / 2f - 30, H / 2f - 30), Color.White);
+                ctx.EndLayer();
+                ahead.BeginAhead();
+                ctx.DrawShape(later, Matrix3x2.CreateScale(90) * Matrix3x2.CreateTranslation(50, 50), Color.White);
+                ahead.EndAhead();
+                waiting = cache.waitingCount;
+            });
+            int madeBefore = cache.rasterisedCount;
+            var pixels = game.ReadPixels();
+            DrawFrame(game, ctx => ctx.DrawShape(later, Matrix3x2.CreateScale(90) * Matrix3x2.CreateTranslation(50, 50), Color.White));
+            return (cache.uploadsWhileDrawing - before, waiting, cache.rasterisedCount - madeBefore, pixels[(H / 2) * W + W / 2]);
+        });
+        Assert.Equal(0, whileDrawing);
+        Assert.Equal(1, waitingAfterAhead);
+        // the picture drawn ahead is there, not made again
+        Assert.Equal(0, madeNextFrame);
+        // the second layer's square lies over the first layer's shape
+        Assert.True(middle.R > 0xB0 && middle.G < 0x50, $"the middle shows {middle}, not the upper layer's red");
     }
 }

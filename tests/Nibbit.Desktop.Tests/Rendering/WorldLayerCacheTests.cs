@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Nibbit.Desktop.Host;
+using Nibbit.Desktop.Graphics;
 using Nibbit.Engine.Graphics;
 using XnaColor = Microsoft.Xna.Framework.Color;
 
@@ -224,5 +225,40 @@ public class WorldLayerCacheTests
             var (worst, where) = Difference(plain[f], kept[f]);
             Assert.True(worst <= 3, $"{name}: frame {f} differs from the call-by-call drawing by {worst} ({where})");
         }
+    }
+
+    /// <summary>
+    /// While the kept picture stands for the still calls their own pictures are not asked for; they must not
+    /// be let go as idle for it: a long still while and then the camera moving (the world shifted, nothing
+    /// scaled) would make all the world's pictures again in that one frame.
+    /// </summary>
+    [Fact]
+    public void AStillWorldsPicturesOutlastAnIdleWhileSoTheNextCameraMoveMakesNone()
+    {
+        var (madeOnMove, stillKept) = gpu.Run(game =>
+        {
+            var hill = new VectorShape { cacheKey = "test/still-hill-" + Guid.NewGuid() }.Add(ShapeFigure.Ellipse(0, 0, 1, 1, Color.FromRgb(0x66AA44)));
+            void WorldFrame(IDrawContext ctx, int f, float shift)
+            {
+                ctx.BeginLayer(DrawLayer.World, new RectF(0, 0, W, H));
+                ctx.FillRect(new RectF(0, 0, W, H), Color.FromRgb(0xBFE3F2));
+                ctx.DrawShape(hill, Matrix3x2.CreateScale(W * 0.8f, H * 0.4f) * Matrix3x2.CreateTranslation(W * 0.3f + shift, H * 0.8f), Color.White);
+                ctx.DrawShape(hill, Matrix3x2.CreateScale(W * 0.7f, H * 0.3f) * Matrix3x2.CreateTranslation(W * 0.8f + shift, H * 0.9f), Color.White);
+                ctx.DrawShape(Dot, Matrix3x2.CreateScale(30) * Matrix3x2.CreateTranslation(W / 2f, 40 + f % 5 * 60), Color.White);
+                ctx.EndLayer();
+            }
+            int frames = ShapeTextureCache.IdleFramesBeforeRelease + 2 * ShapeTextureCache.IdleCheckFrames;
+            int kept = 0;
+            for (int f = 0; f < frames; f++)
+            {
+                game.Render(ctx => WorldFrame(ctx, f, 0));
+                kept = Math.Max(kept, game.context.keptWorldCalls);
+            }
+            int before = game.context.shapeCache.rasterisedCount;
+            game.Render(ctx => WorldFrame(ctx, frames, 40));
+            return (game.context.shapeCache.rasterisedCount - before, kept);
+        });
+        Assert.True(stillKept >= 3, $"the still calls were never kept ({stillKept})");
+        Assert.Equal(0, madeOnMove);
     }
 }

@@ -256,12 +256,15 @@ public static class EggPuppet
         return Shape("egg/crack" + stage, figs.ToArray());
     }
 
-    private static VectorShape Glow() => Shape("egg/glow",
+    /// <summary>The size the soft lights of the reveal (glow, rays) are made at, of the size they are shown at.</summary>
+    public const float SoftLightScale = 0.5f;
+
+    private static VectorShape Glow() => Soft(Shape("egg/glow",
         ShapeFigure.Ellipse(0f, Cy, 0.95f, 0.95f, Color.White).WithGradient(new Gradient
         {
             radial = true, start = V(0f, Cy), end = V(0.95f, Cy),
             colors = new[] { Color.FromRgb(0xFFF8D6), Color.FromRgb(0xFFE8A3).WithAlpha(0.6f), Color.FromRgb(0xFFD98A).WithAlpha(0f) },
-        }));
+        })));
 
     private static VectorShape RayBurst()
     {
@@ -279,7 +282,13 @@ public static class EggPuppet
             });
             figs.Add(ray);
         }
-        return Shape("egg/rays", figs.ToArray());
+        return Soft(Shape("egg/rays", figs.ToArray()));
+    }
+
+    static VectorShape Soft(VectorShape s)
+    {
+        s.rasterScale = SoftLightScale;
+        return s;
     }
 
     private static VectorShape Sparkles()

@@ -19,7 +19,11 @@ public static partial class UiIcons
             .WithGradient(Vertical(26, 200, Color.White.WithAlpha(0.28f), Color.White.WithAlpha(0.02f))));
         s.Add(ShapeFigure.Ellipse(50, 26, 50, 14, warm.WithAlpha(0.5f))
             .WithGradient(Radial(50, 26, 50, Color.White.WithAlpha(0.7f), warm.WithAlpha(0f))));
+        s.rasterScale = SoftArtScale;
     });
+
+    /// <summary>The size the hatching's soft lights are made at, of the size they are shown at.</summary>
+    public const float SoftArtScale = 0.5f;
 
     /// <summary>The reveal's backdrop: a glow of gold fading to paper, filling a 100 × 100 box (big enough to cover the screen while it turns), with rays turning round its middle.</summary>
     public static VectorShape HatchBackdrop() => Once("hatch-backdrop", s =>
@@ -30,6 +34,8 @@ public static partial class UiIcons
             float a0 = i * MathF.Tau / 18, a1 = a0 + MathF.Tau / 40;
             s.Add(Polygon(Lighter(S.Gold, 0.5f).WithAlpha(0.28f), 50, 50, 50 + MathF.Cos(a0) * 72, 50 + MathF.Sin(a0) * 72, 50 + MathF.Cos(a1) * 72, 50 + MathF.Sin(a1) * 72));
         }
+        // shown a screen and a half wide: at full size a 1600-pixel picture to make in one frame
+        s.rasterScale = SoftArtScale;
     });
 
     /// <summary>Sparkles and petals drifting over the newborn, in a 300 × 400 box (moved down and wrapped by the scene).</summary>
