@@ -26,6 +26,8 @@ public sealed class FilePreferenceStore : IPreferenceStore
     readonly string folder;
     readonly string path;
     // Values are string or int; the type a key was set with is the type it is read back as.
+    // Workers set values too (the back end keeps its installation id here while the splash runs), so every
+    // use of the dictionary holds its lock: two unguarded writers can lose a key or break the dictionary.
     readonly Dictionary<string, object> values = new();
     /// <summary>An unreadable file's bytes that could not be moved aside yet: nothing is written over it until they are kept.</summary>
     byte[] unkeptUnreadable;
@@ -84,19 +86,35 @@ public sealed class FilePreferenceStore : IPreferenceStore
     public string SaveError { get => saveError; private set => saveError = value; }
     public string UnreadableCopy { get; private set; }
 
-    public bool HasKey(string key) => values.ContainsKey(key);
+    public bool HasKey(string key)
+    {
+        lock (values) return values.ContainsKey(key);
+    }
 
-    public string GetString(string key, string defaultValue = "") =>
-        values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+    public string GetString(string key, string defaultValue = "")
+    {
+        lock (values) return values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+    }
 
-    public void SetString(string key, string value) => values[key] = value ?? "";
+    public void SetString(string key, string value)
+    {
+        lock (values) values[key] = value ?? "";
+    }
 
-    public int GetInt(string key, int defaultValue = 0) =>
-        values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        lock (values) return values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+    }
 
-    public void SetInt(string key, int value) => values[key] = value;
+    public void SetInt(string key, int value)
+    {
+        lock (values) values[key] = value;
+    }
 
-    public void DeleteKey(string key) => values.Remove(key);
+    public void DeleteKey(string key)
+    {
+        lock (values) values.Remove(key);
+    }
 
     public void Save()
     {
@@ -230,10 +248,13 @@ public sealed class FilePreferenceStore : IPreferenceStore
         using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
             json.WriteStartObject();
-            foreach (var (key, value) in values)
+            lock (values)
             {
-                if (value is int i) json.WriteNumber(key, i);
-                else json.WriteString(key, (string)value);
+                foreach (var (key, value) in values)
+                {
+                    if (value is int i) json.WriteNumber(key, i);
+                    else json.WriteString(key, (string)value);
+                }
             }
             json.WriteEndObject();
         }

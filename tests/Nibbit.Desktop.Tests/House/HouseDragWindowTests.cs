@@ -69,7 +69,7 @@ public class HouseDragWindowTests
 
     static (int x, int y) Centre((int x, int y, int w, int h) b) => (b.x + b.w / 2, b.y + b.h / 2);
 
-    const int Tries = 8, Looks = 32;
+    const int Tries = 12, Looks = 32;
 
     [Fact]
     public void A_resident_is_carried_to_the_other_floor_by_a_real_drag()
@@ -110,8 +110,8 @@ public class HouseDragWindowTests
             var (x1, y1) = Centre(NibbitProcess.BoxOf(Subtree(now, from), "NibbitInTree"));
             var target = NibbitProcess.BoxOf(now, to);
             (int x, int y) aim = (x1 + (x1 - x0) / 2, y1 + (y1 - y0) / 2);
-            s.XDoTool("mousemove", "--window", s.id, aim.x.ToString(), aim.y.ToString());
-            s.XDoTool("mousedown", "1");
+            // One xdotool run moves and presses: under load a second run's start alone let the resident walk off.
+            s.XDoTool("mousemove", "--window", s.id, aim.x.ToString(), aim.y.ToString(), "mousedown", "1");
             // The card of a picked-up resident shows (its own line, not its children's, tells).
             bool picked = Regex.IsMatch(TreesAfter(s, $"mark-held{t}", $"mark-move{t}"), @"^InfoNibbit <InfoNibbit> \[", RegexOptions.Multiline);
             if (picked)

@@ -47,6 +47,41 @@ public sealed class BackgroundSaveTests : IDisposable
     }
 
     [Fact]
+    public void ValuesSetFromAWorkerWhileTheWindowSetsAndSavesAreAllKept()
+    {
+        // The back end keeps its installation id from a worker while the window's thread saves the game.
+        var store = new FilePreferenceStore(folder, writeInBackground: true);
+        const int count = 20000;
+        using var start = new ManualResetEventSlim(false);
+        Exception failed = null;
+        var worker = new Thread(() =>
+        {
+            start.Wait();
+            // unguarded, two writers break the dictionary: an exception here would end the whole game
+            try { for (int i = 0; i < count; i++) store.SetString("worker" + i, "w" + i); }
+            catch (Exception e) { failed = e; }
+        });
+        worker.Start();
+        start.Set();
+        for (int i = 0; i < count; i++)
+        {
+            store.SetInt("window" + i, i);
+            if (i % 1000 == 0) store.Save();
+        }
+        worker.Join();
+        Assert.Null(failed);
+        store.Save();
+        store.Flush();
+
+        var back = new FilePreferenceStore(folder);
+        for (int i = 0; i < count; i++)
+        {
+            Assert.Equal("w" + i, back.GetString("worker" + i));
+            Assert.Equal(i, back.GetInt("window" + i, -1));
+        }
+    }
+
+    [Fact]
     public void ARefusedBackgroundWriteIsToldAndWrittenOnceTheFolderTakesWritesAgain()
     {
         var store = new FilePreferenceStore(folder, writeInBackground: true);
