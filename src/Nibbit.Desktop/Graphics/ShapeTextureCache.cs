@@ -368,22 +368,27 @@ public sealed class ShapeTextureCache : IDisposable
     {
         UploadWaiting();
         if (prepared.Count == 0) return;
+        AddAll(prepared, preparedKeys, rasteriseFirst: true);
+    }
+
+    /// <summary>Uploads every picture of the list (rasterising the prepared ones first) and empties it; a picture that failed is simply made again when it is asked for.</summary>
+    void AddAll(List<Prepared> list, HashSet<Key> keys, bool rasteriseFirst = false)
+    {
         try
         {
-            RasteriseAll();
-            for (int i = 0; i < prepared.Count; i++)
+            if (rasteriseFirst) RasteriseAll();
+            for (int i = 0; i < list.Count; i++)
             {
-                var p = prepared[i];
-                prepared[i] = default;
+                var p = list[i];
+                list[i] = default;
                 Add(p);
             }
         }
         finally
         {
-            // a picture that failed is simply made again when it is asked for
-            foreach (var p in prepared) p.bitmap?.Dispose();
-            prepared.Clear();
-            preparedKeys.Clear();
+            foreach (var p in list) p.bitmap?.Dispose();
+            list.Clear();
+            keys.Clear();
         }
     }
 
@@ -450,21 +455,7 @@ public sealed class ShapeTextureCache : IDisposable
     void UploadWaiting()
     {
         if (waiting.Count == 0) return;
-        try
-        {
-            for (int i = 0; i < waiting.Count; i++)
-            {
-                var p = waiting[i];
-                waiting[i] = default;
-                Add(p);
-            }
-        }
-        finally
-        {
-            foreach (var p in waiting) p.bitmap?.Dispose();
-            waiting.Clear();
-            waitingKeys.Clear();
-        }
+        AddAll(waiting, waitingKeys);
     }
 
     /// <summary>Uploads a rasterised picture and enters it in the cache; the bitmap is let go.</summary>
