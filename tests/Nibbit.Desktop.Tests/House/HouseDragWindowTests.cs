@@ -110,8 +110,10 @@ public class HouseDragWindowTests
             var (x1, y1) = Centre(NibbitProcess.BoxOf(Subtree(now, from), "NibbitInTree"));
             var target = NibbitProcess.BoxOf(now, to);
             (int x, int y) aim = (x1 + (x1 - x0) / 2, y1 + (y1 - y0) / 2);
-            // One xdotool run moves and presses: under load a second run's start alone let the resident walk off.
-            s.XDoTool("mousemove", "--window", s.id, aim.x.ToString(), aim.y.ToString(), "mousedown", "1");
+            // The move and the press in two xdotool runs: in one run both can come in one frame, and the press
+            // was taken where the pointer had been (a resting resident missed try after try).
+            s.XDoTool("mousemove", "--window", s.id, aim.x.ToString(), aim.y.ToString());
+            s.XDoTool("mousedown", "1");
             // The card of a picked-up resident shows (its own line, not its children's, tells).
             bool picked = Regex.IsMatch(TreesAfter(s, $"mark-held{t}", $"mark-move{t}"), @"^InfoNibbit <InfoNibbit> \[", RegexOptions.Multiline);
             if (picked)
