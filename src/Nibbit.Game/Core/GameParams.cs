@@ -80,6 +80,9 @@ public partial class GameParams : Node
     /// Losing focus books the garden visitors for the time away, writes a completed record and schedules
     /// the reminders; regaining it cancels them and, in the main scene, brings the garden food back.
     /// </summary>
+    /// <summary>Set when losing the focus booked the visitors and scheduled the reminders; cleared when it comes back.</summary>
+    bool leftForTheTimeAway;
+
     protected override void OnApplicationFocus(bool hasFocus)
     {
         if (!hasFocus)
@@ -87,8 +90,10 @@ public partial class GameParams : Node
             ReserveGardenNibbites();
             AutoSave();
             SendNotifications();
+            leftForTheTimeAway = true;
             return;
         }
+        leftForTheTimeAway = false;
         reminders?.CancelAllNotifications();
         sceneHooks?.FocusRegained();
     }
@@ -96,11 +101,12 @@ public partial class GameParams : Node
     /// <summary>
     /// Quitting with the focus (the window closed, a signal, logging out) leaves the house as losing the focus
     /// does: the visitors of the time away are booked and the reminders scheduled; the write at destruction,
-    /// which follows, is the last. Without the focus that was done when it went.
+    /// which follows, is the last. Without the focus that was done when it went — unless it went before this
+    /// game state woke (a slow start the player left for another window), which heard nothing of it then.
     /// </summary>
     protected override void OnApplicationQuit()
     {
-        if (!Application.isFocused) return;
+        if (!Application.isFocused && leftForTheTimeAway) return;
         ReserveGardenNibbites();
         SendNotifications();
     }
