@@ -64,10 +64,14 @@ public static class RoomTemplates
 
     public static RoomArt Build(string graphicId) => Build(MakeCached(RoomTheme.Find(graphicId) ?? throw new ArgumentException("no room look " + graphicId)));
 
+    // The content is read on a worker while the window's thread may build rooms: both caches are filled under a lock.
     static Parts MakeCached(RoomTheme t)
     {
-        if (!built.TryGetValue(t.graphicId, out var p)) built[t.graphicId] = p = Make(t);
-        return p;
+        lock (built)
+        {
+            if (!built.TryGetValue(t.graphicId, out var p)) built[t.graphicId] = p = Make(t);
+            return p;
+        }
     }
 
     static Parts Make(RoomTheme t)
@@ -343,13 +347,19 @@ public static class RoomTemplates
     /// <summary>Frame pictures: normal and selected, above and below the ground.</summary>
     public static VectorShape[] Frames()
     {
-        if (frames != null) return frames;
-        frames = new VectorShape[4];
-        frames[RoomArt.FrameNormal] = Frame("room/frame", C(0xA8703F), C(0xD9A06A), false);
-        frames[RoomArt.FrameNormalUnder] = Frame("room/frame_ug", C(0x6B5446), C(0x9C8572), false);
-        frames[RoomArt.FrameSelected] = Frame("room/frame_sel", C(0xF2A93B), C(0xFFE27A), true);
-        frames[RoomArt.FrameSelectedUnder] = Frame("room/frame_sel_ug", C(0xF2A93B), C(0xFFE27A), true);
-        return frames;
+        // Published only when whole: another thread never sees the array with pictures still missing.
+        if (Volatile.Read(ref frames) is { } made) return made;
+        lock (built)
+        {
+            if (frames != null) return frames;
+            var f = new VectorShape[4];
+            f[RoomArt.FrameNormal] = Frame("room/frame", C(0xA8703F), C(0xD9A06A), false);
+            f[RoomArt.FrameNormalUnder] = Frame("room/frame_ug", C(0x6B5446), C(0x9C8572), false);
+            f[RoomArt.FrameSelected] = Frame("room/frame_sel", C(0xF2A93B), C(0xFFE27A), true);
+            f[RoomArt.FrameSelectedUnder] = Frame("room/frame_sel_ug", C(0xF2A93B), C(0xFFE27A), true);
+            Volatile.Write(ref frames, f);
+            return f;
+        }
     }
 
     /// <summary>A rim around the room's inside: four rounded bars, and for a selected room a glow and twinkles.</summary>
