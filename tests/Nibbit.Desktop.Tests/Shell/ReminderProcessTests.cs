@@ -208,8 +208,9 @@ public sealed class ReminderProcessTests
     /// <summary>The process id of the n-th reminder process the game left for the folder.</summary>
     static int ReminderProcessOf(string folder, int n)
     {
-        var left = Regex.Matches(File.ReadAllText(Path.Combine(folder, "nibbit.log")), @"left 2 reminder\(s\) to process (\d+)");
-        Assert.True(left.Count >= n, $"the game left its reminders ({left.Count} times so far)");
+        string log = File.ReadAllText(Path.Combine(folder, "nibbit.log"));
+        var left = Regex.Matches(log, @"left 2 reminder\(s\) to process (\d+)");
+        Assert.True(left.Count >= n, $"the game left its reminders ({left.Count} times so far); its log:\n{log}");
         return int.Parse(left[n - 1].Groups[1].Value);
     }
 
