@@ -32,7 +32,7 @@ public class DevServiceScenesTests
             "load DevPush", "waitfor lblState",
             "click btnSubscribe", "waituntil contains lblState \"subscribed: yes\"",
             "click btnSend", "waituntil contains lblState \"テストのメッセージ 1\"",
-            "assert contains lblState \"last send: sent\"",
+            "waituntil contains lblState \"last send: sent\"",
             Shot("DevPush-tried"),
 
             "load DevReminders", "waitfor lblState",
