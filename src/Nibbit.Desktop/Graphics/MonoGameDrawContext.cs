@@ -142,7 +142,9 @@ public sealed class MonoGameDrawContext : IDrawContext, IDrawAhead, IDisposable
         layerCallCount = 0;
     }
 
-    public int EndAhead()
+    public int EndAhead() => EndAhead(int.MaxValue);
+
+    public int EndAhead(int mostNewPictures)
     {
         recording = false;
         clips.Clear();
@@ -153,6 +155,11 @@ public sealed class MonoGameDrawContext : IDrawContext, IDrawAhead, IDisposable
         try
         {
             NoteCalls(calls);
+            if (shapes.preparedCount > mostNewPictures)
+            {
+                shapes.ForgetPrepared();
+                return -1;
+            }
             shapes.RasterisePreparedForLater();
         }
         finally

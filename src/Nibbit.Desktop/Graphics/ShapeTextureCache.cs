@@ -337,8 +337,8 @@ public sealed class ShapeTextureCache : IDisposable
     void Prepare(VectorShape shape, float pixelWidth, float pixelHeight, bool ahead)
     {
         // the pictures made after the last frame's drawing go up before this frame's are judged (one drawn
-        // ahead may stand in for a size asked for now)
-        if (waiting.Count > 0) UploadWaiting();
+        // ahead may stand in for a size asked for now); a later piece drawn ahead leaves them waiting
+        if (waiting.Count > 0 && !ahead) UploadWaiting();
         object artKey = (object)shape.cacheKey ?? shape;
         int w = Bucket(pixelWidth), h = Bucket(pixelHeight);
         var key = new Key(artKey, w, h);
@@ -357,6 +357,16 @@ public sealed class ShapeTextureCache : IDisposable
         if (arts.TryGetValue(artKey, out var art) && art.sizes.Count > 0 && Settling(key) && StandIn(art, w, h) != null) return;
         preparedKeys.Add(key);
         prepared.Add(new Prepared { key = key, shape = shape });
+    }
+
+    /// <summary>New pictures <see cref="Prepare"/> has gathered since they were last made.</summary>
+    public int preparedCount => prepared.Count;
+
+    /// <summary>Forgets the pictures gathered since the last <see cref="MakePrepared"/>: nothing of them is made.</summary>
+    public void ForgetPrepared()
+    {
+        prepared.Clear();
+        preparedKeys.Clear();
     }
 
     /// <summary>
