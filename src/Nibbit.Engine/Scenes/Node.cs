@@ -74,6 +74,7 @@ public class Node
         oldParent?.childList.Remove(child);
         child.parentNode = this;
         childList.Add(child);
+        SceneManager.TreeChanged();
         (oldParent as Ui.UiNode)?.ChildrenChanged();
         if (child is Ui.UiNode ui) ui.LayoutInputChanged();
         child.OnParentChanged();
@@ -90,6 +91,7 @@ public class Node
         var oldParent = parentNode;
         parentNode.childList.Remove(this);
         parentNode = null;
+        SceneManager.TreeChanged();
         (oldParent as Ui.UiNode)?.ChildrenChanged();
         OnParentChanged();
         SceneManager.ActivationChanged(this, wasLive);
@@ -104,6 +106,7 @@ public class Node
         if (at == to) return;
         list.RemoveAt(at);
         list.Insert(to, this);
+        SceneManager.TreeChanged();
         (parentNode as Ui.UiNode)?.ChildrenChanged();
     }
 
@@ -211,6 +214,7 @@ public class Node
         if (selfActive == value) return;
         bool wasLive = isLiveActive;
         selfActive = value;
+        SceneManager.TreeChanged();
         (parentNode as Ui.UiNode)?.ChildrenChanged();
         SceneManager.ActivationChanged(this, wasLive);
     }
@@ -341,6 +345,7 @@ public class Node
         var oldParent = parentNode;
         parentNode?.childList.Remove(this);
         parentNode = null;
+        SceneManager.TreeChanged();
         (oldParent as Ui.UiNode)?.ChildrenChanged();
     }
 
