@@ -44,7 +44,7 @@ public class TextLayoutTests
     // the last two lines are evened out, within the break rules.
     [Theory]
     [InlineData("ひとつのおへやには3匹まで住めるよ。", 16, "ひとつのおへやには|3匹まで住めるよ。")]   // not "…住める|よ。"
-    [InlineData("おへやを作って住めるようにしよう。", 15, "おへやを作って住め|るようにしよう。")]  // not "…しよ|う。"
+    [InlineData("おへやを作って住めるようにしよう。", 15, "おへやを作って|住めるようにしよう。")]  // not "…しよ|う。" nor "住め|る": kana before a kanji is where a word ends
     [InlineData("ひとつのおへやには3匹まで住めるよ。", 40, "ひとつのおへやには3匹まで住めるよ。")]  // one line stays one line
     [InlineData("あいうえおかきくけこさしすせそたちつてとな", 10, "あいうえおかきくけこ|さしすせそた|ちつてとな")]  // only the last two lines change
     [InlineData("あいうえおかきくけこ。", 10, "あいうえおか|きくけこ。")]   // a full stop that would start a line is not left alone with one character
