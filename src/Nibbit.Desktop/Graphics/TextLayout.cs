@@ -89,11 +89,12 @@ public static class TextLayout
 
     /// <summary>
     /// A break in (from, cut) for the last two lines of a paragraph, the second running to <paramref name="to"/>:
-    /// the last line fits and holds more than <see cref="ShortLastLine"/> characters, the two lines as even as
-    /// the break rules allow (the later break when two are as even). A break where a word most likely ends (kana
-    /// before a kanji or katakana, "作って|住める") is taken over an even one inside a word ("住め|る") when it
-    /// costs at most a character and a half of evenness. Words set apart by spaces stay whole where such a break
-    /// exists. -1 when no break does better than <paramref name="cut"/>.
+    /// the last line fits and holds more than <see cref="ShortLastLine"/> characters, and the two lines are as
+    /// even as the break rules allow (the later break when two are as even). Words set apart by spaces stay
+    /// whole where such a break exists; in prose without spaces a break where a word most likely ends (kana
+    /// before a kanji, katakana or digit: "作って|住める", "にびっとは|レベル") is taken over one inside a word
+    /// ("住め|る", "にびっ|と"), as long as the first line keeps a third of the two. -1 when no break does better
+    /// than <paramref name="cut"/>.
     /// </summary>
     static int BalancedCut(string text, float[] prefix, float scale, int from, int cut, int to, float maxWidth, bool spaced)
     {
@@ -112,13 +113,13 @@ public static class TextLayout
             float wider = MathF.Max(Width(prefix, scale, from, end), second);
             if (wider < bestWidth) { bestWidth = wider; best = c; }
             if (spaced && IsWordBreak(text, c) && wider < bestWordWidth) { bestWordWidth = wider; bestWord = c; }
-            if (IsSeam(text, c) && wider < bestSeamWidth) { bestSeamWidth = wider; bestSeam = c; }
+            if (IsSeam(text, c) && wider < bestSeamWidth && Width(prefix, scale, from, end) * 3f >= Width(prefix, scale, from, to))
+            { bestSeamWidth = wider; bestSeam = c; }
         }
         // A whole word alone on the last line is better than a word split to lengthen it.
         if (spaced && IsWordBreak(text, cut)) return bestWord;
         if (bestWord >= 0) return bestWord;
-        float character = Width(prefix, scale, from, to) / Math.Max(1, Visible(text, from, to));
-        return bestSeam >= 0 && bestSeamWidth <= bestWidth + 1.5f * character ? bestSeam : best;
+        return bestSeam >= 0 ? bestSeam : best;
     }
 
     /// <summary>Where a word most likely ends in Japanese written without spaces: after a punctuation mark, or kana followed by a kanji, katakana or digit.</summary>

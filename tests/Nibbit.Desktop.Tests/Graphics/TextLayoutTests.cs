@@ -53,6 +53,8 @@ public class TextLayoutTests
     [InlineData("あいうえおかき\nです", 5, "あいうえ|おかき|です")]  // a line feed ends a paragraph: nothing is pulled across it
     [InlineData("こんにちは ハムスターくんたち よ。", 15, "こんにちは|ハムスターくんたち よ。")]  // spaced words move whole
     [InlineData("ハムスターくんたちとあそんだ よ。", 14, "ハムスターくんたちとあそんだ|よ。")]  // and a short last word stays rather than split another
+    [InlineData("広場から来たにびっとはレベル20まで、", 17, "広場から来たにびっとは|レベル20まで、")]  // not "…にびっ|とは…": a seam over an even split inside a word
+    [InlineData("あい漢字うえおかきくけこさしす", 13, "あい漢字うえおか|きくけこさしす")]  // a seam that would leave the first line short is not taken
     [InlineData("abc def gh", 8, "abc|def gh")]
     public void TheLastLineOfAParagraphIsNotLeftWithOneOrTwoCharacters(string text, float width, string expected) =>
         Assert.Equal(expected, Layout(text, true, width));
