@@ -166,11 +166,19 @@ public sealed class ShapeTextureCache : IDisposable
     /// </summary>
     public bool idleCheckNext => (frame + 1) % IdleCheckFrames == 0;
 
-    /// <summary>Counts the picture of the shape at that size, if it is made, as drawn in this frame; makes nothing.</summary>
+    /// <summary>
+    /// Counts the picture of the shape at that size, if it is made, as drawn in this frame (a picture made in
+    /// tiles: each of its tiles made); makes nothing.
+    /// </summary>
     public void KeepInUse(VectorShape shape, float pixelWidth, float pixelHeight)
     {
         var key = new Key((object)shape.cacheKey ?? shape, Bucket(pixelWidth), Bucket(pixelHeight));
-        if (entries.TryGetValue(key, out var entry)) entry.lastUsedFrame = Math.Max(entry.lastUsedFrame, frame);
+        if (!entries.TryGetValue(key, out var entry)) return;
+        entry.lastUsedFrame = Math.Max(entry.lastUsedFrame, frame);
+        if (!entry.tiled) return;
+        foreach (var e in entries.Values)
+            if (e.key.tile != 0 && e.key.width == key.width && e.key.height == key.height && Equals(e.key.art, key.art))
+                e.lastUsedFrame = Math.Max(e.lastUsedFrame, frame);
     }
 
     /// <summary>
