@@ -174,11 +174,11 @@ public sealed class ShapeTextureCache : IDisposable
     }
 
     /// <summary>
-    /// Pictures of more texels than this (two screens and more: the garden's sky and soil, the tree's
-    /// roots in the rooms' view) are made in tiles of <see cref="TileSide"/> texels, and only the tiles in
-    /// sight: zoomed in, most of such a picture lies outside the screen.
+    /// Pictures of more texels than one tile (the garden's sky, soil, hills and ground, the forest, the
+    /// tree's crown and roots) are made in tiles of <see cref="TileSide"/> texels, and only the tiles in
+    /// sight: most of them are wider than the screen, and zoomed in most of each lies outside it.
     /// </summary>
-    public const int TileFrom = 1 << 20;
+    public const int TileFrom = 1 << 18;
     /// <summary>Texels on a side of a tile, not counting the border of <see cref="TileBorder"/> it is made with (512 with it).</summary>
     public const int TileSide = 510, TileBorder = 1;
 
