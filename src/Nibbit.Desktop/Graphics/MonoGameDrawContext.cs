@@ -588,7 +588,8 @@ public sealed class MonoGameDrawContext : IDrawContext, IDrawAhead, IDisposable
 
     /// <summary>
     /// Before the frame draws: the tiles of a picture made in tiles that lie in the clip, made with the
-    /// frame's other pictures. Made while drawing, each tile's upload made the frame wait for its drawing so far.
+    /// frame's other pictures (by the next MakePrepared). Made while drawing, each tile's upload made the frame
+    /// wait for its drawing so far.
     /// </summary>
     void PrepareTiles(VectorShape shape, in RectF b, float pw, float ph, in Matrix3x2 transform, in RectF clip)
     {
@@ -598,7 +599,7 @@ public sealed class MonoGameDrawContext : IDrawContext, IDrawAhead, IDisposable
         float unitsPerTexelX = b.width / (set.Width - 2 * m), unitsPerTexelY = b.height / (set.Height - 2 * m);
         float left = b.x - m * unitsPerTexelX, top = b.yMax + m * unitsPerTexelY;
         if (TilesInClip(set, left, top, unitsPerTexelX, unitsPerTexelY, transform, clip, out int col0, out int col1, out int row0, out int row1))
-            shapes.MakeTiles(shape, set, col0, col1, row0, row1);
+            shapes.QueueTiles(shape, set, col0, col1, row0, row1);
     }
 
     /// <summary>The columns and rows of a tiled picture's tiles that lie in the clip (false: none).</summary>

@@ -210,14 +210,35 @@ public sealed class ShapeTextureCache : IDisposable
     /// </summary>
     public void MakeTiles(VectorShape shape, in ShapeTexture set, int col0, int col1, int row0, int row1)
     {
+        QueueTiles(shape, set, col0, col1, row0, row1);
+        MakeQueuedTiles();
+    }
+
+    /// <summary>
+    /// Notes the tiles of <see cref="MakeTiles"/> not made yet, to be made with the frame's other new pictures by
+    /// the next <see cref="MakePrepared"/>: the tiles of several pictures rasterised together on several threads.
+    /// </summary>
+    public void QueueTiles(VectorShape shape, in ShapeTexture set, int col0, int col1, int row0, int row1)
+    {
         object artKey = (object)shape.cacheKey ?? shape;
         int w = set.Width - 2 * ShapeRasterizer.Margin, h = set.Height - 2 * ShapeRasterizer.Margin;
         for (int row = row0; row <= row1; row++)
             for (int col = col0; col <= col1; col++)
             {
                 var key = new Key(artKey, w, h, 1 + (row << 16 | col));
-                if (!entries.ContainsKey(key)) tileWork.Add(new Prepared { key = key, shape = shape });
+                if (!entries.ContainsKey(key) && !TileQueued(key)) tileWork.Add(new Prepared { key = key, shape = shape });
             }
+    }
+
+    bool TileQueued(in Key key)
+    {
+        foreach (var p in tileWork)
+            if (p.key.Equals(key)) return true;
+        return false;
+    }
+
+    void MakeQueuedTiles()
+    {
         if (tileWork.Count == 0) return;
         try
         {
@@ -385,6 +406,7 @@ public sealed class ShapeTextureCache : IDisposable
     public void MakePrepared()
     {
         UploadWaiting();
+        MakeQueuedTiles();
         if (prepared.Count == 0) return;
         AddAll(prepared, preparedKeys, rasteriseFirst: true);
     }
