@@ -14,7 +14,7 @@ namespace Nibbit.Desktop.Graphics;
 /// they are shown, sprites and text are quads, clip rectangles are scissor rectangles. Calls are drawn
 /// in the order they come (the engine has sorted them).
 /// </summary>
-public sealed class MonoGameDrawContext : IDrawContext, IDrawAhead, IDisposable
+public sealed class MonoGameDrawContext : IDrawContext, IDrawAhead, IDrawGroups, IDisposable
 {
     readonly GraphicsDevice device;
     readonly SpriteBatch batch;
@@ -84,6 +84,13 @@ public sealed class MonoGameDrawContext : IDrawContext, IDrawAhead, IDisposable
     /// </summary>
     public bool keepStillWorld = true;
 
+    /// <summary>Whether shapes drawn one after another through one transform with one opaque tint are drawn as one picture (see <see cref="ShapeGroups"/>); on by default.</summary>
+    public bool groupShapes = true;
+    readonly ShapeGroups groups = new();
+    bool grouping;
+    /// <summary>The shapes standing for groups of parts, held now.</summary>
+    public int shapeGroupCount => groups.heldCount;
+
     /// <summary>How many of the last frame's world calls came from the kept picture.</summary>
     public int keptWorldCalls => keptPicture == null ? 0 : world.keptCalls;
 
@@ -126,6 +133,8 @@ public sealed class MonoGameDrawContext : IDrawContext, IDrawAhead, IDisposable
     {
         if (recording)
         {
+            RecordGroup();
+            grouping = false;
             recording = false;
             if (recordingWorld) ResolveWorld();
             else QueueLayerCalls();
@@ -148,6 +157,8 @@ public sealed class MonoGameDrawContext : IDrawContext, IDrawAhead, IDisposable
 
     public int EndAhead()
     {
+        RecordGroup();
+        grouping = false;
         recording = false;
         clips.Clear();
         int before = shapes.rasterisedCount;
@@ -169,6 +180,39 @@ public sealed class MonoGameDrawContext : IDrawContext, IDrawAhead, IDisposable
     }
 
     void Record(in WorldLayerCache.Call c)
+    {
+        if (grouping && c.kind == WorldLayerCache.Kind.Shape)
+        {
+            if (groups.Join(c.shape, c.transform, c.color)) return;
+            RecordGroup();
+            if (groups.Start(c.shape, c.transform, c.color)) return;
+        }
+        else RecordGroup();
+        Store(c);
+    }
+
+    public void BeginGroup()
+    {
+        RecordGroup();
+        grouping = recording && groupShapes;
+    }
+
+    public void EndGroup()
+    {
+        RecordGroup();
+        grouping = false;
+    }
+
+    /// <summary>Records the shapes gathered into a group as one call (see <see cref="ShapeGroups"/>).</summary>
+    void RecordGroup()
+    {
+        if (!groups.pending) return;
+        var shape = groups.Take(out var transform, out var tint);
+        Store(new WorldLayerCache.Call { kind = WorldLayerCache.Kind.Shape, shape = shape, transform = transform, color = tint,
+            area = AreaOf(DrawMath.TransformBounds(ShapeRasterizer.BoundsOf(shape), transform)) });
+    }
+
+    void Store(in WorldLayerCache.Call c)
     {
         if (recordingWorld) { world.Add(c); return; }
         if (layerCallCount == layerCalls.Length) Array.Resize(ref layerCalls, layerCallCount * 2);
@@ -744,6 +788,7 @@ public sealed class MonoGameDrawContext : IDrawContext, IDrawAhead, IDisposable
             framesSinceWarmedCleared = 0;
         }
         shapes.EndFrame();
+        groups.EndFrame();
         measure.EndFrame();
     }
 
