@@ -8,7 +8,8 @@ namespace Nibbit.Desktop.Graphics;
 /// mark never starts a line. Japanese written with spaces between its words keeps them whole:
 /// where such a line can end between words (at a space, after a comma, a full stop, a middle dot or
 /// a closing bracket, or before an opening bracket) and still be at least half full, it ends there.
-/// Prose without those spaces fills its lines.
+/// Prose without those spaces fills its lines. A paragraph never ends on a line of one or two characters
+/// ("住める|よ。") where the break rules let the line before give it more: those two lines are evened out.
 /// </summary>
 public static class TextLayout
 {
@@ -59,8 +60,78 @@ public static class TextLayout
             lines.Add(new Line(start, visibleEnd - start, Width(prefix, scale, start, visibleEnd)));
             start = next;
             if (start >= to) return;
+            if (Width(prefix, scale, start, to) <= maxWidth)
+            {
+                int last = lines.Count - 1, from2 = lines[last].start;
+                int cut2 = Visible(text, start, to) <= ShortLastLine ? BalancedCut(text, prefix, scale, from2, cut, to, maxWidth, spaced) : -1;
+                if (cut2 < 0) continue;
+                // The line before gives its tail to the last line, which would otherwise hold one or two characters alone.
+                int end2 = cut2;
+                while (end2 > from2 && text[end2 - 1] == ' ') end2--;
+                lines[last] = new Line(from2, end2 - from2, Width(prefix, scale, from2, end2));
+                start = cut2;
+                while (start < to && text[start] == ' ') start++;
+            }
         }
     }
+
+    /// <summary>A last line of this many characters or fewer ("よ。") is lengthened from the line before when the box allows.</summary>
+    const int ShortLastLine = 2;
+
+    /// <summary>Characters that show (spaces not counted) in [start, end).</summary>
+    static int Visible(string text, int start, int end)
+    {
+        int n = 0;
+        for (int i = start; i < end; i++)
+            if (text[i] != ' ' && text[i] != '\u3000' && !char.IsLowSurrogate(text[i])) n++;
+        return n;
+    }
+
+    /// <summary>
+    /// A break in (from, cut) for the last two lines of a paragraph, the second running to <paramref name="to"/>:
+    /// the last line fits and holds more than <see cref="ShortLastLine"/> characters, and the two lines are as
+    /// even as the break rules allow (the later break when two are as even). Words set apart by spaces stay
+    /// whole where such a break exists; in prose without spaces a break where a word most likely ends (kana
+    /// before a kanji, katakana or digit: "作って|住める", "にびっとは|レベル") is taken over one inside a word
+    /// ("住め|る", "にびっ|と"), as long as the first line keeps a third of the two. -1 when no break does better
+    /// than <paramref name="cut"/>.
+    /// </summary>
+    static int BalancedCut(string text, float[] prefix, float scale, int from, int cut, int to, float maxWidth, bool spaced)
+    {
+        int best = -1, bestWord = -1, bestSeam = -1;
+        float bestWidth = float.MaxValue, bestWordWidth = float.MaxValue, bestSeamWidth = float.MaxValue;
+        for (int c = cut - 1; c > from; c--)
+        {
+            int next = c;
+            while (next < to && text[next] == ' ') next++;
+            float second = Width(prefix, scale, next, to);
+            if (second > maxWidth) break;
+            if (Visible(text, next, to) <= ShortLastLine || !CanBreakBefore(text, c)) continue;
+            int end = c;
+            while (end > from && text[end - 1] == ' ') end--;
+            if (end == from) continue;
+            float wider = MathF.Max(Width(prefix, scale, from, end), second);
+            if (wider < bestWidth) { bestWidth = wider; best = c; }
+            if (spaced && IsWordBreak(text, c) && wider < bestWordWidth) { bestWordWidth = wider; bestWord = c; }
+            if (IsSeam(text, c) && wider < bestSeamWidth && Width(prefix, scale, from, end) * 3f >= Width(prefix, scale, from, to))
+            { bestSeamWidth = wider; bestSeam = c; }
+        }
+        // A whole word alone on the last line is better than a word split to lengthen it.
+        if (spaced && IsWordBreak(text, cut)) return bestWord;
+        if (bestWord >= 0) return bestWord;
+        return bestSeam >= 0 ? bestSeam : best;
+    }
+
+    /// <summary>Where a word most likely ends in Japanese written without spaces: after a punctuation mark, or kana followed by a kanji, katakana or digit.</summary>
+    static bool IsSeam(string text, int cut)
+    {
+        char prev = text[cut - 1], next = text[cut];
+        if (WordEnd.Contains(prev)) return true;
+        return IsHiragana(prev) && (IsKanji(next) || IsKatakana(next) || char.IsAsciiDigit(next) || WordStart.Contains(next));
+    }
+
+    static bool IsWordBreak(string text, int cut) =>
+        WordEnd.Contains(text[cut - 1]) || (cut < text.Length && WordStart.Contains(text[cut]));
 
     // A plain method, not a local function over the loop's variables: that would make a closure and a
     // delegate on every call, the bulk of what a frame of text allocated.
@@ -79,8 +150,7 @@ public static class TextLayout
     {
         for (int cut = end; cut > start && Width(prefix, scale, start, cut) >= least; cut--)
         {
-            bool between = WordEnd.Contains(text[cut - 1]) || (cut < text.Length && WordStart.Contains(text[cut]));
-            if (between && CanBreakBefore(text, cut)) return cut;
+            if (IsWordBreak(text, cut) && CanBreakBefore(text, cut)) return cut;
         }
         return -1;
     }
@@ -115,8 +185,8 @@ public static class TextLayout
 
     static bool IsKatakana(char c) => c is >= '\u30A1' and <= '\u30FA' or '\u30FC' or >= '\uFF66' and <= '\uFF9F';
 
-    const string NoLineStart = "、。，．,.)）」』】〕〉》！？!?：；:;%％ーぁぃぅぇぉっゃゅょゎァィゥェォッャュョヮヵヶ々〜…‥";
-    const string NoLineEnd = "(（「『【〔〈《";
+    const string NoLineStart = "、。，．,.)）]］}｝」』】〕〉》〟’”！？!?：；:;%％・ーぁぃぅぇぉっゃゅょゎゕゖァィゥェォッャュョヮヵヶ々ゝゞヽヾ〜…‥";
+    const string NoLineEnd = "(（[［{｛「『【〔〈《〝‘“";
     const string WordEnd = " 　、。・，．！？」』）】";
     const string WordStart = " 　「『（【";
 

@@ -52,31 +52,60 @@ public sealed class FrameLoop
         Canvas.RebuildAll();
         EventSystem.Process();
 
-        SceneManager.CollectLiveNodes(nodes);
-        for (int i = 0; i < nodes.Count; i++)
+        CollectLiveNodes();
+        if (someNotStarted)
         {
-            var n = nodes[i];
-            if (n.started || !n.isLiveActive) continue;
-            n.started = true;
-            try { n.Start(); } catch (Exception e) { Guard.Report(e, n); }
+            someNotStarted = false;
+            for (int i = 0; i < nodes.Count; i++)
+            {
+                var n = nodes[i];
+                if (n.started) continue;
+                if (!n.isLiveActive) { someNotStarted = true; continue; }
+                n.started = true;
+                try { n.Start(); } catch (Exception e) { Guard.Report(e, n); }
+            }
         }
-        for (int i = 0; i < nodes.Count; i++)
+        // Only the nodes that have an Update are called; while the tree holds as it was collected, every
+        // one of them is still live, and once anything changed each is asked again before its call.
+        for (int i = 0; i < updaters.Count; i++)
         {
-            var n = nodes[i];
-            if (!n.isLiveActive) continue;
+            var n = updaters[i];
+            if (SceneManager.treeVersion != collectedVersion && !n.isLiveActive) continue;
             try { n.Update(); } catch (Exception e) { Guard.Report(e, n); }
         }
         Coroutines.StepAll(endOfFrame: false);
 
+        CollectLiveNodes();
+        for (int i = 0; i < lateUpdaters.Count; i++)
+        {
+            var n = lateUpdaters[i];
+            if (!n.started || (SceneManager.treeVersion != collectedVersion && !n.isLiveActive)) continue;
+            try { n.LateUpdate(); } catch (Exception e) { Guard.Report(e, n); }
+        }
+        Canvas.RebuildAll();
+    }
+
+    // The live nodes in tree order, and those of them with an Update or a LateUpdate of their own, kept
+    // from frame to frame while the tree holds (most frames of a still scene change nothing).
+    readonly List<Node> updaters = new(), lateUpdaters = new();
+    int collectedVersion = -1;
+    bool someNotStarted;
+
+    void CollectLiveNodes()
+    {
+        if (collectedVersion == SceneManager.treeVersion) return;
         SceneManager.CollectLiveNodes(nodes);
+        collectedVersion = SceneManager.treeVersion;
+        updaters.Clear();
+        lateUpdaters.Clear();
         for (int i = 0; i < nodes.Count; i++)
         {
             var n = nodes[i];
-            if (!n.started || !n.isLiveActive) continue;
-            try { n.LateUpdate(); } catch (Exception e) { Guard.Report(e, n); }
+            if (!n.started) someNotStarted = true;
+            var hooks = NodeHooks.Of(n.GetType());
+            if ((hooks & NodeHooks.Kind.Update) != 0) updaters.Add(n);
+            if ((hooks & NodeHooks.Kind.LateUpdate) != 0) lateUpdaters.Add(n);
         }
-        nodes.Clear();
-        Canvas.RebuildAll();
     }
 
     /// <summary>Draws the frame through the host's context.</summary>

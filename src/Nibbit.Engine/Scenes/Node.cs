@@ -18,7 +18,23 @@ public class Node
     readonly List<Node> childList = new();
     bool selfActive = true;
 
-    public Vector2 localPosition;
+    Vector2 localPositionValue;
+    /// <summary>Set once for UI nodes, whose place the layout keeps: a move by other code is put back in the next pass.</summary>
+    internal bool isUiNode;
+
+    public Vector2 localPosition
+    {
+        get => localPositionValue;
+        set
+        {
+            if (localPositionValue == value) return;
+            localPositionValue = value;
+            if (isUiNode) ((Ui.UiNode)this).LocalPositionWritten();
+        }
+    }
+
+    /// <summary>The layout's own placing of a UI node.</summary>
+    internal void SetLocalPositionFromLayout(Vector2 value) => localPositionValue = value;
     public Vector2 localScale = Vector2.One;
     /// <summary>Counter-clockwise rotation in degrees.</summary>
     public float localRotation;
@@ -54,9 +70,13 @@ public class Node
             if (n == child) throw new InvalidOperationException($"'{child.name}' cannot become a child of itself");
         if (child.parentNode == this) return child;
         bool wasLive = child.isLiveActive;
-        child.parentNode?.childList.Remove(child);
+        var oldParent = child.parentNode;
+        oldParent?.childList.Remove(child);
         child.parentNode = this;
         childList.Add(child);
+        SceneManager.TreeChanged();
+        (oldParent as Ui.UiNode)?.ChildrenChanged();
+        if (child is Ui.UiNode ui) ui.LayoutInputChanged();
         child.OnParentChanged();
         SceneManager.ActivationChanged(child, wasLive);
         return child;
@@ -68,8 +88,11 @@ public class Node
         if (newParent != null) { newParent.AddChild(this); return; }
         if (parentNode == null) return;
         bool wasLive = isLiveActive;
+        var oldParent = parentNode;
         parentNode.childList.Remove(this);
         parentNode = null;
+        SceneManager.TreeChanged();
+        (oldParent as Ui.UiNode)?.ChildrenChanged();
         OnParentChanged();
         SceneManager.ActivationChanged(this, wasLive);
     }
@@ -79,8 +102,12 @@ public class Node
     {
         if (parentNode == null) return;
         var list = parentNode.childList;
-        list.Remove(this);
-        list.Insert(Math.Clamp(index, 0, list.Count), this);
+        int at = list.IndexOf(this), to = Math.Clamp(index, 0, list.Count - 1);
+        if (at == to) return;
+        list.RemoveAt(at);
+        list.Insert(to, this);
+        SceneManager.TreeChanged();
+        (parentNode as Ui.UiNode)?.ChildrenChanged();
     }
 
     public int GetSiblingIndex() => parentNode == null ? 0 : parentNode.childList.IndexOf(this);
@@ -187,6 +214,8 @@ public class Node
         if (selfActive == value) return;
         bool wasLive = isLiveActive;
         selfActive = value;
+        SceneManager.TreeChanged();
+        (parentNode as Ui.UiNode)?.ChildrenChanged();
         SceneManager.ActivationChanged(this, wasLive);
     }
 
@@ -307,13 +336,17 @@ public class Node
     {
         if (node == null || node.destroyRequested || node.destroyed) return;
         node.destroyRequested = true;
+        (node.parentNode as Ui.UiNode)?.ChildrenChanged();
         SceneManager.QueueDestroy(node);
     }
 
     internal void DetachForDestroy()
     {
+        var oldParent = parentNode;
         parentNode?.childList.Remove(this);
         parentNode = null;
+        SceneManager.TreeChanged();
+        (oldParent as Ui.UiNode)?.ChildrenChanged();
     }
 
     internal List<Node> childListInternal => childList;

@@ -3,7 +3,13 @@ namespace Nibbit.Engine.Scenes;
 /// <summary>The root of a scene. A scene builds its nodes when it is made (its factory or constructor).</summary>
 public class Scene : Node
 {
-    public bool isLoaded { get; internal set; }
+    bool loaded;
+
+    public bool isLoaded
+    {
+        get => loaded;
+        internal set { if (loaded == value) return; loaded = value; SceneManager.TreeChanged(); }
+    }
 
     public Scene(string name) : base(name) { }
 

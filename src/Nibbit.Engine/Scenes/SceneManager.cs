@@ -16,7 +16,13 @@ public static class SceneManager
     static SceneLoadOperation pendingOp;
     static int pendingOpFrame;
 
-    public static Scene activeScene { get; private set; }
+    static Scene active;
+
+    public static Scene activeScene
+    {
+        get => active;
+        private set { if (active == value) return; active = value; TreeChanged(); }
+    }
     /// <summary>Holds the objects kept across scene loads.</summary>
     public static Scene persistentScene { get; private set; }
     /// <summary>True while a frame runs; loads asked for outside a frame happen at once.</summary>
@@ -43,6 +49,7 @@ public static class SceneManager
         activeScene = null;
         inFrame = false;
         persistentScene = new Scene(PersistentSceneName) { isLoaded = true };
+        TreeChanged();
     }
 
     public static Scene GetActiveScene() => activeScene;
@@ -125,6 +132,14 @@ public static class SceneManager
     public static void UnregisterEndOfFrame(Action callback) => endOfFrameCallbacks.Remove(callback);
 
     /// <summary>Fills the list with every node that is active in a loaded scene, parents before children.</summary>
+    /// <summary>
+    /// Moves on whenever the tree changes in a way that can change which nodes are live or their order: a
+    /// node added, moved, reordered, shown, hidden or destroyed, a scene loaded or let go.
+    /// </summary>
+    internal static int treeVersion { get; private set; }
+
+    internal static void TreeChanged() => treeVersion++;
+
     public static void CollectLiveNodes(List<Node> into)
     {
         into.Clear();
@@ -238,6 +253,7 @@ public static class SceneManager
             try { n.OnDestroy(); } catch (Exception e) { Guard.Report(e, n); }
         }
         n.destroyed = true;
+        TreeChanged();
         n.StopAllCoroutines();
         var kids = n.childListInternal;
         for (int i = 0; i < kids.Count; i++) DestroyTree(kids[i]);
@@ -256,6 +272,7 @@ public static class SceneManager
         if (scene.name != sceneName) scene.name = sceneName;
         scene.isLoaded = true;
         activeScene = scene;
+        TreeChanged();
         Enable(scene);
         try { scene.OnLoaded(); } catch (Exception e) { Guard.Report(e, scene); }
         // Rectangles are right before the first frame, for anything that looks at the new scene first.

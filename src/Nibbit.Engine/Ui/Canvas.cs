@@ -58,13 +58,22 @@ public class Canvas : UiNode
         }
     }
 
-    /// <summary>Lays out the whole canvas.</summary>
-    public void RebuildLayout()
+    ITextMeasurer laidOutWith;
+
+    /// <summary>Lays out what changed on the canvas since the last pass (all of it when the text measurer changed).</summary>
+    public void RebuildLayout() => RebuildLayout(everything: false);
+
+    /// <summary>Lays out the canvas; <paramref name="everything"/> lays out every node whether it changed or not.</summary>
+    public void RebuildLayout(bool everything)
     {
-        localPosition = Vector2.Zero;
+        SetLocalPositionFromLayout(Vector2.Zero);
         localScale = Vector2.One;
         localRotation = 0;
-        SetRootRect(new RectF(-ReferenceResolution.X * 0.5f, -ReferenceResolution.Y * 0.5f, ReferenceResolution.X, ReferenceResolution.Y));
+        // Texts measure with the measurer of the moment (the real fonts come with the window's device).
+        var measurer = UiDraw.measurer;
+        everything |= !ReferenceEquals(measurer, laidOutWith);
+        laidOutWith = measurer;
+        LayOutChanges(new RectF(-ReferenceResolution.X * 0.5f, -ReferenceResolution.Y * 0.5f, ReferenceResolution.X, ReferenceResolution.Y), everything);
     }
 
     internal static void RebuildAll()

@@ -5,10 +5,13 @@ namespace Nibbit.Engine.Ui;
 /// <summary>Fixed-size cells in rows from the top-left; a fixed column count, or as many as fit.</summary>
 public sealed class GridLayoutGroup : LayoutGroup
 {
-    public Vector2 cellSize = new(200, 200);
-    public Vector2 cellSpacing;
+    Vector2 cellSizeValue = new(200, 200), cellSpacingValue;
+    int columnsValue;
+
+    public Vector2 cellSize { get => cellSizeValue; set => Set(ref cellSizeValue, value); }
+    public Vector2 cellSpacing { get => cellSpacingValue; set => Set(ref cellSpacingValue, value); }
     /// <summary>Columns per row; 0 fits as many as the owner's width allows.</summary>
-    public int columns;
+    public int columns { get => columnsValue; set => Set(ref columnsValue, value); }
 
     int ColumnsFor(UiNode owner)
     {

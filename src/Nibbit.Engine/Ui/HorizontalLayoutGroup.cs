@@ -5,7 +5,9 @@ namespace Nibbit.Engine.Ui;
 /// <summary>Places children left to right; optionally stretches them to the owner's height.</summary>
 public sealed class HorizontalLayoutGroup : LayoutGroup
 {
-    public bool controlChildHeight = true;
+    bool controlChildHeightValue = true;
+
+    public bool controlChildHeight { get => controlChildHeightValue; set => Set(ref controlChildHeightValue, value); }
 
     public override void Arrange(UiNode owner)
     {

@@ -6,16 +6,24 @@ namespace Nibbit.Engine.Ui;
 /// <summary>A text in the node's rectangle: Japanese or any other, wrapped at the width, line feeds kept.</summary>
 public class Text : UiNode, ITextDisplay
 {
-    public string text = "";
+    string textValue = "";
+    float fontSizeValue = UiTheme.current.fontSize, lineSpacingValue = 1.25f;
+    bool wrapValue = true, boldValue;
+
+    // What the text's measured size depends on lays it out again when it changes.
+    public string text { get => textValue; set { value ??= ""; if (!string.Equals(textValue, value, StringComparison.Ordinal)) { textValue = value; LayoutInputChanged(); } } }
     /// <summary>Size in canvas units.</summary>
-    public float fontSize = UiTheme.current.fontSize;
+    public float fontSize { get => fontSizeValue; set { if (fontSizeValue != value) { fontSizeValue = value; LayoutInputChanged(); } } }
     public Color color = UiTheme.current.text;
     public TextAlignment alignment = TextAlignment.MiddleCenter;
-    public bool wrap = true;
-    public bool bold;
-    public float lineSpacing = 1.25f;
+    public bool wrap { get => wrapValue; set { if (wrapValue != value) { wrapValue = value; LayoutInputChanged(); } } }
+    public bool bold { get => boldValue; set { if (boldValue != value) { boldValue = value; LayoutInputChanged(); } } }
+    public float lineSpacing { get => lineSpacingValue; set { if (lineSpacingValue != value) { lineSpacingValue = value; LayoutInputChanged(); } } }
 
-    public Text(string name = "Text", string text = "") : base(name) { this.text = text ?? ""; }
+    public Text(string name = "Text", string text = "") : base(name) { textValue = text ?? ""; }
+
+    /// <summary>A wrapping text's height follows its width.</summary>
+    protected override bool preferredSizeFollowsWidth => wrapValue;
 
     public string displayedText => text;
 

@@ -5,9 +5,11 @@ namespace Nibbit.Engine.Ui;
 /// <summary>Stacks children top to bottom; optionally stretches them to the owner's width.</summary>
 public sealed class VerticalLayoutGroup : LayoutGroup
 {
-    public bool controlChildWidth = true;
+    bool controlChildWidthValue = true, centerChildrenValue;
+
+    public bool controlChildWidth { get => controlChildWidthValue; set => Set(ref controlChildWidthValue, value); }
     /// <summary>Centre children that are narrower than the owner (when the width is not controlled).</summary>
-    public bool centerChildren;
+    public bool centerChildren { get => centerChildrenValue; set => Set(ref centerChildrenValue, value); }
 
     public override void Arrange(UiNode owner)
     {

@@ -23,7 +23,9 @@ static class HouseRecord
         string content = Path.Combine(AppContext.BaseDirectory, "content");
         using var types = JsonDocument.Parse(File.ReadAllText(Path.Combine(content, "data", "GameDataNibbit.json")));
         string type = types.RootElement.GetProperty("listNibbit")[0].GetProperty("identifier").GetString();
-        var record = new GameParams.PlayerData(false) { tutorialCompleted = true, levelHouse = level, playerName = "てすと" };
+        // Offset 0: the food's times below are UTC, and a new record would take its offset from whatever clock
+        // another test left this process holding.
+        var record = new GameParams.PlayerData(false) { tutorialCompleted = true, levelHouse = level, playerName = "てすと", timeOffset = 0 };
         for (int m = 0; m < Math.Max(2, level); m++) record.listFloorMissionUnlocked[m] = record.listFloorAvailable[m] = true;
         record.listRoomIds[GameParams.GROUND_FLOOR] = "ROOM_000";
         record.listRoomIds[GameParams.GROUND_FLOOR + 1] = "ROOM_001";

@@ -145,21 +145,23 @@ public class ShapeTextureCacheTests
             var tree = new VectorShape { cacheKey = "test/zoomed" }.Add(ShapeFigure.Ellipse(0, 0, 1, 1, Color.FromRgb(0x44AA55)));
             int before = cache.rasterisedCount;
             float unit = ShapeRasterizer.BoundsOf(tree).width;
-            // an ease from 100 to 300 pixels over 30 frames: about ten size steps of 12%
+            // an ease from 50 to 150 units (a picture small enough to be made whole) over 30 frames: about ten size steps of 12%
             int n = 0;
             float last = 0;
             for (int f = 0; f <= 30; f++)
             {
-                float t = f / 30f, size = 100 + 200 * (1 - (1 - t) * (1 - t));
+                float t = f / 30f, size = 50 + 100 * (1 - (1 - t) * (1 - t));
                 if (ShapeTextureCache.Bucket(size * unit) != ShapeTextureCache.Bucket(last * unit)) n++;
                 last = size;
                 DrawFrame(game, ctx => ctx.DrawShape(tree, Matrix3x2.CreateScale(size) * Matrix3x2.CreateTranslation(10, 400), Color.White));
             }
             int zooming = cache.rasterisedCount - before;
             for (int f = 0; f < ShapeTextureCache.SettleFrames + 2; f++)
-                DrawFrame(game, ctx => ctx.DrawShape(tree, Matrix3x2.CreateScale(300) * Matrix3x2.CreateTranslation(10, 400), Color.White));
+                DrawFrame(game, ctx => ctx.DrawShape(tree, Matrix3x2.CreateScale(150) * Matrix3x2.CreateTranslation(10, 400), Color.White));
             int after = cache.rasterisedCount - before;
-            return (zooming, after, n, cache.Get(tree, 300 * unit, 300 * unit).Width - ShapeTextureCache.Bucket(300 * unit));
+            if (ShapeTextureCache.IsTiled(ShapeTextureCache.Bucket(150 * unit), ShapeTextureCache.Bucket(150 * unit)))
+                throw new InvalidOperationException("the fixture is meant to be made whole");
+            return (zooming, after, n, cache.Get(tree, 150 * unit, 150 * unit).Width - ShapeTextureCache.Bucket(150 * unit));
         });
         Assert.True(steps >= 8, $"the ease crosses only {steps} size steps");
         // one picture per size step before; now the first, a stand-in for each doubling, and the slow last steps
@@ -208,19 +210,67 @@ public class ShapeTextureCacheTests
         Assert.Equal(0, madeAtRest);
     }
 
+    /// <summary>
+    /// A sparse page may still hold many small pictures in use (a full house's residents' parts): they go a
+    /// few a frame, each made again onto the page being filled as it is next drawn, so no frame makes them
+    /// all; the page goes with the last of them.
+    /// </summary>
     [Fact]
-    public void APictureOfManyScreensIsMadeOnlyInTheTilesInSightAndDrawsAsTheWholePicture()
+    public void ASparsePagesPicturesStillInUseAreMadeAgainAFewAFrameAndThePageGoesWithTheLast()
     {
-        // opaque art whose anti-aliased edges cross the tiles' seams (a seam lies near x 0.25 and y 0.75)
+        const int inUse = 100;
+        var (pagesFilled, worst, remade, pagesAfter, sameTexels) = gpu.Run(game =>
+        {
+            using var cache = new ShapeTextureCache(game.GraphicsDevice);
+            const float side = 60;
+            int n = 0;
+            while (cache.pageCount < 2 && n < 4000) cache.Get(Distinct("drawn-on", n++), side, side);
+            cache.EndFrame();
+            int filled = cache.pageCount;
+            // every fifth of the full page's first pictures stays in use (the rest go as idle): it is a sparse page
+            if (n < inUse * 5 + 1) throw new InvalidOperationException($"a page took only {n} pictures");
+            var kept = Enumerable.Range(0, inUse).Select(i => Distinct("drawn-on", i * 5)).ToList();
+            var last = Distinct("drawn-on", n - 1);
+            var before = Texels(cache.Get(kept[0], side, side));
+            int most = 0, start = cache.rasterisedCount;
+            for (int f = 0; f < ShapeTextureCache.IdleFramesBeforeRelease + 120; f++)
+            {
+                int made = cache.rasterisedCount;
+                foreach (var shape in kept) cache.Get(shape, side, side);
+                cache.Get(last, side, side);
+                most = Math.Max(most, cache.rasterisedCount - made);
+                cache.EndFrame();
+            }
+            return (filled, most, cache.rasterisedCount - start, cache.pageCount, before.AsSpan().SequenceEqual(Texels(cache.Get(kept[0], side, side))));
+        });
+        Assert.Equal(2, pagesFilled);
+        Assert.True(worst <= ShapeTextureCache.PicturesMovedAFrame, $"a frame made {worst} of the sparse page's pictures again");
+        // each picture in use made again once, and the sparse page gone
+        Assert.Equal(inUse, remade);
+        Assert.Equal(1, pagesAfter);
+        Assert.True(sameTexels, "the picture made again differs from the one let go");
+    }
+
+    /// <summary>
+    /// A picture bigger than the screen is made only in the tiles the screen shows, and draws as the whole
+    /// picture would: a square of many screens (the garden's sky zoomed in), and a strip a few screens wide
+    /// and a fraction of one high (the garden's ground, the forest), which is under a screen's texels in all.
+    /// </summary>
+    [Theory]
+    [InlineData(2000, 2000, 400, 300)]
+    [InlineData(4096, 128, 400, 0)]
+    public void APictureBiggerThanTheScreenIsMadeOnlyInTheTilesInSightAndDrawsAsTheWholePicture(int width, int height, int x0, int y0)
+    {
+        // opaque art whose anti-aliased edges cross the tiles' seams (in the square, a seam lies near x 0.25 and y 0.75)
         var art = new VectorShape { cacheKey = "test/tiled-backdrop" }
             .Add(ShapeFigure.RoundRect(0, 0, 1, 1, 0, Color.FromRgb(0x2E6B8F)))
             .Add(ShapeFigure.Ellipse(0.2509f, 0.7493f, 0.0413f, 0.0587f, Color.FromRgb(0xE8C547)))
             .Add(ShapeFigure.RoundRect(0.2017f, 0.6511f, 0.1031f, 0.0127f, 0.0041f, Color.FromRgb(0x8F2E4B)));
-        int side = ShapeTextureCache.Bucket(2000);
-        Assert.True(ShapeTextureCache.IsTiled(side, side), "the fixture is meant to be drawn in tiles");
-        // one texel a pixel, the screen showing the picture's texels from (400, 300): across a seam each way
-        const int x0 = 400, y0 = 300;
-        var at = new Matrix3x2(side, 0, 0, -side, 1 - x0, side + 1 - y0);
+        // sizes that are size steps themselves, so the picture is made at the size it is drawn
+        int w = ShapeTextureCache.Bucket(width), h = ShapeTextureCache.Bucket(height);
+        Assert.True(ShapeTextureCache.Bucket(w) == w && ShapeTextureCache.Bucket(h) == h, "the fixture is meant to be drawn one texel a pixel");
+        // one texel a pixel, the screen showing the picture's texels from (x0, y0): across a seam each way
+        var at = new Matrix3x2(w, 0, 0, -h, 1 - x0, h + 1 - y0);
         var (pixels, made) = gpu.Run(game =>
         {
             var cache = game.context.shapeCache;
@@ -228,23 +278,32 @@ public class ShapeTextureCacheTests
             DrawFrame(game, ctx => ctx.DrawShape(art, at, Color.White));
             return (game.ReadPixels(), cache.bytes - before);
         });
-        using var whole = ShapeRasterizer.Rasterize(art, side, side);
+        using var whole = ShapeRasterizer.Rasterize(art, w, h);
         // where a curved edge crosses a tile's side, a few of its anti-aliased pixels differ by up to a tenth;
         // a tile missing, misplaced or made a texel off shows as whole rows or columns of wrong pixels
-        int differing = 0, worst = 0;
-        for (int y = 0; y < H; y++)
-            for (int x = 0; x < W; x++)
+        int differing = 0, worst = 0, compared = 0;
+        for (int y = 0; y < H && y + y0 < whole.Height; y++)
+            for (int x = 0; x < W && x + x0 < whole.Width; x++)
             {
                 var want = whole.GetPixel(x + x0, y + y0);
+                // the picture's clear margin shows the frame's background
+                if (want.Alpha < 255) continue;
                 var got = pixels[y * W + x];
                 int d = Math.Max(Math.Max(Math.Abs(got.R - want.Red), Math.Abs(got.G - want.Green)), Math.Abs(got.B - want.Blue));
                 if (d > 2) differing++;
                 worst = Math.Max(worst, d);
+                compared++;
             }
-        Assert.True(differing <= W * H / 1000 && worst <= 40, $"{differing} pixels differ from the whole picture's, by up to {worst}");
-        // four tiles of 512 (and their borders) in sight, not the whole picture of 2048 squared
-        long tile = (ShapeTextureCache.TileSide + 2L * ShapeTextureCache.TileBorder) * (ShapeTextureCache.TileSide + 2 * ShapeTextureCache.TileBorder) * 4;
-        Assert.InRange(made, tile, 4 * tile);
+        Assert.True(differing <= compared / 1000 && worst <= 40, $"{differing} of {compared} pixels differ from the whole picture's, by up to {worst}");
+        // only the tiles in sight (each with its border, cut to the picture's edge), not the whole picture
+        int side = ShapeTextureCache.TileSide, border = ShapeTextureCache.TileBorder;
+        int fullW = w + 2 * ShapeRasterizer.Margin, fullH = h + 2 * ShapeRasterizer.Margin;
+        long inSight = 0;
+        for (int row = (y0 - 1) / side; row <= Math.Min((y0 + H + 1) / side, (fullH - 1) / side); row++)
+            for (int col = (x0 - 1) / side; col <= Math.Min((x0 + W + 1) / side, (fullW - 1) / side); col++)
+                inSight += (Math.Min(side, fullW - col * side) + 2L * border) * (Math.Min(side, fullH - row * side) + 2 * border) * 4;
+        Assert.True(made > 0 && made <= inSight, $"{made} bytes made for {inSight} bytes of tiles in sight");
+        Assert.True(inSight < (long)fullW * fullH * 4 / 2, "the fixture's tiles in sight are meant to be a small part of the whole");
     }
 
     [Fact]
@@ -382,5 +441,39 @@ public class ShapeTextureCacheTests
         Assert.Equal(0, madeNextFrame);
         // the second layer's square lies over the first layer's shape
         Assert.True(middle.R > 0xB0 && middle.G < 0x50, $"the middle shows {middle}, not the upper layer's red");
+    }
+
+    /// <summary>
+    /// The tiles of a picture made in tiles go up with the frame's other pictures, before anything of the
+    /// frame is drawn: made while drawing, each made the frame wait for the drawing queued before it.
+    /// </summary>
+    [Fact]
+    public void ThePicturesTilesInSightAreMadeBeforeTheFrameDraws()
+    {
+        var (whileDrawing, tilesMade, middle) = gpu.Run(game =>
+        {
+            var cache = game.context.shapeCache;
+            var under = Distinct("tiles-under", 6);
+            var big = new VectorShape { cacheKey = "test/tiled-over-" + Guid.NewGuid() }.Add(ShapeFigure.RoundRect(0, 0, 1, 1, 0, Color.FromRgb(0x2EA04B)));
+            int side = ShapeTextureCache.Bucket(1800);
+            if (!ShapeTextureCache.IsTiled(side, side)) throw new InvalidOperationException("the fixture is meant to be drawn in tiles");
+            int before = cache.uploadsWhileDrawing, made = cache.rasterisedCount;
+            game.Render(ctx =>
+            {
+                ctx.BeginLayer(DrawLayer.Ui, new RectF(0, 0, W, H));
+                ctx.DrawShape(under, Matrix3x2.CreateScale(120) * Matrix3x2.CreateTranslation(W / 2f, H / 2f), Color.White);
+                ctx.EndLayer();
+                // a later layer with a picture of several screens, new this frame, over the first
+                ctx.BeginLayer(DrawLayer.Ui, new RectF(0, 0, W, H));
+                ctx.DrawShape(big, new Matrix3x2(side, 0, 0, -side, -200, side - 300), Color.White);
+                ctx.EndLayer();
+            });
+            var pixels = game.ReadPixels();
+            return (cache.uploadsWhileDrawing - before, cache.rasterisedCount - made, pixels[(H / 2) * W + W / 2]);
+        });
+        Assert.Equal(0, whileDrawing);
+        // the shape under it and the tiles in sight (a 540 x 960 screen crosses 2 x 3 of them), not the whole
+        Assert.InRange(tilesMade, 1 + 2, 1 + 3 * 3);
+        Assert.True(middle.G > 0x90 && middle.R < 0x40, $"the middle shows {middle}, not the tiled picture's green");
     }
 }

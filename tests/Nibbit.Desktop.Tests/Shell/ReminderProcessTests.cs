@@ -168,7 +168,10 @@ public sealed class ReminderProcessTests
         string content = Path.Combine(AppContext.BaseDirectory, "content");
         GameSettings.Load(p => File.ReadAllText(Path.Combine(content, p))).Apply();
         long now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
-        var pd = new GameParams.PlayerData(true);
+        // The game's clock is UTC plus the record's offset, and the times below are UTC: a new record takes
+        // its offset from the clock this test process happens to hold (another test's, 9 hours ahead, say),
+        // which would put the egg and the errand hours in the past and leave nothing to remind of.
+        var pd = new GameParams.PlayerData(true) { timeOffset = 0 };
         pd.listEgges.Add(new GameParams.EggData { nibbitId = "R_USG_C", bornTime = now, hatchTime = eggInSeconds });
         // OTETSUDAI_128 takes an hour.
         pd.listOtetsudaiProgress.Add(new GameParams.OtetsudaiProgressData { identifier = "OTETSUDAI_128", startTime = now + errandInSeconds - 3600 });

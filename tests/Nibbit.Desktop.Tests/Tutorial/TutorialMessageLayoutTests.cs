@@ -1,3 +1,4 @@
+using Nibbit.Desktop.Graphics;
 using Nibbit.Desktop.Tests.Rendering;
 using Nibbit.Engine.Graphics;
 using Nibbit.Engine.Host;
@@ -35,5 +36,29 @@ public sealed class TutorialMessageLayoutTests : IDisposable
             var need = UiDraw.measurer.MeasureText(m, text.style, text.rect.width);
             Assert.True(need.Y <= text.rect.height, $"\"{m}\" needs {need.Y:0} of {text.rect.height:0} units");
         }
+    }
+
+    [Fact]
+    public void No_message_ends_a_paragraph_on_a_line_of_one_or_two_characters()
+    {
+        tutorial.objMessageBox.SetActive(true);
+        s.host.Step();
+        var text = tutorial.textMessage;
+        var measure = Assert.IsType<TextMeasure>(UiDraw.measurer);
+        var lines = new List<TextLayout.Line>();
+        var alone = new List<string>();
+        foreach (var m in LocalizedStrings.keys.Where(k => k.StartsWith("TUTORIAL_", StringComparison.Ordinal)).Select(LocalizedStrings.Get))
+        {
+            measure.Layout(m, text.style, text.rect.width, lines);
+            for (int i = 1; i < lines.Count; i++)
+            {
+                // The last line of a paragraph that the width broke (not a line feed of the text itself).
+                bool paragraphEnd = lines[i].start + lines[i].length >= m.Length || m[lines[i].start + lines[i].length] == '\n';
+                bool brokenByWidth = m[lines[i].start - 1] != '\n';
+                if (paragraphEnd && brokenByWidth && lines[i].length <= 2)
+                    alone.Add(string.Join("|", lines.Select(l => m.Substring(l.start, l.length))));
+            }
+        }
+        Assert.True(alone.Count == 0, "lines left alone: " + string.Join("; ", alone));
     }
 }

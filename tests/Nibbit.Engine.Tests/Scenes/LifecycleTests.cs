@@ -63,6 +63,69 @@ public class LifecycleTests
         Assert.Empty(journal);
     }
 
+    /// <summary>A node without hooks of its own, holding others.</summary>
+    sealed class Plain : Node { public Plain(string name) : base(name) { } }
+
+    static readonly (string change, Action<Dictionary<string, Node>, List<string>> make, string[] frame)[] treeChanges =
+    {
+        ("nothing", (n, j) => { }, new[] { "a.Update", "b.Update", "c.Update", "a.LateUpdate", "b.LateUpdate", "c.LateUpdate" }),
+        ("a holder hidden", (n, j) => n["holder"].SetActive(false), new[] { "a.Update", "a.LateUpdate" }),
+        ("c moved first", (n, j) => n["c"].SetAsFirstSibling(), new[] { "a.Update", "c.Update", "b.Update", "a.LateUpdate", "c.LateUpdate", "b.LateUpdate" }),
+        ("b moved under a hidden node", (n, j) => n["hidden"].AddChild(n["b"]), new[] { "a.Update", "c.Update", "a.LateUpdate", "c.LateUpdate" }),
+        ("b taken out of the scene", (n, j) => n["b"].SetParent(null), new[] { "a.Update", "c.Update", "a.LateUpdate", "c.LateUpdate" }),
+        // Woken when added, started in the next frame before the others' updates, and updated from then on.
+        ("a new node", (n, j) => n["holder"].AddChild(new Probe("d", j)),
+            new[] { "d.Start", "a.Update", "b.Update", "c.Update", "d.Update", "a.LateUpdate", "b.LateUpdate", "c.LateUpdate", "d.LateUpdate" }),
+    };
+
+    public static IEnumerable<object[]> TreeChanges() => treeChanges.Select(c => new object[] { c.change });
+
+    [Theory]
+    [MemberData(nameof(TreeChanges))]
+    public void ATreeChangedBetweenFramesIsUpdatedAsItNowStandsAndANodeHiddenByAnEarlierUpdateIsNotUpdated(string change)
+    {
+        var journal = new List<string>();
+        var host = new HeadlessHost();
+        var n = new Dictionary<string, Node>();
+        SceneManager.Register("S", () =>
+        {
+            var s = new Scene("S");
+            n["a"] = s.AddChild(new Probe("a", journal));
+            n["holder"] = s.AddChild(new Plain("holder"));
+            n["b"] = n["holder"].AddChild(new Probe("b", journal));
+            n["c"] = n["holder"].AddChild(new Probe("c", journal));
+            n["hidden"] = s.AddChild(new Plain("hidden"));
+            n["hidden"].SetActive(false);
+            return s;
+        });
+        host.LoadScene("S");
+        host.RunFrames(3);
+        var (_, make, frame) = treeChanges.Single(c => c.change == change);
+        journal.Clear();
+        make(n, journal);
+        journal.RemoveAll(e => e.EndsWith(".Awake") || e.EndsWith(".OnEnable") || e.EndsWith(".OnDisable"));
+        host.Step();
+        Assert.Equal(frame, journal);
+        if (!n["c"].activeInHierarchy) return;
+
+        // Within a frame: a's Update hides c, so c is not updated in that frame, nor later.
+        ((Probe)n["a"]).onUpdate = () => n["c"].SetActive(false);
+        journal.Clear();
+        host.Step();
+        Assert.DoesNotContain("c.Update", journal);
+        Assert.DoesNotContain("c.LateUpdate", journal);
+        ((Probe)n["a"]).onUpdate = () => n["c"].SetActive(true);
+        journal.Clear();
+        host.Step();
+        // Shown again during a frame: updated from the next frame on, as the frame's walk of the tree always did.
+        Assert.DoesNotContain("c.Update", journal);
+        ((Probe)n["a"]).onUpdate = null;
+        journal.Clear();
+        host.Step();
+        Assert.Contains("c.Update", journal);
+        Assert.Contains("c.LateUpdate", journal);
+    }
+
     [Fact]
     public void ANewHostEndsThePreviousWorldSoNoneOfItsObjectsStaysLive()
     {
