@@ -53,8 +53,10 @@ public static class CreatureScreensBench
         });
 
         float dt = 1f / MainSceneCtrl.FrameRate;
-        // NIBBIT_BENCH_TRACE=1 prints each measured frame over three quarters of the budget as it comes
-        bool trace = Environment.GetEnvironmentVariable("NIBBIT_BENCH_TRACE") == "1";
+        // NIBBIT_BENCH_TRACE=1 prints each measured frame over three quarters of the budget as it comes;
+        // =2 also every frame that made pictures
+        string traceLevel = Environment.GetEnvironmentVariable("NIBBIT_BENCH_TRACE");
+        bool trace = traceLevel == "1" || traceLevel == "2", traceMade = traceLevel == "2";
         Action<IDrawContext> draw = loop.Draw;
         var pixel = new Microsoft.Xna.Framework.Color[1];
         var corner = new Microsoft.Xna.Framework.Rectangle(0, 0, 1, 1);
@@ -83,8 +85,8 @@ public static class CreatureScreensBench
             double u = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, d = Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
             double f = Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds;
             if (phase.ms.Count == 0 || ms > phase.ms.Max()) { phase.worstUpdateMs = u; phase.worstDrawMs = d; phase.worstFinishMs = f; }
-            if (trace && ms > FrameBudgetMs * 0.75)
-                output.WriteLine($"  slow frame: {phase.name} #{phase.ms.Count}: {ms:0.0} ms (update {u:0.0}, draw {d:0.0}, finish {f:0.0}), {cache.rasterisedCount - made} pictures made, {game.context.worldPictureRebuilds - rebuilds} world pictures drawn afresh, GPU wait {Stopwatch.GetElapsedTime(t2, tRead).TotalMilliseconds:0.0} ms, {GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2) - gcs} collections pausing {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:0.0} ms");
+            if (trace && (ms > FrameBudgetMs * 0.75 || (traceMade && cache.rasterisedCount > made)))
+                output.WriteLine($"  {(ms > FrameBudgetMs * 0.75 ? "slow" : "made")} frame: {phase.name} #{phase.ms.Count}: {ms:0.0} ms (update {u:0.0}, draw {d:0.0}, finish {f:0.0}), {cache.rasterisedCount - made} pictures made, {game.context.worldPictureRebuilds - rebuilds} world pictures drawn afresh, GPU wait {Stopwatch.GetElapsedTime(t2, tRead).TotalMilliseconds:0.0} ms, {GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2) - gcs} collections pausing {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:0.0} ms");
             phase.ms.Add(ms);
             phase.updateMs += u;
             phase.drawMs += d;

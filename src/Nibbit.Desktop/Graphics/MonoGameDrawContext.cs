@@ -142,7 +142,9 @@ public sealed class MonoGameDrawContext : IDrawContext, IDrawAhead, IDisposable
         layerCallCount = 0;
     }
 
-    public int EndAhead()
+    public int EndAhead() => EndAhead(int.MaxValue);
+
+    public int EndAhead(int mostNewPictures)
     {
         recording = false;
         clips.Clear();
@@ -152,7 +154,12 @@ public sealed class MonoGameDrawContext : IDrawContext, IDrawAhead, IDisposable
         // rasterised now, uploaded at the start of the next frame (see RasterisePreparedForLater)
         try
         {
-            NoteCalls(calls);
+            NoteCalls(calls, target);
+            if (shapes.preparedCount > mostNewPictures)
+            {
+                shapes.ForgetPrepared();
+                return -1;
+            }
             shapes.RasterisePreparedForLater();
         }
         finally
@@ -174,7 +181,7 @@ public sealed class MonoGameDrawContext : IDrawContext, IDrawAhead, IDisposable
     /// <summary>The layer's pictures and glyphs are made now, before anything of the frame is drawn; its calls wait (see FlushWorld).</summary>
     void QueueLayerCalls()
     {
-        PrepareCalls(layerCalls.AsSpan(layerStart, layerCallCount - layerStart));
+        PrepareCalls(layerCalls.AsSpan(layerStart, layerCallCount - layerStart), layerClip);
         pendingLayers.Add((layerStart, layerClip));
     }
 
@@ -196,20 +203,24 @@ public sealed class MonoGameDrawContext : IDrawContext, IDrawAhead, IDisposable
     /// Has the pictures and glyphs the calls will ask for made together, before any of them is drawn: an
     /// upload to a texture the renderer still has to draw from waits for that drawing.
     /// </summary>
-    void PrepareCalls(ReadOnlySpan<WorldLayerCache.Call> calls)
+    void PrepareCalls(ReadOnlySpan<WorldLayerCache.Call> calls, in RectF clip)
     {
-        NoteCalls(calls);
+        NoteCalls(calls, clip);
         shapes.MakePrepared();
     }
 
-    /// <summary>Notes the pictures the calls will ask for (made by the next MakePrepared) and makes their glyphs.</summary>
-    void NoteCalls(ReadOnlySpan<WorldLayerCache.Call> calls)
+    /// <summary>
+    /// Notes the pictures the calls will ask for (made by the next MakePrepared) and makes their glyphs; the
+    /// tiles of pictures made in tiles that lie in <paramref name="clip"/> (the layer's) are made now.
+    /// </summary>
+    void NoteCalls(ReadOnlySpan<WorldLayerCache.Call> calls, in RectF clip)
     {
         foreach (ref readonly var c in calls)
         {
-            if (c.kind == WorldLayerCache.Kind.Shape && PictureSize(c.shape, c.transform, out _, out float pw, out float ph))
+            if (c.kind == WorldLayerCache.Kind.Shape && PictureSize(c.shape, c.transform, out var b, out float pw, out float ph))
             {
                 if (aheadPass) shapes.PrepareAhead(c.shape, pw, ph);
+                else if (ShapeTextureCache.IsTiled(ShapeTextureCache.Bucket(pw), ShapeTextureCache.Bucket(ph))) PrepareTiles(c.shape, b, pw, ph, c.transform, clip);
                 else shapes.Prepare(c.shape, pw, ph);
             }
             else if (c.kind == WorldLayerCache.Kind.Text && !string.IsNullOrEmpty(c.text) && c.style.color.a > 0 && c.style.fontSize >= 1f
@@ -242,7 +253,7 @@ public sealed class MonoGameDrawContext : IDrawContext, IDrawAhead, IDisposable
             if (p != null && (p.Width != (int)size.width || p.Height != (int)size.height)) world.Forget();
         pendingKept = world.Resolve(worldClip, out pendingRebuild);
         var calls = world.frame;
-        if (pendingRebuild) NoteCalls(calls[..pendingKept]);
+        if (pendingRebuild) NoteCalls(calls[..pendingKept], worldClip);
         // the calls a kept picture stands for are not drawn, so their pictures are not asked for; a run whose
         // picture is drawn now needs them. Before the cache's look for idle pictures they are counted as in
         // use, so a camera move after a long still while does not make them all again in one frame.
@@ -254,10 +265,10 @@ public sealed class MonoGameDrawContext : IDrawContext, IDrawAhead, IDisposable
             var r = world.RunInOrder(k, out _);
             if (keep && !r.fresh) KeepCalls(world.CallsOf(r));
             if (r.fresh) continue;
-            NoteCalls(calls[from..r.at]);
+            NoteCalls(calls[from..r.at], worldClip);
             from = r.at + r.count;
         }
-        NoteCalls(calls[from..]);
+        NoteCalls(calls[from..], worldClip);
         shapes.MakePrepared();
         worldPending = true;
         layersBeforeWorld = pendingLayers.Count;
@@ -575,12 +586,28 @@ public sealed class MonoGameDrawContext : IDrawContext, IDrawAhead, IDisposable
         else DrawQuad(picture.texture, picture.source, left, top, unitsPerTexelX, unitsPerTexelY, transform, tint);
     }
 
-    /// <summary>A picture made in tiles: the tiles that lie in the clip, each drawn where its texels lie in the whole.</summary>
-    void ShapeTilesNow(VectorShape shape, in ShapeTexture set, float left, float top, float unitsPerTexelX, float unitsPerTexelY,
-        in Matrix3x2 transform, Color tint)
+    /// <summary>
+    /// Before the frame draws: the tiles of a picture made in tiles that lie in the clip, made with the
+    /// frame's other pictures. Made while drawing, each tile's upload made the frame wait for its drawing so far.
+    /// </summary>
+    void PrepareTiles(VectorShape shape, in RectF b, float pw, float ph, in Matrix3x2 transform, in RectF clip)
     {
-        if (!Matrix3x2.Invert(transform, out var inverse)) return;
-        var clip = clips.Count > 0 ? clips.Peek() : target;
+        var set = shapes.Get(shape, pw, ph);
+        if (set.texture != null) return;
+        float m = ShapeRasterizer.Margin;
+        float unitsPerTexelX = b.width / (set.Width - 2 * m), unitsPerTexelY = b.height / (set.Height - 2 * m);
+        float left = b.x - m * unitsPerTexelX, top = b.yMax + m * unitsPerTexelY;
+        if (TilesInClip(set, left, top, unitsPerTexelX, unitsPerTexelY, transform, clip, out int col0, out int col1, out int row0, out int row1))
+            shapes.MakeTiles(shape, set, col0, col1, row0, row1);
+    }
+
+    /// <summary>The columns and rows of a tiled picture's tiles that lie in the clip (false: none).</summary>
+    static bool TilesInClip(in ShapeTexture set, float left, float top, float unitsPerTexelX, float unitsPerTexelY, in Matrix3x2 transform,
+        in RectF clip, out int col0, out int col1, out int row0, out int row1)
+    {
+        col0 = row0 = 0;
+        col1 = row1 = -1;
+        if (!Matrix3x2.Invert(transform, out var inverse)) return false;
         // the clip's corners in the picture's texels
         float tx0 = float.MaxValue, ty0 = float.MaxValue, tx1 = float.MinValue, ty1 = float.MinValue;
         for (int corner = 0; corner < 4; corner++)
@@ -593,9 +620,19 @@ public sealed class MonoGameDrawContext : IDrawContext, IDrawAhead, IDisposable
         int side = ShapeTextureCache.TileSide;
         int cols = (set.Width + side - 1) / side, rows = (set.Height + side - 1) / side;
         // a texel's worth more on each side: filtering reads the texel next to the clip's edge
-        int col0 = Math.Max(0, (int)MathF.Floor((tx0 - 1) / side)), col1 = Math.Min(cols - 1, (int)MathF.Floor((tx1 + 1) / side));
-        int row0 = Math.Max(0, (int)MathF.Floor((ty0 - 1) / side)), row1 = Math.Min(rows - 1, (int)MathF.Floor((ty1 + 1) / side));
-        if (col0 > col1 || row0 > row1) return;
+        col0 = Math.Max(0, (int)MathF.Floor((tx0 - 1) / side)); col1 = Math.Min(cols - 1, (int)MathF.Floor((tx1 + 1) / side));
+        row0 = Math.Max(0, (int)MathF.Floor((ty0 - 1) / side)); row1 = Math.Min(rows - 1, (int)MathF.Floor((ty1 + 1) / side));
+        return col0 <= col1 && row0 <= row1;
+    }
+
+    /// <summary>A picture made in tiles: the tiles that lie in the clip, each drawn where its texels lie in the whole.</summary>
+    void ShapeTilesNow(VectorShape shape, in ShapeTexture set, float left, float top, float unitsPerTexelX, float unitsPerTexelY,
+        in Matrix3x2 transform, Color tint)
+    {
+        var clip = clips.Count > 0 ? clips.Peek() : target;
+        if (!TilesInClip(set, left, top, unitsPerTexelX, unitsPerTexelY, transform, clip, out int col0, out int col1, out int row0, out int row1)) return;
+        int side = ShapeTextureCache.TileSide;
+        // made before the frame drew (see PrepareTiles), unless this clip reaches past the layer's
         shapes.MakeTiles(shape, set, col0, col1, row0, row1);
         for (int row = row0; row <= row1; row++)
             for (int col = col0; col <= col1; col++)

@@ -342,8 +342,8 @@ public sealed class ShapeTextureCache : IDisposable
     void Prepare(VectorShape shape, float pixelWidth, float pixelHeight, bool ahead)
     {
         // the pictures made after the last frame's drawing go up before this frame's are judged (one drawn
-        // ahead may stand in for a size asked for now)
-        if (waiting.Count > 0) UploadWaiting();
+        // ahead may stand in for a size asked for now); a later piece drawn ahead leaves them waiting
+        if (waiting.Count > 0 && !ahead) UploadWaiting();
         object artKey = (object)shape.cacheKey ?? shape;
         int w = Bucket(pixelWidth), h = Bucket(pixelHeight);
         var key = new Key(artKey, w, h);
@@ -362,6 +362,16 @@ public sealed class ShapeTextureCache : IDisposable
         if (arts.TryGetValue(artKey, out var art) && art.sizes.Count > 0 && Settling(key) && StandIn(art, w, h) != null) return;
         preparedKeys.Add(key);
         prepared.Add(new Prepared { key = key, shape = shape });
+    }
+
+    /// <summary>New pictures <see cref="Prepare"/> has gathered since they were last made.</summary>
+    public int preparedCount => prepared.Count;
+
+    /// <summary>Forgets the pictures gathered since the last <see cref="MakePrepared"/>: nothing of them is made.</summary>
+    public void ForgetPrepared()
+    {
+        prepared.Clear();
+        preparedKeys.Clear();
     }
 
     /// <summary>
@@ -638,6 +648,7 @@ public sealed class ShapeTextureCache : IDisposable
         frameDrawing = false;
         if (bytes > budgetBytes && (grewSinceTrim || frame % IdleCheckFrames == 0)) TrimToBudget();
         frame++;
+        if (emptying != null) MoveOffEmptyingPage();
         if (frame % IdleCheckFrames != 0) return;
         foreach (var entry in entries.Values)
             if (frame - entry.lastUsedFrame > IdleFramesBeforeRelease) released.Add(entry);
@@ -659,23 +670,59 @@ public sealed class ShapeTextureCache : IDisposable
     public const float SparsePageCover = 0.25f;
 
     /// <summary>
+    /// Pictures still drawn that are let go a frame from a page being emptied, each made again (onto another
+    /// page) as it is next asked for: a sparse page may hold hundreds of small pictures in use (a full house's
+    /// residents), and making them all again in one frame made a frame of 300 new pictures.
+    /// </summary>
+    public const int PicturesMovedAFrame = 16;
+
+    // the sparse page whose pictures in use are being let go a few a frame; nothing new goes onto it
+    Page emptying;
+
+    /// <summary>
     /// Once a second: the sparsest page other than the one being filled, if its pictures cover less than
-    /// <see cref="SparsePageCover"/> of it, is let go whole. Pictures of it still drawn are made again as they
-    /// are asked for, onto the page being filled, so the pages in use stay few and well filled. A page
-    /// holding a picture made ahead for a screen about to open waits until that picture's time is up.
+    /// <see cref="SparsePageCover"/> of it, is emptied. Its pictures not drawn in the last second go at once;
+    /// those still drawn go <see cref="PicturesMovedAFrame"/> a frame and are made again as they are asked for,
+    /// onto the page being filled, so the pages in use stay few and well filled; the page goes with its last
+    /// picture. A page holding a picture made ahead for a screen about to open waits until that picture's time is up.
     /// </summary>
     void EmptySparsePage()
     {
-        if (pages.Count < 2) return;
+        if (pages.Count < 2 || emptying != null) return;
         Page sparsest = null;
         foreach (var p in pages)
             if (p != lastFilled && (sparsest == null || p.covered < sparsest.covered)) sparsest = p;
         if (sparsest == null || sparsest.covered > (long)(SparsePageCover * PageSide * PageSide)) return;
         foreach (var e in entries.Values)
             if (e.page == sparsest && e.lastUsedFrame >= frame) return;
+        int inUse = 0;
         foreach (var e in entries.Values)
-            if (e.page == sparsest) released.Add(e);
+            if (e.page == sparsest)
+            {
+                if (frame - e.lastUsedFrame > IdleCheckFrames) released.Add(e);
+                else inUse++;
+            }
+        if (TraceMade) Console.WriteLine($"    page emptied f{frame}: {released.Count} pictures let go, {inUse} drawn in the last second to go {PicturesMovedAFrame} a frame");
+        if (inUse > 0)
+        {
+            emptying = sparsest;
+            sparsest.full = true;
+        }
         ReleaseAll();
+    }
+
+    void MoveOffEmptyingPage()
+    {
+        if (!pages.Contains(emptying)) { emptying = null; return; }
+        int n = 0;
+        foreach (var e in entries.Values)
+            if (e.page == emptying && e.lastUsedFrame < frame && n < PicturesMovedAFrame)
+            {
+                released.Add(e);
+                n++;
+            }
+        ReleaseAll();
+        if (!pages.Contains(emptying)) emptying = null;
     }
 
     void TrimToBudget()

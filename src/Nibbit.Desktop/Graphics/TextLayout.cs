@@ -89,14 +89,17 @@ public static class TextLayout
 
     /// <summary>
     /// A break in (from, cut) for the last two lines of a paragraph, the second running to <paramref name="to"/>:
-    /// the last line fits and holds more than <see cref="ShortLastLine"/> characters, the two lines as even as
-    /// the break rules allow (the later break when two are as even). Words set apart by spaces stay whole where
-    /// such a break exists. -1 when no break does better than <paramref name="cut"/>.
+    /// the last line fits and holds more than <see cref="ShortLastLine"/> characters, and the two lines are as
+    /// even as the break rules allow (the later break when two are as even). Words set apart by spaces stay
+    /// whole where such a break exists; in prose without spaces a break where a word most likely ends (kana
+    /// before a kanji, katakana or digit: "作って|住める", "にびっとは|レベル") is taken over one inside a word
+    /// ("住め|る", "にびっ|と"), as long as the first line keeps a third of the two. -1 when no break does better
+    /// than <paramref name="cut"/>.
     /// </summary>
     static int BalancedCut(string text, float[] prefix, float scale, int from, int cut, int to, float maxWidth, bool spaced)
     {
-        int best = -1, bestWord = -1;
-        float bestWidth = float.MaxValue, bestWordWidth = float.MaxValue;
+        int best = -1, bestWord = -1, bestSeam = -1;
+        float bestWidth = float.MaxValue, bestWordWidth = float.MaxValue, bestSeamWidth = float.MaxValue;
         for (int c = cut - 1; c > from; c--)
         {
             int next = c;
@@ -110,10 +113,21 @@ public static class TextLayout
             float wider = MathF.Max(Width(prefix, scale, from, end), second);
             if (wider < bestWidth) { bestWidth = wider; best = c; }
             if (spaced && IsWordBreak(text, c) && wider < bestWordWidth) { bestWordWidth = wider; bestWord = c; }
+            if (IsSeam(text, c) && wider < bestSeamWidth && Width(prefix, scale, from, end) * 3f >= Width(prefix, scale, from, to))
+            { bestSeamWidth = wider; bestSeam = c; }
         }
         // A whole word alone on the last line is better than a word split to lengthen it.
         if (spaced && IsWordBreak(text, cut)) return bestWord;
-        return bestWord >= 0 ? bestWord : best;
+        if (bestWord >= 0) return bestWord;
+        return bestSeam >= 0 ? bestSeam : best;
+    }
+
+    /// <summary>Where a word most likely ends in Japanese written without spaces: after a punctuation mark, or kana followed by a kanji, katakana or digit.</summary>
+    static bool IsSeam(string text, int cut)
+    {
+        char prev = text[cut - 1], next = text[cut];
+        if (WordEnd.Contains(prev)) return true;
+        return IsHiragana(prev) && (IsKanji(next) || IsKatakana(next) || char.IsAsciiDigit(next) || WordStart.Contains(next));
     }
 
     static bool IsWordBreak(string text, int cut) =>

@@ -11,4 +11,10 @@ public interface IDrawAhead
 
     /// <summary>Makes what the calls since <see cref="BeginAhead"/> need; returns how many new pictures that took.</summary>
     int EndAhead();
+
+    /// <summary>
+    /// <see cref="EndAhead()"/>, unless the calls need more than <paramref name="mostNewPictures"/> new
+    /// pictures: then nothing is made and the result is -1.
+    /// </summary>
+    int EndAhead(int mostNewPictures) => EndAhead();
 }

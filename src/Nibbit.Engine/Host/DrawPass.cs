@@ -33,28 +33,39 @@ sealed class DrawPass
         DrawAheadPieces(ctx);
     }
 
-    /// <summary>The pieces asked for this frame, through a pass that only makes their pictures (see <see cref="DrawAhead"/>).</summary>
+    /// <summary>
+    /// The pieces asked for this frame, each through a pass that only makes its pictures (see
+    /// <see cref="DrawAhead"/>), in the order asked; a piece asked within the budget waits when its new
+    /// pictures would take the frame's past it.
+    /// </summary>
     static void DrawAheadPieces(IDrawContext ctx)
     {
         var ahead = ctx as IDrawAhead;
         DrawAhead.available = ahead != null;
         var pending = DrawAhead.pending;
+        DrawAhead.BeginPass();
         if (pending.Count == 0) return;
         if (ahead == null) { pending.Clear(); return; }
-        ahead.BeginAhead();
+        int made = 0;
         try
         {
             for (int i = 0; i < pending.Count; i++)
             {
                 var r = pending[i];
                 if (r.root.isDestroyed) continue;
-                DrawAheadNode(r.root, r.root.LocalToScreenMatrix(), ctx, r.includeInactive);
+                ahead.BeginAhead();
+                int n = -1;
+                try { DrawAheadNode(r.root, r.root.LocalToScreenMatrix(), ctx, r.includeInactive); }
+                finally { n = r.withinBudget && made > 0 ? ahead.EndAhead(DrawAhead.PicturesAFrame - made) : ahead.EndAhead(); }
+                if (n < 0) continue;
+                made += n;
+                DrawAhead.Drawn(r.root);
             }
         }
         finally
         {
             pending.Clear();
-            DrawAhead.lastMade = ahead.EndAhead();
+            DrawAhead.lastMade = made;
         }
     }
 

@@ -361,6 +361,9 @@ public class MainSceneCtrl : Node
         }
     }
 
+    /// <summary>The egg list's line when no egg waits.</summary>
+    public const string NoEggs = "まっている たまごは ありません";
+
     public void ShowEggList()
     {
         var eggs = GameParams.instance.playerData.listEgges;
@@ -377,6 +380,8 @@ public class MainSceneCtrl : Node
             long s = Math.Max(Remaining(egg), 0);
             sb.AppendFormat(CultureInfo.InvariantCulture, "{0} {1:00}:{2:00}:{3:00}\n", egg.nibbitId, s / 3600 % 60, s / 60 % 60, s % 60);
         }
+        // Without eggs the list would be an empty window: it says so.
+        if (eggs.Count == 0) sb.Append(NoEggs);
         SceneServices.ShowDialog("たまご一覧", sb.ToString(), new[] { "おっけー" }, null);
     }
 

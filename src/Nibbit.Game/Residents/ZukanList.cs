@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Nibbit.Engine.Graphics;
+using Nibbit.Engine.Scenes;
 using Nibbit.Engine.Ui;
 using Nibbit.Game.Shop;
 using Nibbit.Game.Art.Ui;
@@ -50,6 +51,21 @@ public sealed class ZukanList : KitPanel
     // from the first in sight, until every card is made: neither the opening nor a scroll makes many at once.
     int aheadStep = -1, aheadCard;
     bool waitingToOpen;
+
+    /// <summary>
+    /// Frames a type's card counts as made after it was drawn (ahead or in sight): the shape cache keeps what
+    /// was drawn ahead for longer than this, so a card shown within it needs no new pictures.
+    /// </summary>
+    public const int MadeFrames = 60;
+    // The frame each type's card was last drawn ahead or in sight. A card coming into sight that was not shows
+    // its placeholder and is drawn ahead within the frame's budget of new pictures, so a scroll past many
+    // cards never makes them all in one frame; the card shows the frame after. Kept by type, so the cards a
+    // tab or an order builds afresh show at once when their type was drawn a moment ago.
+    readonly Dictionary<string, int> madeFrame = new();
+    readonly List<(float distance, int card)> toMake = new();
+    // the cards were built or put in another order this frame (a tab, the sort button): they show at once, as
+    // a list changing all at once should, the few pictures of theirs not made yet made in that frame
+    bool rebuilt;
 
     /// <summary>Whether the encyclopedia is still drawing its frame and first cards ahead before it opens.</summary>
     public bool isWaitingToOpen => waitingToOpen;
@@ -137,6 +153,9 @@ public sealed class ZukanList : KitPanel
             aheadCard = 0;
             alpha = 0;
             interactable = false;
+            // the cards are drawn ahead at the size they are shown at once open (the last closing left the
+            // window smaller); the opening's zoom draws those pictures scaled
+            frame.localScale = Vector2.One;
         }
         else Play("UI_JuninListOpen");
     }
@@ -156,10 +175,30 @@ public sealed class ZukanList : KitPanel
         else if (aheadStep > 1)
         {
             aheadCard = Math.Max(aheadCard, firstInSight);
-            for (int n = waitingToOpen ? 2 : 1; n > 0 && aheadCard < listCells.Count; n--)
-                DrawAhead.Ask(listCells[aheadCard++].body, includeInactive: true);
+            if (waitingToOpen)
+            {
+                for (int n = 2; n > 0 && aheadCard < listCells.Count; n--)
+                    DrawAhead.Ask(listCells[aheadCard++].body, includeInactive: true);
+            }
+            else if (!animeTransition.isPlaying)
+            {
+                // past the cards made, the next is asked for until it is made (not while the window zooms:
+                // its pictures would be made at a passing size)
+                while (aheadCard < listCells.Count && IsMade(listCells[aheadCard])) aheadCard++;
+                if (aheadCard < listCells.Count) DrawAhead.AskWithinBudget(listCells[aheadCard].body, includeInactive: true);
+            }
         }
         aheadStep = aheadCard >= listCells.Count ? -1 : aheadStep + 1;
+    }
+
+    bool IsMade(ZukanListCell cell) =>
+        !DrawAhead.available || cell.baseData == null
+        || madeFrame.TryGetValue(cell.baseData.identifier, out int f) && Time.frameCount - f <= MadeFrames;
+
+    /// <summary>Notes the cards drawn ahead by the last frame, and the ones drawn now, as made.</summary>
+    void NoteMade(ZukanListCell cell, bool drawnNow)
+    {
+        if (cell.baseData != null && (drawnNow || DrawAhead.WasMade(cell.body))) madeFrame[cell.baseData.identifier] = Time.frameCount;
     }
 
     public void SelectTab(KitButton button)
@@ -191,6 +230,7 @@ public sealed class ZukanList : KitPanel
             listCells.Add(cell);
         }
         scroll.verticalNormalizedPosition = 1;
+        rebuilt = true;
     }
 
     public void ToggleSortOrder()
@@ -209,6 +249,7 @@ public sealed class ZukanList : KitPanel
         listCells.Sort((a, b) => order(a.baseData, b.baseData));
         for (int i = 0; i < listCells.Count; i++) listCells[i].SetSiblingIndex(i);
         scroll.verticalNormalizedPosition = 1;
+        rebuilt = true;
     }
 
     /// <summary>How two types compare in an order (negative: the first comes first).</summary>
@@ -247,6 +288,7 @@ public sealed class ZukanList : KitPanel
         GameService.ListenEscape(escape, false);
         CommonMethods.ClearChildren(contents);
         listCells.Clear();
+        madeFrame.Clear();
         ReportClosed();
     }
 
@@ -271,12 +313,24 @@ public sealed class ZukanList : KitPanel
         int firstInSight = listCells.Count;
         for (int i = 0; i < listCells.Count; i++)
         {
+            var cell = listCells[i];
+            NoteMade(cell, false);
             float top = 12 + (i / 3) * row - offset;
             bool inSight = top < view + row && top + ZukanListCell.Height > -row;
             if (inSight) firstInSight = Math.Min(firstInSight, i);
             // nothing is shown while the encyclopedia waits: its frame is drawn ahead without the cards
-            listCells[i].SetInSight(inSight && !waitingToOpen);
+            if (waitingToOpen) { cell.SetInSight(false); continue; }
+            bool made = rebuilt || IsMade(cell);
+            cell.SetInSight(inSight, made);
+            if (!inSight) continue;
+            if (made) NoteMade(cell, true);
+            else if (!animeTransition.isPlaying) toMake.Add((MathF.Abs(top + ZukanListCell.Height / 2 - view / 2), i));
         }
+        // the cards nearest the middle of the view first: the rows beyond its edges are not seen yet
+        toMake.Sort();
+        foreach (var (_, i) in toMake) DrawAhead.AskWithinBudget(listCells[i].body, includeInactive: true);
+        toMake.Clear();
+        if (!waitingToOpen) rebuilt = false;
         DrawNextPieceAhead(firstInSight);
     }
 }

@@ -26,6 +26,8 @@ public sealed class ZukanListCell : UiNode
     public readonly KitFrame imageMask;
     /// <summary>Everything drawn on the card; hidden while the card is scrolled out of sight.</summary>
     public readonly UiNode body;
+    /// <summary>The card's figure paper alone, shown in sight while the card's pictures are still being made.</summary>
+    public readonly KitFrame placeholder;
     public readonly Text textFeature, textName, textIndex;
     public readonly UiNode skeletonBase;
     public readonly List<UiNode> listRarityStars = new();
@@ -43,6 +45,9 @@ public sealed class ZukanListCell : UiNode
         objBG.Stretch();
         imageMask = AddChild(new KitFrame("imageMask", KitLook.CardDisabled) { raycastTarget = false });
         imageMask.Stretch();
+        // the same paper as the figure's, so the card looks laid out for the frame or two it waits
+        placeholder = UiKit.At(AddChild(new KitFrame("Placeholder", KitLook.Paper) { raycastTarget = false }), 16, 62, Width - 32, 214);
+        placeholder.SetActive(false);
         body = AddChild(new UiNode("Body"));
         body.Stretch();
 
@@ -104,8 +109,16 @@ public sealed class ZukanListCell : UiNode
     }
 
     /// <summary>Shows the card's content, or hides it (and stops its figure) while it is out of sight.</summary>
-    public void SetInSight(bool inSight)
+    public void SetInSight(bool inSight) => SetInSight(inSight, true);
+
+    /// <summary>
+    /// Shows the card's content when it is in sight and its pictures are made (<paramref name="made"/>);
+    /// in sight before then, the card shows its placeholder.
+    /// </summary>
+    public void SetInSight(bool inSight, bool made)
     {
-        if (body.activeSelf != inSight) body.SetActive(inSight);
+        bool shown = inSight && made;
+        if (body.activeSelf != shown) body.SetActive(shown);
+        if (placeholder.activeSelf != (inSight && !made)) placeholder.SetActive(inSight && !made);
     }
 }

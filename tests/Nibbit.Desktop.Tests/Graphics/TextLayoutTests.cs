@@ -44,7 +44,7 @@ public class TextLayoutTests
     // the last two lines are evened out, within the break rules.
     [Theory]
     [InlineData("ひとつのおへやには3匹まで住めるよ。", 16, "ひとつのおへやには|3匹まで住めるよ。")]   // not "…住める|よ。"
-    [InlineData("おへやを作って住めるようにしよう。", 15, "おへやを作って住め|るようにしよう。")]  // not "…しよ|う。"
+    [InlineData("おへやを作って住めるようにしよう。", 15, "おへやを作って|住めるようにしよう。")]  // not "…しよ|う。" nor "住め|る": kana before a kanji is where a word ends
     [InlineData("ひとつのおへやには3匹まで住めるよ。", 40, "ひとつのおへやには3匹まで住めるよ。")]  // one line stays one line
     [InlineData("あいうえおかきくけこさしすせそたちつてとな", 10, "あいうえおかきくけこ|さしすせそた|ちつてとな")]  // only the last two lines change
     [InlineData("あいうえおかきくけこ。", 10, "あいうえおか|きくけこ。")]   // a full stop that would start a line is not left alone with one character
@@ -53,6 +53,8 @@ public class TextLayoutTests
     [InlineData("あいうえおかき\nです", 5, "あいうえ|おかき|です")]  // a line feed ends a paragraph: nothing is pulled across it
     [InlineData("こんにちは ハムスターくんたち よ。", 15, "こんにちは|ハムスターくんたち よ。")]  // spaced words move whole
     [InlineData("ハムスターくんたちとあそんだ よ。", 14, "ハムスターくんたちとあそんだ|よ。")]  // and a short last word stays rather than split another
+    [InlineData("広場から来たにびっとはレベル20まで、", 17, "広場から来たにびっとは|レベル20まで、")]  // not "…にびっ|とは…": a seam over an even split inside a word
+    [InlineData("あい漢字うえおかきくけこさしす", 13, "あい漢字うえおか|きくけこさしす")]  // a seam that would leave the first line short is not taken
     [InlineData("abc def gh", 8, "abc|def gh")]
     public void TheLastLineOfAParagraphIsNotLeftWithOneOrTwoCharacters(string text, float width, string expected) =>
         Assert.Equal(expected, Layout(text, true, width));

@@ -211,6 +211,47 @@ public class ShapeTextureCacheTests
     }
 
     /// <summary>
+    /// A sparse page may still hold many small pictures in use (a full house's residents' parts): they go a
+    /// few a frame, each made again onto the page being filled as it is next drawn, so no frame makes them
+    /// all; the page goes with the last of them.
+    /// </summary>
+    [Fact]
+    public void ASparsePagesPicturesStillInUseAreMadeAgainAFewAFrameAndThePageGoesWithTheLast()
+    {
+        const int inUse = 100;
+        var (pagesFilled, worst, remade, pagesAfter, sameTexels) = gpu.Run(game =>
+        {
+            using var cache = new ShapeTextureCache(game.GraphicsDevice);
+            const float side = 60;
+            int n = 0;
+            while (cache.pageCount < 2 && n < 4000) cache.Get(Distinct("drawn-on", n++), side, side);
+            cache.EndFrame();
+            int filled = cache.pageCount;
+            // every fifth of the full page's first pictures stays in use (the rest go as idle): it is a sparse page
+            if (n < inUse * 5 + 1) throw new InvalidOperationException($"a page took only {n} pictures");
+            var kept = Enumerable.Range(0, inUse).Select(i => Distinct("drawn-on", i * 5)).ToList();
+            var last = Distinct("drawn-on", n - 1);
+            var before = Texels(cache.Get(kept[0], side, side));
+            int most = 0, start = cache.rasterisedCount;
+            for (int f = 0; f < ShapeTextureCache.IdleFramesBeforeRelease + 120; f++)
+            {
+                int made = cache.rasterisedCount;
+                foreach (var shape in kept) cache.Get(shape, side, side);
+                cache.Get(last, side, side);
+                most = Math.Max(most, cache.rasterisedCount - made);
+                cache.EndFrame();
+            }
+            return (filled, most, cache.rasterisedCount - start, cache.pageCount, before.AsSpan().SequenceEqual(Texels(cache.Get(kept[0], side, side))));
+        });
+        Assert.Equal(2, pagesFilled);
+        Assert.True(worst <= ShapeTextureCache.PicturesMovedAFrame, $"a frame made {worst} of the sparse page's pictures again");
+        // each picture in use made again once, and the sparse page gone
+        Assert.Equal(inUse, remade);
+        Assert.Equal(1, pagesAfter);
+        Assert.True(sameTexels, "the picture made again differs from the one let go");
+    }
+
+    /// <summary>
     /// A picture bigger than the screen is made only in the tiles the screen shows, and draws as the whole
     /// picture would: a square of many screens (the garden's sky zoomed in), and a strip a few screens wide
     /// and a fraction of one high (the garden's ground, the forest), which is under a screen's texels in all.
@@ -452,5 +493,39 @@ public class ShapeTextureCacheTests
         Assert.Equal(0, madeNextFrame);
         // the second layer's square lies over the first layer's shape
         Assert.True(middle.R > 0xB0 && middle.G < 0x50, $"the middle shows {middle}, not the upper layer's red");
+    }
+
+    /// <summary>
+    /// The tiles of a picture made in tiles go up with the frame's other pictures, before anything of the
+    /// frame is drawn: made while drawing, each made the frame wait for the drawing queued before it.
+    /// </summary>
+    [Fact]
+    public void ThePicturesTilesInSightAreMadeBeforeTheFrameDraws()
+    {
+        var (whileDrawing, tilesMade, middle) = gpu.Run(game =>
+        {
+            var cache = game.context.shapeCache;
+            var under = Distinct("tiles-under", 6);
+            var big = new VectorShape { cacheKey = "test/tiled-over-" + Guid.NewGuid() }.Add(ShapeFigure.RoundRect(0, 0, 1, 1, 0, Color.FromRgb(0x2EA04B)));
+            int side = ShapeTextureCache.Bucket(1800);
+            if (!ShapeTextureCache.IsTiled(side, side)) throw new InvalidOperationException("the fixture is meant to be drawn in tiles");
+            int before = cache.uploadsWhileDrawing, made = cache.rasterisedCount;
+            game.Render(ctx =>
+            {
+                ctx.BeginLayer(DrawLayer.Ui, new RectF(0, 0, W, H));
+                ctx.DrawShape(under, Matrix3x2.CreateScale(120) * Matrix3x2.CreateTranslation(W / 2f, H / 2f), Color.White);
+                ctx.EndLayer();
+                // a later layer with a picture of several screens, new this frame, over the first
+                ctx.BeginLayer(DrawLayer.Ui, new RectF(0, 0, W, H));
+                ctx.DrawShape(big, new Matrix3x2(side, 0, 0, -side, -200, side - 300), Color.White);
+                ctx.EndLayer();
+            });
+            var pixels = game.ReadPixels();
+            return (cache.uploadsWhileDrawing - before, cache.rasterisedCount - made, pixels[(H / 2) * W + W / 2]);
+        });
+        Assert.Equal(0, whileDrawing);
+        // the shape under it and the tiles in sight (a 540 x 960 screen crosses 2 x 3 of them), not the whole
+        Assert.InRange(tilesMade, 1 + 2, 1 + 3 * 3);
+        Assert.True(middle.G > 0x90 && middle.R < 0x40, $"the middle shows {middle}, not the tiled picture's green");
     }
 }

@@ -191,6 +191,69 @@ public class CreatureScreensScreenshotTests
         Assert.Equal(6, result.selected);
     }
 
+    /// <summary>
+    /// A fast scroll through the encyclopedia with every type seen, from its top to its end: the cards coming
+    /// into sight have their pictures made within the frame's budget (the others show their placeholder
+    /// meanwhile), so no frame makes the pictures of many cards at once; and once the list stands still,
+    /// every card in sight shows its figure within a few frames. Saves a frame of the scroll.
+    /// </summary>
+    [Fact]
+    public void Scrolling_past_many_new_cards_makes_a_few_pictures_a_frame_and_a_still_list_shows_every_card()
+    {
+        string folder = Artifacts.Folder("residents");
+        var result = gpu.Run(game =>
+        {
+            using var h = new House(game, folder, gp =>
+            {
+                GrownHouse(gp);
+                foreach (var row in gp.gameDataNibbit.listNibbit)
+                    if (!gp.playerData.listZukan.Contains(row.identifier)) gp.playerData.listZukan.Add(row.identifier);
+            });
+            var cache = game.context.shapeCache;
+            h.host.Click("MainMenu/btnMenu");
+            h.Frames(20);
+            h.host.Click("MainMenu/btnZukan");
+            h.Frames(30);
+            var zukan = (ZukanList)SceneManager.Find("ZukanList");
+            int worst = 0, frames = 0, placeholdersSeen = 0;
+            // two notches a frame to the end: more cards come into sight a frame than the budget makes
+            while (zukan.scroll.verticalNormalizedPosition > 0 && frames < 200)
+            {
+                zukan.scroll.ScrollBy(new System.Numerics.Vector2(0, zukan.scroll.scrollSensitivity * 2));
+                int before = cache.rasterisedCount;
+                h.Frames(1);
+                worst = Math.Max(worst, cache.rasterisedCount - before);
+                int waiting = zukan.listCells.Count(c => c.placeholder.activeSelf);
+                placeholdersSeen += waiting;
+                if (++frames == 16) h.Shot("zukan_5_scrolling");
+            }
+            // standing still: every card in sight shows its figure within a few frames
+            int still = 0;
+            while (zukan.listCells.Any(c => c.placeholder.activeSelf) && still < 30)
+            {
+                h.Frames(1);
+                still++;
+            }
+            h.Frames(1);
+            h.Shot("zukan_6_scrolled_to_the_end");
+            var inSight = zukan.listCells.Where(c => c.body.activeSelf).ToList();
+            return (worst, frames, placeholdersSeen, still, inSight: inSight.Count,
+                waiting: zukan.listCells.Count(c => c.placeholder.activeSelf), lastCardShown: zukan.listCells[^1].body.activeSelf,
+                figures: inSight.Count(c => c.skeletonGraphic != null), files: h.files.ToList());
+        });
+        Screenshots.AssertSaved(result.files);
+        Assert.True(result.frames > 10, $"the scroll took only {result.frames} frames");
+        // a frame makes the pictures of the cards it may (one card of a dozen or two pieces may pass the budget alone)
+        Assert.True(result.worst <= Nibbit.Engine.Ui.DrawAhead.PicturesAFrame + 8,
+            $"a frame of the scroll made {result.worst} pictures, over the budget of {Nibbit.Engine.Ui.DrawAhead.PicturesAFrame} a frame");
+        Assert.True(result.placeholdersSeen > 0, "the scroll never outran the cards' pictures: the fixture shows nothing of the budget");
+        Assert.True(result.still <= 10, $"the still list took {result.still} frames to show every card");
+        Assert.Equal(0, result.waiting);
+        Assert.True(result.lastCardShown, "the last card is not shown at the end of the list");
+        Assert.InRange(result.inSight, 9, 18);
+        Assert.Equal(result.inSight, result.figures);
+    }
+
     [Fact]
     public void The_item_menu_in_its_developer_scene()
     {

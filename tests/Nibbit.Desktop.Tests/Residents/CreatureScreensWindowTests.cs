@@ -9,7 +9,8 @@ namespace Nibbit.Desktop.Tests.Residents;
 
 /// <summary>
 /// The real game in a window on Xvfb, on a grown house written by tools/DemoRecord, played with real X
-/// clicks and the wheel: a ready egg hatched and its baby welcomed, the encyclopedia opened and scrolled,
+/// clicks, the wheel and drags: a ready egg hatched and its baby welcomed, the encyclopedia opened, scrolled
+/// to its end by the wheel and back to its first card by dragging,
 /// two floors swapped in redecoration; then the window is closed and the saved record read back.
 /// </summary>
 public class CreatureScreensWindowTests
@@ -75,6 +76,10 @@ public class CreatureScreensWindowTests
             "waituntil shown MainUI/ZukanList/Window/Sheet/ListWell/scroll/Content/Cell_SR_YAS_P/Body",
             "wait 0.5s",
             $"screenshot {Shot("zukan_scrolled")}",
+            "echo m-drag", "tree MainUI/ZukanList/Window/Sheet/ListWell",
+            "waituntil shown MainUI/ZukanList/Window/Sheet/ListWell/scroll/Content/Cell_N_HMS_G/Body",
+            "wait 0.5s",
+            $"screenshot {Shot("zukan_dragged_back")}",
             "echo m-zukan-close", "tree MainUI/ZukanList/Window",
             "waituntil hidden MainUI/ZukanList",
             "wait 1s",
@@ -144,6 +149,22 @@ public class CreatureScreensWindowTests
             x.XDoTool("click", "5");
             Thread.Sleep(60);
         }
+        // then drags, each pulling the cards down most of the list's height, back to the first card
+        var well = NibbitProcess.BoxOf(TreeAfter("m-drag"), "scroll");
+        int dragX = well.x + well.w / 2, dragTop = well.y + well.h / 10, dragBottom = well.y + well.h * 9 / 10;
+        for (int i = 0; i < 16; i++)
+        {
+            x.XDoTool("mousemove", "--window", id, dragX.ToString(), dragTop.ToString());
+            Thread.Sleep(60);
+            x.XDoTool("mousedown", "1");
+            for (int y = dragTop; y <= dragBottom; y += 24)
+            {
+                x.XDoTool("mousemove", "--window", id, dragX.ToString(), y.ToString());
+                Thread.Sleep(16);
+            }
+            x.XDoTool("mouseup", "1");
+            Thread.Sleep(120);
+        }
         Click(TreeAfter("m-zukan-close"), "btnClose");
         Click(TreeAfter("m-menu2"), "btnMenu");
         Click(TreeAfter("m-moyogae"), "btnRenovation");
@@ -166,7 +187,7 @@ public class CreatureScreensWindowTests
         Assert.Equal(eggs - 1, after.GetProperty("listEgges").GetArrayLength());
         Assert.Equal((room6, room5), (after.GetProperty("listRoomIds")[5].GetString(), after.GetProperty("listRoomIds")[6].GetString()));
         Assert.Equal(before.GetProperty("swapCount").GetInt32(), after.GetProperty("swapCount").GetInt32());
-        foreach (var name in new[] { "hatched", "zukan_scrolled", "swapped" }) Assert.True(File.Exists(Shot(name)), name);
+        foreach (var name in new[] { "hatched", "zukan_scrolled", "zukan_dragged_back", "swapped" }) Assert.True(File.Exists(Shot(name)), name);
     }
 
     static JsonElement ReadRecord(string dataFolder)

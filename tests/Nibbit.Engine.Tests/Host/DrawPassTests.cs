@@ -125,8 +125,20 @@ public class DrawPassTests
         public int aheadPasses;
         bool inAhead;
         public DrawLayer layer => shown.layer;
-        public void BeginAhead() { inAhead = true; aheadPasses++; }
-        public int EndAhead() { inAhead = false; return 0; }
+        /// <summary>New pictures a shape drawn ahead needs until it has been made once (none when not listed).</summary>
+        public readonly Dictionary<string, int> pictures = new();
+        int passStart;
+        public void BeginAhead() { inAhead = true; aheadPasses++; passStart = ahead.Count; }
+        public int EndAhead() => EndAhead(int.MaxValue);
+        public int EndAhead(int mostNewPictures)
+        {
+            inAhead = false;
+            var drawn = ahead.Skip(passStart).Distinct().ToList();
+            int n = drawn.Sum(k => pictures.GetValueOrDefault(k));
+            if (n > mostNewPictures) return -1;
+            foreach (var k in drawn) pictures.Remove(k);
+            return n;
+        }
         public void BeginLayer(DrawLayer l, RectF viewport) => shown.BeginLayer(l, viewport);
         public void EndLayer() => shown.EndLayer();
         public void DrawShape(VectorShape shape, in Matrix3x2 transform, Color tint)
@@ -192,5 +204,56 @@ public class DrawPassTests
         t.host.Step();
         Assert.False(DrawAhead.available);
         Assert.Equal(new[] { "house" }, ShapesDrawn(plain));
+    }
+
+    [Fact]
+    public void PiecesAskedWithinTheBudgetWaitWhenTheirNewPicturesWouldPassItAndTheFirstIsAlwaysMade()
+    {
+        const int budget = DrawAhead.PicturesAFrame;
+        var pieces = new Dictionary<string, UiNode>();
+        var t = new TestScene(s =>
+        {
+            foreach (string name in new[] { "half1", "half2", "made", "one", "big", "must" })
+            {
+                var piece = s.canvas.AddChild(new UiNode(name));
+                piece.AddChild(new Image(name + "/art") { shape = Art(name) });
+                piece.SetActive(false);
+                pieces[name] = piece;
+            }
+        });
+        var rec = new AheadRecorder();
+        rec.pictures["half1"] = budget / 2;
+        rec.pictures["half2"] = budget - budget / 2;
+        rec.pictures["one"] = 1;
+        rec.pictures["big"] = budget * 2;
+        rec.pictures["must"] = budget;
+        t.host.drawContext = rec;
+        t.host.Step();
+
+        var frames = new (string[] asked, string[] made, int pictures)[]
+        {
+            // two halves fill the budget; a piece whose pictures are all made passes; one more picture waits
+            (new[] { "half1", "half2", "made", "one" }, new[] { "half1", "half2", "made" }, budget),
+            // the piece that waited goes first now; one past the budget alone waits for a frame of its own
+            (new[] { "one", "big" }, new[] { "one" }, 1),
+            (new[] { "big" }, new[] { "big" }, budget * 2),
+        };
+        foreach (var (asked, made, count) in frames)
+        {
+            foreach (string name in asked) DrawAhead.AskWithinBudget(pieces[name], includeInactive: true);
+            t.host.Step();
+            Assert.Equal(made, asked.Where(n => DrawAhead.WasMade(pieces[n])).ToArray());
+            Assert.Equal(count, DrawAhead.lastMade);
+        }
+        // a piece asked for plainly is made whatever the pieces before it took
+        rec.pictures["half1"] = budget;
+        DrawAhead.AskWithinBudget(pieces["half1"], includeInactive: true);
+        DrawAhead.Ask(pieces["must"], includeInactive: true);
+        t.host.Step();
+        Assert.True(DrawAhead.WasMade(pieces["must"]));
+        Assert.Equal(budget * 2, DrawAhead.lastMade);
+        // what was made is known for one frame
+        t.host.Step();
+        Assert.False(DrawAhead.WasMade(pieces["must"]));
     }
 }

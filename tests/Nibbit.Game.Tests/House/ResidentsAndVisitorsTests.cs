@@ -156,6 +156,13 @@ public class ResidentsAndVisitorsTests
         using var s = new TreeHouseScene().Prepare().Open();
         var hatched = new List<GameParams.EggData>();
         s.scene.screens.eggBorn = (egg, done) => hatched.Add(egg);
+        // No egg at all: the list says so rather than stand empty.
+        s.ctrl.ShowEggList();
+        var empty = Assert.IsType<SceneDialog>(s.ctrl.dialogLayer.Find("Dialog"));
+        Assert.Equal(MainSceneCtrl.NoEggs, empty.message.text);
+        empty.buttons[0].onClick.Invoke();
+        Assert.True(s.state.host.RunUntil(() => s.ctrl.dialogLayer.Find("Dialog") == null, 120));
+
         s.record.listEgges.Add(Egg(s, 3725));
         s.record.listEgges.Add(Egg(s, 0));
         s.ctrl.ShowEggList();
