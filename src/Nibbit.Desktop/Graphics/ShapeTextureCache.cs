@@ -578,9 +578,9 @@ public sealed class ShapeTextureCache : IDisposable
     const int MinHole = 8;
 
     /// <summary>
-    /// The hole that fits w × h (and its gap) with the least room to spare, on any page; what is left of it
-    /// to the right and below stays a hole. Each picture owns its place and the gap after it, so the clear
-    /// frame an upload writes around a picture only touches gaps.
+    /// The hole that fits w × h (and its gap) with the least room to spare, on any page but the one being
+    /// emptied; what is left of it to the right and below stays a hole. Each picture owns its place and the
+    /// gap after it, so the clear frame an upload writes around a picture only touches gaps.
     /// </summary>
     bool TryHole(int w, int h, out Page page, out XnaRect at)
     {
@@ -589,7 +589,7 @@ public sealed class ShapeTextureCache : IDisposable
         int best = -1;
         long spare = long.MaxValue, need = (long)(w + Gap) * (h + Gap);
         foreach (var p in pages)
-            for (int i = 0; i < p.holes.Count; i++)
+            for (int i = 0; p != emptying && i < p.holes.Count; i++)
             {
                 var r = p.holes[i];
                 if (r.Width < w + Gap || r.Height < h + Gap) continue;
@@ -663,9 +663,10 @@ public sealed class ShapeTextureCache : IDisposable
     }
 
     /// <summary>
-    /// Share of a page that the pictures held on it may cover at most for the page to be emptied: a
-    /// picture's place on a page is not used again once it is let go, so pages fill with holes while a
-    /// few pictures drawn all the time (the house's buttons, a resident's parts) hold each of them.
+    /// Share of a page that the pictures held on it may cover at most for the page to be emptied: the
+    /// places of pictures let go take later pictures only where those fit (a zoom's next sizes are larger),
+    /// so pages still fill with holes while a few pictures drawn all the time (the house's buttons, a
+    /// resident's parts) hold each of them.
     /// </summary>
     public const float SparsePageCover = 0.25f;
 
