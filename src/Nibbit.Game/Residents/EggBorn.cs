@@ -82,7 +82,8 @@ public sealed class EggBorn : FadeGroup
         AddChild(new TouchBlocker("Dim") { color = UiStyle.Overlay.WithAlpha(0.86f) });
 
         imageBG = Picture("imageBG", UiIcons.HatchBackdrop(), false);
-        imageBG.Place(new Vector2(0, 1), new Vector2(540, -StageFootY + 260), new Vector2(2900, 2900));
+        // centred on the stage (the pivot too: it turns about its middle, not about a corner far off the screen)
+        imageBG.Place(new Vector2(0, 1), new Vector2(540, -StageFootY + 260), new Vector2(2900, 2900), new Vector2(0.5f, 0.5f));
         imageBGSpotLight = Picture("imageBGSpotLight", UiIcons.HatchSpotlight(), false);
         imageBGSpotLight.Place(new Vector2(0, 1), new Vector2(540, -StageFootY - 60), new Vector2(760, 1520), new Vector2(0.5f, 0));
 

@@ -58,6 +58,24 @@ public class EggBornTests : HouseScreenTests
     }
 
     [Fact]
+    public void The_reveals_backdrop_turns_about_its_middle_and_fills_the_screen_all_the_while()
+    {
+        OpenHouse(1);
+        HatchToTheRoomCheck();
+        float scale = scene.screenRect.width / scene.rect.width;
+        float radius = scene.imageBG.rect.width * 0.5f * scale;
+        var middle = scene.imageBG.screenRect.center;
+        var corners = new[] { new System.Numerics.Vector2(0, 0), new(Engine.Graphics.Screen.width, 0), new(0, Engine.Graphics.Screen.height), new(Engine.Graphics.Screen.width, Engine.Graphics.Screen.height) };
+        for (int second = 0; second < 20; second += 5)
+        {
+            for (int f = 0; f < 300; f++) host.Step();
+            var now = scene.imageBG.screenRect.center;
+            Assert.True(System.Numerics.Vector2.Distance(middle, now) < 1f, $"the backdrop's middle went from {middle} to {now} as it turned");
+            Assert.All(corners, c => Assert.True(System.Numerics.Vector2.Distance(now, c) < radius, $"the screen's corner {c} is outside the backdrop (middle {now}, radius {radius})"));
+        }
+    }
+
+    [Fact]
     public void A_ready_egg_hatches_in_two_taps_and_the_welcomed_baby_joins_the_house_and_counts_for_the_hatch_mission()
     {
         // mission 7 (the second floor under the ground) counts hatches and is the current one
