@@ -48,7 +48,7 @@ public sealed class MonoGameDrawContext : IDrawContext, IDrawAhead, IDrawGroups,
     /// <summary>A run's picture is copied in squares of this many pixels that hold anything, not whole.</summary>
     internal const int RunTile = 16;
     RectF worldClip;
-    bool inBatch, recording, recordingWorld, aheadPass;
+    bool inBatch, recording, recordingWorld, aheadPass, aheadRecording;
     // The world's calls wait, resolved and with their pictures made, until the next layer's pictures are made
     // too: then nothing drawn yet uses a texture being uploaded to (see PrepareCalls).
     bool worldPending, pendingRebuild;
@@ -152,6 +152,7 @@ public sealed class MonoGameDrawContext : IDrawContext, IDrawAhead, IDrawGroups,
         clips.Push(target);
         recording = true;
         recordingWorld = false;
+        aheadRecording = true;
         layerCallCount = 0;
     }
 
@@ -162,6 +163,7 @@ public sealed class MonoGameDrawContext : IDrawContext, IDrawAhead, IDrawGroups,
         RecordGroup();
         grouping = false;
         recording = false;
+        aheadRecording = false;
         clips.Clear();
         int before = shapes.rasterisedCount;
         var calls = layerCalls.AsSpan(0, layerCallCount);
@@ -190,6 +192,9 @@ public sealed class MonoGameDrawContext : IDrawContext, IDrawAhead, IDrawGroups,
     {
         if (grouping && c.kind == WorldLayerCache.Kind.Shape)
         {
+            // drawn ahead, a group's parts are made alone too: the screen drawn ahead fades in, and while its
+            // tint is see-through the parts are drawn alone (the group's picture once it is opaque)
+            if (aheadRecording) Store(c);
             if (groups.Join(c.shape, c.transform, c.color)) return;
             RecordGroup();
             if (groups.Start(c.shape, c.transform, c.color)) return;
@@ -253,7 +258,8 @@ public sealed class MonoGameDrawContext : IDrawContext, IDrawAhead, IDrawGroups,
     /// </summary>
     void PrepareCalls(ReadOnlySpan<WorldLayerCache.Call> calls, in RectF clip)
     {
-        NoteCalls(calls, clip);
+        // a settled size of the interface may keep its stand-in a frame more (the world's kept picture would keep it)
+        NoteCalls(calls, clip, interfaceLayer: true);
         shapes.MakePrepared();
     }
 
@@ -261,7 +267,7 @@ public sealed class MonoGameDrawContext : IDrawContext, IDrawAhead, IDrawGroups,
     /// Notes the pictures the calls will ask for (made by the next MakePrepared) and makes their glyphs; the
     /// tiles of pictures made in tiles that lie in <paramref name="clip"/> (the layer's) are made now.
     /// </summary>
-    void NoteCalls(ReadOnlySpan<WorldLayerCache.Call> calls, in RectF clip)
+    void NoteCalls(ReadOnlySpan<WorldLayerCache.Call> calls, in RectF clip, bool interfaceLayer = false)
     {
         foreach (ref readonly var c in calls)
         {
@@ -269,6 +275,7 @@ public sealed class MonoGameDrawContext : IDrawContext, IDrawAhead, IDrawGroups,
             {
                 if (aheadPass) shapes.PrepareAhead(c.shape, pw, ph);
                 else if (ShapeTextureCache.IsTiled(ShapeTextureCache.Bucket(pw), ShapeTextureCache.Bucket(ph))) PrepareTiles(c.shape, b, pw, ph, c.transform, clip);
+                else if (interfaceLayer) shapes.PrepareOrWait(c.shape, pw, ph);
                 else shapes.Prepare(c.shape, pw, ph);
             }
             else if (c.kind == WorldLayerCache.Kind.Text && !string.IsNullOrEmpty(c.text) && c.style.color.a > 0 && c.style.fontSize >= 1f

@@ -142,7 +142,7 @@ public sealed class ShapeTextureCache : IDisposable
         }
         if (entry == null)
         {
-            entry = art.sizes.Count > 0 && Settling(key) ? StandIn(art, w, h) : null;
+            entry = art.sizes.Count > 0 && (Settling(key) || standingIn.Contains(key)) ? StandIn(art, w, h) : null;
             if (entry == null)
             {
                 if (IsTiled(w, h)) entry = TileSet(key);
@@ -368,7 +368,7 @@ public sealed class ShapeTextureCache : IDisposable
     /// </summary>
     public void PrepareAhead(VectorShape shape, float pixelWidth, float pixelHeight) => Prepare(shape, pixelWidth, pixelHeight, true);
 
-    void Prepare(VectorShape shape, float pixelWidth, float pixelHeight, bool ahead)
+    void Prepare(VectorShape shape, float pixelWidth, float pixelHeight, bool ahead, bool mayWait = false)
     {
         // the pictures made after the last frame's drawing go up before this frame's are judged (one drawn
         // ahead may stand in for a size asked for now); a later piece drawn ahead leaves them waiting
@@ -389,9 +389,32 @@ public sealed class ShapeTextureCache : IDisposable
             return;
         }
         if (arts.TryGetValue(artKey, out var art) && art.sizes.Count > 0 && Settling(key) && StandIn(art, w, h) != null) return;
+        if (mayWait && art != null && art.sizes.Count > 0 && StandIn(art, w, h) != null)
+        {
+            // a size that has settled, its stand-in drawn meanwhile: a few a frame
+            if (settledThisFrame >= SettledAFrame) { standingIn.Add(key); return; }
+            settledThisFrame++;
+        }
         preparedKeys.Add(key);
         prepared.Add(new Prepared { key = key, shape = shape });
     }
+
+    /// <summary>
+    /// Pictures of the interface made a frame for sizes that settled while a stand-in was drawn: the cards of
+    /// a list, animated alike, settle at new sizes in the same frame; the others keep their stand-in a frame
+    /// or two more.
+    /// </summary>
+    public const int SettledAFrame = 8;
+    int settledThisFrame;
+    // settled sizes left to a later frame: their stand-in is drawn this frame
+    readonly HashSet<Key> standingIn = new();
+
+    /// <summary>
+    /// <see cref="Prepare(VectorShape, float, float)"/> for a picture of the interface: a size that settled
+    /// while a stand-in was drawn waits for a later frame when this frame made <see cref="SettledAFrame"/>
+    /// of those already.
+    /// </summary>
+    public void PrepareOrWait(VectorShape shape, float pixelWidth, float pixelHeight) => Prepare(shape, pixelWidth, pixelHeight, false, true);
 
     /// <summary>New pictures <see cref="Prepare"/> has gathered since they were last made.</summary>
     public int preparedCount => prepared.Count;
@@ -676,6 +699,8 @@ public sealed class ShapeTextureCache : IDisposable
         // while a screen's own pictures are past it and all in use, each frame would sort the whole cache
         // to find nothing that can go.
         frameDrawing = false;
+        settledThisFrame = 0;
+        standingIn.Clear();
         if (bytes > budgetBytes && (grewSinceTrim || frame % IdleCheckFrames == 0)) TrimToBudget();
         frame++;
         if (emptying != null) MoveOffEmptyingPage();
