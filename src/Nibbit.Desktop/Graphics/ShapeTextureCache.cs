@@ -68,11 +68,16 @@ public sealed class ShapeTextureCache : IDisposable
         public int lastFrame = -1;
     }
 
-    /// <summary>One atlas page filled shelf by shelf; it is let go once nothing on it is in use.</summary>
+    /// <summary>
+    /// One atlas page filled shelf by shelf; the places of pictures let go are holes that later pictures
+    /// fill, and the page is let go once nothing on it is in use.
+    /// </summary>
     sealed class Page
     {
         public Texture2D texture;
         public int shelfY, shelfHeight, cursorX, live;
+        /// <summary>Free places left by pictures let go, each with the gap after it (see <see cref="Gap"/>).</summary>
+        public readonly List<XnaRect> holes = new();
         /// <summary>Texels the pictures held on the page cover.</summary>
         public long covered;
         /// <summary>While trimming: how many of the pictures on the page are let go.</summary>
@@ -550,9 +555,15 @@ public sealed class ShapeTextureCache : IDisposable
         return strip.AsSpan(0, length);
     }
 
-    /// <summary>A page with a free place of w × h texels, and that place; a new page when none has room.</summary>
+    /// <summary>
+    /// A page with a free place of w × h texels, and that place: a hole left by pictures let go, else the
+    /// open shelf of a page, else a new page. A zoom gives the house's small pictures new sizes and lets
+    /// the old ones go; without their holes being filled, every zoom opened a page and the pages held were
+    /// mostly empty.
+    /// </summary>
     Page PageWithRoom(int w, int h, out XnaRect at)
     {
+        if (TryHole(w, h, out var holed, out at)) return holed;
         foreach (var p in pages)
             if (!p.full && TryPlace(p, w, h, out at)) return p;
         var page = new Page { texture = new Texture2D(device, PageSide, PageSide, false, SurfaceFormat.Color) };
@@ -561,6 +572,43 @@ public sealed class ShapeTextureCache : IDisposable
         grewSinceTrim = true;
         TryPlace(page, w, h, out at);
         return page;
+    }
+
+    /// <summary>Holes narrower or lower than this are forgotten.</summary>
+    const int MinHole = 8;
+
+    /// <summary>
+    /// The hole that fits w × h (and its gap) with the least room to spare, on any page but the one being
+    /// emptied; what is left of it to the right and below stays a hole. Each picture owns its place and the
+    /// gap after it, so the clear frame an upload writes around a picture only touches gaps.
+    /// </summary>
+    bool TryHole(int w, int h, out Page page, out XnaRect at)
+    {
+        page = null;
+        at = default;
+        int best = -1;
+        long spare = long.MaxValue, need = (long)(w + Gap) * (h + Gap);
+        foreach (var p in pages)
+            for (int i = 0; p != emptying && i < p.holes.Count; i++)
+            {
+                var r = p.holes[i];
+                if (r.Width < w + Gap || r.Height < h + Gap) continue;
+                long left = (long)r.Width * r.Height - need;
+                if (left < spare || (left == spare && p.covered > page.covered)) { spare = left; page = p; best = i; }
+            }
+        if (page == null) return false;
+        var hole = page.holes[best];
+        page.holes[best] = page.holes[^1];
+        page.holes.RemoveAt(page.holes.Count - 1);
+        at = new XnaRect(hole.X, hole.Y, w, h);
+        AddHole(page, new XnaRect(hole.X + w + Gap, hole.Y, hole.Width - w - Gap, hole.Height));
+        AddHole(page, new XnaRect(hole.X, hole.Y + h + Gap, w + Gap, hole.Height - h - Gap));
+        return true;
+    }
+
+    static void AddHole(Page p, XnaRect r)
+    {
+        if (r.Width >= MinHole && r.Height >= MinHole) p.holes.Add(r);
     }
 
     static bool TryPlace(Page p, int w, int h, out XnaRect at)
@@ -615,9 +663,10 @@ public sealed class ShapeTextureCache : IDisposable
     }
 
     /// <summary>
-    /// Share of a page that the pictures held on it may cover at most for the page to be emptied: a
-    /// picture's place on a page is not used again once it is let go, so pages fill with holes while a
-    /// few pictures drawn all the time (the house's buttons, a resident's parts) hold each of them.
+    /// Share of a page that the pictures held on it may cover at most for the page to be emptied: the
+    /// places of pictures let go take later pictures only where those fit (a zoom's next sizes are larger),
+    /// so pages still fill with holes while a few pictures drawn all the time (the house's buttons, a
+    /// resident's parts) hold each of them.
     /// </summary>
     public const float SparsePageCover = 0.25f;
 
@@ -680,8 +729,8 @@ public sealed class ShapeTextureCache : IDisposable
     void TrimToBudget()
     {
         // Oldest first; a picture drawn this frame stays. A packed picture frees texels only with the
-        // last one of its page (its place on the page is not used again), so packed pictures go only
-        // page by page; own textures (the big ones) come first among equals.
+        // last one of its page (its place is a hole for later pictures, but the page's texels stay), so
+        // packed pictures go only page by page; own textures (the big ones) come first among equals.
         foreach (var entry in entries.Values)
             if (entry.lastUsedFrame < frame) released.Add(entry);
         released.Sort(OldestFirst);
@@ -724,8 +773,13 @@ public sealed class ShapeTextureCache : IDisposable
             else
             {
                 var page = entry.page;
-                page.covered -= (long)entry.picture.source.Width * entry.picture.source.Height;
-                if (--page.live > 0) continue;
+                var place = entry.picture.source;
+                page.covered -= (long)place.Width * place.Height;
+                if (--page.live > 0)
+                {
+                    AddHole(page, new XnaRect(place.X, place.Y, Math.Min(place.Width + Gap, PageSide - place.X), Math.Min(place.Height + Gap, PageSide - place.Y)));
+                    continue;
+                }
                 // nothing on the page is in use any more: let the whole page go rather than patch holes
                 page.texture.Dispose();
                 pages.Remove(page);
@@ -748,7 +802,7 @@ public sealed class ShapeTextureCache : IDisposable
         var own = entries.Values.Where(e => e.page == null && !e.tiled).ToList();
         sb.Append("pages covered by pictures held:");
         foreach (var p in pages)
-            sb.Append(inv, $" {p.covered * 100.0 / ((long)PageSide * PageSide):0}% ({p.live} pictures)");
+            sb.Append(inv, $" {p.covered * 100.0 / ((long)PageSide * PageSide):0}% ({p.live} pictures, {p.holes.Count} holes)");
         own.Sort((a, b) => b.bytes.CompareTo(a.bytes));
         sb.Append(inv, $"; {own.Count} own textures ({own.Count(e => e.key.tile > 0)} of them tiles), {own.Sum(e => e.bytes) / 1048576.0:0.0} MB, largest:");
         foreach (var e in own.Take(largest))

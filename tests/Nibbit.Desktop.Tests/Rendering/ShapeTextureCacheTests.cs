@@ -342,6 +342,58 @@ public class ShapeTextureCacheTests
         Assert.True(worst <= frameTiles, $"{worst} bytes past the budget after a frame (the frame's tiles are {frameTiles})");
     }
 
+    /// <summary>
+    /// A zoom gives the house's small pictures new sizes and the old ones go: their places must take the
+    /// new pictures, or every zoom opens a page of 16 MB and the pages held are mostly holes.
+    /// </summary>
+    [Fact]
+    public void ThePlacesOfPicturesLetGoTakeNewPicturesAndThoseLookAsMadeAlone()
+    {
+        var (pagesFull, pagesAfter, wrong, ringNotClear) = gpu.Run(game =>
+        {
+            using var cache = new ShapeTextureCache(game.GraphicsDevice);
+            int big = ShapeTextureCache.Bucket(120), small = ShapeTextureCache.Bucket(big - 12);
+            // the page filled with big pictures (and their margin and gap), no shelf of it left for a small one
+            int perSide = ShapeTextureCache.PageSide / (big + 2 * ShapeRasterizer.Margin + 1), n = perSide * perSide;
+            if (ShapeTextureCache.PageSide - perSide * (big + 2 * ShapeRasterizer.Margin + 1) >= small + 2 * ShapeRasterizer.Margin)
+                throw new InvalidOperationException("the fixture is meant to leave no shelf for a small picture");
+            for (int i = 0; i < n; i++) cache.Get(Distinct("hole-big", i), big, big);
+            cache.EndFrame();
+            int full = cache.pageCount;
+            // half of them drawn on, the other half left until it goes as idle
+            for (int f = 0; f <= ShapeTextureCache.IdleFramesBeforeRelease + ShapeTextureCache.IdleCheckFrames; f++)
+            {
+                for (int i = n / 2; i < n; i++) cache.Get(Distinct("hole-big", i), big, big);
+                cache.EndFrame();
+            }
+            if (cache.count != n - n / 2) throw new InvalidOperationException($"{cache.count} pictures held, not the half drawn on");
+            int bad = 0, ring = 0;
+            for (int i = 0; i < n / 2; i++)
+            {
+                var shape = Distinct("hole-small", i);
+                var picture = cache.Get(shape, small, small);
+                using var alone = ShapeRasterizer.Rasterize(shape, small, small);
+                if (!System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(alone.GetPixelSpan()).SequenceEqual(Texels(picture))) bad++;
+                // the texels around a packed picture are clear: filtering at its edge reads them
+                var s = picture.source;
+                var around = new Microsoft.Xna.Framework.Rectangle(s.X - 1, s.Y - 1, s.Width + 2, s.Height + 2);
+                if (around.X < 0 || around.Y < 0 || around.Right > ShapeTextureCache.PageSide || around.Bottom > ShapeTextureCache.PageSide) continue;
+                var texels = new uint[around.Width * around.Height];
+                picture.texture.GetData(0, around, texels, 0, texels.Length);
+                for (int y = 0; y < around.Height; y++)
+                    for (int x = 0; x < around.Width; x++)
+                        if ((x == 0 || y == 0 || x == around.Width - 1 || y == around.Height - 1) && texels[y * around.Width + x] != 0) { ring++; goto next; }
+                next:;
+            }
+            cache.EndFrame();
+            return (full, cache.pageCount, bad, ring);
+        });
+        Assert.Equal(1, pagesFull);
+        Assert.Equal(1, pagesAfter);
+        Assert.Equal(0, wrong);
+        Assert.Equal(0, ringNotClear);
+    }
+
     static uint[] Texels(ShapeTexture picture)
     {
         var texels = new uint[picture.source.Width * picture.source.Height];
