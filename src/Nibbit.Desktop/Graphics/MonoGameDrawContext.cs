@@ -404,26 +404,52 @@ public sealed class MonoGameDrawContext : IDrawContext, IDrawAhead, IDrawGroups,
         foreach (ref readonly var c in world.CallsOf(r)) Play(c);
         End();
         EndPicture(ref runPictures[slot]);
-        var spans = runSpans[slot];
-        spans.Clear();
         var clip = DrawMath.Intersect(r.clip, size);
         int x0 = (int)MathF.Floor(clip.x), y0 = (int)MathF.Floor(clip.y);
         int x1 = Math.Min(w, (int)MathF.Ceiling(clip.xMax)), y1 = Math.Min(h, (int)MathF.Ceiling(clip.yMax));
+        SpansOf(readBack, w, new XnaRect(x0, y0, x1 - x0, y1 - y0), runSpans[slot]);
+    }
+
+    /// <summary>
+    /// The parts of <paramref name="area"/> of a picture (<paramref name="stride"/> pixels a row) that hold
+    /// anything, as rectangles of whole <see cref="RunTile"/> squares: the squares of a row that hold anything
+    /// joined left to right, and a row's rectangle joined to the one above when it spans the same columns.
+    /// Every square that holds anything is in exactly one rectangle, and no other square is.
+    /// </summary>
+    internal static void SpansOf(uint[] pixels, int stride, XnaRect area, List<XnaRect> spans)
+    {
+        spans.Clear();
+        int x0 = area.X, y0 = area.Y, x1 = area.Right, y1 = area.Bottom;
         for (int ty = y0; ty < y1; ty += RunTile)
         {
             int th = Math.Min(RunTile, y1 - ty), spanStart = -1;
             for (int tx = x0; tx < x1; tx += RunTile)
             {
-                bool any = TileHoldsAnything(readBack, w, tx, ty, Math.Min(RunTile, x1 - tx), th);
+                bool any = TileHoldsAnything(pixels, stride, tx, ty, Math.Min(RunTile, x1 - tx), th);
                 if (any && spanStart < 0) spanStart = tx;
                 else if (!any && spanStart >= 0)
                 {
-                    spans.Add(new XnaRect(spanStart, ty, tx - spanStart, th));
+                    AddSpan(spans, new XnaRect(spanStart, ty, tx - spanStart, th));
                     spanStart = -1;
                 }
             }
-            if (spanStart >= 0) spans.Add(new XnaRect(spanStart, ty, x1 - spanStart, th));
+            if (spanStart >= 0) AddSpan(spans, new XnaRect(spanStart, ty, x1 - spanStart, th));
         }
+    }
+
+    /// <summary>Adds a row's rectangle, or grows the rectangle right above it over the same columns down to take it.</summary>
+    static void AddSpan(List<XnaRect> spans, XnaRect span)
+    {
+        for (int i = spans.Count - 1; i >= 0; i--)
+        {
+            var above = spans[i];
+            if (above.Bottom == span.Y && above.X == span.X && above.Width == span.Width)
+            {
+                spans[i] = new XnaRect(above.X, above.Y, above.Width, above.Height + span.Height);
+                return;
+            }
+        }
+        spans.Add(span);
     }
 
     static bool TileHoldsAnything(uint[] pixels, int stride, int x, int y, int w, int h)
