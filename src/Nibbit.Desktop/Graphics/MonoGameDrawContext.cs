@@ -178,6 +178,9 @@ public sealed class MonoGameDrawContext : IDrawContext, IDrawAhead, IDrawGroups,
                 return -1;
             }
             shapes.RasterisePreparedForLater();
+            // the glyphs last: a new glyph's upload waits for the frame's drawing, and the pictures are
+            // rasterised meanwhile instead of after it
+            WarmTexts(calls);
         }
         finally
         {
@@ -278,10 +281,22 @@ public sealed class MonoGameDrawContext : IDrawContext, IDrawAhead, IDrawGroups,
                 else if (interfaceLayer) shapes.PrepareOrWait(c.shape, pw, ph);
                 else shapes.Prepare(c.shape, pw, ph);
             }
-            else if (c.kind == WorldLayerCache.Kind.Text && !string.IsNullOrEmpty(c.text) && c.style.color.a > 0 && c.style.fontSize >= 1f
-                && warmedTexts.Add((c.text, c.style.bold, MathF.Round(c.style.fontSize))))
-                fonts.Get(c.style.bold, c.style.fontSize).DrawText(glyphs, c.text, XnaVector.Zero, XnaColor.White);
+            else if (c.kind == WorldLayerCache.Kind.Text && !aheadPass) WarmText(c);
         }
+    }
+
+    void WarmTexts(ReadOnlySpan<WorldLayerCache.Call> calls)
+    {
+        foreach (ref readonly var c in calls)
+            if (c.kind == WorldLayerCache.Kind.Text) WarmText(c);
+    }
+
+    /// <summary>Makes the glyphs of a text not drawn lately.</summary>
+    void WarmText(in WorldLayerCache.Call c)
+    {
+        if (!string.IsNullOrEmpty(c.text) && c.style.color.a > 0 && c.style.fontSize >= 1f
+            && warmedTexts.Add((c.text, c.style.bold, MathF.Round(c.style.fontSize))))
+            fonts.Get(c.style.bold, c.style.fontSize).DrawText(glyphs, c.text, XnaVector.Zero, XnaColor.White);
     }
 
     void KeepCalls(ReadOnlySpan<WorldLayerCache.Call> calls)
