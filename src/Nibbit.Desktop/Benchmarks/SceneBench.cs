@@ -92,8 +92,13 @@ public static class SceneBench
             if (quiet >= JitQuietFrames || warm >= MaxWarmUpFrames) break;
         }
         lastWarmUpFrames = warm;
+        // every thread's time, the GL rasteriser's included: a figure a busy machine changes less than the wall clock's
+        var processor0 = ProcessFigures.ProcessorTime();
         for (int i = 0; i < frames; i++) Frame(i);
-        return BenchResult.FromSamples(name(), update, drawMs, bytes);
+        var processor = ProcessFigures.ProcessorTime() - processor0;
+        var result = BenchResult.FromSamples(name(), update, drawMs, bytes);
+        result.processorMsPerFrame = processor.TotalMilliseconds / Math.Max(1, frames);
+        return result;
     }
 
     public static string FinishNote => GpuFinish.available ? "a GPU finish per frame" : "no glFinish found: draw time is the CPU side only";

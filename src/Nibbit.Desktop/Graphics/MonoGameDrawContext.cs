@@ -14,7 +14,7 @@ namespace Nibbit.Desktop.Graphics;
 /// they are shown, sprites and text are quads, clip rectangles are scissor rectangles. Calls are drawn
 /// in the order they come (the engine has sorted them).
 /// </summary>
-public sealed class MonoGameDrawContext : IDrawContext, IDrawAhead, IDisposable
+public sealed class MonoGameDrawContext : IDrawContext, IDrawAhead, IDrawGroups, IDisposable
 {
     readonly GraphicsDevice device;
     readonly SpriteBatch batch;
@@ -36,9 +36,13 @@ public sealed class MonoGameDrawContext : IDrawContext, IDrawAhead, IDisposable
     WorldLayerCache.Call[] layerCalls = new WorldLayerCache.Call[256];
     int layerCallCount;
     readonly RenderTargetBinding[] savedTarget = new RenderTargetBinding[1];
-    RenderTarget2D keptPicture;
+    // The kept pictures are drawn into this target, then read back and kept as plain textures: software GL
+    // carries out everything queued so far (the frame's drawing up to there, with its wait) whenever a frame
+    // draws from a texture that was itself drawn into, so a picture copied every frame must not be one.
+    RenderTarget2D scratch;
+    Texture2D keptPicture;
     // the pictures of the later kept runs (by the run's slot), and the parts of each that hold anything
-    readonly RenderTarget2D[] runPictures = new RenderTarget2D[WorldLayerCache.MaxRuns];
+    readonly Texture2D[] runPictures = new Texture2D[WorldLayerCache.MaxRuns];
     readonly List<XnaRect>[] runSpans = new List<XnaRect>[WorldLayerCache.MaxRuns];
     uint[] readBack = Array.Empty<uint>();
     /// <summary>A run's picture is copied in squares of this many pixels that hold anything, not whole.</summary>
@@ -79,6 +83,13 @@ public sealed class MonoGameDrawContext : IDrawContext, IDrawAhead, IDisposable
     /// stays the same (see <see cref="WorldLayerCache"/>); on by default.
     /// </summary>
     public bool keepStillWorld = true;
+
+    /// <summary>Whether shapes drawn one after another through one transform with one opaque tint are drawn as one picture (see <see cref="ShapeGroups"/>); on by default.</summary>
+    public bool groupShapes = true;
+    readonly ShapeGroups groups = new();
+    bool grouping;
+    /// <summary>The shapes standing for groups of parts, held now.</summary>
+    public int shapeGroupCount => groups.heldCount;
 
     /// <summary>How many of the last frame's world calls came from the kept picture.</summary>
     public int keptWorldCalls => keptPicture == null ? 0 : world.keptCalls;
@@ -122,6 +133,8 @@ public sealed class MonoGameDrawContext : IDrawContext, IDrawAhead, IDisposable
     {
         if (recording)
         {
+            RecordGroup();
+            grouping = false;
             recording = false;
             if (recordingWorld) ResolveWorld();
             else QueueLayerCalls();
@@ -146,6 +159,8 @@ public sealed class MonoGameDrawContext : IDrawContext, IDrawAhead, IDisposable
 
     public int EndAhead(int mostNewPictures)
     {
+        RecordGroup();
+        grouping = false;
         recording = false;
         clips.Clear();
         int before = shapes.rasterisedCount;
@@ -172,6 +187,39 @@ public sealed class MonoGameDrawContext : IDrawContext, IDrawAhead, IDisposable
     }
 
     void Record(in WorldLayerCache.Call c)
+    {
+        if (grouping && c.kind == WorldLayerCache.Kind.Shape)
+        {
+            if (groups.Join(c.shape, c.transform, c.color)) return;
+            RecordGroup();
+            if (groups.Start(c.shape, c.transform, c.color)) return;
+        }
+        else RecordGroup();
+        Store(c);
+    }
+
+    public void BeginGroup()
+    {
+        RecordGroup();
+        grouping = recording && groupShapes;
+    }
+
+    public void EndGroup()
+    {
+        RecordGroup();
+        grouping = false;
+    }
+
+    /// <summary>Records the shapes gathered into a group as one call (see <see cref="ShapeGroups"/>).</summary>
+    void RecordGroup()
+    {
+        if (!groups.pending) return;
+        var shape = groups.Take(out var transform, out var tint);
+        Store(new WorldLayerCache.Call { kind = WorldLayerCache.Kind.Shape, shape = shape, transform = transform, color = tint,
+            area = AreaOf(DrawMath.TransformBounds(ShapeRasterizer.BoundsOf(shape), transform)) });
+    }
+
+    void Store(in WorldLayerCache.Call c)
     {
         if (recordingWorld) { world.Add(c); return; }
         if (layerCallCount == layerCalls.Length) Array.Resize(ref layerCalls, layerCallCount * 2);
@@ -348,26 +396,14 @@ public sealed class MonoGameDrawContext : IDrawContext, IDrawAhead, IDisposable
     void DrawRunPicture(int slot, WorldLayerCache.Run r, RectF size)
     {
         int w = (int)size.width, h = (int)size.height;
-        ref var picture = ref runPictures[slot];
-        if (picture != null && (picture.Width != w || picture.Height != h)) { picture.Dispose(); picture = null; }
-        picture ??= new RenderTarget2D(device, w, h, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
         End();
-        device.GetRenderTargets(savedTarget);
-        device.SetRenderTarget(picture);
-        device.Clear(XnaColor.Transparent);
+        BeginPicture(w, h);
         clips.Clear();
         clips.Push(r.clip);
         Begin();
         foreach (ref readonly var c in world.CallsOf(r)) Play(c);
         End();
-        device.SetRenderTarget(savedTarget[0].RenderTarget as RenderTarget2D);
-        savedTarget[0] = default;
-        clips.Clear();
-        clips.Push(worldClip);
-        if (readBack.Length != w * h) readBack = new uint[w * h];
-        picture.GetData(readBack);
-        // reading binds the picture behind the device's back: the next draw must bind its texture again
-        device.Textures[0] = null;
+        EndPicture(ref runPictures[slot]);
         var spans = runSpans[slot];
         spans.Clear();
         var clip = DrawMath.Intersect(r.clip, size);
@@ -444,18 +480,41 @@ public sealed class MonoGameDrawContext : IDrawContext, IDrawAhead, IDisposable
 
     void DrawIntoPicture(ReadOnlySpan<WorldLayerCache.Call> calls, RectF size)
     {
-        keptPicture ??= new RenderTarget2D(device, (int)size.width, (int)size.height, false, SurfaceFormat.Color,
-            DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
-        device.GetRenderTargets(savedTarget);
-        device.SetRenderTarget(keptPicture);
-        device.Clear(XnaColor.Transparent);
+        BeginPicture((int)size.width, (int)size.height);
         Begin();
         foreach (ref readonly var c in calls) Play(c);
         End();
+        EndPicture(ref keptPicture);
+    }
+
+    /// <summary>Points drawing at the cleared scratch target of the given size (the target's size), for a picture to keep.</summary>
+    void BeginPicture(int w, int h)
+    {
+        if (scratch != null && (scratch.Width != w || scratch.Height != h)) { scratch.Dispose(); scratch = null; }
+        scratch ??= new RenderTarget2D(device, w, h, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        device.GetRenderTargets(savedTarget);
+        device.SetRenderTarget(scratch);
+        device.Clear(XnaColor.Transparent);
+    }
+
+    /// <summary>
+    /// Back to the frame's target with the clip of the world; what was drawn into the scratch target is read back
+    /// (into <see cref="readBack"/>, row by row from the top) and becomes <paramref name="picture"/>'s texels.
+    /// </summary>
+    void EndPicture(ref Texture2D picture)
+    {
+        int w = scratch.Width, h = scratch.Height;
         device.SetRenderTarget(savedTarget[0].RenderTarget as RenderTarget2D);
         savedTarget[0] = default;
         clips.Clear();
         clips.Push(worldClip);
+        if (readBack.Length != w * h) readBack = new uint[w * h];
+        scratch.GetData(readBack);
+        if (picture != null && (picture.Width != w || picture.Height != h)) { picture.Dispose(); picture = null; }
+        picture ??= new Texture2D(device, w, h, false, SurfaceFormat.Color);
+        picture.SetData(readBack);
+        // reading and writing bind the textures behind the device's back: the next draw must bind its texture again
+        device.Textures[0] = null;
     }
 
     /// <summary>Keeps the clip stack as the call would leave it, drawing nothing (the call is in the kept picture).</summary>
@@ -766,6 +825,7 @@ public sealed class MonoGameDrawContext : IDrawContext, IDrawAhead, IDisposable
             framesSinceWarmedCleared = 0;
         }
         shapes.EndFrame();
+        groups.EndFrame();
         measure.EndFrame();
     }
 
@@ -774,6 +834,7 @@ public sealed class MonoGameDrawContext : IDrawContext, IDrawAhead, IDisposable
         batch.Dispose();
         shapes.Dispose();
         keptPicture?.Dispose();
+        scratch?.Dispose();
         foreach (var p in runPictures) p?.Dispose();
         white.Dispose();
         scissorOn.Dispose();

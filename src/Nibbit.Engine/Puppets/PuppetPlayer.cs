@@ -37,11 +37,16 @@ public sealed class PuppetPlayer
         skeleton.UpdateWorldTransform();
     }
 
-    /// <summary>Draws the slots in order through <paramref name="toScreen"/> (skeleton space to pixels).</summary>
+    /// <summary>
+    /// Draws the slots in order through <paramref name="toScreen"/> (skeleton space to pixels). The slots that
+    /// follow each other on one bone move as one, so a context that can is told to draw them as a group.
+    /// </summary>
     public void Draw(IDrawContext ctx, in Matrix3x2 toScreen, Color tint, bool silhouette)
     {
         var slots = skeleton.slots;
         var skColor = skeleton.color * tint;
+        var groups = ctx as IDrawGroups;
+        Bone grouped = null;
         for (int i = 0; i < slots.Length; i++)
         {
             var slot = slots[i];
@@ -51,8 +56,15 @@ public sealed class PuppetPlayer
             if (c.a <= 0f) continue;
             // A silhouette keeps only the coverage: black with the part's alpha.
             if (silhouette) c = new Color(0f, 0f, 0f, c.a);
+            if (groups != null && slot.bone != grouped)
+            {
+                if (grouped != null) groups.EndGroup();
+                groups.BeginGroup();
+                grouped = slot.bone;
+            }
             ctx.DrawShape(a.shape, a.local * slot.bone.world * toScreen, c);
         }
+        if (grouped != null) groups.EndGroup();
     }
 
     /// <summary>Bounds of the current pose in the skeleton's space.</summary>
