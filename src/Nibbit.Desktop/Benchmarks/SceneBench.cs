@@ -94,10 +94,18 @@ public static class SceneBench
         lastWarmUpFrames = warm;
         // every thread's time, the GL rasteriser's included: a figure a busy machine changes less than the wall clock's
         var processor0 = ProcessFigures.ProcessorTime();
+        // the device counts what it was given since it last presented a frame, and this one never presents
+        var metrics0 = game?.GraphicsDevice.Metrics ?? default;
         for (int i = 0; i < frames; i++) Frame(i);
         var processor = ProcessFigures.ProcessorTime() - processor0;
         var result = BenchResult.FromSamples(name(), update, drawMs, bytes);
         result.processorMsPerFrame = processor.TotalMilliseconds / Math.Max(1, frames);
+        if (game != null)
+        {
+            var metrics = game.GraphicsDevice.Metrics - metrics0;
+            result.spritesPerFrame = metrics.SpriteCount / (double)Math.Max(1, frames);
+            result.drawCallsPerFrame = metrics.DrawCount / (double)Math.Max(1, frames);
+        }
         return result;
     }
 

@@ -48,7 +48,7 @@ public sealed class MonoGameDrawContext : IDrawContext, IDrawAhead, IDrawGroups,
     /// <summary>A run's picture is copied in squares of this many pixels that hold anything, not whole.</summary>
     internal const int RunTile = 16;
     RectF worldClip;
-    bool inBatch, recording, recordingWorld, aheadPass;
+    bool inBatch, recording, recordingWorld, aheadPass, aheadRecording;
     // The world's calls wait, resolved and with their pictures made, until the next layer's pictures are made
     // too: then nothing drawn yet uses a texture being uploaded to (see PrepareCalls).
     bool worldPending, pendingRebuild;
@@ -152,6 +152,7 @@ public sealed class MonoGameDrawContext : IDrawContext, IDrawAhead, IDrawGroups,
         clips.Push(target);
         recording = true;
         recordingWorld = false;
+        aheadRecording = true;
         layerCallCount = 0;
     }
 
@@ -162,6 +163,7 @@ public sealed class MonoGameDrawContext : IDrawContext, IDrawAhead, IDrawGroups,
         RecordGroup();
         grouping = false;
         recording = false;
+        aheadRecording = false;
         clips.Clear();
         int before = shapes.rasterisedCount;
         var calls = layerCalls.AsSpan(0, layerCallCount);
@@ -190,6 +192,9 @@ public sealed class MonoGameDrawContext : IDrawContext, IDrawAhead, IDrawGroups,
     {
         if (grouping && c.kind == WorldLayerCache.Kind.Shape)
         {
+            // drawn ahead, a group's parts are made alone too: the screen drawn ahead fades in, and while its
+            // tint is see-through the parts are drawn alone (the group's picture once it is opaque)
+            if (aheadRecording) Store(c);
             if (groups.Join(c.shape, c.transform, c.color)) return;
             RecordGroup();
             if (groups.Start(c.shape, c.transform, c.color)) return;
@@ -253,7 +258,8 @@ public sealed class MonoGameDrawContext : IDrawContext, IDrawAhead, IDrawGroups,
     /// </summary>
     void PrepareCalls(ReadOnlySpan<WorldLayerCache.Call> calls, in RectF clip)
     {
-        NoteCalls(calls, clip);
+        // a settled size of the interface may keep its stand-in a frame more (the world's kept picture would keep it)
+        NoteCalls(calls, clip, interfaceLayer: true);
         shapes.MakePrepared();
     }
 
@@ -261,7 +267,7 @@ public sealed class MonoGameDrawContext : IDrawContext, IDrawAhead, IDrawGroups,
     /// Notes the pictures the calls will ask for (made by the next MakePrepared) and makes their glyphs; the
     /// tiles of pictures made in tiles that lie in <paramref name="clip"/> (the layer's) are made now.
     /// </summary>
-    void NoteCalls(ReadOnlySpan<WorldLayerCache.Call> calls, in RectF clip)
+    void NoteCalls(ReadOnlySpan<WorldLayerCache.Call> calls, in RectF clip, bool interfaceLayer = false)
     {
         foreach (ref readonly var c in calls)
         {
@@ -269,6 +275,7 @@ public sealed class MonoGameDrawContext : IDrawContext, IDrawAhead, IDrawGroups,
             {
                 if (aheadPass) shapes.PrepareAhead(c.shape, pw, ph);
                 else if (ShapeTextureCache.IsTiled(ShapeTextureCache.Bucket(pw), ShapeTextureCache.Bucket(ph))) PrepareTiles(c.shape, b, pw, ph, c.transform, clip);
+                else if (interfaceLayer) shapes.PrepareOrWait(c.shape, pw, ph);
                 else shapes.Prepare(c.shape, pw, ph);
             }
             else if (c.kind == WorldLayerCache.Kind.Text && !string.IsNullOrEmpty(c.text) && c.style.color.a > 0 && c.style.fontSize >= 1f
@@ -404,26 +411,52 @@ public sealed class MonoGameDrawContext : IDrawContext, IDrawAhead, IDrawGroups,
         foreach (ref readonly var c in world.CallsOf(r)) Play(c);
         End();
         EndPicture(ref runPictures[slot]);
-        var spans = runSpans[slot];
-        spans.Clear();
         var clip = DrawMath.Intersect(r.clip, size);
         int x0 = (int)MathF.Floor(clip.x), y0 = (int)MathF.Floor(clip.y);
         int x1 = Math.Min(w, (int)MathF.Ceiling(clip.xMax)), y1 = Math.Min(h, (int)MathF.Ceiling(clip.yMax));
+        SpansOf(readBack, w, new XnaRect(x0, y0, x1 - x0, y1 - y0), runSpans[slot]);
+    }
+
+    /// <summary>
+    /// The parts of <paramref name="area"/> of a picture (<paramref name="stride"/> pixels a row) that hold
+    /// anything, as rectangles of whole <see cref="RunTile"/> squares: the squares of a row that hold anything
+    /// joined left to right, and a row's rectangle joined to the one above when it spans the same columns.
+    /// Every square that holds anything is in exactly one rectangle, and no other square is.
+    /// </summary>
+    internal static void SpansOf(uint[] pixels, int stride, XnaRect area, List<XnaRect> spans)
+    {
+        spans.Clear();
+        int x0 = area.X, y0 = area.Y, x1 = area.Right, y1 = area.Bottom;
         for (int ty = y0; ty < y1; ty += RunTile)
         {
             int th = Math.Min(RunTile, y1 - ty), spanStart = -1;
             for (int tx = x0; tx < x1; tx += RunTile)
             {
-                bool any = TileHoldsAnything(readBack, w, tx, ty, Math.Min(RunTile, x1 - tx), th);
+                bool any = TileHoldsAnything(pixels, stride, tx, ty, Math.Min(RunTile, x1 - tx), th);
                 if (any && spanStart < 0) spanStart = tx;
                 else if (!any && spanStart >= 0)
                 {
-                    spans.Add(new XnaRect(spanStart, ty, tx - spanStart, th));
+                    AddSpan(spans, new XnaRect(spanStart, ty, tx - spanStart, th));
                     spanStart = -1;
                 }
             }
-            if (spanStart >= 0) spans.Add(new XnaRect(spanStart, ty, x1 - spanStart, th));
+            if (spanStart >= 0) AddSpan(spans, new XnaRect(spanStart, ty, x1 - spanStart, th));
         }
+    }
+
+    /// <summary>Adds a row's rectangle, or grows the rectangle right above it over the same columns down to take it.</summary>
+    static void AddSpan(List<XnaRect> spans, XnaRect span)
+    {
+        for (int i = spans.Count - 1; i >= 0; i--)
+        {
+            var above = spans[i];
+            if (above.Bottom == span.Y && above.X == span.X && above.Width == span.Width)
+            {
+                spans[i] = new XnaRect(above.X, above.Y, above.Width, above.Height + span.Height);
+                return;
+            }
+        }
+        spans.Add(span);
     }
 
     static bool TileHoldsAnything(uint[] pixels, int stride, int x, int y, int w, int h)
@@ -647,7 +680,8 @@ public sealed class MonoGameDrawContext : IDrawContext, IDrawAhead, IDrawGroups,
 
     /// <summary>
     /// Before the frame draws: the tiles of a picture made in tiles that lie in the clip, made with the
-    /// frame's other pictures. Made while drawing, each tile's upload made the frame wait for its drawing so far.
+    /// frame's other pictures (by the next MakePrepared). Made while drawing, each tile's upload made the frame
+    /// wait for its drawing so far.
     /// </summary>
     void PrepareTiles(VectorShape shape, in RectF b, float pw, float ph, in Matrix3x2 transform, in RectF clip)
     {
@@ -657,7 +691,7 @@ public sealed class MonoGameDrawContext : IDrawContext, IDrawAhead, IDrawGroups,
         float unitsPerTexelX = b.width / (set.Width - 2 * m), unitsPerTexelY = b.height / (set.Height - 2 * m);
         float left = b.x - m * unitsPerTexelX, top = b.yMax + m * unitsPerTexelY;
         if (TilesInClip(set, left, top, unitsPerTexelX, unitsPerTexelY, transform, clip, out int col0, out int col1, out int row0, out int row1))
-            shapes.MakeTiles(shape, set, col0, col1, row0, row1);
+            shapes.QueueTiles(shape, set, col0, col1, row0, row1);
     }
 
     /// <summary>The columns and rows of a tiled picture's tiles that lie in the clip (false: none).</summary>

@@ -142,7 +142,7 @@ public sealed class ShapeTextureCache : IDisposable
         }
         if (entry == null)
         {
-            entry = art.sizes.Count > 0 && Settling(key) ? StandIn(art, w, h) : null;
+            entry = art.sizes.Count > 0 && (Settling(key) || standingIn.Contains(key)) ? StandIn(art, w, h) : null;
             if (entry == null)
             {
                 if (IsTiled(w, h)) entry = TileSet(key);
@@ -171,11 +171,19 @@ public sealed class ShapeTextureCache : IDisposable
     /// </summary>
     public bool idleCheckNext => (frame + 1) % IdleCheckFrames == 0;
 
-    /// <summary>Counts the picture of the shape at that size, if it is made, as drawn in this frame; makes nothing.</summary>
+    /// <summary>
+    /// Counts the picture of the shape at that size, if it is made, as drawn in this frame (a picture made in
+    /// tiles: each of its tiles made); makes nothing.
+    /// </summary>
     public void KeepInUse(VectorShape shape, float pixelWidth, float pixelHeight)
     {
         var key = new Key((object)shape.cacheKey ?? shape, Bucket(pixelWidth), Bucket(pixelHeight));
-        if (entries.TryGetValue(key, out var entry)) entry.lastUsedFrame = Math.Max(entry.lastUsedFrame, frame);
+        if (!entries.TryGetValue(key, out var entry)) return;
+        entry.lastUsedFrame = Math.Max(entry.lastUsedFrame, frame);
+        if (!entry.tiled) return;
+        foreach (var e in entries.Values)
+            if (e.key.tile != 0 && e.key.width == key.width && e.key.height == key.height && Equals(e.key.art, key.art))
+                e.lastUsedFrame = Math.Max(e.lastUsedFrame, frame);
     }
 
     /// <summary>
@@ -207,14 +215,35 @@ public sealed class ShapeTextureCache : IDisposable
     /// </summary>
     public void MakeTiles(VectorShape shape, in ShapeTexture set, int col0, int col1, int row0, int row1)
     {
+        QueueTiles(shape, set, col0, col1, row0, row1);
+        MakeQueuedTiles();
+    }
+
+    /// <summary>
+    /// Notes the tiles of <see cref="MakeTiles"/> not made yet, to be made with the frame's other new pictures by
+    /// the next <see cref="MakePrepared"/>: the tiles of several pictures rasterised together on several threads.
+    /// </summary>
+    public void QueueTiles(VectorShape shape, in ShapeTexture set, int col0, int col1, int row0, int row1)
+    {
         object artKey = (object)shape.cacheKey ?? shape;
         int w = set.Width - 2 * ShapeRasterizer.Margin, h = set.Height - 2 * ShapeRasterizer.Margin;
         for (int row = row0; row <= row1; row++)
             for (int col = col0; col <= col1; col++)
             {
                 var key = new Key(artKey, w, h, 1 + (row << 16 | col));
-                if (!entries.ContainsKey(key)) tileWork.Add(new Prepared { key = key, shape = shape });
+                if (!entries.ContainsKey(key) && !TileQueued(key)) tileWork.Add(new Prepared { key = key, shape = shape });
             }
+    }
+
+    bool TileQueued(in Key key)
+    {
+        foreach (var p in tileWork)
+            if (p.key.Equals(key)) return true;
+        return false;
+    }
+
+    void MakeQueuedTiles()
+    {
         if (tileWork.Count == 0) return;
         try
         {
@@ -339,7 +368,7 @@ public sealed class ShapeTextureCache : IDisposable
     /// </summary>
     public void PrepareAhead(VectorShape shape, float pixelWidth, float pixelHeight) => Prepare(shape, pixelWidth, pixelHeight, true);
 
-    void Prepare(VectorShape shape, float pixelWidth, float pixelHeight, bool ahead)
+    void Prepare(VectorShape shape, float pixelWidth, float pixelHeight, bool ahead, bool mayWait = false)
     {
         // the pictures made after the last frame's drawing go up before this frame's are judged (one drawn
         // ahead may stand in for a size asked for now); a later piece drawn ahead leaves them waiting
@@ -360,9 +389,32 @@ public sealed class ShapeTextureCache : IDisposable
             return;
         }
         if (arts.TryGetValue(artKey, out var art) && art.sizes.Count > 0 && Settling(key) && StandIn(art, w, h) != null) return;
+        if (mayWait && art != null && art.sizes.Count > 0 && StandIn(art, w, h) != null)
+        {
+            // a size that has settled, its stand-in drawn meanwhile: a few a frame
+            if (settledThisFrame >= SettledAFrame) { standingIn.Add(key); return; }
+            settledThisFrame++;
+        }
         preparedKeys.Add(key);
         prepared.Add(new Prepared { key = key, shape = shape });
     }
+
+    /// <summary>
+    /// Pictures of the interface made a frame for sizes that settled while a stand-in was drawn: the cards of
+    /// a list, animated alike, settle at new sizes in the same frame; the others keep their stand-in a frame
+    /// or two more.
+    /// </summary>
+    public const int SettledAFrame = 8;
+    int settledThisFrame;
+    // settled sizes left to a later frame: their stand-in is drawn this frame
+    readonly HashSet<Key> standingIn = new();
+
+    /// <summary>
+    /// <see cref="Prepare(VectorShape, float, float)"/> for a picture of the interface: a size that settled
+    /// while a stand-in was drawn waits for a later frame when this frame made <see cref="SettledAFrame"/>
+    /// of those already.
+    /// </summary>
+    public void PrepareOrWait(VectorShape shape, float pixelWidth, float pixelHeight) => Prepare(shape, pixelWidth, pixelHeight, false, true);
 
     /// <summary>New pictures <see cref="Prepare"/> has gathered since they were last made.</summary>
     public int preparedCount => prepared.Count;
@@ -382,6 +434,7 @@ public sealed class ShapeTextureCache : IDisposable
     public void MakePrepared()
     {
         UploadWaiting();
+        MakeQueuedTiles();
         if (prepared.Count == 0) return;
         AddAll(prepared, preparedKeys, rasteriseFirst: true);
     }
@@ -646,6 +699,8 @@ public sealed class ShapeTextureCache : IDisposable
         // while a screen's own pictures are past it and all in use, each frame would sort the whole cache
         // to find nothing that can go.
         frameDrawing = false;
+        settledThisFrame = 0;
+        standingIn.Clear();
         if (bytes > budgetBytes && (grewSinceTrim || frame % IdleCheckFrames == 0)) TrimToBudget();
         frame++;
         if (emptying != null) MoveOffEmptyingPage();

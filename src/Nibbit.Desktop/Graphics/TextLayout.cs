@@ -53,6 +53,7 @@ public static class TextLayout
             while (end < to && Width(prefix, scale, start, end + 1) <= maxWidth) end++;
             int cut = spaced ? WordBreak(text, prefix, scale, start, end, maxWidth * 0.5f) : -1;
             if (cut < 0) cut = BackOffToBreak(text, start, end);
+            if (!spaced) cut = NearbySeam(text, prefix, scale, start, cut, to, maxWidth);
             int next = cut;
             int visibleEnd = cut;
             while (visibleEnd > start && text[visibleEnd - 1] == ' ') visibleEnd--;
@@ -73,6 +74,41 @@ public static class TextLayout
                 while (start < to && text[start] == ' ') start++;
             }
         }
+    }
+
+    /// <summary>How many characters a line of prose without spaces gives up to end where a word most likely ends.</summary>
+    const int SeamReach = 2;
+
+    /// <summary>
+    /// In prose without spaces, a break a character or two before <paramref name="cut"/> where a word most likely
+    /// ends ("データの|引継ぎ" rather than "データの引|継ぎ"), if the line stays more than half full and the
+    /// paragraph takes no more lines for it; else <paramref name="cut"/>.
+    /// </summary>
+    static int NearbySeam(string text, float[] prefix, float scale, int start, int cut, int to, float maxWidth)
+    {
+        if (cut >= to || IsSeam(text, cut)) return cut;
+        for (int c = cut - 1; c >= cut - SeamReach && c > start; c--)
+        {
+            if (Width(prefix, scale, start, c) < maxWidth * 0.5f) break;
+            if (!IsSeam(text, c) || !CanBreakBefore(text, c)) continue;
+            return LinesFrom(text, prefix, scale, c, to, maxWidth) <= LinesFrom(text, prefix, scale, cut, to, maxWidth) ? c : cut;
+        }
+        return cut;
+    }
+
+    /// <summary>The lines the plain breaking (longest fit, then the break rules) makes of [start, to).</summary>
+    static int LinesFrom(string text, float[] prefix, float scale, int start, int to, float maxWidth)
+    {
+        int n = 0;
+        while (start < to)
+        {
+            n++;
+            if (Width(prefix, scale, start, to) <= maxWidth) break;
+            int end = start + 1;
+            while (end < to && Width(prefix, scale, start, end + 1) <= maxWidth) end++;
+            start = BackOffToBreak(text, start, end);
+        }
+        return n;
     }
 
     /// <summary>A last line of this many characters or fewer ("よ。") is lengthened from the line before when the box allows.</summary>

@@ -14,6 +14,8 @@ public sealed class BenchResult
     public double bytesPerFrameMean;
     /// <summary>Processor time of all the process's threads per measured frame (0: not measured).</summary>
     public double processorMsPerFrame;
+    /// <summary>Quads and draw calls given to the GPU per measured frame (0: not counted).</summary>
+    public double spritesPerFrame, drawCallsPerFrame;
 
     public static BenchResult FromSamples(string name, double[] updateMs, double[] drawMs, long[] bytes)
     {
@@ -53,5 +55,6 @@ public sealed class BenchResult
     public override string ToString() => string.Format(CultureInfo.InvariantCulture,
         "{0}: {1} frames | update median {2:0.000} ms, p99 {3:0.000} ms | draw median {4:0.000} ms, p99 {5:0.000} ms | allocated per frame median {6} B, mean {7:0.0} B, max {8} B",
         name, frames, updateMedianMs, updateP99Ms, drawMedianMs, drawP99Ms, bytesPerFrameMedian, bytesPerFrameMean, bytesPerFrameMax)
-        + (processorMsPerFrame > 0 ? string.Format(CultureInfo.InvariantCulture, " | processor {0:0.000} ms a frame (all threads)", processorMsPerFrame) : "");
+        + (processorMsPerFrame > 0 ? string.Format(CultureInfo.InvariantCulture, " | processor {0:0.000} ms a frame (all threads)", processorMsPerFrame) : "")
+        + (spritesPerFrame > 0 ? string.Format(CultureInfo.InvariantCulture, " | {0:0.0} quads in {1:0.0} draw calls a frame", spritesPerFrame, drawCallsPerFrame) : "");
 }

@@ -143,6 +143,9 @@ public class DataMigration : UiNode
             "DIALOG_BUTTON_YES", StartMigration, true, 0, "DIALOG_BUTTON_NO", null, true, 0);
     }
 
+    /// <summary>Shows that a transfer started here is still pending (the title's dialog, which can cancel it).</summary>
+    public Action<string> transferPending;
+
     public void StartMigration()
     {
         var gp = GameParams.instance;
@@ -154,9 +157,12 @@ public class DataMigration : UiNode
         }
         if (!string.IsNullOrEmpty(gp.playerData.passcode))
         {
-            GameService.instance.ShowDialog(ShellTexts.Get("MIGRATION_TITLE_CANTPLAY"),
-                string.Format(CultureInfo.InvariantCulture, ShellTexts.Get("MIGRATION_INPROGRESS"), gp.playerData.passcode),
-                ShellTexts.Get("DIALOG_BUTTON_CONFIRM"));
+            // One transfer at a time; the dialog offers to cancel it, as its message says the player can.
+            if (transferPending != null) transferPending(gp.playerData.passcode);
+            else
+                GameService.instance.ShowDialog(ShellTexts.Get("MIGRATION_TITLE_CANTPLAY"),
+                    string.Format(CultureInfo.InvariantCulture, ShellTexts.Get("MIGRATION_INPROGRESS"), gp.playerData.passcode),
+                    ShellTexts.Get("DIALOG_BUTTON_CONFIRM"));
             return;
         }
         StartCoroutine(Upload());

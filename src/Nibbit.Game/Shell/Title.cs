@@ -91,6 +91,15 @@ public class Title : Node
             EnterGame();
             return;
         }
+        ShowTransferPending(passcode);
+    }
+
+    /// <summary>
+    /// A transfer started here and not cancelled: this record cannot be played, and the player may cancel the
+    /// transfer (as the message says). Both the tap on the title and the send button show it.
+    /// </summary>
+    public void ShowTransferPending(string passcode)
+    {
         var s = GameService.instance;
         s.ShowDialog(ShellTexts.Get("MIGRATION_TITLE_CANTPLAY"),
             string.Format(CultureInfo.InvariantCulture, ShellTexts.Get("MIGRATION_INPROGRESS"), passcode),

@@ -71,6 +71,7 @@ public class TitleScene : Scene
 
         root.AddChild(dataMigration);
         title.dataMigration = dataMigration;
+        dataMigration.transferPending = title.ShowTransferPending;
         settings = root.AddChild(new Settings());
         prefs.onClick.AddListener(() => settings.Setup(null));
     }

@@ -19,14 +19,17 @@ public class TextLayoutTests
     [InlineData("ab cd", 3, "ab|cd")]                      // the space at the break is dropped
     [InlineData("abcdefgh", 3, "abc|def|gh")]              // one long word still breaks
     [InlineData("あいうえおかき", 4, "あいうえ|おかき")]      // Japanese breaks between any two characters
-    [InlineData("あいう。えお", 3, "あい|う。え|お")]       // a full stop never starts a line
+    [InlineData("あいう。えお", 3, "あい|う。|えお")]       // a full stop never starts a line (and the line may end after it)
     [InlineData("ごはんをあげる「ニビット」", 8, "ごはんをあげる|「ニビット」")]  // an opening bracket never ends one
     [InlineData("コインx100", 5, "コイン|x100")]           // a Latin run after Japanese moves as a whole
     [InlineData("一行目\n二行目です", 4, "一行目|二行|目です")]    // (not "二行目で|す": the last line is evened out)
     [InlineData("ごはんは おみせで かえます", 8, "ごはんは|おみせで|かえます")]    // words set apart by spaces stay whole
     [InlineData("ごはん・おてつだい・たまご など", 8, "ごはん・|おてつだい・|たまご など")]  // and so do words after a middle dot
     [InlineData("タイトルの「データを送る」 です", 9, "タイトルの|「データを送る」|です")]  // or before an opening bracket
-    [InlineData("あいう、えおかきく", 6, "あいう、えお|かきく")]        // prose without spaces fills its lines
+    [InlineData("あいう、えおかきく", 6, "あいう、|えおかきく")]        // prose without spaces ends a line after a comma a character or two back
+    [InlineData("あいうえおかきくけこさしすせそ", 6, "あいうえおか|きくけこさし|すせそ")]  // and otherwise fills its lines
+    [InlineData("パスコードを使ってデータの引継ぎを完了", 14, "パスコードを使ってデータの|引継ぎを完了")]  // where a word most likely ends: "の|引継ぎ", not "の引|継ぎ"
+    [InlineData("ハムスターの大好物。森でとれる", 8, "ハムスターの大好|物。森でとれる")]  // unless ending there would take the paragraph a line more
     [InlineData("あ いうえおかきくけ", 6, "あ いうえお|かきくけ")]            // unless the line would end less than half full
     [InlineData("おへやにハムスターがいるね", 6, "おへやに|ハムスターが|いるね")]   // a katakana word is never split
     [InlineData("きのみを5こしゅうかくする", 5, "きのみを|5こしゅう|かくする")]  // a number keeps its counter

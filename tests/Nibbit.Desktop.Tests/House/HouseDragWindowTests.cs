@@ -97,9 +97,13 @@ public class HouseDragWindowTests
         }
         using var s = new WindowSession(new[] { "--scene", "MainScene" }, script.ToArray(), data.Path);
         s.XDoTool("windowfocus", "--sync", s.id);
+        // How long the last try's move and press took to reach the game: on a loaded machine each xdotool run can
+        // take most of a second, and the resident walks on meanwhile.
+        double pressLatency = 0.1;
         for (int t = 0; t < Tries; t++)
         {
             string looks = TreesAfter(s, $"mark-look{t}", $"mark-aim{t}");
+            var seen = System.Diagnostics.Stopwatch.StartNew();
             int second = looks.IndexOf("wait 0.2s", StringComparison.Ordinal);
             string first = looks[..second], now = looks[second..];
             // The resident is on one of the two floors; it is carried to the other.
@@ -109,11 +113,18 @@ public class HouseDragWindowTests
             var (x0, y0) = Centre(NibbitProcess.BoxOf(Subtree(first, from), "NibbitInTree"));
             var (x1, y1) = Centre(NibbitProcess.BoxOf(Subtree(now, from), "NibbitInTree"));
             var target = NibbitProcess.BoxOf(now, to);
-            (int x, int y) aim = (x1 + (x1 - x0) / 2, y1 + (y1 - y0) / 2);
+            var floor = NibbitProcess.BoxOf(now, from);
+            // Where it will be when the press comes: its pace over the two looks (0.2 s apart) carried on for the time
+            // since the second look was read and the press's own way there, kept on its floor.
+            double ahead = seen.Elapsed.TotalSeconds + pressLatency;
+            int ax = (int)Math.Clamp(x1 + (x1 - x0) / 0.2 * ahead, floor.x + 8, floor.x + floor.w - 8);
+            (int x, int y) aim = (ax, y1 + (y1 - y0) / 2);
             // The move and the press in two xdotool runs: in one run both can come in one frame, and the press
             // was taken where the pointer had been (a resting resident missed try after try).
+            var pressing = System.Diagnostics.Stopwatch.StartNew();
             s.XDoTool("mousemove", "--window", s.id, aim.x.ToString(), aim.y.ToString());
             s.XDoTool("mousedown", "1");
+            pressLatency = pressing.Elapsed.TotalSeconds;
             // The card of a picked-up resident shows (its own line, not its children's, tells).
             bool picked = Regex.IsMatch(TreesAfter(s, $"mark-held{t}", $"mark-move{t}"), @"^InfoNibbit <InfoNibbit> \[", RegexOptions.Multiline);
             if (picked)

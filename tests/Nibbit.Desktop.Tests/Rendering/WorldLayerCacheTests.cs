@@ -230,7 +230,7 @@ public class WorldLayerCacheTests
     /// <summary>
     /// While the kept picture stands for the still calls their own pictures are not asked for; they must not
     /// be let go as idle for it: a long still while and then the camera moving (the world shifted, nothing
-    /// scaled) would make all the world's pictures again in that one frame.
+    /// scaled) would make all the world's pictures again in that one frame; those made in tiles with them.
     /// </summary>
     [Fact]
     public void AStillWorldsPicturesOutlastAnIdleWhileSoTheNextCameraMoveMakesNone()
@@ -238,10 +238,16 @@ public class WorldLayerCacheTests
         var (madeOnMove, stillKept) = gpu.Run(game =>
         {
             var hill = new VectorShape { cacheKey = "test/still-hill-" + Guid.NewGuid() }.Add(ShapeFigure.Ellipse(0, 0, 1, 1, Color.FromRgb(0x66AA44)));
+            // and a picture bigger than the screen, made in tiles
+            var sky = new VectorShape { cacheKey = "test/still-sky-" + Guid.NewGuid() }.Add(ShapeFigure.RoundRect(0, 0, 1, 1, 0.2f, Color.FromRgb(0x8CC8E8)));
+            var skyAt = Matrix3x2.CreateScale(W * 2f, H * 1.2f) * Matrix3x2.CreateTranslation(-W * 0.5f, -H * 0.1f);
+            if (!ShapeTextureCache.IsTiled(ShapeTextureCache.Bucket(W * 2f), ShapeTextureCache.Bucket(H * 1.2f)))
+                throw new InvalidOperationException("the sky is meant to be made in tiles");
             void WorldFrame(IDrawContext ctx, int f, float shift)
             {
                 ctx.BeginLayer(DrawLayer.World, new RectF(0, 0, W, H));
                 ctx.FillRect(new RectF(0, 0, W, H), Color.FromRgb(0xBFE3F2));
+                ctx.DrawShape(sky, skyAt * Matrix3x2.CreateTranslation(shift, 0), Color.White);
                 ctx.DrawShape(hill, Matrix3x2.CreateScale(W * 0.8f, H * 0.4f) * Matrix3x2.CreateTranslation(W * 0.3f + shift, H * 0.8f), Color.White);
                 ctx.DrawShape(hill, Matrix3x2.CreateScale(W * 0.7f, H * 0.3f) * Matrix3x2.CreateTranslation(W * 0.8f + shift, H * 0.9f), Color.White);
                 ctx.DrawShape(Dot, Matrix3x2.CreateScale(30) * Matrix3x2.CreateTranslation(W / 2f, 40 + f % 5 * 60), Color.White);

@@ -213,8 +213,18 @@ public class CreatureScreensScreenshotTests
             h.host.Click("MainMenu/btnMenu");
             h.Frames(20);
             h.host.Click("MainMenu/btnZukan");
-            h.Frames(30);
             var zukan = (ZukanList)SceneManager.Find("ZukanList");
+            // the window fades in over cards drawn ahead: they need no new pictures (a see-through puppet's parts
+            // are drawn alone, not as the groups of the opaque one)
+            for (int i = 0; i < 60 && zukan.isWaitingToOpen; i++) h.Frames(1);
+            int opening = 0;
+            for (int i = 0; i < 12; i++)
+            {
+                int before = cache.rasterisedCount;
+                h.Frames(1);
+                opening = Math.Max(opening, cache.rasterisedCount - before);
+            }
+            h.Frames(18);
             int worst = 0, frames = 0, placeholdersSeen = 0;
             // two notches a frame to the end: more cards come into sight a frame than the budget makes
             while (zukan.scroll.verticalNormalizedPosition > 0 && frames < 200)
@@ -237,11 +247,12 @@ public class CreatureScreensScreenshotTests
             h.Frames(1);
             h.Shot("zukan_6_scrolled_to_the_end");
             var inSight = zukan.listCells.Where(c => c.body.activeSelf).ToList();
-            return (worst, frames, placeholdersSeen, still, inSight: inSight.Count,
+            return (opening, worst, frames, placeholdersSeen, still, inSight: inSight.Count,
                 waiting: zukan.listCells.Count(c => c.placeholder.activeSelf), lastCardShown: zukan.listCells[^1].body.activeSelf,
                 figures: inSight.Count(c => c.skeletonGraphic != null), files: h.files.ToList());
         });
         Screenshots.AssertSaved(result.files);
+        Assert.True(result.opening <= Nibbit.Engine.Ui.DrawAhead.PicturesAFrame, $"a frame of the opening made {result.opening} pictures");
         Assert.True(result.frames > 10, $"the scroll took only {result.frames} frames");
         // a frame makes the pictures of the cards it may (one card of a dozen or two pieces may pass the budget alone)
         Assert.True(result.worst <= Nibbit.Engine.Ui.DrawAhead.PicturesAFrame + 8,

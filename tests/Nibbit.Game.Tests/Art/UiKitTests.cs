@@ -126,6 +126,19 @@ public class UiKitTests
     }
 
     [Fact]
+    public void ADialogTitleLongerThanItsPlankIsSetSmallerToStayOnItAndAShortOneKeepsTheTitleSize()
+    {
+        KitDialog dialog = null;
+        var stage = new KitStage(c => dialog = c.AddChild(UiKit.Dialog("Gift", "木のおうちからのプレゼント", "ひまわりのたねを\n5こもらったよ♪", new[] { "おっけー" })));
+        float width = UiDraw.measurer.MeasureText(dialog.textTitle.text, dialog.textTitle.style, 0).X;
+        Assert.True(dialog.textTitle.fontSize < UiStyle.FontTitle, "the long title is set smaller");
+        Assert.True(width <= dialog.titleRoom + 0.5f, $"the title needs {width:0} of the plank's {dialog.titleRoom:0}");
+        // Shown again with a short title, the same dialog is back at the title size.
+        dialog.Set("かくにん", "はい？", null);
+        Assert.Equal(UiStyle.FontTitle, dialog.textTitle.fontSize);
+    }
+
+    [Fact]
     public void AToastLetsTouchesThroughAndRemovesItself()
     {
         int clicks = 0;

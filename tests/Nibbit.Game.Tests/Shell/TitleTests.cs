@@ -97,6 +97,22 @@ public sealed class TitleTests : IDisposable
     }
 
     [Fact]
+    public void SendingAgainWithATransferPendingOffersToCancelItAsTheMessageSays()
+    {
+        s = new ShellScope(StoreWith(pd => pd.passcode = "0a1b2c3d4e"));
+        s.Click("objMenu/btnMigrationTo");
+        s.Click("objDialog/Window/Buttons/Button0");
+        Assert.True(s.service.isDialogShown);
+        Assert.Equal(ShellTexts.Get("MIGRATION_TITLE_CANTPLAY"), s.service.textTitle.text);
+        Assert.Contains("0a1b2c3d4e", s.service.textMessage.text);
+        Assert.Equal(ShellTexts.Get("MIGRATION_CANCEL"), s.service.listButton[1].label.text);
+        Assert.True(s.service.listButton[1].activeSelf, "the cancel the message speaks of is offered");
+
+        s.Click("objDialog/Window/Buttons/Button1");
+        Assert.Equal(ShellTexts.Get("MIGRATION_CANCEL_CONFIRM"), s.service.textMessage.text);
+    }
+
+    [Fact]
     public void AnUnreadableRecordIsMovedAsideOnThePlayersWordAndANewGameBegins()
     {
         var prefs = new RecordingPreferenceStore();

@@ -38,6 +38,7 @@ public class KitDialog : KitWindow
     public void Set(string title, string message, IReadOnlyList<string> labels)
     {
         textTitle.text = title ?? "";
+        FitTitle();
         textMessage.text = message ?? "";
         var shown = new List<KitButton>();
         for (int i = 0; i < buttons.Count; i++)
@@ -66,6 +67,21 @@ public class KitDialog : KitWindow
                 b.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420, UiStyle.ButtonHeight));
         }
     }
+
+    /// <summary>
+    /// A title longer than its plank ("木のおうちからのプレゼント") is set smaller so it stays inside the plank's
+    /// padding (it is one line and would run over the plank's ends); a short one keeps the title size.
+    /// </summary>
+    void FitTitle()
+    {
+        textTitle.fontSize = UiStyle.FontTitle;
+        float room = titleRoom;
+        float need = UiDraw.measurer.MeasureText(textTitle.text, textTitle.style, 0).X;
+        if (need > room && need > 0) textTitle.fontSize = UiStyle.FontTitle * room / need;
+    }
+
+    /// <summary>The width the title has on its plank: the plank less the padding of its ends.</summary>
+    public float titleRoom => ((UiNode)textTitle.parent).sizeDelta.X - 2 * UiKit.TitlePadding;
 
     static float DialogHeight(string message, int rows)
     {

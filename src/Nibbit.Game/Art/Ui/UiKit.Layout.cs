@@ -80,9 +80,12 @@ public static partial class UiKit
         {
             fontSize = UiStyle.FontTitle, color = Color.White, outline = UiStyle.LeafDark, outlineWidth = 6, drop = 0, wrap = false, raycastTarget = false,
         });
-        text.Stretch(70, 10, 70, 6);
+        text.Stretch(TitlePadding, 10, TitlePadding, 6);
         return text;
     }
+
+    /// <summary>The room a title plank keeps clear at each end (its rounded ends and leaves).</summary>
+    public const float TitlePadding = 70;
 
     /// <summary>Two picture places at the left of a title plank (a screen shows one at a time); the title moves right of them.</summary>
     public static void TitleIcons(Text title, out Image iconA, out Image iconB)
