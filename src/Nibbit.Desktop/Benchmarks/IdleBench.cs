@@ -156,11 +156,12 @@ public static class IdleBench
                 BenchResult.Percentile(s.Select(x => x.fps).ToArray(), 50), BenchResult.Percentile(rss, 50), rss[^1]));
             if (tour)
             {
-                int q = Math.Max(1, rss.Length / 4);
+                int q = Math.Max(1, rss.Length / 4), third = Math.Max(1, rss.Length / 3);
                 output.WriteLine(string.Format(inv,
-                    "  resident memory over the tour: first quarter median {0:0} MB, last quarter median {1:0} MB, highest sample {2:0} MB (after the step {5}); {3} of {4} steps found their button",
+                    "  resident memory over the tour: first quarter median {0:0} MB, last quarter median {1:0} MB (first third {6:0}, middle third {7:0}, last third {8:0}), highest sample {2:0} MB (after the step {5}); {3} of {4} steps found their button",
                     BenchResult.Percentile(rss[..q], 50), BenchResult.Percentile(rss[^q..], 50), rss.Max(), tourHits, tourStep,
-                    StepName(s[Array.IndexOf(rss, rss.Max())].step)));
+                    StepName(s[Array.IndexOf(rss, rss.Max())].step),
+                    BenchResult.Percentile(rss[..third], 50), BenchResult.Percentile(rss[third..^third], 50), BenchResult.Percentile(rss[^third..], 50)));
             }
             double[] used = s.Select(x => x.heapUsed).ToArray(), mapped = s.Select(x => x.heapMapped).ToArray(), free = s.Select(x => x.heapFree).ToArray();
             int quarter = Math.Max(1, used.Length / 4);
